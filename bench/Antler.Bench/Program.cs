@@ -1,0 +1,14 @@
+using Antler.Bench;
+
+// dotnet run -c Release --project bench/Antler.Bench [-- filter]
+string filter = args.Length > 0 ? args[0] : "";
+var suites = new (string Name, Action Run)[]
+{
+    ("core", CoreBench.Run),
+};
+foreach (var (name, run) in suites)
+{
+    if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+    Console.WriteLine($"== {name}");
+    run();
+}

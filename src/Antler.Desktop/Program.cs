@@ -1,0 +1,79 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using Antler.Engine;
+using Antler.Scenes;
+
+namespace Antler.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+
+    internal static RootCommand BuildCommand(TextWriter stdout, TextWriter stderr)
+    {
+        var profile = new Option<string?>("--profile") { Description = "Profile file to use (default: the user's data folder)." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene, by build index or name." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var frames = new Option<int?>("--frames") { Description = "With --headless: run this many frames at 60 per second." };
+        var seconds = new Option<float?>("--seconds") { Description = "With --headless: run this many seconds at 60 frames per second." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
+
+        var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed };
+        root.SetAction(result =>
+        {
+            var options = new RunOptions(
+                result.GetValue(profile),
+                result.GetValue(scene),
+                result.GetValue(headless),
+                result.GetValue(frames),
+                result.GetValue(seconds),
+                result.GetValue(seed));
+            return Run(options, stdout, stderr);
+        });
+        return root;
+    }
+
+    internal sealed record RunOptions(string? Profile, string? Scene, bool Headless, int? Frames, float? Seconds, int Seed);
+
+    internal static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        if (o.Frames is < 0 || o.Seconds is < 0f || (o.Seconds is { } s && !float.IsFinite(s)))
+        {
+            stderr.WriteLine("--frames and --seconds take a number of zero or more.");
+            return 2;
+        }
+        if (!o.Headless)
+        {
+            stderr.WriteLine("The window is not built yet; run with --headless.");
+            return 2;
+        }
+
+        var log = new Log();
+        var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
+        log.LineWritten += stdout.WriteLine;
+        world.Log.LineWritten += stdout.WriteLine;
+
+        int start = 0;
+        if (o.Scene is not null)
+        {
+            start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : world.Scenes.IndexOf(o.Scene);
+            if (start < 0 || start >= world.Scenes.Count)
+            {
+                stderr.WriteLine($"No scene '{o.Scene}' in the build list ({world.Scenes.Count} scenes).");
+                return 2;
+            }
+        }
+        world.LoadScene(start);
+        int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
+        stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
+        world.RunFrames(count);
+        store.Save();
+        stdout.WriteLine($"done: {world.Time.FrameCount} frames, {world.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s of game time, {world.Scenes.Active.Objects.Count} objects in '{world.Scenes.Active.Name}', {world.ErrorCount} errors");
+        return world.ErrorCount == 0 ? 0 : 1;
+    }
+
+    internal static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+}

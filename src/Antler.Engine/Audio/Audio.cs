@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Antler.Engine;
+
+/// <summary>A sound made of samples (mono, -1..1). Clips are made in code; the host plays them.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A request for the host's mixer.</summary>
+public readonly record struct SoundEvent(SoundAction Action, AudioClip? Clip, float Volume, bool Loop, Vector3 Position, AudioSource? Source);
+
+public enum SoundAction { PlayOneShot, Play, Stop }
+
+/// <summary>The listener's volume and the queue of sounds for the host to play.</summary>
+public sealed class AudioSystem
+{
+    private float _masterVolume = 1f;
+    private readonly Queue<SoundEvent> _events = new();
+
+    /// <summary>Master listener volume, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>How many one-shot or played sounds were asked for since the world started.</summary>
+    public int PlayCount { get; private set; }
+
+    public string? LastPlayed { get; private set; }
+
+    internal void Post(SoundEvent e)
+    {
+        if (e.Action != SoundAction.Stop) { PlayCount++; LastPlayed = e.Clip?.Name; }
+        _events.Enqueue(e);
+        // A world without a host never drains the queue; keep only recent requests.
+        while (_events.Count > 256) _events.Dequeue();
+    }
+
+    /// <summary>The host takes the requests made since it last asked.</summary>
+    public bool TryTake(out SoundEvent e) => _events.TryDequeue(out e);
+
+    public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f) =>
+        Post(new SoundEvent(SoundAction.PlayOneShot, clip, volume, false, position, null));
+}
+
+/// <summary>Plays clips from its object's position.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private double _endsAt = -1;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    public bool IsPlaying => Clip is not null && (Loop ? _endsAt >= 0 : World.Time.UnscaledElapsedPrecise < _endsAt);
+
+    internal override void InternalAwake()
+    {
+        if (PlayOnAwake && Enabled) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        _endsAt = World.Time.UnscaledElapsedPrecise + Clip.Length;
+        World.Audio.Post(new SoundEvent(SoundAction.Play, Clip, Volume, Loop, Transform.Position, this));
+    }
+
+    public void Stop()
+    {
+        _endsAt = -1;
+        World.Audio.Post(new SoundEvent(SoundAction.Stop, Clip, 0f, false, Transform.Position, this));
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        World.Audio.Post(new SoundEvent(SoundAction.PlayOneShot, clip, Volume * volumeScale, false, Transform.Position, this));
+    }
+}

@@ -1,0 +1,499 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Antler.Engine;
+
+/// <summary>How a world is set up.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public IKeyValueStore? Store { get; init; }
+    public IDevice? Device { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>When true an exception in a component stops the frame (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowErrors { get; init; }
+}
+
+/// <summary>
+/// One running game: scenes, clock, input, store, physics, GUI and services. Nothing here is static, so worlds run side by side.
+/// See <see cref="MonoBehaviour"/> for the order of work inside one <see cref="Step"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<MonoBehaviour> _updaters = [];
+    private readonly List<MonoBehaviour> _lateUpdaters = [];
+    private readonly List<MonoBehaviour> _fixedUpdaters = [];
+    private readonly List<MonoBehaviour> _guiUsers = [];
+    private readonly List<MonoBehaviour> _pendingStart = [];
+    private readonly List<GameObject> _pendingAwake = [];
+    private readonly List<GameObject> _removals = [];
+    private readonly List<Component> _componentRemovals = [];
+    private readonly List<(GameObject Obj, double Due)> _timedRemovals = [];
+    private MonoBehaviour[] _buffer = new MonoBehaviour[64];
+    private int _buildDepth;
+    private float _fixedAccumulator;
+    private readonly bool _rethrow;
+    private static readonly Dictionary<Type, Steps> s_steps = [];
+    private static readonly object s_stepsLock = new();
+
+    [Flags]
+    private enum Steps { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8 }
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _rethrow = options.RethrowErrors;
+        Random = new GameRandom(options.Seed);
+        Store = options.Store ?? new MemoryStore();
+        Device = options.Device ?? new HeadlessDevice();
+        Screen = new Screen(this, options.ScreenWidth, options.ScreenHeight);
+        Index = new ObjectIndex();
+        Scheduler = new Scheduler(this);
+        Routines = new Routines(this);
+        Scenes = new SceneManager(this);
+        Physics = new Physics(this);
+        Gui = new Gui(this);
+        Audio = new AudioSystem();
+        Survivors = new Scene(this, "DontDestroyOnLoad", -1);
+        Scenes.Active = new Scene(this, "Untitled", -1);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; } = new();
+    public GameRandom Random { get; }
+    public IKeyValueStore Store { get; }
+    public IDevice Device { get; }
+    public Screen Screen { get; }
+    public SceneManager Scenes { get; }
+    public Physics Physics { get; }
+    public Gui Gui { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>The scene of objects that outlive scene loads.</summary>
+    public Scene Survivors { get; }
+
+    /// <summary>Exceptions caught in components since the world started.</summary>
+    public int ErrorCount { get; private set; }
+
+    internal ObjectIndex Index { get; }
+    internal Scheduler Scheduler { get; }
+    internal Routines Routines { get; }
+    internal bool IsBuilding => _buildDepth > 0;
+
+    public int PendingDelayedCalls => Scheduler.PendingCount;
+
+    // ---- finding ----
+
+    /// <summary>One active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag) => Index.FindWithTag(tag);
+    public void FindAllWithTag(string tag, List<GameObject> results) => Index.FindAllWithTag(tag, results);
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Index.FindAllWithTag(tag, list);
+        return [.. list];
+    }
+
+    /// <summary>An active object with the name, or null.</summary>
+    public GameObject? Find(string name) => Index.FindByName(name);
+
+    /// <summary>Objects with the name whether active or not (tools, tests).</summary>
+    public IReadOnlyList<GameObject> FindAllNamed(string name) => Index.AllByName(name);
+
+    /// <summary>An enabled component of the type on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class => Index.FindOfType<T>();
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Index.FindAllOfType(list, includeInactive);
+        return list;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Index.FindAllOfType(results, includeInactive);
+
+    /// <summary>Every component of the type in the world, removed ones excluded only by the caller. No copy.</summary>
+    public IReadOnlyList<Component> AllOfType(Type type) => Index.AllOfType(type);
+
+    /// <summary>The enabled camera tagged "MainCamera" on an active object.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var go = Index.FindWithTag("MainCamera");
+            var cam = go?.GetComponent<Camera>();
+            return cam is not null && cam.IsActiveAndEnabled ? cam : null;
+        }
+    }
+
+    // ---- creation and removal ----
+
+    /// <summary>Creates an object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) =>
+        (parent?.GameObject.Scene ?? Scenes.Active).Create(name, parent);
+
+    public GameObject Instantiate(Prefab prefab) => Instantiate(prefab, Vector3.Zero, Quaternion.Identity, null);
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation) => Instantiate(prefab, position, rotation, null);
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        _buildDepth++;
+        GameObject root;
+        try
+        {
+            root = CreateObject(prefab.Name, parent);
+            prefab.Build(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakePending();
+        return root;
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame, or after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(GameObject? obj, float seconds = 0f)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (seconds > 0f)
+        {
+            _timedRemovals.Add((obj, Time.ElapsedPrecise + seconds));
+            return;
+        }
+        if (obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _removals.Add(obj);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component is Transform) { Destroy(component.GameObject); return; }
+        if (!component.IsDestroyed) _componentRemovals.Add(component);
+    }
+
+    /// <summary>Keeps the object (a root) and its children alive through scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        if (root.Scene == Survivors) return;
+        MoveToScene(root, Survivors);
+    }
+
+    private static void MoveToScene(GameObject go, Scene scene)
+    {
+        go.Scene.Remove(go);
+        scene.Adopt(go);
+        foreach (var child in go.Transform.Children) MoveToScene(child.GameObject, scene);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
+    public void Step(float frameSeconds)
+    {
+        Time.BeginFrame(frameSeconds);
+        RunStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        float fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-6f && Time.TimeScale > 0f)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            try
+            {
+                RunAll(_fixedUpdaters, Steps.FixedUpdate);
+                Physics.Simulate(fixedDt);
+                Physics.DispatchContacts();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            RunStarts();
+        }
+
+        RunAll(_updaters, Steps.Update);
+        RunAll(_lateUpdaters, Steps.LateUpdate);
+        Scheduler.RunDue();
+        Routines.Step();
+
+        Gui.BeginPass();
+        RunAll(_guiUsers, Steps.OnGUI);
+        Gui.EndPass();
+
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/<paramref name="fps"/> seconds each.</summary>
+    public void RunFrames(int frames, float fps = 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(1f / fps);
+    }
+
+    /// <summary>Runs frames at <paramref name="fps"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds, float fps = 60f) => RunFrames((int)MathF.Round(seconds * fps), fps);
+
+    /// <summary>Loads a build-list scene at once (hosts, tools and tests; game code asks the scene manager).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        Scenes.LoadScene(buildIndex);
+        Scenes.ApplyPending();
+    }
+
+    public void LoadScene(string name)
+    {
+        Scenes.LoadScene(name);
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Builds an ad-hoc scene outside the build list and makes it the active one (tests, tools).</summary>
+    public Scene LoadScene(string name, Action<Scene> build)
+    {
+        LoadSceneNow(-1, name, build);
+        return Scenes.Active;
+    }
+
+    internal void LoadSceneNow(int index, string name, Action<Scene> build)
+    {
+        var old = Scenes.Active;
+        foreach (var go in old.ObjectList.ToArray())
+            if (go.Transform.Parent is null) DestroyNow(go);
+        _removals.Clear();
+        _timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
+        Scheduler.CancelAll();
+        var scene = new Scene(this, name, index);
+        Scenes.Active = scene;
+        _buildDepth++;
+        try { build(scene); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) WakePending();
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void OnObjectCreated(GameObject go)
+    {
+        if (IsBuilding) _pendingAwake.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (IsBuilding) return;
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void WakePending()
+    {
+        // Objects created while building wake in creation order, once the whole tree holds its fields.
+        var list = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var go in list)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) AwakeOrEnable(go);
+    }
+
+    internal void AwakeOrEnable(GameObject go)
+    {
+        go.Awoken = true;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Awoken) Wake(c);
+            else if (c is Behaviour { EnabledFlag: true } b) b.InternalEnable();
+            if (!go.ActiveInHierarchy) break;
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        try { c.InternalAwake(); }
+        catch (Exception ex) { ReportError(c, "Awake", ex); }
+    }
+
+    internal void Register(MonoBehaviour mb)
+    {
+        var steps = StepsOf(mb.GetType());
+        if ((steps & Steps.Update) != 0) _updaters.Add(mb);
+        if ((steps & Steps.LateUpdate) != 0) _lateUpdaters.Add(mb);
+        if ((steps & Steps.FixedUpdate) != 0) _fixedUpdaters.Add(mb);
+        if ((steps & Steps.OnGUI) != 0) _guiUsers.Add(mb);
+    }
+
+    internal void Unregister(MonoBehaviour mb)
+    {
+        var steps = StepsOf(mb.GetType());
+        if ((steps & Steps.Update) != 0) _updaters.Remove(mb);
+        if ((steps & Steps.LateUpdate) != 0) _lateUpdaters.Remove(mb);
+        if ((steps & Steps.FixedUpdate) != 0) _fixedUpdaters.Remove(mb);
+        if ((steps & Steps.OnGUI) != 0) _guiUsers.Remove(mb);
+        _pendingStart.Remove(mb);
+        Routines.StopAll(mb);
+    }
+
+    internal void QueueStart(MonoBehaviour mb)
+    {
+        if (mb.Queued || mb.Started) return;
+        mb.Queued = true;
+        _pendingStart.Add(mb);
+    }
+
+    internal void StopRoutines(MonoBehaviour mb) => Routines.StopAll(mb);
+
+    private void RunStarts()
+    {
+        // Start runs once, when the component is active and enabled; others wait in the queue.
+        int guard = 0;
+        while (_pendingStart.Count > 0 && guard++ < 8)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var mb in batch)
+            {
+                mb.Queued = false;
+                if (mb.IsDestroyed || mb.Started) continue;
+                if (!mb.IsActiveAndEnabled) continue;
+                mb.Started = true;
+                Run(mb, "Start", static m => m.CallStart(), null);
+            }
+        }
+    }
+
+    private void RunAll(List<MonoBehaviour> list, Steps step)
+    {
+        int count = list.Count;
+        if (_buffer.Length < count) _buffer = new MonoBehaviour[Math.Max(count, _buffer.Length * 2)];
+        list.CopyTo(_buffer);
+        for (int i = 0; i < count; i++)
+        {
+            var mb = _buffer[i];
+            _buffer[i] = null!;
+            if (!mb.Started || !mb.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case Steps.Update: mb.CallUpdate(); break;
+                    case Steps.LateUpdate: mb.CallLateUpdate(); break;
+                    case Steps.FixedUpdate: mb.CallFixedUpdate(); break;
+                    case Steps.OnGUI: mb.CallOnGUI(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportError(mb, step.ToString(), ex);
+            }
+        }
+    }
+
+    internal void Run(MonoBehaviour owner, string what, Action<MonoBehaviour>? open, Action? closed)
+    {
+        try
+        {
+            open?.Invoke(owner);
+            closed?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            ReportError(owner, what, ex);
+        }
+    }
+
+    internal void ReportError(Component c, string what, Exception ex)
+    {
+        ErrorCount++;
+        string where = c.IsDestroyed ? c.GetType().Name : $"{c.GetType().Name} on '{c.GameObject.Name}'";
+        Log.Write($"error: {where} in {what}: {ex.GetType().Name}: {ex.Message}");
+        if (_rethrow) throw new ComponentException($"{where} in {what}", ex);
+    }
+
+    private void EndOfFrame()
+    {
+        double now = Time.ElapsedPrecise;
+        for (int i = _timedRemovals.Count - 1; i >= 0; i--)
+        {
+            if (_timedRemovals[i].Due > now + 1e-9) continue;
+            var obj = _timedRemovals[i].Obj;
+            _timedRemovals.RemoveAt(i);
+            Destroy(obj);
+        }
+        if (_componentRemovals.Count > 0)
+        {
+            var comps = _componentRemovals.ToArray();
+            _componentRemovals.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        // Removal may queue more (OnDestroy removing others): drain.
+        int guard = 0;
+        while (_removals.Count > 0 && guard++ < 16)
+        {
+            var batch = _removals.ToArray();
+            _removals.Clear();
+            foreach (var go in batch) DestroyNow(go);
+        }
+        Scenes.ApplyPending();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        try { c.InternalDestroy(); }
+        catch (Exception ex) { ReportError(c, "OnDestroy", ex); }
+        c.IsDestroyed = true;
+        Index.RemoveComponent(c);
+        if (!c.GameObject.IsDestroyed) c.GameObject.ComponentList.Remove(c);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.DestroyPending = true;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in go.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            try { c.InternalDestroy(); }
+            catch (Exception ex) { ReportError(c, "OnDestroy", ex); }
+        }
+        Index.Remove(go);
+        foreach (var c in go.ComponentList) c.IsDestroyed = true;
+        go.IsDestroyed = true;
+        go.Transform.RemoveFromParent();
+        go.Scene.Remove(go);
+    }
+
+    private static Steps StepsOf(Type type)
+    {
+        lock (s_stepsLock)
+        {
+            if (s_steps.TryGetValue(type, out var s)) return s;
+            s = Steps.None;
+            if (Overrides(type, "Update")) s |= Steps.Update;
+            if (Overrides(type, "LateUpdate")) s |= Steps.LateUpdate;
+            if (Overrides(type, "FixedUpdate")) s |= Steps.FixedUpdate;
+            if (Overrides(type, "OnGUI")) s |= Steps.OnGUI;
+            s_steps[type] = s;
+            return s;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(MonoBehaviour);
+    }
+}
+
+/// <summary>An exception thrown by a component, rethrown by worlds that are set to stop on errors.</summary>
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

@@ -1,0 +1,35 @@
+namespace Antler.Engine;
+
+/// <summary>What the game asks of the machine it runs on. The desktop host gives the real one.</summary>
+public interface IDevice
+{
+    /// <summary>A short buzz: the answer to a refused action.</summary>
+    void Vibrate();
+
+    /// <summary>Opens a web address in the user's browser.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Ends the application after the current frame.</summary>
+    void Quit();
+
+    /// <summary>Captures the next rendered frame at <paramref name="superSize"/> × the screen size into <paramref name="fileName"/>.</summary>
+    void CaptureScreenshot(string fileName, int superSize);
+
+    void SetResolution(int width, int height, bool fullScreen);
+}
+
+/// <summary>The device of a world without a window: it remembers what it was asked.</summary>
+public sealed class HeadlessDevice : IDevice
+{
+    public int Vibrations { get; private set; }
+    public List<string> OpenedUrls { get; } = [];
+    public bool QuitRequested { get; private set; }
+    public List<(string FileName, int SuperSize)> Captures { get; } = [];
+    public List<(int Width, int Height, bool FullScreen)> Resolutions { get; } = [];
+
+    public void Vibrate() => Vibrations++;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void Quit() => QuitRequested = true;
+    public void CaptureScreenshot(string fileName, int superSize) => Captures.Add((fileName, superSize));
+    public void SetResolution(int width, int height, bool fullScreen) => Resolutions.Add((width, height, fullScreen));
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Antler.Engine;
+
+/// <summary>Base of every collider: a shape on a game object, solid or a trigger.</summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>A trigger reports overlaps and blocks nothing.</summary>
+    public bool IsTrigger { get; set; }
+}
+
+/// <summary>What a collision contact reports to the components of one of the objects involved.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public Vector3 RelativeVelocity { get; }
+}
+
+/// <summary>
+/// The world's physics: gravity, the physics step and contact delivery.
+/// Contacts found in a step are queued and delivered right after it, to every scripted component of the receiving object
+/// (also disabled ones, so a contact can switch a behaviour on).
+/// </summary>
+public sealed partial class Physics
+{
+    private enum ContactKind { TriggerEnter, TriggerExit, CollisionEnter }
+
+    private readonly record struct Contact(ContactKind Kind, GameObject Receiver, Collider Other, Collision? Collision);
+
+    private readonly World _world;
+    private readonly List<Contact> _contacts = [];
+    private readonly List<MonoBehaviour> _receivers = [];
+
+    internal Physics(World world) => _world = world;
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether ray casts report trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    internal World World => _world;
+
+    internal void Simulate(float dt) => SimulateBodies(dt);
+
+    // Filled in by the bodies and contacts of the simulation.
+    partial void SimulateBodies(float dt);
+
+    /// <summary>Queues a trigger-enter for <paramref name="receiver"/>'s components, naming <paramref name="other"/>.</summary>
+    internal void QueueTriggerEnter(GameObject receiver, Collider other) => _contacts.Add(new(ContactKind.TriggerEnter, receiver, other, null));
+    internal void QueueTriggerExit(GameObject receiver, Collider other) => _contacts.Add(new(ContactKind.TriggerExit, receiver, other, null));
+    internal void QueueCollisionEnter(GameObject receiver, Collision collision) => _contacts.Add(new(ContactKind.CollisionEnter, receiver, collision.Collider, collision));
+
+    internal void DispatchContacts()
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            if (c.Receiver.IsDestroyed || !c.Receiver.ActiveInHierarchy) continue;
+            _receivers.Clear();
+            c.Receiver.GetComponents(_receivers);
+            foreach (var mb in _receivers)
+            {
+                if (mb.IsDestroyed || !mb.Awoken) continue;
+                try
+                {
+                    switch (c.Kind)
+                    {
+                        case ContactKind.TriggerEnter: mb.OnTriggerEnter(c.Other); break;
+                        case ContactKind.TriggerExit: mb.OnTriggerExit(c.Other); break;
+                        case ContactKind.CollisionEnter: mb.OnCollisionEnter(c.Collision!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    _world.ReportError(mb, c.Kind.ToString(), ex);
+                }
+            }
+        }
+        _contacts.Clear();
+        _receivers.Clear();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Antler.Game;
+
+public partial class Animal_attack
+{
+    /// <summary>Successful predator attacks since the last hunt reset.</summary>
+    public static int counter;
+}

@@ -1,0 +1,7 @@
+namespace Antler.Game;
+
+public partial class Tiggerfail
+{
+    /// <summary>A fail zone has been entered in this hunt.</summary>
+    public static bool fail;
+}

@@ -1,0 +1,21 @@
+using Antler.Engine;
+
+namespace Antler.Scenes;
+
+/// <summary>The game's build list and the world it runs in.</summary>
+public static class GameScenes
+{
+    /// <summary>A world with every scene of the game in its build list.</summary>
+    public static World CreateWorld(WorldOptions options)
+    {
+        var world = new World(options);
+        Register(world);
+        return world;
+    }
+
+    /// <summary>Fills the build list in build-index order.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Add(DemoScene.Name, DemoScene.Build);
+    }
+}
