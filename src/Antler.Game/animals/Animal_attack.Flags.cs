@@ -1,6 +1,8 @@
+using Antler.Engine;
+
 namespace Antler.Game;
 
-public partial class Animal_attack
+public partial class Animal_attack : MonoBehaviour
 {
     /// <summary>Successful predator attacks since the last hunt reset.</summary>
     public static int counter;

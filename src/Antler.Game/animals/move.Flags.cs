@@ -1,6 +1,8 @@
+using Antler.Engine;
+
 namespace Antler.Game;
 
-public partial class move
+public partial class move : MonoBehaviour
 {
     /// <summary>Which leg of its route a scripted mover walks; shared by every mover.</summary>
     public static int counter;

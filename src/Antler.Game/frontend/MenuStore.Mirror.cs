@@ -1,7 +1,9 @@
+using Antler.Engine;
+
 namespace Antler.Game;
 
 // The profile mirror: valid once the menu scene has started in this process.
-public partial class MenuStore
+public partial class MenuStore : MonoBehaviour
 {
     public static int cashamount;
     public static int coinamount;

@@ -1,6 +1,8 @@
+using Antler.Engine;
+
 namespace Antler.Game;
 
-public partial class Tiggerfail
+public partial class Tiggerfail : MonoBehaviour
 {
     /// <summary>A fail zone has been entered in this hunt.</summary>
     public static bool fail;

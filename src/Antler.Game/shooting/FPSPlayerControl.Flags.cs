@@ -1,6 +1,8 @@
+using Antler.Engine;
+
 namespace Antler.Game;
 
-public partial class FPSPlayerControl
+public partial class FPSPlayerControl : MonoBehaviour
 {
     /// <summary>Zoom is on: the zoom slider drives the view camera.</summary>
     public static bool slider;
