@@ -9,29 +9,48 @@ public class FailZoneTests
 {
     public FailZoneTests() => GameStatics.Reset();
 
-    private sealed class Probe : Collider;
+    /// <summary>Walks its character controller along +Z at a steady pace, as the player or an animal would.</summary>
+    private sealed class Walker : MonoBehaviour
+    {
+        public float Speed = 4f;
+        protected override void Update() => GetComponent<CharacterController>()!.Move(new System.Numerics.Vector3(0, 0, Speed * Time.DeltaTime));
+    }
+
+    private static GameObject Zone(Scene s, string name, float z)
+    {
+        var zone = s.Create(name, new System.Numerics.Vector3(0, 1, z));
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new System.Numerics.Vector3(6, 4, 2);
+        box.IsTrigger = true;
+        zone.AddComponent<Tiggerfail>();
+        return zone;
+    }
 
     [Fact]
-    public void AZoneClearsTheFlagOnStartAndAnyContactFailsTheHunt()
+    public void AZoneClearsTheFlagOnStartAndAnyoneWalkingInFailsTheHunt()
     {
         Tiggerfail.fail = true; // left over from an earlier level
-        GameObject zone1 = null!, zone2 = null!, walker = null!;
+        GameObject walker = null!;
         var f = new HuntFixture(extra: s =>
         {
-            zone1 = s.Create("Zone1");
-            zone1.AddComponent<Tiggerfail>();
-            zone2 = s.Create("Zone2");
-            zone2.AddComponent<Tiggerfail>();
-            walker = s.Create("Deer");
+            Zone(s, "Zone1", 6f);
+            Zone(s, "Zone2", 10f);
+            walker = s.Create("Deer", new System.Numerics.Vector3(0, 1, 0));
+            var cc = walker.AddComponent<CharacterController>();
+            cc.Radius = 0.4f;
+            cc.Height = 1.8f;
+            walker.AddComponent<Walker>();
         }).Load(3);
         Assert.False(Tiggerfail.fail);
-        var other = walker.AddComponent<Probe>();
-        f.World.Physics.QueueTriggerEnter(zone1, other);
-        f.Frames(1);
+        f.Run(0.9f); // 3.6 m: not yet at the first zone
+        Assert.False(Tiggerfail.fail);
+        f.Run(0.4f);
         Assert.True(Tiggerfail.fail);
-        f.World.Physics.QueueTriggerEnter(zone2, other);
-        f.Run(3.1f);
+        f.Run(1.5f); // on through the second zone
+        Assert.False(f.Screen("FailScreen").ActiveSelf);
+        f.Run(1.6f);
         Assert.True(f.Screen("FailScreen").ActiveSelf);
+        Assert.Equal(0f, f.World.Time.TimeScale);
     }
 
     [Fact]
