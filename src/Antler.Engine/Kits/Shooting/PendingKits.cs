@@ -8,6 +8,7 @@ public class TouchControls : MonoBehaviour
     public bool GetButton(string name) => Input.GetControl(name);
     public bool GetButtonDown(string name) => Input.GetControlDown(name);
     public TouchPad? GetTouchpad(string name) => null;
+    public void SetSwipeIn(string name, bool value) { }
 }
 
 public class TouchPad { public bool SwipeIn { get; set; } }
