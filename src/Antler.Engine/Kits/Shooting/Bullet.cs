@@ -122,8 +122,12 @@ public class Bullet : MonoBehaviour
         {
             if (TargetLocked is not null && Homing)
             {
-                if (GameObject.IsGone(TargetLocked) || !TargetLocked.ActiveInHierarchy) TargetLocked = null;
-                else Body.Velocity = Vectors.NormalizedOrZero(TargetLocked.Transform.Position + TargetLockedOffset - Transform.Position) * MuzzleVelocity;
+                Vector3 toTarget = GameObject.IsGone(TargetLocked) || !TargetLocked.ActiveInHierarchy
+                    ? Vector3.Zero
+                    : TargetLocked.Transform.Position + TargetLockedOffset - Transform.Position;
+                // A target left behind is let go: turning round would aim the next ray away from the stretch just flown.
+                if (Vector3.Dot(toTarget, Body.Velocity) <= 0f) TargetLocked = null;
+                else Body.Velocity = Vector3.Normalize(toTarget) * MuzzleVelocity;
             }
             Body.Velocity += WindSpeed * Time.DeltaTime;
             if (Body.Velocity.LengthSquared() > 1e-8f) Transform.Rotation = Rotations.LookRotation(Body.Velocity);
