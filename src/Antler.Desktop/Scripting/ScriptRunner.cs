@@ -1,0 +1,610 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Antler.Engine;
+using Antler.Scenes;
+
+namespace Antler.Desktop.Scripting;
+
+/// <summary>
+/// Runs one frame of <paramref name="frameSeconds"/> for the script. Headless, that is <c>world.Step</c>; a window also
+/// draws the frame and presents it. Returning false stops the script (the window was closed).
+/// </summary>
+public delegate bool FrameHandler(World world, float frameSeconds);
+
+/// <summary>What a script runs against and where it writes.</summary>
+public sealed class ScriptOptions
+{
+    /// <summary>Makes the world (with the seed and store the runner passes); the game's build list by default.</summary>
+    public Func<WorldOptions, World> CreateWorld { get; init; } = GameScenes.CreateWorld;
+
+    /// <summary>The profile file; null for a fresh profile in a temporary folder.</summary>
+    public string? ProfilePath { get; init; }
+
+    public int Seed { get; init; } = 1;
+    public TextWriter Output { get; init; } = TextWriter.Null;
+    public TextWriter Errors { get; init; } = TextWriter.Null;
+
+    /// <summary>Advances the world one frame; null steps it headless.</summary>
+    public FrameHandler? Frame { get; init; }
+
+    /// <summary>Where TYPE names are looked up besides the game's and the engine's assemblies.</summary>
+    public IReadOnlyList<Assembly> ExtraAssemblies { get; init; } = [];
+
+    /// <summary>Whether a named on-screen control exists in the world; null uses <see cref="ScriptRunner.DefaultControlExists"/>.</summary>
+    public Func<World, string, bool>? ControlExists { get; init; }
+
+    /// <summary>The first-person controller's component type for <c>aim</c>; null looks for the engine kit's.</summary>
+    public Type? PlayerControllerType { get; init; }
+}
+
+/// <summary>
+/// Drives a world from a script (see README, "Scripts"). Every frame goes through <see cref="ScriptOptions.Frame"/>,
+/// so the same runner serves the headless console and the window.
+/// </summary>
+public sealed class ScriptRunner : IDisposable
+{
+    public const int Finished = 0;
+    public const int Stopped = 1;
+    public const int Failed = 2;
+    public const float FrameSeconds = 1f / 60f;
+
+    private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance;
+    private static readonly Type[] s_baseTypes = [typeof(object), typeof(Component), typeof(Behaviour), typeof(MonoBehaviour)];
+    private static readonly bool s_worldTypesText =
+        typeof(World).GetProperties().Any(p => p.PropertyType.Name == "UIEventSystem");
+
+    private readonly ScriptOptions _options;
+    private readonly FrameHandler _frame;
+    private readonly List<Assembly[]> _typeTiers;
+    private readonly Type? _playerType;
+    private readonly Log _storeLog = new();
+    private readonly Action<string> _echo;
+    private string? _tempFolder;
+    private bool _echoOn;
+    private int _line;
+
+    public ScriptRunner(ScriptOptions options)
+    {
+        _options = options;
+        _frame = options.Frame ?? ((w, s) => { w.Step(s); return true; });
+        _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly]];
+        if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
+        _playerType = options.PlayerControllerType ?? typeof(World).Assembly.GetType("Antler.Engine.Kits.FirstPersonController");
+        _echo = line => _options.Errors.WriteLine(line);
+        // Profile trouble (a corrupt file set aside, a folder that cannot be written) always reaches the tester.
+        _storeLog.LineWritten += _echo;
+        Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
+        World = NewWorld();
+    }
+
+    /// <summary>The world the script drives; replaced by <c>profile fresh</c>.</summary>
+    public World World { get; private set; }
+
+    public IKeyValueStore Store { get; private set; }
+
+    /// <summary>Parses and runs a script; the exit code of the run.</summary>
+    public int Run(string text)
+    {
+        IReadOnlyList<ScriptLine> lines;
+        try { lines = ScriptParser.Parse(text); }
+        catch (ScriptException ex) { return Fail(ex); }
+        return Run(lines);
+    }
+
+    public int Run(IReadOnlyList<ScriptLine> lines)
+    {
+        try
+        {
+            foreach (var line in lines)
+            {
+                _line = line.Number;
+                Execute(line);
+            }
+        }
+        catch (ScriptException ex)
+        {
+            Store.Save();
+            return Fail(ex);
+        }
+        catch (StopRequested)
+        {
+            Store.Save();
+            _options.Errors.WriteLine($"line {_line}: stopped: the window was closed");
+            return Stopped;
+        }
+        Store.Save();
+        if (World.ErrorCount > 0)
+            _options.Errors.WriteLine($"{World.ErrorCount} component errors during the script (log on shows them)");
+        return Finished;
+    }
+
+    public void Dispose()
+    {
+        if (World is not null && _echoOn) World.Log.LineWritten -= _echo;
+        DeleteTempFolder();
+    }
+
+    private int Fail(ScriptException ex)
+    {
+        _options.Errors.WriteLine($"line {ex.Line}: {ex.Message}");
+        return Failed;
+    }
+
+    // ---- commands ----
+
+    private void Execute(ScriptLine line)
+    {
+        switch (line.Command.ToLowerInvariant())
+        {
+            case "profile": FreshProfile(); break;
+            case "scene": LoadScene(line.Arg(0)); break;
+            case "wait": RunFrames(FramesFor(ScriptParser.Seconds(line, 0))); break;
+            case "frames": RunFrames(ScriptParser.Count(line, 0)); break;
+            case "press": Press(line.Arg(0)); break;
+            case "tap":
+                RequireControl(line.Arg(0));
+                World.Input.TapControl(line.Arg(0));
+                Frame();
+                break;
+            case "hold": Hold(line.Arg(0), ScriptParser.Seconds(line, 1)); break;
+            case "key":
+                World.Input.TapKey(ParseKey(line.Arg(0)));
+                Frame();
+                break;
+            case "type": TypeText(line.Arg(0)); break;
+            case "aim": Aim(line.Arg(0)); break;
+            case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
+            case "get": Get(line); break;
+            case "set": Set(line); break;
+            default: throw Error($"unknown command '{line.Command}'");
+        }
+    }
+
+    private void FreshProfile()
+    {
+        // The store belongs to the world, so a new profile means a new world; scripts load a scene next.
+        bool echo = _echoOn;
+        SetEcho(false);
+        Store.Save();
+        DeleteTempFolder();
+        Store = FreshStore();
+        World = NewWorld();
+        SetEcho(echo);
+    }
+
+    private void LoadScene(string which)
+    {
+        int count = World.Scenes.Count;
+        int index = int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : World.Scenes.IndexOf(which);
+        if (index < 0 || index >= count)
+            throw Error($"no scene '{which}' in the build list ({count} scenes)");
+        World.LoadScene(index);
+        Frame();
+    }
+
+    private void Hold(string control, float seconds)
+    {
+        RequireControl(control);
+        World.Input.SetControl(control, true);
+        try { RunFrames(Math.Max(1, FramesFor(seconds))); }
+        finally { World.Input.SetControl(control, false); }
+    }
+
+    private void Press(string target)
+    {
+        int dot = target.LastIndexOf('.');
+        if (dot > 0 && dot < target.Length - 1)
+        {
+            var type = ComponentType(target[..dot]);
+            string op = target[(dot + 1)..];
+            var method = FindOperation(type, op) ?? throw Error($"no operation '{op}' on {type.Name}");
+            var c = FirstLive(type, method.Name) ?? throw Error($"no enabled {type.Name} in the loaded scenes");
+            Call(c, FindOperation(c.GetType(), op) ?? method, target);
+            return;
+        }
+        foreach (var go in LoadedObjects())
+        {
+            foreach (var c in go.Components)
+            {
+                if (!IsLive(c)) continue;
+                var m = FindOperation(c.GetType(), target);
+                if (m is null) continue;
+                Call(c, m, $"{c.GetType().Name}.{m.Name}");
+                return;
+            }
+        }
+        throw Error($"no enabled component in the loaded scenes has an operation '{target}'");
+    }
+
+    private void Call(Component c, MethodInfo m, string what)
+    {
+        try { m.Invoke(c, null); }
+        catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
+        {
+            var root = inner is ComponentException { InnerException: { } ce } ? ce : inner;
+            throw Error($"{what} on '{c.GameObject.Name}' failed: {root.GetType().Name}: {root.Message}");
+        }
+    }
+
+    private void TypeText(string text)
+    {
+        var field = FocusedField() ?? throw Error("no input field has the focus");
+        World.Input.Type(text);
+        // Until the world has a UI event system that types into the focused field, the script writes there itself,
+        // keeping printable characters only, as typing would.
+        if (!s_worldTypesText)
+        {
+            var kept = new System.Text.StringBuilder(field.Text);
+            foreach (char ch in text)
+                if (!char.IsControl(ch)) kept.Append(ch);
+            field.Text = kept.ToString();
+        }
+        Frame();
+    }
+
+    private void Aim(string tag)
+    {
+        var targets = new List<GameObject>();
+        World.FindAllWithTag(tag, targets);
+
+        Component? player = _playerType is null ? null : FirstLive(_playerType, null);
+        Camera? camera = player is null ? World.MainCamera : CameraOf(player) ?? World.MainCamera;
+        if (player is null && camera is null) throw Error("there is no player view to turn (no first-person controller, no main camera)");
+
+        Vector3 eye = camera?.Transform.Position ?? player!.Transform.Position;
+        GameObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var go in targets)
+        {
+            float d = Vector3.DistanceSquared(go.Transform.Position, eye);
+            if (d < best) { best = d; nearest = go; }
+        }
+        if (nearest is null) throw Error($"no active object tagged '{tag}'");
+
+        var dir = AimPoint(nearest) - eye;
+        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        if (flat < 1e-6f && MathF.Abs(dir.Y) < 1e-6f) return;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * Rotations.Rad2Deg;
+        float pitch = -MathF.Atan2(dir.Y, flat) * Rotations.Rad2Deg;
+
+        if (player is null)
+        {
+            camera!.Transform.Rotation = Rotations.Euler(pitch, yaw, 0f);
+            return;
+        }
+        player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        SetAngle(player, "yaw", yaw);
+        if (camera is not null && camera.Transform.IsChildOf(player.Transform) && camera.Transform != player.Transform)
+        {
+            camera.Transform.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
+            SetAngle(player, "pitch", pitch);
+        }
+    }
+
+    // The middle of what is drawn, when the object carries a model (its origin may sit at its feet).
+    private static Vector3 AimPoint(GameObject go)
+    {
+        var r = go.GetComponent<MeshRenderer>();
+        if (r?.Mesh is { } mesh) return go.Transform.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
+        return go.Transform.Position;
+    }
+
+    private static Camera? CameraOf(Component player)
+    {
+        foreach (var p in player.GetType().GetProperties(PublicInstance))
+            if (p.PropertyType == typeof(Camera) && p.GetIndexParameters().Length == 0 && p.GetValue(player) is Camera cam && !cam.IsDestroyed)
+                return cam;
+        return player.GetComponentInChildren<Camera>();
+    }
+
+    // A controller that keeps its own look angles would turn the view back on its next frame: set those too.
+    private static void SetAngle(Component player, string name, float degrees)
+    {
+        var m = ScriptValues.FindMember(player.GetType(), name, false);
+        if (m is FieldInfo { IsInitOnly: false } f && f.FieldType == typeof(float)) f.SetValue(player, degrees);
+        else if (m is PropertyInfo { CanWrite: true } p && p.PropertyType == typeof(float) && p.SetMethod is not null) p.SetValue(player, degrees);
+    }
+
+    private void SetEcho(bool on)
+    {
+        if (on == _echoOn) return;
+        _echoOn = on;
+        if (on) World.Log.LineWritten += _echo;
+        else World.Log.LineWritten -= _echo;
+    }
+
+    // ---- get and set ----
+
+    private void Get(ScriptLine line)
+    {
+        string what = line.Arg(0).ToLowerInvariant();
+        switch (what)
+        {
+            case "key":
+            {
+                string key = line.Arg(1);
+                string value = Store.Snapshot().TryGetValue(key, out var v) ? FormatStored(v) : ScriptValues.None;
+                Print($"key {key} = {value}");
+                break;
+            }
+            case "static":
+            {
+                var (type, steps) = SplitPath(line.Arg(1));
+                var member = ScriptValues.FindMember(type, steps[0], true)
+                    ?? throw Error($"no static field or property '{steps[0]}' on {type.Name}");
+                object? start = ScriptValues.ReadGuarded(member, null, _line, line.Arg(1));
+                object? value = ScriptValues.Walk(start, ScriptValues.TypeOf(member), steps[1..], _line, line.Arg(1));
+                Print($"static {line.Arg(1)} = {ScriptValues.Format(value)}");
+                break;
+            }
+            case "field":
+            {
+                var (type, steps) = SplitPath(line.Arg(1));
+                if (!typeof(Component).IsAssignableFrom(type)) throw Error($"{type.Name} is not a component type");
+                var c = FirstLive(type, null);
+                object? value = ScriptValues.Walk(c, type, steps, _line, line.Arg(1));
+                Print($"field {line.Arg(1)} = {ScriptValues.Format(value)}");
+                break;
+            }
+            case "active":
+            {
+                string name = line.Arg(1);
+                bool any = false, active = false;
+                foreach (var go in World.FindAllNamed(name))
+                {
+                    if (go.IsDestroyed) continue;
+                    any = true;
+                    active |= go.ActiveInHierarchy;
+                }
+                Print($"active {name} = {(any ? (active ? "true" : "false") : ScriptValues.None)}");
+                break;
+            }
+            case "scene":
+                Print($"scene = {World.Scenes.ActiveBuildIndex} {World.Scenes.Active.Name}");
+                break;
+            case "timescale":
+                Print($"timescale = {ScriptValues.Format(World.Time.TimeScale)}");
+                break;
+            default:
+                throw Error($"unknown get '{line.Arg(0)}'");
+        }
+    }
+
+    private void Set(ScriptLine line)
+    {
+        if (line.Arg(0).Equals("key", StringComparison.OrdinalIgnoreCase))
+        {
+            var v = ScriptParser.ParseStored(line, line.Arg(2), line.Arg(3));
+            switch (v.Kind)
+            {
+                case StoredKind.Int: Store.SetInt(line.Arg(1), v.Int); break;
+                case StoredKind.Float: Store.SetFloat(line.Arg(1), v.Float); break;
+                default: Store.SetString(line.Arg(1), v.String!); break;
+            }
+            Store.Save();
+            return;
+        }
+
+        var (type, steps) = SplitPath(line.Arg(1));
+        if (steps.Length != 1) throw Error($"set static takes TYPE.FIELD, not a path ('{line.Arg(1)}')");
+        var member = ScriptValues.FindMember(type, steps[0], true);
+        if (member is not FieldInfo field) throw Error($"no static field '{steps[0]}' on {type.Name}");
+        if (field.IsLiteral || field.IsInitOnly) throw Error($"{type.Name}.{field.Name} cannot be changed");
+        field.SetValue(null, ParseStatic(field, line.Arg(2)));
+    }
+
+    private object ParseStatic(FieldInfo field, string text)
+    {
+        var t = field.FieldType;
+        var inv = CultureInfo.InvariantCulture;
+        if (t == typeof(bool))
+        {
+            if (text.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
+            if (text.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        }
+        else if (t == typeof(int))
+        {
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, inv, out int i)) return i;
+        }
+        else if (t == typeof(float))
+        {
+            if (float.TryParse(text, NumberStyles.Float, inv, out float f) && float.IsFinite(f)) return f;
+        }
+        else if (t == typeof(string))
+        {
+            return text;
+        }
+        else
+        {
+            throw Error($"{field.DeclaringType!.Name}.{field.Name} is a {t.Name}; set static takes bool, int, float or string fields");
+        }
+        throw Error($"'{text}' is not a {(t == typeof(bool) ? "bool (true or false)" : t == typeof(int) ? "int" : "float")} for {field.DeclaringType!.Name}.{field.Name}");
+    }
+
+    private static string FormatStored(StoredValue v) => v.Kind switch
+    {
+        StoredKind.Int => ScriptValues.Format(v.Int),
+        StoredKind.Float => ScriptValues.Format(v.Float),
+        _ => ScriptValues.Format(v.String),
+    };
+
+    private void Print(string text) => _options.Output.WriteLine(text);
+
+    // ---- lookups ----
+
+    /// <summary>TYPE.a.b.c: the shortest leading run of names that is a type, and the steps after it.</summary>
+    private (Type Type, string[] Steps) SplitPath(string path)
+    {
+        var parts = path.Split('.');
+        for (int k = 1; k < parts.Length; k++)
+        {
+            var type = FindType(string.Join('.', parts[..k]));
+            if (type is not null) return (type, parts[k..]);
+        }
+        throw Error($"no type '{parts[0]}'");
+    }
+
+    private Type ComponentType(string name)
+    {
+        var type = FindType(name) ?? throw Error($"no type '{name}'");
+        if (!typeof(Component).IsAssignableFrom(type)) throw Error($"{type.Name} is not a component type");
+        return type;
+    }
+
+    /// <summary>The game's types first, then the engine's: by simple or full name, case ignored.</summary>
+    private Type? FindType(string name)
+    {
+        foreach (var tier in _typeTiers)
+        {
+            Type? found = null;
+            foreach (var asm in tier)
+            {
+                foreach (var t in LoadableTypes(asm))
+                {
+                    if (t.IsNested || t.Name.Contains('<', StringComparison.Ordinal)) continue;
+                    if (!t.Name.Equals(name, StringComparison.OrdinalIgnoreCase) && !string.Equals(t.FullName, name, StringComparison.OrdinalIgnoreCase)) continue;
+                    if (found is not null && found != t) throw Error($"'{name}' names more than one type ({found.FullName}, {t.FullName}); write the full name");
+                    found = t;
+                }
+            }
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static readonly Dictionary<Assembly, Type[]> s_types = [];
+
+    private static Type[] LoadableTypes(Assembly asm)
+    {
+        lock (s_types)
+        {
+            if (!s_types.TryGetValue(asm, out var types)) s_types[asm] = types = asm.GetTypes();
+            return types;
+        }
+    }
+
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        MethodInfo? found = null;
+        foreach (var m in type.GetMethods(PublicInstance))
+        {
+            if (m.IsSpecialName || m.IsGenericMethodDefinition || m.GetParameters().Length != 0) continue;
+            if (Array.IndexOf(s_baseTypes, m.GetBaseDefinition().DeclaringType) >= 0) continue;
+            if (!m.Name.Equals(name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (m.Name == name) return m;
+            found ??= m;
+        }
+        return found;
+    }
+
+    /// <summary>The first enabled component of the type on an active object (with the operation, when named).</summary>
+    private Component? FirstLive(Type type, string? operation)
+    {
+        foreach (var c in World.AllOfType(type))
+            if (IsLive(c) && (operation is null || FindOperation(c.GetType(), operation) is not null)) return c;
+        return null;
+    }
+
+    private IEnumerable<GameObject> LoadedObjects()
+    {
+        foreach (var go in World.Survivors.Objects.ToArray()) yield return go;
+        foreach (var go in World.Scenes.Active.Objects.ToArray()) yield return go;
+    }
+
+    private static bool IsLive(Component c) =>
+        !c.IsDestroyed && c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    private InputField? FocusedField()
+    {
+        foreach (var c in World.AllOfType(typeof(InputField)))
+            if (c is InputField { Focused: true } f && IsLive(f)) return f;
+        return null;
+    }
+
+    private void RequireControl(string name)
+    {
+        var exists = _options.ControlExists ?? DefaultControlExists;
+        if (!exists(World, name)) throw Error($"no control '{name}' in the loaded scenes");
+    }
+
+    /// <summary>
+    /// A control exists when a live component names it in a string member called ControlName, or answers true to
+    /// HasControl(name) or HasButton(name), or when the host has already fed it.
+    /// </summary>
+    public static bool DefaultControlExists(World world, string name)
+    {
+        if (world.Input.KnownControls.Contains(name, StringComparer.Ordinal)) return true;
+        foreach (var scene in new[] { world.Survivors, world.Scenes.Active })
+        {
+            foreach (var go in scene.Objects)
+            {
+                if (!go.ActiveInHierarchy) continue;
+                foreach (var c in go.Components)
+                {
+                    if (!IsLive(c) || c is Transform) continue;
+                    var t = c.GetType();
+                    var member = ScriptValues.FindMember(t, "ControlName", false);
+                    if (member is not null && ScriptValues.TypeOf(member) == typeof(string) && ScriptValues.Read(member, c) is string s && s == name) return true;
+                    foreach (string ask in (string[])["HasControl", "HasButton"])
+                    {
+                        var m = t.GetMethod(ask, PublicInstance, [typeof(string)]);
+                        if (m is not null && m.ReturnType == typeof(bool) && m.Invoke(c, [name]) is true) return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    private Key ParseKey(string name)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Alpha0 + (name[0] - '0');
+        if (!name.All(char.IsAsciiDigit) && Enum.TryParse<Key>(name, true, out var key) && key != Key.None) return key;
+        throw Error($"no key '{name}'");
+    }
+
+    // ---- frames ----
+
+    private static int FramesFor(float seconds) => (int)MathF.Round(seconds * 60f);
+
+    private void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    private void Frame()
+    {
+        bool go;
+        try { go = _frame(World, FrameSeconds); }
+        catch (ComponentException ex)
+        {
+            var root = ex.InnerException ?? ex;
+            throw Error($"{ex.Message}: {root.GetType().Name}: {root.Message}");
+        }
+        if (!go) throw new StopRequested();
+    }
+
+    private ScriptException Error(string message) => new(_line, message);
+
+    private sealed class StopRequested : Exception;
+
+    // ---- worlds and profiles ----
+
+    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store });
+
+    private FileStore FreshStore()
+    {
+        _tempFolder = Directory.CreateTempSubdirectory("antler-script-").FullName;
+        return new FileStore(Path.Combine(_tempFolder, "profile.json"), _storeLog);
+    }
+
+    private void DeleteTempFolder()
+    {
+        if (_tempFolder is null) return;
+        try { Directory.Delete(_tempFolder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        _tempFolder = null;
+    }
+}
