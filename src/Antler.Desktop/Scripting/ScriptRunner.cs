@@ -144,14 +144,20 @@ public sealed class ScriptRunner : IDisposable
             case "press": Press(line.Arg(0)); break;
             case "tap":
                 RequireControl(line.Arg(0));
+                ReleaseFirst(line.Arg(0));
                 World.Input.TapControl(line.Arg(0));
                 Frame();
                 break;
             case "hold": Hold(line.Arg(0), ScriptParser.Seconds(line, 1)); break;
             case "key":
-                World.Input.TapKey(ParseKey(line.Arg(0)));
+            {
+                var key = ParseKey(line.Arg(0));
+                // A key let go in the last frame must read as up for a frame, or two taps would make one press.
+                if (World.Input.GetKeyUp(key)) Frame();
+                World.Input.TapKey(key);
                 Frame();
                 break;
+            }
             case "type": TypeText(line.Arg(0)); break;
             case "aim": Aim(line.Arg(0)); break;
             case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
@@ -186,9 +192,16 @@ public sealed class ScriptRunner : IDisposable
     private void Hold(string control, float seconds)
     {
         RequireControl(control);
+        ReleaseFirst(control);
         World.Input.SetControl(control, true);
         try { RunFrames(Math.Max(1, FramesFor(seconds))); }
         finally { World.Input.SetControl(control, false); }
+    }
+
+    // A control let go in the last frame must read as up for a frame, or two taps would make one press.
+    private void ReleaseFirst(string control)
+    {
+        if (World.Input.GetControlUp(control)) Frame();
     }
 
     private void Press(string target)
@@ -419,7 +432,7 @@ public sealed class ScriptRunner : IDisposable
         {
             throw Error($"{field.DeclaringType!.Name}.{field.Name} is a {t.Name}; set static takes bool, int, float or string fields");
         }
-        throw Error($"'{text}' is not a {(t == typeof(bool) ? "bool (true or false)" : t == typeof(int) ? "int" : "float")} for {field.DeclaringType!.Name}.{field.Name}");
+        throw Error($"'{text}' is not {(t == typeof(bool) ? "true or false" : t == typeof(int) ? "an int" : "a float")} for {field.DeclaringType!.Name}.{field.Name}");
     }
 
     private static string FormatStored(StoredValue v) => v.Kind switch
@@ -462,7 +475,7 @@ public sealed class ScriptRunner : IDisposable
             {
                 foreach (var t in LoadableTypes(asm))
                 {
-                    if (t.IsNested || t.Name.Contains('<', StringComparison.Ordinal)) continue;
+                    if (t.Name.Contains('<', StringComparison.Ordinal)) continue;
                     if (!t.Name.Equals(name, StringComparison.OrdinalIgnoreCase) && !string.Equals(t.FullName, name, StringComparison.OrdinalIgnoreCase)) continue;
                     if (found is not null && found != t) throw Error($"'{name}' names more than one type ({found.FullName}, {t.FullName}); write the full name");
                     found = t;
