@@ -68,7 +68,8 @@ public sealed class ScriptRunner : IDisposable
     {
         _options = options;
         _frame = options.Frame ?? ((w, s) => { w.Step(s); return true; });
-        _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly]];
+        // The game's types first, then the engine's, then the scene builders' own helpers.
+        _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
         _playerType = options.PlayerControllerType ?? typeof(World).Assembly.GetType("Antler.Engine.Kits.FirstPersonController");
         _echo = line => _options.Errors.WriteLine(line);
@@ -465,7 +466,7 @@ public sealed class ScriptRunner : IDisposable
         return type;
     }
 
-    /// <summary>The game's types first, then the engine's: by simple or full name, case ignored.</summary>
+    /// <summary>A type by simple or full name, case ignored, from the first tier of assemblies that has it.</summary>
     private Type? FindType(string name)
     {
         foreach (var tier in _typeTiers)
