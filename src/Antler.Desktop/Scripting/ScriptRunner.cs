@@ -51,8 +51,6 @@ public sealed class ScriptRunner : IDisposable
 
     private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance;
     private static readonly Type[] s_baseTypes = [typeof(object), typeof(Component), typeof(Behaviour), typeof(MonoBehaviour)];
-    private static readonly bool s_worldTypesText =
-        typeof(World).GetProperties().Any(p => p.PropertyType.Name == "UIEventSystem");
 
     private readonly ScriptOptions _options;
     private readonly FrameHandler _frame;
@@ -243,17 +241,11 @@ public sealed class ScriptRunner : IDisposable
 
     private void TypeText(string text)
     {
-        var field = FocusedField() ?? throw Error("no input field has the focus");
+        // The world's UI event system types into the field it has focused; a field that scene code marked as focused
+        // (without going through the event system) gets the focus first.
+        var field = World.UI.Focused is { } f && IsLive(f) ? f : FocusedField() ?? throw Error("no input field has the focus");
+        World.UI.Focus(field);
         World.Input.Type(text);
-        // Until the world has a UI event system that types into the focused field, the script writes there itself,
-        // keeping printable characters only, as typing would.
-        if (!s_worldTypesText)
-        {
-            var kept = new System.Text.StringBuilder(field.Text);
-            foreach (char ch in text)
-                if (!char.IsControl(ch)) kept.Append(ch);
-            field.Text = kept.ToString();
-        }
         Frame();
     }
 
@@ -471,18 +463,24 @@ public sealed class ScriptRunner : IDisposable
     {
         foreach (var tier in _typeTiers)
         {
-            Type? found = null;
+            // Top-level types before nested ones, so a helper class inside another type does not shadow a component.
+            Type? top = null, nested = null;
+            string? topClash = null, nestedClash = null;
             foreach (var asm in tier)
             {
                 foreach (var t in LoadableTypes(asm))
                 {
                     if (t.Name.Contains('<', StringComparison.Ordinal)) continue;
-                    if (!t.Name.Equals(name, StringComparison.OrdinalIgnoreCase) && !string.Equals(t.FullName, name, StringComparison.OrdinalIgnoreCase)) continue;
-                    if (found is not null && found != t) throw Error($"'{name}' names more than one type ({found.FullName}, {t.FullName}); write the full name");
-                    found = t;
+                    if (string.Equals(t.FullName, name, StringComparison.OrdinalIgnoreCase)) return t;
+                    if (!t.Name.Equals(name, StringComparison.OrdinalIgnoreCase)) continue;
+                    ref Type? slot = ref t.IsNested ? ref nested : ref top;
+                    ref string? clash = ref t.IsNested ? ref nestedClash : ref topClash;
+                    if (slot is not null && slot != t) clash ??= $"'{name}' names more than one type ({slot.FullName}, {t.FullName}); write the full name";
+                    slot = t;
                 }
             }
-            if (found is not null) return found;
+            if (top is not null) return topClash is null ? top : throw Error(topClash);
+            if (nested is not null) return nestedClash is null ? nested : throw Error(nestedClash);
         }
         return null;
     }
