@@ -20,19 +20,9 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
 
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed };
-        var script = new Option<string?>("--script") { Description = "Run this script (see the README), then exit." };
-        root.Options.Add(script);
         root.SetAction(result =>
         {
-            if (result.GetValue(script) is { } file)
-            {
-                if (result.GetValue(scene) is not null || result.GetValue(frames) is not null || result.GetValue(seconds) is not null)
-                {
-                    stderr.WriteLine("--script does not combine with --scene, --frames or --seconds; the script says what to run.");
-                    return 2;
-                }
-                return Scripting.ScriptCommandLine.Run(file, result.GetValue(profile), result.GetValue(headless), result.GetValue(seed), stdout, stderr);
-            }
+            if (Scripting.ScriptCommandLine.Requested(result)) return Scripting.ScriptCommandLine.Run(result, stdout, stderr);
             var options = new RunOptions(
                 result.GetValue(profile),
                 result.GetValue(scene),
@@ -42,6 +32,7 @@ public static class Program
                 result.GetValue(seed));
             return Run(options, stdout, stderr);
         });
+        Scripting.ScriptCommandLine.AddTo(root);
         return root;
     }
 
