@@ -34,7 +34,7 @@ public sealed class ScriptOptions
     /// <summary>Whether a named on-screen control exists in the world; null uses <see cref="ScriptRunner.DefaultControlExists"/>.</summary>
     public Func<World, string, bool>? ControlExists { get; init; }
 
-    /// <summary>The first-person controller's component type for <c>aim</c>; null looks for the engine kit's.</summary>
+    /// <summary>The first-person controller's component type for <c>aim</c>; null looks for the engine kit's by name.</summary>
     public Type? PlayerControllerType { get; init; }
 }
 
@@ -255,10 +255,11 @@ public sealed class ScriptRunner : IDisposable
         World.FindAllWithTag(tag, targets);
 
         Component? player = _playerType is null ? null : FirstLive(_playerType, null);
-        Camera? camera = player is null ? World.MainCamera : CameraOf(player) ?? World.MainCamera;
-        if (player is null && camera is null) throw Error("there is no player view to turn (no first-person controller, no main camera)");
+        Transform? pitcher = player is null ? null : PitchTransformOf(player);
+        Transform? view = pitcher ?? player?.Transform ?? World.MainCamera?.Transform;
+        if (view is null) throw Error("there is no player view to turn (no first-person controller, no main camera)");
 
-        Vector3 eye = camera?.Transform.Position ?? player!.Transform.Position;
+        Vector3 eye = view.Position;
         GameObject? nearest = null;
         float best = float.MaxValue;
         foreach (var go in targets)
@@ -271,20 +272,22 @@ public sealed class ScriptRunner : IDisposable
         var dir = AimPoint(nearest) - eye;
         float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
         if (flat < 1e-6f && MathF.Abs(dir.Y) < 1e-6f) return;
-        float yaw = MathF.Atan2(dir.X, dir.Z) * Rotations.Rad2Deg;
+        float yaw = Rotations.Wrap360(MathF.Atan2(dir.X, dir.Z) * Rotations.Rad2Deg);
         float pitch = -MathF.Atan2(dir.Y, flat) * Rotations.Rad2Deg;
 
         if (player is null)
         {
-            camera!.Transform.Rotation = Rotations.Euler(pitch, yaw, 0f);
+            view.Rotation = Rotations.Euler(pitch, yaw, 0f);
             return;
         }
+        // The controller turns its object in yaw and tilts its camera in pitch, and rebuilds both from its own
+        // angles every frame: set the angles as well as the transforms.
         player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        SetAngle(player, "yaw", yaw);
-        if (camera is not null && camera.Transform.IsChildOf(player.Transform) && camera.Transform != player.Transform)
+        SetAngle(player, "Yaw", yaw);
+        if (pitcher is not null)
         {
-            camera.Transform.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
-            SetAngle(player, "pitch", pitch);
+            pitcher.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
+            SetAngle(player, "Pitch", pitch);
         }
     }
 
@@ -296,20 +299,19 @@ public sealed class ScriptRunner : IDisposable
         return go.Transform.Position;
     }
 
-    private static Camera? CameraOf(Component player)
+    /// <summary>The controller's pitching camera below it: its CameraTransform when set, else the first camera below it.</summary>
+    private static Transform? PitchTransformOf(Component player)
     {
-        foreach (var p in player.GetType().GetProperties(PublicInstance))
-            if (p.PropertyType == typeof(Camera) && p.GetIndexParameters().Length == 0 && p.GetValue(player) is Camera cam && !cam.IsDestroyed)
-                return cam;
-        return player.GetComponentInChildren<Camera>();
+        Transform? t = ScriptValues.FindMember(player.GetType(), "CameraTransform", false) is { } m && ScriptValues.Read(m, player) is Transform set ? set : null;
+        t ??= player.GetComponentInChildren<Camera>()?.Transform;
+        return t is not null && !t.IsDestroyed && t != player.Transform && t.IsChildOf(player.Transform) ? t : null;
     }
 
-    // A controller that keeps its own look angles would turn the view back on its next frame: set those too.
     private static void SetAngle(Component player, string name, float degrees)
     {
         var m = ScriptValues.FindMember(player.GetType(), name, false);
         if (m is FieldInfo { IsInitOnly: false } f && f.FieldType == typeof(float)) f.SetValue(player, degrees);
-        else if (m is PropertyInfo { CanWrite: true } p && p.PropertyType == typeof(float) && p.SetMethod is not null) p.SetValue(player, degrees);
+        else if (m is PropertyInfo { SetMethod.IsPublic: true } p && p.PropertyType == typeof(float)) p.SetValue(player, degrees);
     }
 
     private void SetEcho(bool on)
@@ -540,13 +542,9 @@ public sealed class ScriptRunner : IDisposable
         if (!exists(World, name)) throw Error($"no control '{name}' in the loaded scenes");
     }
 
-    /// <summary>
-    /// A control exists when a live component names it in a string member called ControlName, or answers true to
-    /// HasControl(name) or HasButton(name), or when the host has already fed it.
-    /// </summary>
+    /// <summary>A control exists when a live touch-controls component in the loaded scenes has a button of that name.</summary>
     public static bool DefaultControlExists(World world, string name)
     {
-        if (world.Input.KnownControls.Contains(name, StringComparer.Ordinal)) return true;
         foreach (var scene in new[] { world.Survivors, world.Scenes.Active })
         {
             foreach (var go in scene.Objects)
@@ -554,15 +552,10 @@ public sealed class ScriptRunner : IDisposable
                 if (!go.ActiveInHierarchy) continue;
                 foreach (var c in go.Components)
                 {
-                    if (!IsLive(c) || c is Transform) continue;
-                    var t = c.GetType();
-                    var member = ScriptValues.FindMember(t, "ControlName", false);
-                    if (member is not null && ScriptValues.TypeOf(member) == typeof(string) && ScriptValues.Read(member, c) is string s && s == name) return true;
-                    foreach (string ask in (string[])["HasControl", "HasButton"])
-                    {
-                        var m = t.GetMethod(ask, PublicInstance, [typeof(string)]);
-                        if (m is not null && m.ReturnType == typeof(bool) && m.Invoke(c, [name]) is true) return true;
-                    }
+                    if (c is Transform || !IsLive(c)) continue;
+                    // The touch-controls kit answers FindButton(name) with the button or null.
+                    var find = c.GetType().GetMethod("FindButton", PublicInstance, [typeof(string)]);
+                    if (find is not null && !find.ReturnType.IsValueType && find.Invoke(c, [name]) is not null) return true;
                 }
             }
         }

@@ -290,7 +290,7 @@ public class ScriptRunnerTests
         var eye = runner.World.MainCamera!.Transform;
         AssertLooksAt(eye, new Vector3(10f, 11.5f, 10f));
         Assert.True(Vector3.Distance(rig.Up, Vector3.UnitY) < 1e-4f, $"rig tilted: up {rig.Up}");
-        Assert.Equal(45f, runner.World.Find("Player")!.GetComponent<TestPlayer>()!.yaw, 3);
+        Assert.Equal(45f, runner.World.Find("Player")!.GetComponent<TestPlayer>()!.Yaw, 3);
     }
 
     private static void AssertLooksAt(Transform view, Vector3 target)
@@ -320,6 +320,14 @@ public class ScriptRunnerTests
         Assert.Equal(0, r.Code);
         Assert.Equal("", r.Output);
         Assert.Equal("shout from the counter\n", r.Errors);
+    }
+
+    [Fact]
+    public void TapNeedsAButtonOfTheTouchControls()
+    {
+        // Only buttons of live touch controls count: a hidden control object or another name does not.
+        var r = ScriptScene.Run("scene Alpha\ntap Fire\npress TestControl.Hide\nframes 1\ntap Fire");
+        Assert.Equal("line 5: no control 'Fire' in the loaded scenes\n", r.Errors);
     }
 
     public static TheoryData<string, string, string[]> Mistakes => new()

@@ -77,23 +77,27 @@ public sealed class Other : MonoBehaviour
     public void Bump() => presses++;
 }
 
-/// <summary>Declares an on-screen control the way a touch kit would.</summary>
+/// <summary>Answers for its buttons the way the touch-controls kit does.</summary>
 public sealed class TestControl : MonoBehaviour
 {
-    public string ControlName = "Fire";
+    public string[] Buttons = ["Fire"];
+
+    public object? FindButton(string name) => Array.IndexOf(Buttons, name) >= 0 ? name : null;
+
+    public void Hide() => GameObject.SetActive(false);
 }
 
-/// <summary>A first-person rig that keeps its own look angles, like a controller that rebuilds its rotation each frame.</summary>
+/// <summary>A first-person rig shaped like the kit's: it rebuilds its rotation from its own look angles every frame.</summary>
 public sealed class TestPlayer : MonoBehaviour
 {
-    public float yaw;
-    public float pitch;
-    public Camera? View { get; set; }
+    public float Yaw { get; set; }
+    public float Pitch { get; set; }
+    public Transform? CameraTransform { get; set; }
 
-    protected override void LateUpdate()
+    protected override void Update()
     {
-        Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        if (View is not null) View.Transform.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
+        Transform.Rotation = Rotations.Euler(0f, Yaw, 0f);
+        if (CameraTransform is not null) CameraTransform.LocalRotation = Rotations.Euler(Pitch, 0f, 0f);
     }
 }
 
@@ -146,7 +150,8 @@ public static class ScriptScene
             var player = rig.AddComponent<TestPlayer>();
             var eye = scene.Create("Eye", new Vector3(0f, 1.5f, 0f), rig.Transform);
             eye.Tag = "MainCamera";
-            player.View = eye.AddComponent<Camera>();
+            eye.AddComponent<Camera>();
+            player.CameraTransform = eye.Transform;
         }
         else
         {
@@ -162,7 +167,7 @@ public static class ScriptScene
     }
 
     /// <summary>Runs <paramref name="script"/> against the test scenes with a fresh profile (or <paramref name="profile"/>).</summary>
-    public static Result Run(string script, int seed = 1, string? profile = null, bool withPlayer = false, Func<World, string, bool>? controls = null)
+    public static Result Run(string script, int seed = 1, string? profile = null, bool withPlayer = false)
     {
         var output = new StringWriter { NewLine = "\n" };
         var errors = new StringWriter { NewLine = "\n" };
@@ -175,7 +180,6 @@ public static class ScriptScene
             Errors = errors,
             ExtraAssemblies = [typeof(ScriptScene).Assembly],
             PlayerControllerType = withPlayer ? typeof(TestPlayer) : null,
-            ControlExists = controls,
         });
         int code = runner.Run(script);
         return new Result(code, output.ToString(), errors.ToString());
