@@ -387,23 +387,26 @@ public class ScriptRunnerTests
         Assert.Equal(output, r.Lines);
     }
 
-    [Fact]
-    public void AComponentFaultDuringAFrameStopsTheScriptAtThatLine()
+    [Theory]
+    [InlineData(true, ScriptRunner.Failed, "line 2: Faulty on 'Bad' in Update: InvalidOperationException: broken\n")]
+    [InlineData(false, ScriptRunner.Finished, "3 component errors during the script (log on shows them)\n")]
+    public void ComponentFaultsDuringFramesAreNeverSilent(bool stopOnErrors, int code, string error)
     {
-        // In a world that stops on component errors, the fault names the line whose frames raised it.
+        // A world that stops on component errors fails the line whose frames raised one; the game's own world logs
+        // them and goes on, and the script then says how many there were.
         var errors = new StringWriter { NewLine = "\n" };
         using var runner = new ScriptRunner(new ScriptOptions
         {
             CreateWorld = o =>
             {
-                var w = new World(new WorldOptions { Seed = o.Seed, Store = o.Store, RethrowErrors = true });
+                var w = new World(new WorldOptions { Seed = o.Seed, Store = o.Store, RethrowErrors = stopOnErrors });
                 w.Scenes.Add("Broken", s => s.Create("Bad").AddComponent<Faulty>());
                 return w;
             },
             Errors = errors,
         });
-        Assert.Equal(ScriptRunner.Failed, runner.Run("frames 2\nscene Broken"));
-        Assert.StartsWith("line 2: Faulty on 'Bad' in Update: InvalidOperationException: broken", errors.ToString());
+        Assert.Equal(code, runner.Run("frames 2\nscene Broken\nframes 2"));
+        Assert.Equal(error, errors.ToString());
     }
 
     [Fact]
