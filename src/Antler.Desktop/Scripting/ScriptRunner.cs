@@ -61,6 +61,7 @@ public sealed class ScriptRunner : IDisposable
     private string? _tempFolder;
     private bool _echoOn;
     private int _line;
+    private int _earlierErrors;
 
     public ScriptRunner(ScriptOptions options)
     {
@@ -113,8 +114,8 @@ public sealed class ScriptRunner : IDisposable
             return Stopped;
         }
         Store.Save();
-        if (World.ErrorCount > 0)
-            _options.Errors.WriteLine($"{World.ErrorCount} component errors during the script (log on shows them)");
+        int errors = _earlierErrors + World.ErrorCount;
+        if (errors > 0) _options.Errors.WriteLine($"{errors} component errors during the script (log on shows them)");
         return Finished;
     }
 
@@ -173,6 +174,7 @@ public sealed class ScriptRunner : IDisposable
         SetEcho(false);
         Store.Save();
         DeleteTempFolder();
+        _earlierErrors += World.ErrorCount;
         Store = FreshStore();
         World = NewWorld();
         SetEcho(echo);

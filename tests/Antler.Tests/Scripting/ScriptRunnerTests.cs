@@ -389,7 +389,7 @@ public class ScriptRunnerTests
 
     [Theory]
     [InlineData(true, ScriptRunner.Failed, "line 2: Faulty on 'Bad' in Update: InvalidOperationException: broken\n")]
-    [InlineData(false, ScriptRunner.Finished, "3 component errors during the script (log on shows them)\n")]
+    [InlineData(false, ScriptRunner.Finished, "4 component errors during the script (log on shows them)\n")]
     public void ComponentFaultsDuringFramesAreNeverSilent(bool stopOnErrors, int code, string error)
     {
         // A world that stops on component errors fails the line whose frames raised one; the game's own world logs
@@ -405,7 +405,7 @@ public class ScriptRunnerTests
             },
             Errors = errors,
         });
-        Assert.Equal(code, runner.Run("frames 2\nscene Broken\nframes 2"));
+        Assert.Equal(code, runner.Run("frames 2\nscene Broken\nframes 2\nprofile fresh\nscene Broken"));
         Assert.Equal(error, errors.ToString());
     }
 
