@@ -269,6 +269,24 @@ public class GameplayTests
     }
 
     [Fact]
+    public void TheClearScreensNextButtonTakesAClickThroughTheUi()
+    {
+        var f = Level(3, s => { s.SetFloat("Energy", 1f); s.SetInt("buget", 40); });
+        Hit_Body.killcounter = 10;
+        f.Run(2.1f);
+        Assert.True(Cleared(f));
+        var rect = f.Screen("NextButton").GetComponent<UIRect>()!.ScreenRect;
+        f.World.Input.TapPointer(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        f.Frames(2);
+        Assert.Equal(4, f.Build);
+        Assert.Equal(0.9f, f.Store.GetFloat("Energy"));
+        Assert.Equal(50, f.Store.GetInt("buget"));
+        Assert.Equal(2, f.Store.GetInt("MissionMode2"));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.True(Gameplay.isInMyTimer);
+    }
+
+    [Fact]
     public void WrongShotAndFailZoneFlagsFailTheHunt()
     {
         var f = Level(12);
