@@ -39,6 +39,7 @@ public class GameplayTests
         Assert.True(Cleared(f));
         Assert.True(f.Hunt.myTimer < 0f);
         Assert.Equal((120, 6, 50), (f.Store.GetInt("buget"), f.Store.GetInt("coin"), f.Store.GetInt("XP")));
+        Assert.Equal(3, f.Store.SaveCount); // one save after each of the three writes
         Assert.Equal((120, 6, 50, 20, 1), (MenuStore.cashamount, MenuStore.coinamount, MenuStore.Xp, MenuStore.savecash, MenuStore.savecoin));
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Run(10f);
