@@ -39,6 +39,7 @@ public class GameplayTests
         Assert.True(Cleared(f));
         Assert.True(f.Hunt.myTimer < 0f);
         Assert.Equal((120, 6, 50), (f.Store.GetInt("buget"), f.Store.GetInt("coin"), f.Store.GetInt("XP")));
+        Assert.Equal(3, f.Store.SaveCount); // one save after each of the three writes
         Assert.Equal((120, 6, 50, 20, 1), (MenuStore.cashamount, MenuStore.coinamount, MenuStore.Xp, MenuStore.savecash, MenuStore.savecoin));
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Run(10f);
@@ -269,6 +270,24 @@ public class GameplayTests
     }
 
     [Fact]
+    public void TheClearScreensNextButtonTakesAClickThroughTheUi()
+    {
+        var f = Level(3, s => { s.SetFloat("Energy", 1f); s.SetInt("buget", 40); });
+        Hit_Body.killcounter = 10;
+        f.Run(2.1f);
+        Assert.True(Cleared(f));
+        var rect = f.Screen("NextButton").GetComponent<UIRect>()!.ScreenRect;
+        f.World.Input.TapPointer(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        f.Frames(2);
+        Assert.Equal(4, f.Build);
+        Assert.Equal(0.9f, f.Store.GetFloat("Energy"));
+        Assert.Equal(50, f.Store.GetInt("buget"));
+        Assert.Equal(2, f.Store.GetInt("MissionMode2"));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.True(Gameplay.isInMyTimer);
+    }
+
+    [Fact]
     public void WrongShotAndFailZoneFlagsFailTheHunt()
     {
         var f = Level(12);
@@ -314,4 +333,45 @@ public class GameplayTests
     }
 
     private static void Call(Gameplay g, string op) => typeof(Gameplay).GetMethod(op)!.Invoke(g, null);
+}
+
+[Collection(GameStaticsCollection.Name)]
+public class EveryLevelTests
+{
+    public EveryLevelTests() => GameStatics.Reset();
+
+    public static IEnumerable<object?[]> Rows => Data.LevelCatalogueTests.Rows;
+
+    /// <summary>Each level, driven through its scene: reach the target, clear, see the mark, go on.</summary>
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void ClearingPaysTheLevelsRewardMarksItAndNextGoesWhereItShould(int build, LevelKind kind, float time, int target, float delay,
+        string counter, int cash, int xp, string? key, int value, int? next, bool nextCosts, bool restartCosts, bool keepsSound)
+    {
+        _ = (counter, restartCosts, keepsSound);
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 1f);
+        var f = new HuntFixture(store: store).Load(build);
+        Assert.Equal(time - TestWorlds.Frame, f.Hunt.myTimer, 3);
+        if (kind == LevelKind.KillCount) Hit_Body.killcounter = target;
+        else
+        {
+            Hit_Body.killcounter = 1000; // kills never clear a predator level
+            Animal_attack.counter = target;
+        }
+        f.Run(delay - 0.1f);
+        Assert.False(f.Screen("ClearScreen").ActiveSelf);
+        f.Run(0.2f);
+        Assert.True(f.Screen("ClearScreen").ActiveSelf);
+        f.Frames(1);
+        Assert.Equal((cash, 1, xp), (store.GetInt("buget"), store.GetInt("coin"), store.GetInt("XP")));
+        var marks = store.Snapshot().Where(kv => kv.Key.StartsWith("MissionMode", StringComparison.Ordinal)).ToList();
+        if (key is null) Assert.Empty(marks);
+        else Assert.Equal((key, value), (marks.Single().Key, marks.Single().Value.Int));
+
+        f.Press(f.Hunt.nextbutton);
+        Assert.Equal(next ?? 1, f.Build);
+        Assert.Equal(nextCosts ? 0.9f : 1f, store.GetFloat("Energy"));
+        Assert.Equal(next is null ? 1 : 0, f.Device.Vibrations);
+    }
 }
