@@ -113,7 +113,7 @@ public static class PhysicsBench
                 }
             });
             world.RunFrames(120);
-            Harness.Measure($"frame with {n} character controllers on a 400x400 terrain (2,000 trees)", () => world.Step(1f / 60f), 200, 2000);
+            Harness.Measure($"frame with {n} character controllers on a 400x400 terrain (2,000 trees)", () => world.Step(1f / 60f), 3000, 3000);
         }
     }
 }
