@@ -149,6 +149,26 @@ public class MotionTests
         }
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void ControllerClimbsWalkableSlopesButNotSteepOnes(float degrees, bool climbs)
+    {
+        Walker? w = null;
+        TerrainCollider? ground = null;
+        float rise = MathF.Tan(degrees * Rotations.Deg2Rad);
+        var world = TestWorlds.WithScene(s =>
+        {
+            ground = Ground(s, (x, z) => x > 0f ? x * rise : 0f);
+            w = AddWalker(s, new Vector3(-5, 1, 0), new Vector3(3, 0, 0));
+        });
+        world.RunSeconds(6f);
+        var p = w!.Transform.Position;
+        if (climbs) Assert.True(p.X > 10f && p.Y > 10f * rise, $"stuck at {p}");
+        else Assert.True(p.X < 1.5f, $"climbed to {p}");
+        Assert.True(p.Y >= ground!.SampleHeight(p) + 0.4f, $"sank into the slope at {p}");
+    }
+
     [Fact]
     public void ControllerDoesNotCollideWithItsOwnChildColliders()
     {
