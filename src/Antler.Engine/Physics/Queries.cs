@@ -11,6 +11,7 @@ public sealed partial class Physics
     public const int AllLayers = -1;
 
     private readonly BroadPhase _grid = new();
+    internal BroadPhase Grid => _grid;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _moved = [];
     private int _stamp;

@@ -8,6 +8,7 @@ public sealed partial class Physics
     private readonly List<Rigidbody> _bodies = [];
     private readonly uint[] _ignoreLayers = new uint[32];
     private readonly List<Collider> _near = [];
+    internal readonly List<Collider> MoveScratch = new(64);
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = [];
     private HashSet<(Collider Trigger, Collider Other)> _overlapsNow = [];
     private readonly HashSet<(Collider Trigger, Collider Other)> _touchedByMoves = [];

@@ -29,7 +29,7 @@ internal sealed class Rig
         Rig rig = null!;
         void Build(Scene s)
         {
-            s.Create("Controls").AddComponent<TouchControls>();
+            TestControls.Add(s);
             var root = s.Create("Rig");
             var camObj = s.Create("FPSCamera", new Vector3(0, 1.5f, 0), root.Transform);
             camObj.Tag = "MainCamera";
