@@ -13,7 +13,7 @@ internal static class PredatorRig
         clips.PlayAutomatically = false;
         clips.AddClip(new AnimationClip("walk", 1f));
         clips.AddClip(new AnimationClip("attack", 0.8f));
-        clips.AddClip(new AnimationClip("idle", 2f));
+        clips.AddClip(new AnimationClip("idle", 2f, WrapMode.Loop));
     }
 
     /// <summary>A predator standing still (frozen, no gravity, agent held) until its own logic changes that.</summary>
@@ -230,6 +230,8 @@ public class PredatorTests
         var body = wolf.GetComponent<Rigidbody>()!;
         body.Constraints = RigidbodyConstraints.FreezeRotationX;
         world.RunFrames(10);
+        var clips = wolf.GetComponent<ClipAnimation>()!;
+        Assert.Equal((WrapMode.Loop, WrapMode.Loop, WrapMode.Once), (clips["walk"].WrapMode, clips["attack"].WrapMode, clips["idle"].WrapMode));
         Assert.Equal(RigidbodyConstraints.FreezeRotationX, body.Constraints);
         Assert.Null(wolf.Deathbody);
         Assert.Equal(5f, wolf.localSpeed);

@@ -15,7 +15,11 @@ public class WalkBackTests
     {
         var animal = s.Create(name, start);
         var body = s.Create(name + " body", animal.Transform);
+        PredatorRig.AddClips(animal);
+        PredatorRig.AddClips(body);
         var m = animal.AddComponent<move>();
+        m.walk = new AnimationClip("walk", 1f);
+        m.idle = new AnimationClip("idle", 2f);
         m.speed = speed;
         m.model = body.Transform;
         m.Defualtposition = s.Create(name + " home", home).Transform;
@@ -36,6 +40,12 @@ public class WalkBackTests
         move.counter = 7;
         world.Step(TestWorlds.Frame);
         Assert.Equal(1, move.counter);
+        var clipsA = a.Move.GetComponent<ClipAnimation>()!;
+        Assert.True(clipsA.IsPlaying("walk"));
+        Assert.Equal(0.3f, clipsA["walk"].Speed);
+        // The walk's wrap mode is set on the body's clip animation; the mover's own keeps the clip's.
+        Assert.Equal(WrapMode.Loop, a.Move.model!.GetComponent<ClipAnimation>()!["walk"].WrapMode);
+        Assert.Equal(WrapMode.Once, clipsA["walk"].WrapMode);
 
         // a is 1 unit from home at 2 units a second: it lands there exactly, never past, and flips the stage that frame.
         int frames = 1;
@@ -59,6 +69,9 @@ public class WalkBackTests
         // Both end standing on their idle spots, bodies looking at their points, and the stage stays 2.
         world.RunSeconds(10f);
         Assert.Equal(2, move.counter);
+        Assert.True(clipsA.IsPlaying("idle"));
+        Assert.False(clipsA.IsPlaying("walk"));
+        Assert.Equal(1f, clipsA["idle"].Speed);
         Assert.Equal(a.IdleSpot.Position, a.Move.Transform.Position);
         Assert.Equal(b.IdleSpot.Position, b.Move.Transform.Position);
         Vector3 aLook = Vector3.Normalize(a.Look.Position - a.Move.model!.Position);

@@ -167,4 +167,52 @@ public class WanderingAnimalTests
         Assert.Equal(landed, deer.fallvelocity);
         Assert.InRange(deer.Transform.Position.Y, 0.99f, 1.05f);
     }
+
+    [Fact]
+    public void ClipsFollowTheStateOnMyself()
+    {
+        Enemy deer = null!;
+        ClipAnimation clips = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            Ground(s);
+            deer = Animal(s, new Vector3(0f, 1f, 0f));
+            var body = s.Create("body", deer.Transform);
+            clips = body.AddComponent<ClipAnimation>();
+            clips.PlayAutomatically = false;
+            clips.AddClip(new AnimationClip("Run", 1f, WrapMode.Loop));
+            clips.AddClip(new AnimationClip("Idle", 1f, WrapMode.Loop));
+            deer.Myself = body.Transform;
+            deer.state = 0;
+            deer.timethink = 10_000;
+            deer.targetPosition = new Vector3(0f, 0f, 100f);
+        });
+        world.Step(TestWorlds.Frame);
+        world.RunSeconds(0.5f);
+        Assert.True(clips.IsPlaying("Run"));
+        Assert.False(clips.IsPlaying("Idle"));
+
+        deer.state = 1;
+        world.RunSeconds(0.5f);
+        Assert.True(clips.IsPlaying("Idle"));
+        Assert.False(clips.IsPlaying("Run"));
+    }
+
+    [Fact]
+    public void UnknownClipNamesLeaveTheMoveAlone()
+    {
+        Enemy deer = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            Ground(s);
+            deer = Animal(s, new Vector3(0f, 1f, 0f));
+            deer.GameObject.AddComponent<ClipAnimation>().AddClip(new AnimationClip("Gallop", 1f));
+            deer.state = 0;
+            deer.timethink = 10_000;
+            deer.targetPosition = new Vector3(0f, 0f, 100f);
+        });
+        world.RunSeconds(1f);
+        Assert.InRange(deer.Transform.Position.Z, 2.4f, 3.01f);
+        Assert.Equal(0, world.ErrorCount);
+    }
 }
