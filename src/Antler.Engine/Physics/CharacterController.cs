@@ -193,7 +193,15 @@ public sealed class CharacterController : Collider
                     ? Geometry.PenetrateRoundRound(pos + offA, pos + offB, r, c.SegA, c.SegB, c.WorldRadius, out normal, out depth)
                     : c is BoxCollider && Geometry.PenetrateRoundBox(pos + offA, pos + offB, r, c.Box, out normal, out depth);
                 if (!hit || depth <= 1e-5f) continue;
-                if (normal.Y >= cosLimit)
+                float foot = MathF.Min(pos.Y + offA.Y, pos.Y + offB.Y) - r;
+                float rise = c.Bounds.Max.Y - foot;
+                if (normal.Y > 0.05f && normal.Y < cosLimit && rise > 0f && rise <= StepOffset + 1e-4f)
+                {
+                    // The edge of something low enough to step on: go up onto it.
+                    pos.Y += rise;
+                    flags |= CollisionFlags.Below;
+                }
+                else if (normal.Y >= cosLimit)
                 {
                     // Walkable ground: lift straight up, so standing on a slope does not slide.
                     pos.Y += depth / normal.Y;
