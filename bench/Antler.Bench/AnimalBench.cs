@@ -72,6 +72,11 @@ public static class AnimalBench
         var jitStrike = Level(10, 10, predatorsStrike: true);
         jitStrike.RunFrames(1000);
 
+        // The same level with no animals: what the engine's own frame costs, to read the figures below against.
+        var empty = Level(0, 0, predatorsStrike: false);
+        empty.RunFrames(100);
+        Harness.Measure("level frame, no animals (baseline)", () => empty.Step(1f / 60f), 300, 3000);
+
         foreach (var (wanderers, predators) in new[] { (50, 10), (100, 20), (250, 50), (500, 100) })
         {
             var world = Level(wanderers, predators, predatorsStrike: false);
