@@ -247,6 +247,31 @@ public class MotionTests
     }
 
     [Fact]
+    public void TwoBodiesMeetingHearOneCollisionEach()
+    {
+        ContactLog? a = null, b = null;
+        Rigidbody? ra = null, rb = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            foreach (var (name, x) in new[] { ("left", -3f), ("right", 3f) })
+            {
+                var go = s.Create(name, new Vector3(x, 0, 0));
+                go.AddComponent<SphereCollider>();
+                var body = go.AddComponent<Rigidbody>();
+                body.UseGravity = false;
+                var log = go.AddComponent<ContactLog>();
+                if (x < 0) { a = log; ra = body; } else { b = log; rb = body; }
+            }
+        });
+        ra!.Velocity = new Vector3(4, 0, 0);
+        rb!.Velocity = new Vector3(-4, 0, 0);
+        world.RunSeconds(2f);
+        Assert.Equal(["hit right"], a!.Events);
+        Assert.Equal(["hit left"], b!.Events);
+        Assert.True(rb.Transform.Position.X - ra.Transform.Position.X >= 0.95f, "the balls passed into each other");
+    }
+
+    [Fact]
     public void ForcesAndMovePositionMoveTheBody()
     {
         Rigidbody? body = null;
