@@ -272,6 +272,42 @@ public class MotionTests
     }
 
     [Fact]
+    public void ChasingBodyWithAnAgentStaysOnTheGroundAndFreezesWhenTold()
+    {
+        Rigidbody? body = null;
+        NavAgent? agent = null;
+        TerrainCollider? ground = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            ground = Ground(s, (x, z) => 2f * MathF.Sin(x * 0.05f));
+            var wolf = s.Create("wolf", new Vector3(-30, 5, 0));
+            body = wolf.AddComponent<Rigidbody>();
+            agent = wolf.AddComponent<NavAgent>();
+            var model = s.Create("model", wolf.Transform);
+            var capsule = model.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0, 1, 0.14f);
+            capsule.Direction = 2;
+            capsule.Radius = 0.5f;
+        });
+        agent!.SetDestination(new Vector3(30, 0, 0));
+        for (int i = 0; i < 10; i++)
+        {
+            world.RunSeconds(1f);
+            var p = body!.Transform.Position;
+            Assert.InRange(p.Y - ground!.SampleHeight(p), -0.05f, 0.6f);
+        }
+        Assert.True(body!.Transform.Position.X > 0f);
+
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.UseGravity = true;
+        agent.IsStopped = true;
+        world.RunSeconds(1f);
+        var frozenAt = body.Transform.Position;
+        world.RunSeconds(1f);
+        Assert.Equal(frozenAt, body.Transform.Position);
+    }
+
+    [Fact]
     public void ForcesAndMovePositionMoveTheBody()
     {
         Rigidbody? body = null;
