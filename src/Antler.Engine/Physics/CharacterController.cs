@@ -10,7 +10,7 @@ namespace Antler.Engine;
 public sealed class CharacterController : Collider
 {
     private const float GroundProbe = 0.02f;
-    private readonly List<Collider> _near = [];
+    private List<Collider> _near = [];
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -74,6 +74,8 @@ public sealed class CharacterController : Collider
         var sweep = Bounds;
         var endBounds = new Bounds(sweep.Center + motion, sweep.Extents);
         var box = Bounds.FromMinMax(Vector3.Min(sweep.Min, endBounds.Min), Vector3.Max(sweep.Max, endBounds.Max)).Expanded(StepOffset + r + GroundProbe);
+        // One scratch list for every controller of the world: it grows once, not once per controller.
+        _near = physics.MoveScratch;
         physics.CollectNear(box, _near);
         for (int i = _near.Count - 1; i >= 0; i--)
         {
