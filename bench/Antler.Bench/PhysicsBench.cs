@@ -94,6 +94,35 @@ public static class PhysicsBench
             }, 2000, 100_000);
         }
 
+        {
+            // A level's worth of moving things: bodies on the ground among scenery, with fail-zone triggers about.
+            var world = new World();
+            var rng = new Random(5);
+            world.LoadScene("bodies", s =>
+            {
+                Terrain(s, 400f);
+                for (int i = 0; i < 2_000; i++)
+                    s.Create("tree" + i, new Vector3(rng.NextSingle() * 380f - 190f, 0f, rng.NextSingle() * 380f - 190f))
+                        .AddComponent<CapsuleCollider>().Radius = 0.4f;
+                for (int i = 0; i < 20; i++)
+                {
+                    var zone = s.Create("zone" + i, new Vector3(rng.NextSingle() * 300f - 150f, 0f, rng.NextSingle() * 300f - 150f));
+                    var box = zone.AddComponent<BoxCollider>();
+                    box.IsTrigger = true;
+                    box.Size = new Vector3(10f, 10f, 10f);
+                }
+                for (int i = 0; i < 100; i++)
+                {
+                    var go = s.Create("body" + i, new Vector3(rng.NextSingle() * 300f - 150f, 8f, rng.NextSingle() * 300f - 150f));
+                    go.AddComponent<Rigidbody>();
+                    var model = s.Create("model", go.Transform);
+                    model.AddComponent<CapsuleCollider>().Direction = 2;
+                }
+            });
+            world.RunFrames(300);
+            Harness.Measure("physics step, 100 bodies and 20 triggers among 2,000 colliders", () => world.Physics.Simulate(0.02f), 500, 2000);
+        }
+
         foreach (int n in new[] { 200 })
         {
             var world = new World();

@@ -8,6 +8,7 @@ var suites = new (string Name, Action Run)[]
     ("hunt", HuntBench.Run),
     ("physics", PhysicsBench.Run),
     ("shooting", ShootingBench.Run),
+    ("animals", AnimalBench.Run),
 };
 foreach (var (name, run) in suites)
 {

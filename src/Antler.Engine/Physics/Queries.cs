@@ -24,7 +24,6 @@ public sealed partial class Physics
         if (c.Registered || c.IsDestroyed) return;
         c.Registered = true;
         _colliders.Add(c);
-        c.Watch(true);
         c.InMovedList = false;
         c.OnPoseChanged();
         OnColliderAdded(c);
@@ -35,7 +34,6 @@ public sealed partial class Physics
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
-        c.Watch(false);
         _grid.Remove(c);
         OnColliderRemoved(c);
     }

@@ -247,6 +247,67 @@ public class MotionTests
     }
 
     [Fact]
+    public void TwoBodiesMeetingHearOneCollisionEach()
+    {
+        ContactLog? a = null, b = null;
+        Rigidbody? ra = null, rb = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            foreach (var (name, x) in new[] { ("left", -3f), ("right", 3f) })
+            {
+                var go = s.Create(name, new Vector3(x, 0, 0));
+                go.AddComponent<SphereCollider>();
+                var body = go.AddComponent<Rigidbody>();
+                body.UseGravity = false;
+                var log = go.AddComponent<ContactLog>();
+                if (x < 0) { a = log; ra = body; } else { b = log; rb = body; }
+            }
+        });
+        ra!.Velocity = new Vector3(4, 0, 0);
+        rb!.Velocity = new Vector3(-4, 0, 0);
+        world.RunSeconds(2f);
+        Assert.Equal(["hit right"], a!.Events);
+        Assert.Equal(["hit left"], b!.Events);
+        Assert.True(rb.Transform.Position.X - ra.Transform.Position.X >= 0.95f, "the balls passed into each other");
+    }
+
+    [Fact]
+    public void ChasingBodyWithAnAgentStaysOnTheGroundAndFreezesWhenTold()
+    {
+        Rigidbody? body = null;
+        NavAgent? agent = null;
+        TerrainCollider? ground = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            ground = Ground(s, (x, z) => 2f * MathF.Sin(x * 0.05f));
+            var wolf = s.Create("wolf", new Vector3(-30, 5, 0));
+            body = wolf.AddComponent<Rigidbody>();
+            agent = wolf.AddComponent<NavAgent>();
+            var model = s.Create("model", wolf.Transform);
+            var capsule = model.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0, 1, 0.14f);
+            capsule.Direction = 2;
+            capsule.Radius = 0.5f;
+        });
+        agent!.SetDestination(new Vector3(30, 0, 0));
+        for (int i = 0; i < 10; i++)
+        {
+            world.RunSeconds(1f);
+            var p = body!.Transform.Position;
+            Assert.InRange(p.Y - ground!.SampleHeight(p), -0.05f, 0.6f);
+        }
+        Assert.True(body!.Transform.Position.X > 0f);
+
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.UseGravity = true;
+        agent.IsStopped = true;
+        world.RunSeconds(1f);
+        var frozenAt = body.Transform.Position;
+        world.RunSeconds(1f);
+        Assert.Equal(frozenAt, body.Transform.Position);
+    }
+
+    [Fact]
     public void ForcesAndMovePositionMoveTheBody()
     {
         Rigidbody? body = null;
