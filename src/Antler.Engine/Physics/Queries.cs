@@ -24,6 +24,7 @@ public sealed partial class Physics
         if (c.Registered || c.IsDestroyed) return;
         c.Registered = true;
         _colliders.Add(c);
+        if (c.IsTrigger) TriggerCount++;
         c.InMovedList = false;
         c.OnPoseChanged();
         OnColliderAdded(c);
@@ -34,9 +35,13 @@ public sealed partial class Physics
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
+        if (c.IsTrigger) TriggerCount--;
         _grid.Remove(c);
         OnColliderRemoved(c);
     }
+
+    /// <summary>Registered trigger colliders; with none, the step skips the overlap search.</summary>
+    internal int TriggerCount;
 
     internal void MarkMoved(Collider c)
     {
