@@ -80,7 +80,7 @@ public abstract partial class Collider : Behaviour
         if (len < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = direction / len;
         EnsureShape();
-        if (!RaycastShape(origin, dir, maxDistance, out float t, out var n)) return false;
+        if (!RaycastShape(origin, dir, maxDistance, out float t, out var n) || !(t >= 0f && t <= maxDistance)) return false;
         hit = new RaycastHit(this, origin + dir * t, n, t);
         return true;
     }
