@@ -38,7 +38,8 @@ public sealed class CharacterController : Collider
     internal override bool IsMover => true;
     internal override bool IsRound => true;
 
-    internal override Bounds ComputeShape() => ComputeCapsule(_center, _radius, _height, 1);
+    // Always upright, however the object is turned.
+    internal override Bounds ComputeShape() => ComputeCapsule(_center, _radius, _height, 1, upright: true);
 
     internal override bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
         Geometry.RayCapsule(origin, dir, maxDistance, SegA, SegB, WorldRadius, out distance, out normal);

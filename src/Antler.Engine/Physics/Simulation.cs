@@ -207,6 +207,7 @@ public sealed partial class Physics
     /// <summary>A character controller's move touched triggers on its way: they count in the next step even if left again.</summary>
     internal void NoteMoverTouches(CharacterController mover)
     {
+        if (TriggerCount == 0) return;
         CollectNear(mover.Bounds, _near);
         for (int i = 0; i < _near.Count; i++)
         {
@@ -234,6 +235,7 @@ public sealed partial class Physics
     private void FindTriggerOverlaps()
     {
         _overlapsNow.Clear();
+        if (TriggerCount == 0 && _overlaps.Count == 0 && _touchedByMoves.Count == 0) return;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var m = _colliders[i];
