@@ -413,6 +413,21 @@ public sealed class ShotClassificationTests
         Assert.True(laser.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BulletsTakeTheLevelsWindWhenItHasOne(bool windy)
+    {
+        var templateWind = new Vector3(0, 0, 1);
+        var range = ShootingRange.Create([], bullet: b => b.WindSpeed = templateWind, extra: (s, r) =>
+        {
+            if (windy) s.Create("Environment").AddComponent<AS_Environment>().WindSpeed = new Vector3(4, 0, 0);
+        });
+        range.FireOnce(frames: 1);
+        var bullet = Assert.Single(range.BulletsInFlight());
+        Assert.Equal(windy ? new Vector3(4, 0, 0) : templateWind, bullet.WindSpeed);
+    }
+
     private static int[] Counters(int n) => n switch
     {
         1 => [AS_Bullet.HeadDeer1, AS_Bullet.BodyDeer1, AS_Bullet.LegDeer1],
