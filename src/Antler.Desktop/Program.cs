@@ -22,6 +22,7 @@ public static class Program
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed };
         root.SetAction(result =>
         {
+            if (Scripting.ScriptCommandLine.Requested(result)) return Scripting.ScriptCommandLine.Run(result, stdout, stderr);
             var options = new RunOptions(
                 result.GetValue(profile),
                 result.GetValue(scene),
@@ -31,6 +32,7 @@ public static class Program
                 result.GetValue(seed));
             return Run(options, stdout, stderr);
         });
+        Scripting.ScriptCommandLine.AddTo(root);
         return root;
     }
 
