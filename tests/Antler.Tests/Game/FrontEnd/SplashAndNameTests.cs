@@ -26,8 +26,9 @@ public class SplashAndNameTests
         Assert.Equal(1, w.Build);
         Assert.Equal(0, w.Store.SaveCount);
 
-        var field = w.World.Find("getName")!.GetComponent<InputField>()!;
-        field.Text = "Ronja";
+        w.TypeInto("getName", "Ronja");
+        // The box shows what was typed in place of its placeholder.
+        Assert.Equal("Ronja", w.World.Find("getName")!.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text);
         w.Press("ContBtn");
         Assert.Equal("Ronja", entry.userName);
         Assert.Equal("Ronja", w.Store.GetString("UserEnteredName"));
