@@ -26,6 +26,17 @@ public class SplashAndNameTests
         Assert.Equal(1, w.Build);
         Assert.Equal(0, w.Store.SaveCount);
 
+        // A fresh name entry gives its box the keyboard at once (the click on Continue above took it away).
+        w.World.LoadScene(1);
+        w.Step();
+        entry = w.World.FindObjectOfType<Getname>()!;
+        var field = w.World.Find("getName")!.GetComponent<InputField>()!;
+        Assert.Same(field, w.World.UI.Focused);
+        w.World.Input.Type("Ro");
+        w.Step();
+        Assert.Equal("Ro", field.Text);
+        field.Text = "";
+
         w.TypeInto("getName", "Ronja");
         // The box shows what was typed in place of its placeholder.
         Assert.Equal("Ronja", w.World.Find("getName")!.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text);
