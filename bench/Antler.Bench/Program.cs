@@ -6,6 +6,8 @@ var suites = new (string Name, Action Run)[]
 {
     ("core", CoreBench.Run),
     ("hunt", HuntBench.Run),
+    ("physics", PhysicsBench.Run),
+    ("animals", AnimalBench.Run),
     ("menu", MenuBench.Run),
 };
 foreach (var (name, run) in suites)

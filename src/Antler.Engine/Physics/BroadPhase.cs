@@ -18,6 +18,8 @@ internal sealed class BroadPhase
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
 
     public List<Collider> Large => _large;
+    internal int CellCount => _cells.Count;
+    internal int SpareCount => _spareLists.Count;
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
@@ -50,7 +52,7 @@ internal sealed class BroadPhase
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(8);
                     _cells[key] = list;
                 }
                 list.Add(c);

@@ -10,7 +10,7 @@ namespace Antler.Engine;
 public sealed class CharacterController : Collider
 {
     private const float GroundProbe = 0.02f;
-    private readonly List<Collider> _near = [];
+    private List<Collider> _near = [];
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -74,6 +74,8 @@ public sealed class CharacterController : Collider
         var sweep = Bounds;
         var endBounds = new Bounds(sweep.Center + motion, sweep.Extents);
         var box = Bounds.FromMinMax(Vector3.Min(sweep.Min, endBounds.Min), Vector3.Max(sweep.Max, endBounds.Max)).Expanded(StepOffset + r + GroundProbe);
+        // One scratch list for every controller of the world: it grows once, not once per controller.
+        _near = physics.MoveScratch;
         physics.CollectNear(box, _near);
         for (int i = _near.Count - 1; i >= 0; i--)
         {
@@ -193,7 +195,15 @@ public sealed class CharacterController : Collider
                     ? Geometry.PenetrateRoundRound(pos + offA, pos + offB, r, c.SegA, c.SegB, c.WorldRadius, out normal, out depth)
                     : c is BoxCollider && Geometry.PenetrateRoundBox(pos + offA, pos + offB, r, c.Box, out normal, out depth);
                 if (!hit || depth <= 1e-5f) continue;
-                if (normal.Y >= cosLimit)
+                float foot = MathF.Min(pos.Y + offA.Y, pos.Y + offB.Y) - r;
+                float rise = c.Bounds.Max.Y - foot;
+                if (normal.Y > 0.05f && normal.Y < cosLimit && rise > 0f && rise <= StepOffset + 1e-4f)
+                {
+                    // The edge of something low enough to step on: go up onto it.
+                    pos.Y += rise;
+                    flags |= CollisionFlags.Below;
+                }
+                else if (normal.Y >= cosLimit)
                 {
                     // Walkable ground: lift straight up, so standing on a slope does not slide.
                     pos.Y += depth / normal.Y;

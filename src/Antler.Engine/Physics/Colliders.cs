@@ -46,7 +46,8 @@ public abstract partial class Collider : Behaviour
 
     internal void EnsureShape()
     {
-        if (!_shapeDirty) return;
+        // Colliders not yet watching their transform cannot know they moved: always recompute.
+        if (!_shapeDirty && _watched) return;
         _shapeDirty = false;
         _bounds = ComputeShape();
     }
@@ -84,6 +85,7 @@ public abstract partial class Collider : Behaviour
 
     internal override void InternalAwake()
     {
+        Watch(true);
         if (EnabledFlag && GameObject.ActiveInHierarchy) InternalEnable();
     }
 
@@ -95,9 +97,16 @@ public abstract partial class Collider : Behaviour
 
     internal override void InternalDisable() => World.Physics.Remove(this);
 
-    internal override void InternalDestroy() => World.Physics.Remove(this);
+    internal override void InternalDestroy()
+    {
+        World.Physics.Remove(this);
+        Watch(false);
+    }
 
-    internal void Watch(bool on)
+    private bool _watched;
+
+    // From waking to removal the collider hears of every change of its transform (or an ancestor's).
+    private void Watch(bool on)
     {
         var t = Transform;
         if (on)
@@ -109,6 +118,8 @@ public abstract partial class Collider : Behaviour
         {
             t.Colliders?.Remove(this);
         }
+        _watched = on;
+        _shapeDirty = true;
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

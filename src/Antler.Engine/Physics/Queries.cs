@@ -11,6 +11,7 @@ public sealed partial class Physics
     public const int AllLayers = -1;
 
     private readonly BroadPhase _grid = new();
+    internal BroadPhase Grid => _grid;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _moved = [];
     private int _stamp;
@@ -23,7 +24,6 @@ public sealed partial class Physics
         if (c.Registered || c.IsDestroyed) return;
         c.Registered = true;
         _colliders.Add(c);
-        c.Watch(true);
         c.InMovedList = false;
         c.OnPoseChanged();
         OnColliderAdded(c);
@@ -34,7 +34,6 @@ public sealed partial class Physics
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
-        c.Watch(false);
         _grid.Remove(c);
         OnColliderRemoved(c);
     }

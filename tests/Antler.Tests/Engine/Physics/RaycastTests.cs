@@ -183,6 +183,25 @@ public class RaycastTests
     }
 
     [Fact]
+    public void TerrainMeshMatchesTheCollisionSurface()
+    {
+        var field = HeightField.FromFunction(17, 17, 64, 64, (x, z) => MathF.Sin(x * 0.3f) * 4f + z * 0.1f);
+        var mesh = field.BuildMesh("chunk", 4, 4, 8, 8);
+        Assert.Equal(81, mesh.Vertices.Length);
+        Assert.Equal(128, mesh.TriangleCount);
+        for (int i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Triangles[i]];
+            var b = mesh.Vertices[mesh.Triangles[i + 1]];
+            var c = mesh.Vertices[mesh.Triangles[i + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
+            // The triangle's centre lies on the sampled surface.
+            var centre = (a + b + c) / 3f;
+            Assert.Equal(field.SampleHeight(centre.X, centre.Z), centre.Y, 3);
+        }
+    }
+
+    [Fact]
     public void OverlapSphereFindsTouchingColliders()
     {
         var world = TestWorlds.WithScene(s =>
