@@ -9,6 +9,7 @@ var suites = new (string Name, Action Run)[]
     ("physics", PhysicsBench.Run),
     ("shooting", ShootingBench.Run),
     ("animals", AnimalBench.Run),
+    ("menu", MenuBench.Run),
 };
 foreach (var (name, run) in suites)
 {
