@@ -366,7 +366,8 @@ public class MotionTests
         ContactLog? zone = null;
         var world = TestWorlds.WithScene(s =>
         {
-            var z = s.Create("zone", new Vector3(0, 0, 10));
+            // Half way between where two frames end.
+            var z = s.Create("zone", new Vector3(0, 0, 15));
             var box = z.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(4, 4, 0.2f);
