@@ -360,6 +360,11 @@ public class MotionTests
         Assert.Equal(0f, body.Transform.Position.X);
         world.RunFrames(2);
         Assert.Equal(5f, body.Transform.Position.X, 3);
+
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.MovePosition(new Vector3(9, 0, 0));
+        world.RunFrames(2);
+        Assert.Equal(5f, body.Transform.Position.X, 3);
     }
 
     [Fact]
