@@ -143,6 +143,21 @@ public static class PhysicsBench
             });
             world.RunFrames(120);
             Harness.Measure($"frame with {n} character controllers on a 400x400 terrain (2,000 trees)", () => world.Step(1f / 60f), 3000, 3000);
+            // The physics part alone: every controller's move, then one physics step.
+            var controllers = world.FindObjectsOfType<CharacterController>();
+            var headings = controllers.Select(c => c.GetComponent<Walker>()!.Heading / 60f + new Vector3(0f, -0.02f, 0f)).ToArray();
+            int tick = 0;
+            Harness.Measure($"{n} controller moves and a physics step", () =>
+            {
+                // Back and forth, so the herd stays over the same ground.
+                float sign = (tick++ / 300 & 1) == 0 ? 1f : -1f;
+                for (int i = 0; i < controllers.Count; i++)
+                {
+                    var h = headings[i];
+                    controllers[i].Move(new Vector3(h.X * sign, h.Y, h.Z * sign));
+                }
+                world.Physics.Simulate(0.02f);
+            }, 3000, 3000);
         }
     }
 }
