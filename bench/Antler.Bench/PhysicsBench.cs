@@ -70,6 +70,17 @@ public static class PhysicsBench
     public static void Run()
     {
         var rays = Rays(1024);
+        {
+            // Let the JIT settle on the query code before anything is timed.
+            var warm = Field(500);
+            var list = new List<RaycastHit>();
+            for (int i = 0; i < 200_000; i++)
+            {
+                var (o, d) = rays[i & 1023];
+                warm.Physics.RaycastAll(o, d, 40f, Physics.DefaultRaycastLayers, list);
+                warm.Physics.Raycast(o, d, out _, 40f);
+            }
+        }
         foreach (int n in new[] { 500, 2_000, 5_000 })
         {
             var world = Field(n);
