@@ -27,6 +27,10 @@ public partial class Gameplay : MonoBehaviour
     // A clear pays once per hunt, however many of the scheduled clears end up running.
     private bool _paid;
 
+    // The frame in which a clear or fail last stopped the clock. A call that falls due later in that same long frame
+    // came after the clock stopped, so it does not run.
+    private long _stoppedFrame = -1;
+
     // The counter text is rebuilt only when the kill count changes, so a hunting frame makes one string at most.
     private int _shownKills = -1;
     private string _killText = "";
@@ -126,6 +130,7 @@ public partial class Gameplay : MonoBehaviour
 
     public void cleared()
     {
+        if (CameAfterTheStop()) return;
         AS_Bullet.bodyshot = false;
         AS_Bullet.headshot = false;
         AS_Bullet.legshot = false;
@@ -164,6 +169,7 @@ public partial class Gameplay : MonoBehaviour
 
     public void failed()
     {
+        if (CameAfterTheStop()) return;
         clearlevel = false;
         faillevel = true;
         AS_Bullet.bodyshot = false;
@@ -176,6 +182,13 @@ public partial class Gameplay : MonoBehaviour
         clearscreen?.SetActive(false);
         Time.TimeScale = 0f;
         ads?.IntAdcall();
+    }
+
+    private bool CameAfterTheStop()
+    {
+        if (Time.TimeScale == 0f && _stoppedFrame == Time.FrameCount) return true;
+        _stoppedFrame = Time.FrameCount;
+        return false;
     }
 
     public void pausebutton()

@@ -115,6 +115,29 @@ public class GameplayTests
     }
 
     [Theory]
+    // seconds between the fail zone and the last kill: the fail (3 s) and the clear (2 s) come due 10 ms apart
+    [InlineData(1.01f, false)]
+    [InlineData(0.99f, true)]
+    public void WhenAClearAndAFailComeDueInOneFrameOnlyTheEarlierRuns(float killsAfter, bool clears)
+    {
+        var f = Level(5, s => s.SetInt("buget", 100));
+        Tiggerfail.fail = true;
+        f.World.Step(TestWorlds.Frame);
+        Advance(f, killsAfter - TestWorlds.Frame);
+        Hit_Body.killcounter = 20;
+        f.World.Step(TestWorlds.Frame);
+        Advance(f, 2.98f - killsAfter);
+        Assert.False(Cleared(f) || Failed(f));
+        f.World.Step(0.05f); // a long frame: both times pass in it, but the clock stops at the first
+        f.Frames(1);
+        Assert.Equal((clears, !clears), (Cleared(f), Failed(f)));
+        Assert.Equal((clears, !clears), (Gameplay.clearlevel, Gameplay.faillevel));
+        Assert.Equal(clears ? 120 : 100, f.Store.GetInt("buget"));
+        Assert.Equal(clears ? 4 : 0, f.Store.GetInt("MissionMode4"));
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(nameof(Gameplay.Restartbutton))]
     [InlineData(nameof(Gameplay.nextbutton))]
     public void RestartAndNextWithExactlyOneStepOfEnergyAreRefused(string op)
@@ -328,8 +351,16 @@ public class GameplayTests
         Assert.Equal(1, Asked());
         f.Hunt.failed();
         Assert.Equal(2, Asked());
+        f.Frames(1); // a result that comes due in the frame of another is not run
         f.Hunt.cleared();
         Assert.Equal(3, Asked());
+    }
+
+    // Exactly this much game time, in frames short enough for the clock to take whole.
+    private static void Advance(HuntFixture f, float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds / 0.25f);
+        for (int i = 0; i < n; i++) f.World.Step(seconds / n);
     }
 
     private static void Call(Gameplay g, string op) => typeof(Gameplay).GetMethod(op)!.Invoke(g, null);
