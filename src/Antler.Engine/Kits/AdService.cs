@@ -37,6 +37,7 @@ public sealed class AdService : MonoBehaviour
     private float _videoWait = -1f;
     private float _showing;
     private bool _videoFinished;
+    private GameObject? _blocker;
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
     public float CacheSeconds { get; set; } = 3f;
@@ -103,6 +104,7 @@ public sealed class AdService : MonoBehaviour
         }
         InterstitialReady = false;
         Showing = AdKind.Interstitial;
+        Block(true);
         _showing = 0f;
         InterstitialsShown++;
         Raise(_interstitial, AdEventCode.ShowSuccess, "");
@@ -117,6 +119,7 @@ public sealed class AdService : MonoBehaviour
         }
         RewardedVideoReady = false;
         Showing = AdKind.RewardedVideo;
+        Block(true);
         _showing = 0f;
         _videoFinished = false;
         VideosShown++;
@@ -138,6 +141,7 @@ public sealed class AdService : MonoBehaviour
         var kind = Showing;
         if (kind == AdKind.None) return;
         Showing = AdKind.None;
+        Block(false);
         if (kind == AdKind.Interstitial)
         {
             _interstitialWait = CacheSeconds;
@@ -148,6 +152,20 @@ public sealed class AdService : MonoBehaviour
             _videoWait = CacheSeconds;
             Raise(_rewarded, AdEventCode.Close, "");
         }
+    }
+
+    // The panel is drawn by the immediate GUI, which the retained UI's hit test does not see: without a cover of
+    // its own, a tap on the advert's buttons would also press whatever result or menu button lies beneath.
+    private void Block(bool on)
+    {
+        if (on && GameObject.IsGone(_blocker))
+        {
+            _blocker = World.CreateObject("AdvertCover", Transform);
+            _blocker.AddComponent<Canvas>().SortOrder = int.MaxValue;
+            _blocker.AddComponent<UIRect>().Stretch();
+            _blocker.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        }
+        _blocker?.SetActive(on);
     }
 
     /// <summary>A tap on the advert itself.</summary>

@@ -169,15 +169,30 @@ public class AdServiceTests
         var box = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
         Assert.Equal(new Rect(0, 0, 1280, 720), box.Rect);
         var centre = new Vector2(close.Rect.X + close.Rect.Width / 2, close.Rect.Y + close.Rect.Height / 2);
+
+        // A button of the game's own screen lies under the advert's close button.
+        var canvas = world.CreateObject("Screen");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIRect>().Stretch();
+        var under = world.CreateObject("Under", canvas.Transform);
+        under.AddComponent<UIRect>().Stretch();
+        under.AddComponent<Image>();
+        int pressed = 0;
+        under.AddComponent<Button>().OnClick.AddListener(() => pressed++);
+
         world.Input.SetPointer(centre, true);
         world.Step(TestWorlds.Frame);
         world.Input.SetPointer(centre, false);
         world.Step(TestWorlds.Frame);
         Assert.Equal(AdKind.None, service.Showing);
         Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Close], i.Codes);
+        Assert.Equal(0, pressed); // the tap was the advert's
         Assert.False(service.IsInterstitialReady());
         world.RunSeconds(service.CacheSeconds + 0.1f);
         Assert.True(service.IsInterstitialReady());
+        world.Input.TapPointer(centre);
+        world.RunFrames(2);
+        Assert.Equal(1, pressed); // with the advert gone the screen takes taps again
     }
 
     [Fact]
