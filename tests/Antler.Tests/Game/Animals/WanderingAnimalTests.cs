@@ -125,6 +125,38 @@ public class WanderingAnimalTests
     }
 
     [Fact]
+    public void AnyOtherStateKeepsTheLastMoveAndTheIdleWaitsInTheQueue()
+    {
+        Enemy deer = null!;
+        ClipAnimation clips = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            Ground(s);
+            var go = s.Create("deer", new Vector3(0f, 1f, 0f));
+            go.AddComponent<CharacterController>();
+            // A clip already playing when the animal starts: the idle is queued behind it.
+            clips = go.AddComponent<ClipAnimation>();
+            clips.AddClip(new AnimationClip("Idle", 1f, WrapMode.Loop));
+            clips.Clip = new AnimationClip("Rise", 0.5f);
+            deer = go.AddComponent<Enemy>();
+            deer.state = 7;
+            deer.timethink = 10_000;
+            deer.moveDirection = new Vector3(0f, 0f, 1f);
+            deer.targetPosition = new Vector3(100f, 0f, 0f);
+        });
+        world.RunSeconds(0.25f);
+        Assert.True(clips.IsPlaying("Rise"));
+        Assert.False(clips.IsPlaying("Idle"));
+        world.RunSeconds(0.5f);
+        Assert.True(clips.IsPlaying("Idle"));
+
+        // State 7 neither cross-fades nor changes the move: it keeps going along +Z at Speed 3 while turning to +X.
+        Assert.Equal(new Vector3(0f, 0f, 1f), deer.moveDirection with { Y = 0f });
+        Assert.InRange(deer.Transform.Position.Z, 2.2f, 2.3f);
+        Assert.True(Vectors.Angle(deer.Transform.Forward, Vector3.UnitX) < 45f);
+    }
+
+    [Fact]
     public void ATargetOnTheAnimalItselfMeansNoMoveAndTheIdentityHeading()
     {
         Enemy deer = null!;
