@@ -109,17 +109,15 @@ internal sealed class Scheduler
         _count = kept;
         for (int i = _count / 2 - 1; i >= 0; i--) SiftDown(i);
 
-        // The queue keeps its order: compact it to the front of a fresh buffer.
-        var fresh = new Entry[_queue.Length];
-        int q = 0;
+        // The queue keeps its order: slide the kept calls up behind the head (a write never passes the read).
+        int len = _queue.Length, q = 0;
         for (int i = 0; i < _qCount; i++)
         {
-            var e = _queue[(_qHead + i) % _queue.Length];
+            var e = _queue[(_qHead + i) % len];
             if (e.Owner == owner && (name is null || e.Name == name)) continue;
-            fresh[q++] = e;
+            _queue[(_qHead + q++) % len] = e;
         }
-        _queue = fresh;
-        _qHead = 0;
+        for (int i = q; i < _qCount; i++) _queue[(_qHead + i) % len] = default;
         _qCount = q;
     }
 

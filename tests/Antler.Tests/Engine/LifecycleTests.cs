@@ -196,12 +196,14 @@ public class LifecycleTests
 
         // Rising and falling delays, equal ones made later, a cancel, and more on the next frame.
         a.Later("1.0", 1f);
+        b.Invoke(nameof(Caller.Named), 1f);
         b.Later("0.5", 0.5f);
         a.Invoke(nameof(Caller.Named), 0.5f);
         b.Invoke(nameof(Caller.Named), 0.5f);
         a.Later("1.0 again", 1f);
         b.Later("0.2", 0.2f);
         a.Later("2.0", 2f);
+        b.Invoke(nameof(Caller.Named), 2.5f);
         b.CancelInvoke(nameof(Caller.Named));
         world.Step(0.1f);
         a.Later("0.4", 0.3f);
