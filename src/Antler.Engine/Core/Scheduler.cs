@@ -38,7 +38,11 @@ internal static class Invocations
     private static Action<MonoBehaviour> Wrap<T>(Action<T> open) where T : MonoBehaviour => mb => open((T)mb);
 }
 
-/// <summary>Delayed calls of components' own operations, due by game time, kept in a heap ordered by (due time, order of scheduling).</summary>
+/// <summary>
+/// Delayed calls of components' own operations, due by game time, run in order of (due time, order of scheduling).
+/// Most calls arrive already in that order (the same delay asked for frame after frame), so they wait in a plain
+/// queue; only a call due before the queue's last one goes into a heap, and the two are merged when calls run.
+/// </summary>
 internal sealed class Scheduler
 {
     private struct Entry
@@ -54,11 +58,15 @@ internal sealed class Scheduler
     private readonly World _world;
     private Entry[] _heap = new Entry[64];
     private int _count;
+    // Ring buffer of calls in running order: _queue[(_qHead + i) % length] for i < _qCount.
+    private Entry[] _queue = new Entry[64];
+    private int _qHead;
+    private int _qCount;
     private long _seq;
 
     public Scheduler(World world) => _world = world;
 
-    public int PendingCount => _count;
+    public int PendingCount => _count + _qCount;
 
     public void Schedule(MonoBehaviour owner, (string Name, Action<MonoBehaviour>? Call) op, float seconds)
     {
@@ -67,18 +75,24 @@ internal sealed class Scheduler
             _world.Log.Write($"Delayed call '{op.Name}' on {owner.GetType().Name} ('{owner.GameObject.Name}'): no such operation; nothing scheduled.");
             return;
         }
-        Push(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
+        Add(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
     }
 
     public void Schedule(MonoBehaviour owner, Action action, float seconds) =>
-        Push(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
+        Add(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
 
     private double DueAt(float seconds) => _world.Time.ElapsedPrecise + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
 
     public bool IsPending(MonoBehaviour owner, string name)
     {
+        if (owner.IsDestroyed) return false;
         for (int i = 0; i < _count; i++)
-            if (_heap[i].Owner == owner && _heap[i].Name == name && !owner.IsDestroyed) return true;
+            if (_heap[i].Owner == owner && _heap[i].Name == name) return true;
+        for (int i = 0; i < _qCount; i++)
+        {
+            ref var e = ref _queue[(_qHead + i) % _queue.Length];
+            if (e.Owner == owner && e.Name == name) return true;
+        }
         return false;
     }
 
@@ -94,12 +108,26 @@ internal sealed class Scheduler
         Array.Clear(_heap, kept, _count - kept);
         _count = kept;
         for (int i = _count / 2 - 1; i >= 0; i--) SiftDown(i);
+
+        // The queue keeps its order: slide the kept calls up behind the head (a write never passes the read).
+        int len = _queue.Length, q = 0;
+        for (int i = 0; i < _qCount; i++)
+        {
+            var e = _queue[(_qHead + i) % len];
+            if (e.Owner == owner && (name is null || e.Name == name)) continue;
+            _queue[(_qHead + q++) % len] = e;
+        }
+        for (int i = q; i < _qCount; i++) _queue[(_qHead + i) % len] = default;
+        _qCount = q;
     }
 
     public void CancelAll()
     {
         Array.Clear(_heap, 0, _count);
         _count = 0;
+        Array.Clear(_queue);
+        _qHead = 0;
+        _qCount = 0;
     }
 
     /// <summary>Runs every call whose time has come, earliest first (in scheduling order when equal). Calls made meanwhile wait for a later frame.</summary>
@@ -107,15 +135,49 @@ internal sealed class Scheduler
     {
         double now = _world.Time.ElapsedPrecise + 1e-9;
         long limit = _seq;
-        while (_count > 0 && _heap[0].Due <= now && _heap[0].Seq < limit)
+        while (true)
         {
-            var e = Pop();
+            bool fromQueue;
+            if (_qCount == 0) { if (_count == 0) return; fromQueue = false; }
+            else fromQueue = _count == 0 || Before(_queue[_qHead], _heap[0]);
+            ref var next = ref fromQueue ? ref _queue[_qHead] : ref _heap[0];
+            if (next.Due > now || next.Seq >= limit) return;
+            var e = fromQueue ? Dequeue() : Pop();
             if (e.Owner.IsDestroyed) continue;
             _world.Run(e.Owner, e.Name ?? "delayed call", e.Open, e.Closed);
         }
     }
 
     private static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Seq < b.Seq);
+
+    // A call due no earlier than the queue's last one keeps the queue in running order (its number is higher).
+    private void Add(Entry e)
+    {
+        if (_qCount == 0 || e.Due >= _queue[(_qHead + _qCount - 1) % _queue.Length].Due) Enqueue(e);
+        else Push(e);
+    }
+
+    private void Enqueue(Entry e)
+    {
+        if (_qCount == _queue.Length)
+        {
+            var bigger = new Entry[_queue.Length * 2];
+            for (int i = 0; i < _qCount; i++) bigger[i] = _queue[(_qHead + i) % _queue.Length];
+            _queue = bigger;
+            _qHead = 0;
+        }
+        _queue[(_qHead + _qCount) % _queue.Length] = e;
+        _qCount++;
+    }
+
+    private Entry Dequeue()
+    {
+        var e = _queue[_qHead];
+        _queue[_qHead] = default;
+        _qHead = (_qHead + 1) % _queue.Length;
+        _qCount--;
+        return e;
+    }
 
     private void Push(Entry e)
     {

@@ -174,6 +174,47 @@ public class LifecycleTests
         Assert.Equal(3, a.Calls); // the load dropped it, although the object survived
     }
 
+    private sealed class Caller : MonoBehaviour
+    {
+        public List<string> Ran = [];
+        public void Later(string id, float seconds) => Invoke(() => Ran.Add(id), seconds);
+        public void Named() => Ran.Add("named " + GameObject.Name);
+    }
+
+    [Fact]
+    public void DelayedCallsRunByDueTimeThenByTheOrderTheyWereMade()
+    {
+        Caller a = null!, b = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            a = s.Create("a").AddComponent<Caller>();
+            b = s.Create("b").AddComponent<Caller>();
+        });
+        world.Step(TestWorlds.Frame);
+        var ran = a.Ran;
+        b.Ran = ran;
+
+        // Rising and falling delays, equal ones made later, a cancel, and more on the next frame.
+        a.Later("1.0", 1f);
+        b.Invoke(nameof(Caller.Named), 1f);
+        b.Later("0.5", 0.5f);
+        a.Invoke(nameof(Caller.Named), 0.5f);
+        b.Invoke(nameof(Caller.Named), 0.5f);
+        a.Later("1.0 again", 1f);
+        b.Later("0.2", 0.2f);
+        a.Later("2.0", 2f);
+        b.Invoke(nameof(Caller.Named), 2.5f);
+        b.CancelInvoke(nameof(Caller.Named));
+        world.Step(0.1f);
+        a.Later("0.4", 0.3f);
+        b.Later("3.0", 2.9f);
+
+        Assert.Equal(8, world.PendingDelayedCalls);
+        world.RunSeconds(3.5f);
+        Assert.Equal(["0.2", "0.4", "0.5", "named a", "1.0", "1.0 again", "2.0", "3.0"], ran);
+        Assert.Equal(0, world.PendingDelayedCalls);
+    }
+
     [Fact]
     public void AnUnknownDelayedCallIsLoggedAndIgnored()
     {

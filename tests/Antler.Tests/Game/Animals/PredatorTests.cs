@@ -117,7 +117,9 @@ public class PredatorTests
         {
             wolf = PredatorRig.Add(s, new Vector3(0f, 1f, 0f));
             goat = PredatorRig.Target(s, new Vector3(0f, 1f, distance));
+            wolf.localSpeed = 7f;
         });
+        wolf.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.None;
         world.Step(TestWorlds.Frame);
 
         var clips = wolf.GetComponent<ClipAnimation>()!;
@@ -134,7 +136,8 @@ public class PredatorTests
         }
         else
         {
-            Assert.Equal(5f, wolf.localSpeed);
+            // The chase speed is the one the scene gave, kept on start.
+            Assert.Equal(7f, wolf.localSpeed);
             Assert.False(clips.IsPlaying("attack"));
             Assert.False(goat.IsDestroyed);
             Assert.Equal(0, Animal_attack.counter);
@@ -248,6 +251,9 @@ public class PredatorTests
             wolf = PredatorRig.Add(s, new Vector3(0f, 1f, 0f));
             PredatorRig.Target(s, new Vector3(20f, 1f, 20f));
         });
+        // Spherical interpolation by 9 x frame time: 0.15 of the 45-degree turn in the first frame.
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(6.75f, Vectors.Angle(wolf.Transform.Forward, Vector3.UnitZ), 0.05f);
         world.RunSeconds(1f);
         Vector3 p = wolf.Transform.Position;
         // Heading north-east, upright, a few units along.

@@ -40,6 +40,8 @@ public class WalkBackTests
         move.counter = 7;
         world.Step(TestWorlds.Frame);
         Assert.Equal(1, move.counter);
+        // _me turns by spherical interpolation, 9 x frame time of the quarter turn towards home in the first frame.
+        Assert.Equal(13.5f, Vectors.Angle(a.Move.Transform.Forward, Vector3.UnitZ), 0.05f);
         var clipsA = a.Move.GetComponent<ClipAnimation>()!;
         Assert.True(clipsA.IsPlaying("walk"));
         Assert.Equal(0.3f, clipsA["walk"].Speed);

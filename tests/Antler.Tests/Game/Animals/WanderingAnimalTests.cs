@@ -90,7 +90,10 @@ public class WanderingAnimalTests
             deer.timethink = 10_000;
             deer.targetPosition = new Vector3(50f, 0f, 0f);
         });
-        world.RunFrames(5);
+        // Normalised interpolation by 5 x frame time: 6.91 degrees of the quarter turn in the first frame.
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(6.91f, Vectors.Angle(deer.Transform.Forward, Vector3.UnitZ), 0.05f);
+        world.RunFrames(4);
         Vector3 settled = deer.Transform.Position;
         float firstAngle = Vectors.Angle(deer.Transform.Forward, Vector3.UnitX);
         Assert.InRange(firstAngle, 1f, 89f);
@@ -115,10 +118,42 @@ public class WanderingAnimalTests
         });
         world.RunSeconds(2f);
         Vector3 p = deer.Transform.Position;
-        // Speed 3 with a short ramp (Slip 10): close to 6 units in 2 seconds, straight at -Z.
-        Assert.InRange(-p.Z, 5.4f, 6.01f);
+        // Speed 3 with a short ramp (Slip 10 a second, a sixth of the gap per frame): 6 units in 2 seconds less the 0.25 lost in the ramp.
+        Assert.InRange(-p.Z, 5.7f, 5.8f);
         Assert.InRange(MathF.Abs(p.X), 0f, 0.01f);
         Assert.True(Vectors.Angle(deer.Transform.Forward, -Vector3.UnitZ) < 1f);
+    }
+
+    [Fact]
+    public void AnyOtherStateKeepsTheLastMoveAndTheIdleWaitsInTheQueue()
+    {
+        Enemy deer = null!;
+        ClipAnimation clips = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            Ground(s);
+            var go = s.Create("deer", new Vector3(0f, 1f, 0f));
+            go.AddComponent<CharacterController>();
+            // A clip already playing when the animal starts: the idle is queued behind it.
+            clips = go.AddComponent<ClipAnimation>();
+            clips.AddClip(new AnimationClip("Idle", 1f, WrapMode.Loop));
+            clips.Clip = new AnimationClip("Rise", 0.5f);
+            deer = go.AddComponent<Enemy>();
+            deer.state = 7;
+            deer.timethink = 10_000;
+            deer.moveDirection = new Vector3(0f, 0f, 1f);
+            deer.targetPosition = new Vector3(100f, 0f, 0f);
+        });
+        world.RunSeconds(0.25f);
+        Assert.True(clips.IsPlaying("Rise"));
+        Assert.False(clips.IsPlaying("Idle"));
+        world.RunSeconds(0.5f);
+        Assert.True(clips.IsPlaying("Idle"));
+
+        // State 7 neither cross-fades nor changes the move: it keeps going along +Z at Speed 3 while turning to +X.
+        Assert.Equal(new Vector3(0f, 0f, 1f), deer.moveDirection with { Y = 0f });
+        Assert.InRange(deer.Transform.Position.Z, 2.2f, 2.3f);
+        Assert.True(Vectors.Angle(deer.Transform.Forward, Vector3.UnitX) < 45f);
     }
 
     [Fact]
@@ -154,9 +189,11 @@ public class WanderingAnimalTests
             deer.state = 1;
             deer.timethink = 10_000;
         });
-        // Airborne: 90 × GravityMult per second more each second, and the move scaled by Speed.
+        // Airborne: 90 × GravityMult per second more each second, and the move scaled by Speed (3): each frame moves
+        // by the fall speed of the frame before, so 30 frames drop 3 × 90 × GravityMult × (0 + 1 + … + 29) / 60².
         world.RunSeconds(0.5f);
         Assert.Equal(-90f * gravityMult * 0.5f, deer.fallvelocity, 0.01f);
+        Assert.Equal(300f - 3f * 90f * gravityMult * 435f / 3600f, deer.Transform.Position.Y, 0.01f);
         world.RunSeconds(3f);
         Assert.True(deer.isGrounded);
         Assert.InRange(deer.Transform.Position.Y, 0.99f, 1.05f);
@@ -166,6 +203,24 @@ public class WanderingAnimalTests
         world.RunSeconds(1f);
         Assert.Equal(landed, deer.fallvelocity);
         Assert.InRange(deer.Transform.Position.Y, 0.99f, 1.05f);
+    }
+
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.25f, false)]
+    public void TheGroundProbeReachesDistanceToGroundPlusATenthBelowTheColliderCentre(float centreHeight, bool grounded)
+    {
+        Enemy deer = null!;
+        TestWorlds.WithScene(s =>
+        {
+            Ground(s);
+            // No controller: only the probe from the centre of the object's own collider can find the ground.
+            var go = s.Create("fawn", new Vector3(0f, centreHeight, 0f));
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            deer = go.AddComponent<Enemy>();
+        }).Step(TestWorlds.Frame);
+        Assert.Equal(grounded, deer.GroundChecking());
+        Assert.Equal(grounded, deer.isGrounded);
     }
 
     [Fact]
