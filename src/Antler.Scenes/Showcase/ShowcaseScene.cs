@@ -75,11 +75,14 @@ public static class ShowcaseScene
             for (int cx = 0; cx < Chunks; cx++)
             {
                 float x0 = -MapSize / 2f + cx * CellsPerChunk * cell, z0 = -MapSize / 2f + cz * CellsPerChunk * cell;
-                var mesh = Shapes.TerrainChunk(x0, z0, cell, CellsPerChunk, Height, GroundColour, $"Terrain {cx},{cz}");
+                // Full detail near, coarser further off; skirts hide the cracks between resolutions.
                 var go = scene.Create($"Chunk {cx},{cz}", root.Transform);
                 var mr = go.AddComponent<MeshRenderer>();
-                mr.Mesh = mesh;
+                mr.Mesh = Shapes.TerrainChunk(x0, z0, cell, CellsPerChunk, Height, GroundColour, $"Terrain {cx},{cz}", 1.5f);
                 mr.IsStatic = true;
+                go.AddComponent<LodGroup>()
+                    .Add(60f, Shapes.TerrainChunk(x0, z0, cell * 2f, CellsPerChunk / 2, Height, GroundColour, $"Terrain {cx},{cz} half", 1.5f))
+                    .Add(150f, Shapes.TerrainChunk(x0, z0, cell * 4f, CellsPerChunk / 4, Height, GroundColour, $"Terrain {cx},{cz} quarter", 1.5f));
             }
         }
     }
@@ -111,10 +114,21 @@ public static class ShowcaseScene
         ]);
         var rock = Shapes.Sphere(0.8f, new Color(0.52f, 0.52f, 0.50f), 5, 3, "Rock");
         var bush = Shapes.Sphere(0.7f, new Color(0.25f, 0.45f, 0.18f), 5, 3, "Bush");
-        (Mesh Mesh, Color Tint)[] kinds =
+        // Far away a tree is a cone or a ball on a stick.
+        var farPine = Shapes.Merge("Pine far",
         [
-            (pine, Color.White), (pine, new Color(0.85f, 0.95f, 0.85f)), (oak, Color.White), (oak, new Color(1f, 0.92f, 0.75f)),
-            (rock, Color.White), (bush, Color.White),
+            (Shapes.Cylinder(0.18f, 1.6f, new Color(0.40f, 0.28f, 0.18f), 3, 0.12f, false), Matrix4x4.Identity, Color.White),
+            (Shapes.Cone(1.4f, 4.2f, new Color(0.18f, 0.40f, 0.22f), 5, false), Shapes.Trs(new Vector3(0f, 1.2f, 0f)), Color.White),
+        ]);
+        var farOak = Shapes.Merge("Oak far",
+        [
+            (Shapes.Cylinder(0.22f, 2.2f, new Color(0.38f, 0.27f, 0.17f), 3, 0.16f, false), Matrix4x4.Identity, Color.White),
+            (Shapes.Sphere(1.8f, new Color(0.29f, 0.51f, 0.21f), 5, 3), Shapes.Trs(new Vector3(0.3f, 2.9f, 0.1f), Quaternion.Identity, new Vector3(1.1f, 0.85f, 1f)), Color.White),
+        ]);
+        (Mesh Mesh, Color Tint, Mesh? Far)[] kinds =
+        [
+            (pine, Color.White, farPine), (pine, new Color(0.85f, 0.95f, 0.85f), farPine), (oak, Color.White, farOak), (oak, new Color(1f, 0.92f, 0.75f), farOak),
+            (rock, Color.White, null), (bush, Color.White, null),
         ];
         var rng = new Random(11);
         var root = scene.Create("Props");
@@ -123,7 +137,7 @@ public static class ShowcaseScene
             float x = (float)(rng.NextDouble() - 0.5) * (MapSize - 8f), z = (float)(rng.NextDouble() - 0.5) * (MapSize - 8f);
             // Keep a clearing around the start.
             if (MathF.Abs(x) < 25f && z > -30f && z < 60f) continue;
-            var (mesh, tint) = kinds[rng.Next(kinds.Length)];
+            var (mesh, tint, far) = kinds[rng.Next(kinds.Length)];
             var go = scene.Create(mesh.Name, new Vector3(x, Height(x, z) - 0.1f, z), root.Transform);
             go.Transform.LocalRotation = Rotations.Euler(0f, rng.Next(0, 360), 0f);
             float s = 0.8f + (float)rng.NextDouble() * 0.6f;
@@ -132,6 +146,7 @@ public static class ShowcaseScene
             mr.Mesh = mesh;
             mr.Tint = tint;
             mr.IsStatic = true;
+            if (far is not null) go.AddComponent<LodGroup>().Add(90f, far);
         }
     }
 
