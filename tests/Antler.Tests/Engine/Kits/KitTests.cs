@@ -1,0 +1,479 @@
+using System.Numerics;
+using Antler.Engine;
+using Antler.Engine.Kits;
+
+namespace Antler.Tests.Engine.Kits;
+
+public class ScreenFadeTests
+{
+    private static readonly Texture Black = Texture.Solid("black", Color.Black);
+
+    [Theory]
+    // start alpha, direction, speed, seconds, expected alpha
+    [InlineData(1f, -1f, 0.5f, 1f, 0.5f)]
+    [InlineData(1f, -1f, 0.5f, 3f, 0f)]
+    [InlineData(0f, 1f, 2f, 0.25f, 0.5f)]
+    [InlineData(0.5f, 1f, 2f, 5f, 1f)]
+    public void OpacityMovesByDirectionTimesSpeedAndStaysInRange(float start, float dir, float speed, float seconds, float expected)
+    {
+        ScreenFade fade = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            fade = s.Create("Fade").AddComponent<ScreenFade>();
+            fade.Texture = Black;
+            fade.Direction = dir;
+            fade.Speed = speed;
+            fade.Alpha = start;
+            fade.DrawDepth = -7;
+        });
+        world.RunFrames((int)MathF.Round(seconds * 60f));
+        Assert.Equal(expected, fade.Alpha, 3);
+        var drawn = Assert.Single(world.Gui.Commands);
+        Assert.Equal((GuiCommandKind.Texture, -7, new Rect(0, 0, 1280, 720)), (drawn.Kind, drawn.Depth, drawn.Rect));
+        Assert.Equal(fade.Alpha, drawn.Color.A, 5);
+    }
+
+    [Fact]
+    public void ADisabledFadeNeitherMovesNorDraws()
+    {
+        ScreenFade fade = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            fade = s.Create("Fade").AddComponent<ScreenFade>();
+            fade.Texture = Black;
+            fade.Alpha = 1f;
+        });
+        world.Step(TestWorlds.Frame);
+        fade.Enabled = false;
+        float alpha = fade.Alpha;
+        world.RunFrames(30);
+        Assert.Equal(alpha, fade.Alpha);
+        Assert.Empty(world.Gui.Commands);
+    }
+}
+
+public class SlideInTests
+{
+    [Fact]
+    public void SlidesFromItsOffsetToTheLayoutEvenWithTheClockStopped()
+    {
+        UIRect rect = null!;
+        SlideIn slide = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = s.Create("Panel", canvas.Transform);
+            rect = panel.AddComponent<UIRect>();
+            rect.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 100));
+            slide = panel.AddComponent<SlideIn>();
+            slide.From = new Vector2(-300, 0);
+            slide.Duration = 0.5f;
+        });
+        var rest = new Vector2(-100, -50); // where Place put its lower left corner
+        Assert.Equal(rest + new Vector2(-300, 0), rect.OffsetMin);
+        world.Time.TimeScale = 0f;
+        world.RunFrames(10);
+        Assert.True(rect.OffsetMin.X > rest.X - 300 && rect.OffsetMin.X < rest.X);
+        world.RunFrames(30);
+        Assert.Equal(rest, rect.OffsetMin);
+        Assert.Equal(1f, slide.Progress);
+        slide.Enabled = false;
+        slide.Enabled = true;
+        Assert.Equal(rest.X - 300, rect.OffsetMin.X, 3);
+    }
+}
+
+public class RadarOverlayTests
+{
+    [Fact]
+    public void BlipsAreTaggedObjectsInRangeTurnedToTheCentresHeading()
+    {
+        RadarOverlay radar = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var cam = s.Create("Camera");
+            cam.Transform.Rotation = Rotations.Euler(0, 90, 0); // looking along +X
+            radar = cam.AddComponent<RadarOverlay>();
+            radar.Tags.Add("Deer1");
+            radar.Tags.Add("Deer2");
+            radar.Range = 50f;
+            var ahead = s.Create("Ahead", new Vector3(10, 0, 0));
+            ahead.Tag = "Deer1";
+            var left = s.Create("Left", new Vector3(0, 5, 20));
+            left.Tag = "Deer2";
+            var far = s.Create("Far", new Vector3(100, 0, 0));
+            far.Tag = "Deer1";
+            var other = s.Create("Tree", new Vector3(5, 0, 0));
+            other.Tag = "Tree";
+        });
+        world.Step(TestWorlds.Frame);
+        var blips = radar.Blips.OrderBy(b => b.Tag).ToList();
+        Assert.Equal(2, blips.Count);
+        Assert.Equal("Deer1", blips[0].Tag);
+        Assert.Equal(0f, blips[0].Offset.X, 3);
+        Assert.Equal(10f, blips[0].Offset.Y, 3);
+        Assert.Equal(-20f, blips[1].Offset.X, 3);
+        Assert.Equal(0f, blips[1].Offset.Y, 3);
+        radar.Enabled = false;
+        Assert.Empty(radar.Blips);
+        world.Step(TestWorlds.Frame);
+        Assert.Empty(radar.Blips);
+    }
+}
+
+public class AdServiceTests
+{
+    private sealed class Recorder : IAdListener
+    {
+        public List<int> Codes { get; } = [];
+        public void OnAdEvent(AdService sender, int code, string message) => Codes.Add(code);
+    }
+
+    private static (World, AdService, Recorder Interstitial, Recorder Video) Service()
+    {
+        AdService service = null!;
+        var world = TestWorlds.WithScene(s => service = s.Create("Ads").AddComponent<AdService>());
+        var i = new Recorder();
+        var v = new Recorder();
+        service.SetInterstitialListener(i);
+        service.SetRewardedVideoListener(v);
+        return (world, service, i, v);
+    }
+
+    [Fact]
+    public void NothingIsCachedBeforeInitialisingOrBeforeTheDelayOfRealTime()
+    {
+        var (world, service, i, _) = Service();
+        world.RunSeconds(10f);
+        Assert.False(service.IsInterstitialReady());
+        service.Initialize();
+        world.Time.TimeScale = 0f;
+        world.RunSeconds(service.CacheSeconds - 0.1f);
+        Assert.False(service.IsInterstitialReady() || service.IsRewardedVideoReady());
+        world.RunSeconds(0.2f);
+        Assert.True(service.IsInterstitialReady() && service.IsRewardedVideoReady());
+        Assert.Equal([AdEventCode.Loaded], i.Codes);
+    }
+
+    [Fact]
+    public void AnInterstitialCoversTheScreenUntilItsCloseButtonIsPressed()
+    {
+        var (world, service, i, _) = Service();
+        service.Initialize();
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowInterstitial();
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.Interstitial, service.Showing);
+        var close = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Close");
+        var box = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
+        Assert.Equal(new Rect(0, 0, 1280, 720), box.Rect);
+        var centre = new Vector2(close.Rect.X + close.Rect.Width / 2, close.Rect.Y + close.Rect.Height / 2);
+        world.Input.SetPointer(centre, true);
+        world.Step(TestWorlds.Frame);
+        world.Input.SetPointer(centre, false);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Close], i.Codes);
+        Assert.False(service.IsInterstitialReady());
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        Assert.True(service.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void ARewardedVideoFinishesThenWaitsToBeClosed()
+    {
+        var (world, service, _, v) = Service();
+        service.Initialize();
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowRewardedVideo();
+        world.RunSeconds(service.VideoSeconds + 1f);
+        Assert.Equal(AdKind.RewardedVideo, service.Showing);
+        service.Close();
+        Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Finish, AdEventCode.Close], v.Codes);
+    }
+
+    [Fact]
+    public void ShowingWhatIsNotCachedReportsAShowFailure()
+    {
+        var (_, service, i, v) = Service();
+        service.ShowInterstitial();
+        service.ShowRewardedVideo();
+        Assert.Equal([AdEventCode.ShowFail], i.Codes);
+        Assert.Equal([AdEventCode.ShowFail], v.Codes);
+        Assert.Equal(AdKind.None, service.Showing);
+    }
+}
+
+public class TouchControlsTests
+{
+    private static (World World, TouchControls Touch, GameObject FireButton) Scene()
+    {
+        TouchControls? touch = null;
+        GameObject? fire = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            touch = s.Create("controls").AddComponent<TouchControls>();
+            fire = s.Create("FireButton");
+            touch.AddButton("Fire", new Rect(1100, 500, 150, 150), fire);
+            touch.AddButton("Zoom", new Rect(1100, 300, 100, 100));
+            touch.AddTouchpad("TouchPad", new Rect(0, 0, 640, 720));
+        });
+        return (world, touch!, fire!);
+    }
+
+    /// <summary>Records what the controls answer during each frame step, as game code would see it.</summary>
+    private sealed class Reader : MonoBehaviour
+    {
+        public readonly List<(bool Held, bool Down)> Fire = [];
+        public readonly List<Vector2> Pad = [];
+        protected override void Update()
+        {
+            var t = World.FindObjectOfType<TouchControls>()!;
+            Fire.Add((t.GetButton("Fire"), t.GetButtonDown("Fire")));
+            Pad.Add(t.GetTouchpad("TouchPad"));
+        }
+    }
+
+    [Fact]
+    public void HeldEveryFrameButDownOnlyInTheFirst()
+    {
+        var (world, touch, _) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.RunFrames(1);
+        world.Input.SetControl("Fire", true);
+        world.RunFrames(3);
+        world.Input.SetControl("Fire", false);
+        world.RunFrames(1);
+        Assert.Equal([(false, false), (true, true), (true, false), (true, false), (false, false)], reader.Fire);
+    }
+
+    [Fact]
+    public void PointerInsideTheRectanglePressesTheButton()
+    {
+        var (world, touch, fireObject) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.Input.SetPointer(new Vector2(1150, 550), true);
+        world.RunFrames(2);
+        world.Input.SetPointer(new Vector2(900, 550), true);
+        world.RunFrames(1);
+        Assert.Equal([(true, true), (true, false), (false, false)], reader.Fire);
+
+        // A hidden button cannot be pressed by any means.
+        fireObject.SetActive(false);
+        world.Input.SetPointer(new Vector2(1150, 550), true);
+        world.Input.SetControl("Fire", true);
+        world.RunFrames(1);
+        Assert.Equal((false, false), reader.Fire[^1]);
+    }
+
+    [Fact]
+    public void PadReportsTheDragThatStartedInsideAndSwipeInPicksUpOneFromOutside()
+    {
+        var (world, touch, _) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.Input.SetPointer(new Vector2(100, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(130, 90), true);
+        world.RunFrames(1);
+        Assert.Equal([Vector2.Zero, new Vector2(30, -10)], reader.Pad);
+
+        // A press outside that slides in: ignored without swipe-in, picked up with it.
+        world.Input.SetPointer(Vector2.Zero, false);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(800, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(600, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(580, 100), true);
+        world.RunFrames(1);
+        Assert.Equal(Vector2.Zero, reader.Pad[^1]);
+
+        touch.SetSwipeIn("TouchPad", true);
+        world.Input.SetPointer(Vector2.Zero, false);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(800, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(600, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(580, 100), true);
+        world.RunFrames(1);
+        Assert.Equal(new Vector2(-20, 0), reader.Pad[^1]);
+    }
+
+    [Fact]
+    public void AMissingNameIsLoggedOnceAndAnswersFalse()
+    {
+        var (world, touch, _) = Scene();
+        world.Input.SetControl("BinoButton", true);
+        world.RunFrames(1);
+        Assert.False(touch.GetButton("BinoButton"));
+        Assert.False(touch.GetButtonDown("BinoButton"));
+        Assert.Equal(Vector2.Zero, touch.GetTouchpad("Pad2"));
+        touch.SetSwipeIn("Pad2", true);
+        Assert.Equal(1, world.Log.Lines.Count(l => l.Contains("BinoButton")));
+        Assert.Equal(1, world.Log.Lines.Count(l => l.Contains("Pad2")));
+    }
+}
+
+public class PatrolBehaviourTests
+{
+    private static (World World, PatrolBehaviour Patrol, ClipAnimation Anim) Scene(bool enabled)
+    {
+        PatrolBehaviour? patrol = null;
+        ClipAnimation? anim = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var a = s.Create("a", new Vector3(0, 0, 0));
+            var b = s.Create("b", new Vector3(10, 0, 0));
+            var deer = s.Create("deer", new Vector3(0, 0, 0));
+            anim = deer.AddComponent<ClipAnimation>();
+            anim.AddClip(new AnimationClip("Walk", 1f, WrapMode.Loop));
+            anim.AddClip(new AnimationClip("Idle", 1f, WrapMode.Loop));
+            patrol = deer.AddComponent<PatrolBehaviour>();
+            patrol.PatrolPoints.Add(a.Transform);
+            patrol.PatrolPoints.Add(b.Transform);
+            patrol.Speed = 5f;
+            patrol.MinPause = 1f;
+            patrol.MaxPause = 2f;
+            patrol.Enabled = enabled;
+        });
+        return (world, patrol!, anim!);
+    }
+
+    [Fact]
+    public void CyclesItsPointsWalkingAndPausingWithIdleClips()
+    {
+        var (world, patrol, anim) = Scene(enabled: true);
+        var visited = new List<int>();
+        bool idleWhileWaiting = true, walkWhileMoving = true;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            world.RunFrames(1);
+            if (patrol.IsWaiting && (visited.Count == 0 || visited[^1] != patrol.CurrentPoint)) visited.Add(patrol.CurrentPoint);
+            if (patrol.IsWaiting) idleWhileWaiting &= patrol.CurrentClip == "Idle";
+            else walkWhileMoving &= patrol.CurrentClip == "Walk";
+        }
+        Assert.True(visited.Count >= 4, $"visited {string.Join(",", visited)}");
+        for (int i = 1; i < visited.Count; i++) Assert.NotEqual(visited[i - 1], visited[i]);
+        Assert.True(idleWhileWaiting && walkWhileMoving);
+        Assert.True(anim.IsPlaying("Walk") || anim.IsPlaying("Idle"));
+    }
+
+    [Fact]
+    public void DoesNothingWhileDisabledAndStartsWhenEnabled()
+    {
+        var (world, patrol, anim) = Scene(enabled: false);
+        patrol.Transform.Position = new Vector3(5, 0, 0);
+        world.RunSeconds(2f);
+        Assert.Equal(new Vector3(5, 0, 0), patrol.Transform.Position);
+        Assert.False(anim.IsPlayingAny);
+
+        patrol.Enabled = true;
+        world.RunSeconds(0.5f);
+        Assert.NotEqual(new Vector3(5, 0, 0), patrol.Transform.Position);
+        Assert.True(anim.IsPlaying("Walk"));
+    }
+}
+
+public class FirstPersonControllerTests
+{
+    private static (World World, FirstPersonController Fpc, Transform Camera) Scene()
+    {
+        FirstPersonController? fpc = null;
+        Transform? cam = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var rig = s.Create("Player");
+            var c = s.Create("Camera", rig.Transform);
+            c.AddComponent<Camera>();
+            cam = c.Transform;
+            fpc = rig.AddComponent<FirstPersonController>();
+            fpc.SwayAmount = 0f;
+        });
+        world.RunFrames(1);
+        return (world, fpc!, cam!);
+    }
+
+    [Fact]
+    public void LookTurnsFreelyAndClampsPitch()
+    {
+        var (world, fpc, cam) = Scene();
+        fpc.Sensitivity = 1f;
+        world.Input.LookDelta = new Vector2(90, 500);
+        world.RunFrames(1);
+        Assert.Equal(90f, fpc.Yaw, 2);
+        Assert.Equal(fpc.MaxPitch, fpc.Pitch, 2);
+        Assert.True(Vector3.Dot(fpc.Transform.Forward, Vector3.UnitX) > 0.99f);
+        Assert.True(cam.Forward.Y < -0.9f, "positive pitch looks down");
+
+        for (int i = 0; i < 5; i++) fpc.Look(new Vector2(90, -1000));
+        Assert.Equal(180f, fpc.Yaw, 2);
+        Assert.Equal(fpc.MinPitch, fpc.Pitch, 2);
+    }
+
+    [Fact]
+    public void MovesAlongItsFacingThroughItsController()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.UseGravity = false;
+        fpc.Look(new Vector2(90f / fpc.Sensitivity, 0));
+        fpc.MoveSpeed = 6f;
+        for (int i = 0; i < 60; i++) { fpc.Move(new Vector3(0, 0, 1)); world.RunFrames(1); }
+        Assert.Equal(6f, fpc.Transform.Position.X, 1);
+        Assert.Equal(0f, fpc.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void HoldBreathSteadiesTheViewForAWhile()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.SwayAmount = 1f;
+        world.RunSeconds(1f);
+        fpc.HoldBreath();
+        Assert.True(fpc.IsHoldingBreath);
+        float largest = 0f;
+        for (int i = 0; i < 60 * 3; i++) { world.RunFrames(1); largest = MathF.Max(largest, fpc.Sway.Length()); }
+        Assert.Equal(0f, largest, 4);
+        world.RunSeconds(fpc.HoldBreathDuration);
+        Assert.False(fpc.IsHoldingBreath);
+        world.RunSeconds(1f);
+        Assert.True(fpc.Sway.Length() > 0f);
+    }
+}
+
+public class BulletCameraTests
+{
+    [Fact]
+    public void OffByDefaultAndFollowsABulletOnlyWhenActive()
+    {
+        BulletCamera? bc = null;
+        GameObject? bullet = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>();
+            bc = go.AddComponent<BulletCamera>();
+            bullet = s.Create("bullet", new Vector3(0, 1, 0));
+        });
+        world.RunFrames(1);
+        Assert.False(bc!.Camera!.Enabled);
+        bc.OnShot(bullet!.Transform);
+        Assert.False(bc.Following);
+        Assert.Equal(1, bc.Shots);
+
+        bc.Active = true;
+        bc.OnShot(bullet.Transform);
+        Assert.True(bc.Following);
+        Assert.True(bc.Camera.Enabled);
+        for (int i = 0; i < 30; i++) { bullet.Transform.Position += new Vector3(0, 0, 10); world.RunFrames(1); }
+        Assert.True(Vector3.Distance(bc.Transform.Position, bullet.Transform.Position) < 10f);
+
+        bc.OnHit(bullet.Transform, bullet.Transform.Position);
+        bc.OnEnd(bullet.Transform);
+        Assert.False(bc.Following);
+        world.RunSeconds(2f);
+        Assert.False(bc.Camera.Enabled);
+        Assert.Equal((2, 1, 1), (bc.Shots, bc.Hits, bc.Ends));
+    }
+}
