@@ -61,7 +61,7 @@ public sealed class ShowcaseSession : IDisposable
         // Buttons are held 120 ms: an instant click can fall between two frames at 60 per second.
         string script = $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
+            dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
