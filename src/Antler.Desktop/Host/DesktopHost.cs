@@ -37,6 +37,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private DesktopDevice _device = null!;
     private SceneRenderer _renderer = null!;
     private UiPainter _painter = null!;
+    private readonly FilmPainter _film = new();
     private SoundOut _sound = null!;
     private bool _released;
     private bool _leftWasHeld;
@@ -161,6 +162,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
         InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
 
+        SkipFilmOnRequest(focused);
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped.
         if (focused) World.Step(dt);
@@ -191,6 +193,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         _renderer.Render(World, width, height);
         if (uiScale != 1f) Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, uiScale));
+        if (_film.Playing(World) is { } player) _film.Draw(player, _painter, World.Screen.Width, World.Screen.Height);
         _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
@@ -268,6 +271,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         _raw.Typed = typed.ToString();
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _raw.Backspaces = 1;
+    }
+
+    // A click (not on a button of the film's screen) or Esc ends a playing film early, raising its end as at the real end.
+    private void SkipFilmOnRequest(bool focused)
+    {
+        if (!focused || _film.Playing(World) is not { } player) return;
+        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
+        if (!esc && !click) return;
+        try { player.Skip(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
