@@ -352,6 +352,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
     public void Close()
     {
+        if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         _store?.Save();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }

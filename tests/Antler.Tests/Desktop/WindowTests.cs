@@ -147,3 +147,39 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 }
+
+public class WindowSoundTests
+{
+    // ALSA's null device stands in for a sound card: the whole path from the world's requests to the device runs.
+    [WindowFact]
+    public void AClickPlaysItsSoundsThroughTheAudioDevice()
+    {
+        string home = Path.Combine(Path.GetTempPath(), "antler-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        try
+        {
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            string script = $$"""
+                dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{home}}/profile.json' --quit-after 5 &
+                pid=$!
+                for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
+                sleep 2
+                xdotool mousemove --window "$wid" 1130 660; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
+                wait $pid
+                """;
+            string file = Path.Combine(home, "run.sh");
+            File.WriteAllText(file, script);
+            var (_, output) = VirtualDisplay.Shell($"HOME='{home}' xvfb-run -a -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(40));
+            Assert.Contains("showcase: call button clicked (1)", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("no sound device", output, StringComparison.Ordinal);
+            var line = output.Split('\n').Single(l => l.StartsWith("audio: ", StringComparison.Ordinal) && l.Contains("sounds played", StringComparison.Ordinal));
+            int played = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            // The click and at least one deer's call.
+            Assert.True(played >= 2, line);
+        }
+        finally
+        {
+            Directory.Delete(home, true);
+        }
+    }
+}
