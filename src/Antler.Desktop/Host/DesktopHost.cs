@@ -41,6 +41,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private SoundOut _sound = null!;
     private bool _released;
     private bool _leftWasHeld;
+    private bool _wasFocused = true;
+    private long _framesDrawn;
     private Vector2 _lastHeldAt;
     private bool _captured;
     private Camera? _fovApplied;
@@ -156,6 +158,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         TrackWindowSize();
 
         bool focused = _o.IgnoreFocus || Raylib.IsWindowFocused();
+        if (focused != _wasFocused)
+        {
+            _hostLog.Write(focused ? "window: focus back; the world runs on" : "window: focus lost; the world waits");
+            _wasFocused = focused;
+        }
         ReadInput(focused);
         UpdateCapture(focused);
         var cam = World.MainCamera;
@@ -187,6 +194,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         _writes.RemoveAll(t => t.IsCompleted);
+        _framesDrawn++;
     }
 
     private void DrawWorld(int width, int height, float uiScale)
@@ -287,7 +295,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
-        bool wanted = World.UI.WantsPointerCapture && World.Time.TimeScale > 0f;
+        bool wanted = WantsCapture() && World.Time.TimeScale > 0f;
         if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) _released = true;
         if (_released && Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;
@@ -300,10 +308,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.GetMouseDelta();
     }
 
+    // Asked for by the world, or implied by a first-person controller that looks with the mouse.
+    private bool WantsCapture()
+    {
+        if (World.UI.WantsPointerCapture) return true;
+        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
+        return fp is { UsePointerLook: true };
+    }
+
     // The player's field of view goes onto a hunting camera once, when it first wants the mouse.
     private void ApplyFieldOfView()
     {
-        if (!World.UI.WantsPointerCapture) return;
+        if (!WantsCapture()) return;
         var cam = World.MainCamera;
         if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
         _fovApplied = cam;
@@ -353,6 +369,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     public void Close()
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
+        if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
         _store?.Save();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }

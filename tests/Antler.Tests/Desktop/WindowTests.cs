@@ -78,6 +78,10 @@ public sealed class ShowcaseSession : IDisposable
             sleep 0.3
             xdotool mousemove --window "$wid" 640 400
             xdotool keydown g; sleep 0.12; xdotool keyup g
+            sleep 0.3
+            # Away to the desktop for a second, and back.
+            root=$(xdotool search --maxdepth 0 --name '' 2>/dev/null | head -n 1)
+            xdotool windowfocus "$root"; sleep 1.2; xdotool windowfocus "$wid"
             wait $pid
             echo "exit $?"
             """;
@@ -123,6 +127,19 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         Assert.Contains("showcase: call button clicked (1)", session.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("clicked (2)", session.Output, StringComparison.Ordinal);
         Assert.Contains("showcase: name 'Ana'", session.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void InTheBackgroundTheWorldWaits()
+    {
+        Assert.Contains("window: focus lost; the world waits", session.Output, StringComparison.Ordinal);
+        Assert.Contains("window: focus back; the world runs on", session.Output, StringComparison.Ordinal);
+        var line = session.Output.Split('\n').Single(l => l.StartsWith("window: ", StringComparison.Ordinal) && l.Contains("frames drawn", StringComparison.Ordinal));
+        var parts = line.Split(' ');
+        long drawn = long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        long stepped = long.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture);
+        // About a second away: dozens of frames drawn without a step.
+        Assert.True(drawn - stepped >= 30, line);
     }
 
     [WindowFact]
