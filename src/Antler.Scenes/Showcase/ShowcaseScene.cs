@@ -62,8 +62,40 @@ public static class ShowcaseScene
         var fly = cam.AddComponent<FlyCamera>();
         fly.Sounds = sounds;
         cam.AddComponent<AudioSource>();
+        camera.CullingMask = ~(1 << WeaponLayer);
+        BuildRifle(scene, cam);
 
         BuildHud(scene, fly, sun, sounds, deer);
+    }
+
+    /// <summary>The layer of the held rifle, drawn by its own camera over the world.</summary>
+    public const int WeaponLayer = 8;
+
+    private static void BuildRifle(Scene scene, GameObject mainCamera)
+    {
+        var weaponCam = scene.Create("Weapon Camera", mainCamera.Transform);
+        var wc = weaponCam.AddComponent<Camera>();
+        wc.Depth = 1f;
+        wc.ClearDepthOnly = true;
+        wc.CullingMask = 1 << WeaponLayer;
+        wc.NearClip = 0.05f;
+        wc.FarClip = 10f;
+        wc.FieldOfView = 50f;
+        var wood = new Color(0.45f, 0.30f, 0.18f);
+        var steel = new Color(0.22f, 0.23f, 0.25f);
+        var rifle = Shapes.Merge("Rifle",
+        [
+            (Shapes.Box(new Vector3(0.07f, 0.09f, 0.55f), wood), Shapes.Trs(new Vector3(0f, 0f, -0.05f)), Color.White),
+            (Shapes.Box(new Vector3(0.06f, 0.14f, 0.22f), wood), Shapes.Trs(new Vector3(0f, -0.06f, -0.38f), Rotations.Euler(-12f, 0f, 0f)), Color.White),
+            (Shapes.Cylinder(0.018f, 0.75f, steel, 6), Shapes.Trs(new Vector3(0f, 0.04f, 0.1f), Rotations.Euler(90f, 0f, 0f)), Color.White),
+            (Shapes.Cylinder(0.028f, 0.3f, steel, 6), Shapes.Trs(new Vector3(0f, 0.1f, -0.12f), Rotations.Euler(90f, 0f, 0f)), Color.White),
+        ]);
+        var gun = scene.Create("Rifle", weaponCam.Transform);
+        gun.Layer = WeaponLayer;
+        gun.Transform.LocalPosition = new Vector3(0.2f, -0.19f, 0.62f);
+        gun.Transform.LocalScale = new Vector3(0.7f);
+        gun.Transform.LocalRotation = Rotations.Euler(2f, -4f, 0f);
+        gun.AddComponent<MeshRenderer>().Mesh = rifle;
     }
 
     private static void BuildTerrain(Scene scene)
@@ -281,11 +313,39 @@ public static class ShowcaseScene
         input.Placeholder = "Your name";
         input.OnEndEdit.AddListener(t => scene.World.Log.Write($"showcase: name '{t}'"));
 
+        // A day dial: a textured ring filled round by the sun slider.
+        var dialBack = scene.Create("DayDial", canvasGo.Transform);
+        dialBack.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-310f, 60f));
+        var dialImage = dialBack.AddComponent<Image>();
+        dialImage.Texture = RingTexture();
+        dialImage.Color = new Color(0f, 0f, 0f, 0.5f);
+        var dialFill = scene.Create("DayFill", dialBack.Transform);
+        dialFill.AddComponent<UIRect>().Stretch(6f);
+        var fillImage = dialFill.AddComponent<Image>();
+        fillImage.FillMethod = FillMethod.Radial360;
+        fillImage.Color = new Color(1f, 0.8f, 0.3f, 0.9f);
+        fillImage.FillAmount = slider.NormalizedValue;
+        slider.OnValueChanged.AddListener(_ => fillImage.FillAmount = slider.NormalizedValue);
+
         var crosshair = scene.Create("Crosshair", canvasGo.Transform);
         crosshair.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(6f, 6f));
         var ch = crosshair.AddComponent<Image>();
         ch.Color = new Color(1f, 1f, 1f, 0.8f);
         ch.RaycastTarget = false;
+    }
+
+    private static Texture RingTexture()
+    {
+        const int n = 64;
+        var px = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = MathF.Sqrt((x - n / 2f + 0.5f) * (x - n / 2f + 0.5f) + (y - n / 2f + 0.5f) * (y - n / 2f + 0.5f)) / (n / 2f);
+                byte a = d <= 1f ? (byte)(d > 0.82f ? 255 : 150) : (byte)0;
+                px[y * n + x] = new Color32(255, 255, 255, a);
+            }
+        return new Texture("Ring", n, n, px);
     }
 
     /// <summary>Walks about, turning now and then, legs swinging, feet on the ground; loses health when shot near.</summary>

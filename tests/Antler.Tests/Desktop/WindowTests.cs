@@ -103,6 +103,10 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
     {
         Assert.True(session.Output.Contains("exit 0", StringComparison.Ordinal), session.Output);
         Assert.Contains("window, scene 'Showcase'", session.Output, StringComparison.Ordinal);
+        // The loop holds itself to 60 frames a second (a virtual screen ignores vsync); 9 s in all.
+        var line = session.Output.Split('\n').Single(l => l.StartsWith("window: ", StringComparison.Ordinal) && l.Contains("frames drawn", StringComparison.Ordinal));
+        long drawn = long.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(drawn, 9 * 20, 9 * 63);
     }
 
     [WindowFact]
@@ -113,7 +117,10 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         Assert.Equal((1280, 720), (w, h));
         // Sky: bluish at the top middle; ground: greenish at the bottom middle (away from the HUD).
         var sky = Average(px, w, 400, 120, 880, 200);
-        var ground = Average(px, w, 300, 520, 900, 600);
+        var ground = Average(px, w, 100, 520, 640, 600);
+        // The rifle, drawn by its own camera over the world: wood brown where the stock is.
+        var stock = Average(px, w, 880, 620, 940, 660);
+        Assert.True(stock.R > stock.G && stock.G > stock.B, $"stock {stock}");
         Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky}");
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground {ground}");
         var colours = new HashSet<int>();
