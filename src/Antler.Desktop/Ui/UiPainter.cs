@@ -21,6 +21,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int FontBaseSize = 48;
 
     private readonly Textures _textures = new();
+    private readonly KitPainter _kits = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
@@ -66,6 +67,7 @@ internal sealed unsafe class UiPainter : IDisposable
         DrawWorldCanvases(world, mainView, width, height);
         UILayout.CollectDrawOrder(world, _order, _canvases);
         foreach (var r in _order) DrawElement(world, r, r.ScreenRect, 1f);
+        _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
     }

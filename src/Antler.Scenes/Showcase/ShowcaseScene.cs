@@ -63,6 +63,10 @@ public static class ShowcaseScene
         fly.Sounds = sounds;
         cam.AddComponent<AudioSource>();
         camera.CullingMask = ~(1 << WeaponLayer);
+        var radar = cam.AddComponent<Antler.Engine.Kits.RadarOverlay>();
+        radar.Tags.Add("Deer1");
+        radar.Range = 120f;
+        radar.ScreenArea = new Rect(20f, 96f, 140f, 140f);
         BuildRifle(scene, cam);
 
         BuildHud(scene, fly, sun, sounds, deer);
