@@ -189,9 +189,11 @@ internal sealed class SceneRenderer : IDisposable
             Stats.Visible += b.Members.Count;
         }
 
-        // Opaque first, then see-through tints over them.
+        // Opaque first, without blending (a software rasteriser would read back every pixel), then see-through tints over them.
         for (int pass = 0; pass < 2; pass++)
         {
+            if (pass == 0) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
             foreach (var b in _used)
             {
                 bool clear = b.Key.Tint.A < 255;
