@@ -7,6 +7,7 @@ var suites = new (string Name, Action Run)[]
     ("core", CoreBench.Run),
     ("hunt", HuntBench.Run),
     ("physics", PhysicsBench.Run),
+    ("shooting", ShootingBench.Run),
     ("animals", AnimalBench.Run),
     ("menu", MenuBench.Run),
     ("ui", UiBench.Run),

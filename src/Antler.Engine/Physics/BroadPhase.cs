@@ -23,7 +23,13 @@ internal sealed class BroadPhase
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    public static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    // Clamped, so a collider flung to a huge or broken position lands in the large list instead of a giant loop.
+    public static int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        if (!(c > -1_000_000f)) return -1_000_000;
+        return c < 1_000_000f ? (int)c : 1_000_000;
+    }
 
     public void Insert(Collider c)
     {
@@ -63,7 +69,11 @@ internal sealed class BroadPhase
         if (z1 > _maxZ) _maxZ = z1;
     }
 
-    private static bool IsLarge(int x0, int z0, int x1, int z1) => x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan;
+    // Wide colliders, and any absurdly far away, stay out of the grid (far ones would stretch the range endless rays walk).
+    private static bool IsLarge(int x0, int z0, int x1, int z1) =>
+        x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan || Math.Max(Math.Abs(x0), Math.Abs(x1)) > FarCell || Math.Max(Math.Abs(z0), Math.Abs(z1)) > FarCell;
+
+    private const int FarCell = 100_000;
 
     public void Remove(Collider c)
     {

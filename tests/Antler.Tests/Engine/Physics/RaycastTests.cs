@@ -141,6 +141,24 @@ public class RaycastTests
     }
 
     [Fact]
+    public void AColliderFlungFarOrBrokenDoesNotUpsetTheOthers()
+    {
+        GameObject? far = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            AddShape(s, "box", new Vector3(0, 0, 10));
+            far = AddShape(s, "sphere", Vector3.Zero);
+        });
+        far!.Transform.Position = new Vector3(1e30f, 0, -1e30f);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Single(world.Physics.RaycastAll(new Vector3(0, 0, -1000), Vector3.UnitZ));
+        far.Transform.Position = new Vector3(float.NaN, 0, 0);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("box", hit.Collider.Name);
+        world.RunFrames(2);
+    }
+
+    [Fact]
     public void ChildCollidersFollowTheirParent()
     {
         GameObject? parent = null;
