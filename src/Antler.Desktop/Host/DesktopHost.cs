@@ -305,6 +305,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _captured = want;
         if (want) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        _hostLog.Write(want ? "window: mouse held for looking" : "window: mouse let go");
         // The jump of the pointer to the middle must not turn the view.
         Raylib.GetMouseDelta();
     }
