@@ -12,6 +12,8 @@ public sealed class UIEventSystem
     private readonly World _world;
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
+    private Vector2 _lastTested = new(float.NaN, float.NaN);
+    private int _sinceTest;
 
     internal UIEventSystem(World world) => _world = world;
 
@@ -27,17 +29,32 @@ public sealed class UIEventSystem
     /// <summary>Whether the pointer is over a UI element that takes clicks (so the world behind should not).</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>
+    /// Asked for in each frame step by whatever wants the mouse held for looking (a first-person controller while hunting);
+    /// cleared at the start of every frame, so it lapses with its asker. The desktop host hides and holds the pointer then.
+    /// </summary>
+    public bool WantsPointerCapture { get; set; }
+
     /// <summary>Runs one frame of UI input.</summary>
     public void Process()
     {
+        WantsPointerCapture = false;
         var input = _world.Input;
         var pos = input.PointerPosition;
         if (Focused is { } f && !Usable(f)) Unfocus(f, false);
         if (Pressed is { } p && !Usable(p)) Pressed = null;
 
-        UIRect? hit = HitTest(pos);
-        PointerOverUI = hit is not null;
-        Hovered = hit is null ? null : ControlOf(hit);
+        if (Hovered is { } h && !Usable(h)) Hovered = null;
+        // An idle pointer (every frame of a headless run, most frames of a hunt) needs a fresh look only now and then.
+        bool active = input.PointerDown || input.PointerHeld || input.PointerUp || pos != _lastTested;
+        if (active || ++_sinceTest >= 15)
+        {
+            _sinceTest = 0;
+            _lastTested = pos;
+            UIRect? hit = HitTest(pos);
+            PointerOverUI = hit is not null;
+            Hovered = hit is null ? null : ControlOf(hit);
+        }
 
         if (input.PointerDown)
         {
