@@ -20,6 +20,9 @@ internal sealed record HostOptions
     public bool RenderStats { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>A script drives the world: it brings the worlds, the store and every frame's input.</summary>
+    public bool Scripted { get; init; }
 }
 
 /// <summary>
@@ -65,9 +68,11 @@ internal sealed unsafe class DesktopHost : IDisposable
     public bool Open(TextWriter stderr)
     {
         string profile = _o.Profile ?? FileStore.DefaultPath();
-        _store = new FileStore(profile, _hostLog);
+        // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
+        if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
-        _device = new DesktopDevice(_settings, Path.Combine(Path.GetDirectoryName(_store.Path) ?? ".", "screenshots"));
+        string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
+        _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,15 +92,38 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter = new UiPainter(_hostLog);
         _sound = new SoundOut(_hostLog, !_o.NoAudio);
 
-        World = GameScenes.CreateWorld(new WorldOptions
-        {
-            Seed = _o.Seed,
-            Store = _store,
-            Device = _device,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
+        if (_o.Scripted) return true;
+        World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
         World.Log.LineWritten += _out.WriteLine;
+        return true;
+    }
+
+    /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
+    public World CreateWorld(WorldOptions options) => GameScenes.CreateWorld(new WorldOptions
+    {
+        Seed = options.Seed,
+        Store = options.Store,
+        RethrowErrors = options.RethrowErrors,
+        Device = _device,
+        ScreenWidth = Raylib.GetScreenWidth(),
+        ScreenHeight = Raylib.GetScreenHeight(),
+    });
+
+    /// <summary>
+    /// One frame of a script: steps the world the script holds by its frame time, then sounds and draws it.
+    /// False once the window is asked to close.
+    /// </summary>
+    public bool ScriptFrame(World world, float frameSeconds)
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        if (!ReferenceEquals(world, World))
+        {
+            // A fresh profile brings a new world: the old one's sounds stop and the new one learns the window's size.
+            _sound.StopAll();
+            World = world;
+            _lastW = _lastH = -1;
+        }
+        Frame(frameSeconds);
         return true;
     }
 
@@ -158,19 +186,22 @@ internal sealed unsafe class DesktopHost : IDisposable
         ApplyResolutionRequest();
         TrackWindowSize();
 
-        bool focused = _o.IgnoreFocus || Raylib.IsWindowFocused();
+        // A script steps every frame it asks for, focus or not, and its taps and holds are all the world hears.
+        bool focused = _o.Scripted || _o.IgnoreFocus || Raylib.IsWindowFocused();
         if (focused != _wasFocused)
         {
             _hostLog.Write(focused ? "window: focus back; the world runs on" : "window: focus lost; the world waits");
             _wasFocused = focused;
         }
-        ReadInput(focused);
-        UpdateCapture(focused);
-        var cam = World.MainCamera;
-        bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
-        InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
-
-        SkipFilmOnRequest(focused);
+        if (!_o.Scripted)
+        {
+            ReadInput(focused);
+            UpdateCapture(focused);
+            var cam = World.MainCamera;
+            bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
+            InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+            SkipFilmOnRequest(focused);
+        }
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped.
         if (focused) World.Step(dt);

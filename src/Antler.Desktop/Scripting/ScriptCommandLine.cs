@@ -2,7 +2,10 @@ using System.CommandLine;
 
 namespace Antler.Desktop.Scripting;
 
-/// <summary>The <c>--script FILE</c> option of the executable; it shares --profile, --headless and --seed with a plain run.</summary>
+/// <summary>
+/// The <c>--script FILE</c> option of the executable; it shares --profile, --headless and --seed with a plain run,
+/// and takes the window's --no-audio and --uncapped when it runs in the window.
+/// </summary>
 internal static class ScriptCommandLine
 {
     private const string Name = "--script";
@@ -19,10 +22,25 @@ internal static class ScriptCommandLine
             stderr.WriteLine("--script does not combine with --scene, --frames or --seconds; the script says what to run.");
             return ScriptRunner.Failed;
         }
-        return Run(result.GetValue<string?>(Name)!, result.GetValue<string?>("--profile"), result.GetValue<bool>("--headless"), result.GetValue<int>("--seed"), stdout, stderr);
+        if (result.GetValue<float?>("--quit-after") is not null || result.GetValue<string?>("--screenshot") is not null
+            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render"))
+        {
+            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats or --bench-render; the script ends the run.");
+            return ScriptRunner.Failed;
+        }
+        var window = new HostOptions
+        {
+            Profile = result.GetValue<string?>("--profile"),
+            Seed = result.GetValue<int>("--seed"),
+            NoAudio = result.GetValue<bool>("--no-audio"),
+            Uncapped = result.GetValue<bool>("--uncapped"),
+            Scripted = true,
+        };
+        return Run(result.GetValue<string?>(Name)!, window.Profile, result.GetValue<bool>("--headless") ? null : window, window.Seed, stdout, stderr);
     }
 
-    public static int Run(string file, string? profile, bool headless, int seed, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs a script file headless, or in a window made with <paramref name="window"/>; the exit code.</summary>
+    public static int Run(string file, string? profile, HostOptions? window, int seed, TextWriter stdout, TextWriter stderr)
     {
         string text;
         try { text = File.ReadAllText(file); }
@@ -31,13 +49,37 @@ internal static class ScriptCommandLine
             stderr.WriteLine($"cannot read the script {file}: {ex.Message}");
             return ScriptRunner.Failed;
         }
-        if (!headless)
+        if (window is null)
         {
-            // The window drives the same runner through its own FrameHandler once it takes scripts.
-            stderr.WriteLine("Scripts run only with --headless until the window takes them.");
+            using var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = seed, Output = stdout, Errors = stderr });
+            return runner.Run(text);
+        }
+        return RunInWindow(text, profile, window, seed, stdout, stderr);
+    }
+
+    // The same runner, with the window making its worlds and running its frames: what is watched is what a headless run computes.
+    private static int RunInWindow(string text, string? profile, HostOptions window, int seed, TextWriter stdout, TextWriter stderr)
+    {
+        // A script with a mistake fails before a window opens.
+        IReadOnlyList<ScriptLine> lines;
+        try { lines = ScriptParser.Parse(text); }
+        catch (ScriptException ex)
+        {
+            stderr.WriteLine($"line {ex.Line}: {ex.Message}");
             return ScriptRunner.Failed;
         }
-        using var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = seed, Output = stdout, Errors = stderr });
-        return runner.Run(text);
+        // Standard output is the script's alone: the window's own notes (font, sound, screenshots, frames drawn) go to standard error.
+        using var host = new DesktopHost(window, stderr);
+        if (!host.Open(stderr)) return 3;
+        using var runner = new ScriptRunner(new ScriptOptions
+        {
+            ProfilePath = profile,
+            Seed = seed,
+            Output = stdout,
+            Errors = stderr,
+            CreateWorld = host.CreateWorld,
+            Frame = host.ScriptFrame,
+        });
+        return runner.Run(lines);
     }
 }

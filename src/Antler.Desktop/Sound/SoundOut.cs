@@ -78,6 +78,13 @@ internal sealed unsafe class SoundOut : IDisposable
         foreach (var src in _ended) _sources.Remove(src);
     }
 
+    /// <summary>Silences every source still playing (their world is gone).</summary>
+    public void StopAll()
+    {
+        foreach (var (_, st) in _sources) Raylib.StopSound(st.Sound);
+        _sources.Clear();
+    }
+
     private Sound? Play(AudioClip clip, float volume)
     {
         if (clip.Samples.Length == 0) return null;

@@ -47,7 +47,8 @@ public sealed class ScriptCommandLineTests : IDisposable
     [InlineData("scene NameEntry\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
     [InlineData("scene NameEntry\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
     [InlineData("get scene", new[] { "--headless", "--frames", "10" }, "--script does not combine with --scene, --frames or --seconds")]
-    [InlineData("get scene", new string[0], "Scripts run only with --headless until the window takes them")]
+    [InlineData("get scene", new[] { "--quit-after", "3" }, "--script does not combine with --quit-after, --screenshot, --render-stats or --bench-render")]
+    [InlineData("scene NameEntry\nwait soon", new string[0], "line 2: ")]
     [InlineData(null, new[] { "--headless", "--script", "/nonexistent/antler/run.script" }, "cannot read the script /nonexistent/antler/run.script")]
     public void ProblemsExitWithTwoAndSayWhy(string? script, string[] args, string error)
     {
