@@ -3,6 +3,16 @@ using Antler.Tests.Desktop;
 
 namespace Antler.Tests.Scripting;
 
+/// <summary>A window test that also closes the window as a window manager would (python3 sends the X message).</summary>
+public sealed class WindowCloseFactAttribute : FactAttribute
+{
+    public WindowCloseFactAttribute()
+    {
+        bool python = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "python3")));
+        if (!VirtualDisplay.Available || !python) Skip = "no virtual display, or no python3 to close its window";
+    }
+}
+
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
 public sealed class ScriptWindowTests : IDisposable
 {
@@ -73,5 +83,42 @@ public sealed class ScriptWindowTests : IDisposable
         // The frames were the script's: one for the scene and 120 of waiting, each stepped and drawn.
         Assert.Contains("window: 121 frames drawn, 121 stepped", window.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("line ", window.Errors, StringComparison.Ordinal);
+    }
+
+    // The close button of a window manager: WM_DELETE_WINDOW sent to the window, through libX11.
+    private const string CloseWindow = """
+        import ctypes, sys
+        x = ctypes.cdll.LoadLibrary("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        class ClientMessage(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                        ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("l", ctypes.c_long * 5)]
+        class Event(ctypes.Union):
+            _fields_ = [("xclient", ClientMessage), ("pad", ctypes.c_long * 24)]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.POINTER(Event)]
+        x.XFlush.argtypes = [ctypes.c_void_p]
+        d = x.XOpenDisplay(None)
+        ev = Event()
+        ev.xclient.type = 33
+        ev.xclient.window = int(sys.argv[1])
+        ev.xclient.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+        ev.xclient.format = 32
+        ev.xclient.l[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+        x.XSendEvent(d, ev.xclient.window, 0, 0, ctypes.byref(ev))
+        x.XFlush(d)
+        """;
+
+    [WindowCloseFact]
+    public void ClosingTheWindowStopsTheScriptWhereItWas()
+    {
+        string script = Write("long.script", "scene 2\nwait 30\nget scene\n");
+        string close = Write("close.py", CloseWindow);
+        var window = InWindow(script, $"sleep 1; python3 '{close}' \"$wid\"");
+        Assert.True(window.Code == 1, window.Shell + window.Errors);
+        Assert.Equal("", window.Output);
+        Assert.Contains("line 2: stopped: the window was closed", window.Errors, StringComparison.Ordinal);
     }
 }
