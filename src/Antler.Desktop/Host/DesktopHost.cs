@@ -77,7 +77,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_o.Width, _o.Height, "Antler");
+        if (DisplayProbe.Reachable()) Raylib.InitWindow(_o.Width, _o.Height, "Antler");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");

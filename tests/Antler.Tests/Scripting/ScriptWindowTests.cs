@@ -13,6 +13,14 @@ public sealed class WindowCloseFactAttribute : FactAttribute
     }
 }
 
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the display is looked for in the Linux way";
+    }
+}
+
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
 public sealed class ScriptWindowTests : IDisposable
 {
@@ -120,5 +128,19 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.True(window.Code == 1, window.Shell + window.Errors);
         Assert.Equal("", window.Output);
         Assert.Contains("line 2: stopped: the window was closed", window.Errors, StringComparison.Ordinal);
+    }
+
+    // The window library crashed when it could not reach a display; now the run says so and exits 3.
+    [LinuxTheory]
+    [InlineData("env -u DISPLAY -u WAYLAND_DISPLAY", "--script {0}")]
+    [InlineData("DISPLAY=:4711", "--scene Showcase --quit-after 1")]
+    public void WithNoDisplayTheWindowSaysSoInsteadOfCrashing(string environment, string args)
+    {
+        string script = Write("check.script", "scene 2\nget scene\n");
+        string command = $"{environment} dotnet '{VirtualDisplay.HostDll}' {string.Format(System.Globalization.CultureInfo.InvariantCulture, args, script)} --profile '{_folder}/p.json' --no-audio; echo \"exit $?\"";
+        var (_, output) = VirtualDisplay.Shell(command, TimeSpan.FromSeconds(30));
+        Assert.Contains("Could not open a window", output, StringComparison.Ordinal);
+        Assert.Contains("exit 3", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("scene = ", output, StringComparison.Ordinal);
     }
 }
