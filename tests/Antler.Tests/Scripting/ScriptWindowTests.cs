@@ -76,6 +76,11 @@ public sealed class ScriptWindowTests : IDisposable
             get field Camera.Input.PointerHeld
             get field Camera.Input.PointerPosition
             get field Camera.Input.KnownControls
+            profile fresh
+            scene 1
+            wait 0.5
+            get scene
+            get key UserEnteredName
             """);
         var headless = Headless(script);
         Assert.True(headless.Code == 0, headless.Errors);
@@ -88,8 +93,8 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.True(window.Code == 0, window.Shell + window.Errors);
         Assert.Contains("window seen", window.Shell, StringComparison.Ordinal);
         Assert.Equal(headless.Output, window.Output);
-        // The frames were the script's: one for the scene and 120 of waiting, each stepped and drawn.
-        Assert.Contains("window: 121 frames drawn, 121 stepped", window.Errors, StringComparison.Ordinal);
+        // Every frame was the script's and was drawn (1 + 120 + 1 + 30); the world drawn last is the fresh profile's (31 frames).
+        Assert.Contains("window: 152 frames drawn, 31 stepped", window.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("line ", window.Errors, StringComparison.Ordinal);
     }
 
