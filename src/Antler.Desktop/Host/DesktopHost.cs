@@ -76,8 +76,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         _device.Attach(_hostLog);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library prints its warnings on standard output, which under a script carries the script's lines only.
+        if (_o.Scripted) Raylib.SetTraceLogCallback(&TraceToStandardError);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (DisplayProbe.Reachable()) Raylib.InitWindow(_o.Width, _o.Height, "Antler");
+        using (var display = DisplayProbe.Open())
+            if (display.Reachable) Raylib.InitWindow(_o.Width, _o.Height, "Antler");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
@@ -125,6 +128,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         Frame(frameSeconds);
         return true;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void TraceToStandardError(int level, sbyte* text, sbyte* args)
+    {
+        string kind = (TraceLogLevel)level switch
+        {
+            TraceLogLevel.Error or TraceLogLevel.Fatal => "ERROR",
+            TraceLogLevel.Warning => "WARNING",
+            _ => "INFO",
+        };
+        Console.Error.WriteLine($"{kind}: {Logging.GetLogMessage((nint)text, (nint)args)}");
     }
 
     /// <summary>Loads the scene asked for on the command line, else the start scene (the showcase until the game's own scenes exist).</summary>

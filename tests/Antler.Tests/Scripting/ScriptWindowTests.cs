@@ -1,4 +1,3 @@
-using Antler.Desktop;
 using Antler.Tests.Desktop;
 
 namespace Antler.Tests.Scripting;
@@ -35,21 +34,28 @@ public sealed class ScriptWindowTests : IDisposable
         return file;
     }
 
+    private string Read(string name) => File.Exists(Path.Combine(_folder, name)) ? File.ReadAllText(Path.Combine(_folder, name)) : "";
+
+    // The executable in a process of its own, so the game's statics here are left alone.
     private (int Code, string Output, string Errors) Headless(string script)
     {
-        var output = new StringWriter { NewLine = "\n" };
-        var errors = new StringWriter { NewLine = "\n" };
-        int code = Program.BuildCommand(output, errors)
-            .Parse(["--headless", "--script", script, "--profile", Path.Combine(_folder, "headless.json")]).Invoke();
-        return (code, output.ToString(), errors.ToString());
+        var (code, shell) = VirtualDisplay.Shell(
+            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{script}' --profile '{_folder}/headless.json' > '{_folder}/headless-out.txt' 2> '{_folder}/headless-err.txt'",
+            TimeSpan.FromSeconds(60));
+        return (code, Read("headless-out.txt"), shell + Read("headless-err.txt"));
     }
 
-    /// <summary>Runs the host on the script in a virtual display; <paramref name="whileOpen"/> is bash run against the window ($wid).</summary>
+    /// <summary>
+    /// Runs the host on the script in a virtual display; <paramref name="whileOpen"/> is bash run against the window ($wid).
+    /// No sound device can be opened (a missing card, no sound server), so the window library has a warning to print.
+    /// </summary>
     private (string Shell, int Code, string Output, string Errors) InWindow(string script, string whileOpen)
     {
+        Write(".asoundrc", "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
         string run = Write("run.sh", $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --script '{{script}}' --profile '{{_folder}}/window.json' --no-audio > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            export HOME='{{_folder}}' PULSE_SERVER='unix:{{_folder}}/no-such-socket'
+            dotnet '{{VirtualDisplay.HostDll}}' --script '{{script}}' --profile '{{_folder}}/window.json' > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -58,8 +64,9 @@ public sealed class ScriptWindowTests : IDisposable
             wait $pid
             echo $? > '{{_folder}}/code.txt'
             """);
-        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -s '-screen 0 1280x720x24' bash '{run}'", TimeSpan.FromSeconds(60));
-        string Read(string name) => File.Exists(Path.Combine(_folder, name)) ? File.ReadAllText(Path.Combine(_folder, name)) : "";
+        // Started at a display number of its own: two runs of xvfb-run -a at once can both take the first free one.
+        int first = Random.Shared.Next(200, 5000);
+        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {first} -s '-screen 0 1280x720x24' bash '{run}'", TimeSpan.FromSeconds(60));
         int code = int.TryParse(Read("code.txt").Trim(), out int c) ? c : -1;
         return (shell, code, Read("out.txt"), Read("err.txt"));
     }
@@ -90,9 +97,11 @@ public sealed class ScriptWindowTests : IDisposable
         var window = InWindow(script, """
             xdotool mousemove --window "$wid" 400 300 mousedown 1 keydown b
             """);
-        Assert.True(window.Code == 0, window.Shell + window.Errors);
+        Assert.True(window.Code == 0, window.Shell + window.Output + window.Errors);
         Assert.Contains("window seen", window.Shell, StringComparison.Ordinal);
+        // Standard output holds the gets alone, the window library's warning about the sound device included.
         Assert.Equal(headless.Output, window.Output);
+        Assert.Contains("audio: no sound device", window.Errors, StringComparison.Ordinal);
         // Every frame was the script's and was drawn (1 + 120 + 1 + 30); the world drawn last is the fresh profile's (31 frames).
         Assert.Contains("window: 152 frames drawn, 31 stepped", window.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("line ", window.Errors, StringComparison.Ordinal);
@@ -130,7 +139,7 @@ public sealed class ScriptWindowTests : IDisposable
         string script = Write("long.script", "scene 2\nwait 30\nget scene\n");
         string close = Write("close.py", CloseWindow);
         var window = InWindow(script, $"sleep 1; python3 '{close}' \"$wid\"");
-        Assert.True(window.Code == 1, window.Shell + window.Errors);
+        Assert.True(window.Code == 1, window.Shell + window.Output + window.Errors);
         Assert.Equal("", window.Output);
         Assert.Contains("line 2: stopped: the window was closed", window.Errors, StringComparison.Ordinal);
     }
