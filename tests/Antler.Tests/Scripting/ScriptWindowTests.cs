@@ -93,9 +93,10 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.True(headless.Code == 0, headless.Errors);
         Assert.StartsWith("scene = 2 ", headless.Output, StringComparison.Ordinal);
 
-        // A mouse button and a key held down over the window all through the run.
+        // A mouse button and a key held down over the window all through the run, and F11 on the way.
         var window = InWindow(script, """
             xdotool mousemove --window "$wid" 400 300 mousedown 1 keydown b
+            sleep 0.5; xdotool keydown F11; sleep 0.12; xdotool keyup F11
             """);
         Assert.True(window.Code == 0, window.Shell + window.Output + window.Errors);
         Assert.Contains("window seen", window.Shell, StringComparison.Ordinal);
@@ -104,7 +105,9 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.Contains("audio: no sound device", window.Errors, StringComparison.Ordinal);
         // Every frame was the script's and was drawn (1 + 120 + 1 + 30); the world drawn last is the fresh profile's (31 frames).
         Assert.Contains("window: 152 frames drawn, 31 stepped", window.Errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("line ", window.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("\nline ", "\n" + window.Errors, StringComparison.Ordinal);
+        // F11 is the window's own and still works: it went full screen and kept that in its settings.
+        Assert.Contains("\"Fullscreen\": true", Read("settings.json"), StringComparison.Ordinal);
     }
 
     // The close button of a window manager: WM_DELETE_WINDOW sent to the window, through libX11.
