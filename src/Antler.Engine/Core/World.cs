@@ -55,6 +55,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Physics = new Physics(this);
         Gui = new Gui(this);
+        UI = new UIEventSystem(this);
         Audio = new AudioSystem();
         Survivors = new Scene(this, "DontDestroyOnLoad", -1);
         Scenes.Active = new Scene(this, "Untitled", -1);
@@ -70,6 +71,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public Physics Physics { get; }
     public Gui Gui { get; }
+
+    /// <summary>Pointer and typing for the retained UI, run before the frame steps.</summary>
+    public UIEventSystem UI { get; }
     public AudioSystem Audio { get; }
 
     /// <summary>The scene of objects that outlive scene loads.</summary>
@@ -220,6 +224,7 @@ public sealed class World
             RunStarts();
         }
 
+        UI.Process();
         RunAll(_updaters, Steps.Update);
         RunAll(_lateUpdaters, Steps.LateUpdate);
         Scheduler.RunDue();
