@@ -1,0 +1,237 @@
+namespace Antler.Engine.Kits;
+
+/// <summary>Event codes the advertising service reports to its listeners.</summary>
+public static class AdEventCode
+{
+    public const int LoadFail = -1;
+    public const int Close = 0;
+    public const int Finish = 1;
+    public const int Click = 2;
+    public const int Loaded = 3;
+    public const int ShowSuccess = 4;
+    public const int ShowFail = 5;
+    public const int Purchase = 6;
+}
+
+/// <summary>Hears the events of one kind of advert.</summary>
+public interface IAdListener
+{
+    void OnAdEvent(AdService sender, int code, string message);
+}
+
+public enum AdKind { None, Interstitial, RewardedVideo, Banner }
+
+/// <summary>
+/// Our local advertising service: no network, only house adverts. After initialising it "caches" an interstitial and
+/// a rewarded video once <see cref="CacheSeconds"/> of real time have passed. A shown advert covers the screen as a
+/// house panel with a close button; an interstitial closes itself after <see cref="InterstitialSeconds"/>, a rewarded
+/// video finishes after <see cref="VideoSeconds"/>. A shown advert is used up and the next one is cached again.
+/// Everything runs on real time, because adverts are asked for while the game's clock is stopped.
+/// </summary>
+public sealed class AdService : MonoBehaviour
+{
+    private IAdListener? _banner;
+    private IAdListener? _interstitial;
+    private IAdListener? _rewarded;
+    private float _interstitialWait = -1f;
+    private float _videoWait = -1f;
+    private float _showing;
+    private bool _videoFinished;
+
+    /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
+    public float CacheSeconds { get; set; } = 3f;
+
+    /// <summary>Real seconds an interstitial stays up when nobody closes it.</summary>
+    public float InterstitialSeconds { get; set; } = 5f;
+
+    /// <summary>Real seconds a rewarded video plays before it reports its end.</summary>
+    public float VideoSeconds { get; set; } = 8f;
+
+    /// <summary>Drawing depth of the panel; lower is nearer the viewer.</summary>
+    public int PanelDepth { get; set; } = -10_000;
+
+    public string Headline { get; set; } = "Advertisement";
+
+    public string Caption { get; set; } = "";
+
+    public bool LogOutput { get; private set; }
+    public bool UserConsent { get; private set; }
+    public bool AgeRestrictedUser { get; private set; }
+    public bool DoNotSell { get; private set; }
+    public bool Initialized { get; private set; }
+    public int InitializeCount { get; private set; }
+
+    public bool InterstitialReady { get; private set; }
+    public bool RewardedVideoReady { get; private set; }
+    public bool BannerVisible { get; private set; }
+
+    /// <summary>The advert covering the screen, if any.</summary>
+    public AdKind Showing { get; private set; }
+
+    public int InterstitialsShown { get; private set; }
+    public int VideosShown { get; private set; }
+
+    public void SetLogOutput(bool on) => LogOutput = on;
+    public void SetUserConsent(bool given) => UserConsent = given;
+    public void SetAgeRestrictedUser(bool restricted) => AgeRestrictedUser = restricted;
+    public void SetDoNotSell(bool doNotSell) => DoNotSell = doNotSell;
+
+    public void SetBannerListener(IAdListener? listener) => _banner = listener;
+    public void SetInterstitialListener(IAdListener? listener) => _interstitial = listener;
+    public void SetRewardedVideoListener(IAdListener? listener) => _rewarded = listener;
+
+    /// <summary>Starts caching. Initialising again keeps what is cached or on its way.</summary>
+    public void Initialize()
+    {
+        InitializeCount++;
+        if (Initialized) return;
+        Initialized = true;
+        _interstitialWait = CacheSeconds;
+        _videoWait = CacheSeconds;
+        if (LogOutput) Log("ad service: initialised, house adverts only");
+    }
+
+    public bool IsInterstitialReady() => InterstitialReady;
+    public bool IsRewardedVideoReady() => RewardedVideoReady;
+
+    public void ShowInterstitial()
+    {
+        if (!InterstitialReady || Showing != AdKind.None)
+        {
+            Raise(_interstitial, AdEventCode.ShowFail, InterstitialReady ? "another advert is showing" : "no interstitial cached");
+            return;
+        }
+        InterstitialReady = false;
+        Showing = AdKind.Interstitial;
+        _showing = 0f;
+        InterstitialsShown++;
+        Raise(_interstitial, AdEventCode.ShowSuccess, "");
+    }
+
+    public void ShowRewardedVideo()
+    {
+        if (!RewardedVideoReady || Showing != AdKind.None)
+        {
+            Raise(_rewarded, AdEventCode.ShowFail, RewardedVideoReady ? "another advert is showing" : "no rewarded video cached");
+            return;
+        }
+        RewardedVideoReady = false;
+        Showing = AdKind.RewardedVideo;
+        _showing = 0f;
+        _videoFinished = false;
+        VideosShown++;
+        Raise(_rewarded, AdEventCode.ShowSuccess, "");
+    }
+
+    public void ShowBanner()
+    {
+        if (BannerVisible) return;
+        BannerVisible = true;
+        Raise(_banner, AdEventCode.ShowSuccess, "");
+    }
+
+    public void HideBanner() => BannerVisible = false;
+
+    /// <summary>Closes the advert on the screen, as its close button does.</summary>
+    public void Close()
+    {
+        var kind = Showing;
+        if (kind == AdKind.None) return;
+        Showing = AdKind.None;
+        if (kind == AdKind.Interstitial)
+        {
+            _interstitialWait = CacheSeconds;
+            Raise(_interstitial, AdEventCode.Close, "");
+        }
+        else
+        {
+            _videoWait = CacheSeconds;
+            Raise(_rewarded, AdEventCode.Close, "");
+        }
+    }
+
+    /// <summary>A tap on the advert itself.</summary>
+    public void ClickAdvert()
+    {
+        switch (Showing)
+        {
+            case AdKind.Interstitial: Raise(_interstitial, AdEventCode.Click, ""); break;
+            case AdKind.RewardedVideo: Raise(_rewarded, AdEventCode.Click, ""); break;
+            default:
+                if (BannerVisible) Raise(_banner, AdEventCode.Click, "");
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (_interstitialWait >= 0f)
+        {
+            _interstitialWait -= dt;
+            if (_interstitialWait <= 0f)
+            {
+                _interstitialWait = -1f;
+                InterstitialReady = true;
+                Raise(_interstitial, AdEventCode.Loaded, "");
+            }
+        }
+        if (_videoWait >= 0f)
+        {
+            _videoWait -= dt;
+            if (_videoWait <= 0f)
+            {
+                _videoWait = -1f;
+                RewardedVideoReady = true;
+                Raise(_rewarded, AdEventCode.Loaded, "");
+            }
+        }
+        if (Showing == AdKind.None) return;
+        _showing += dt;
+        if (Showing == AdKind.Interstitial && _showing >= InterstitialSeconds) Close();
+        else if (Showing == AdKind.RewardedVideo && !_videoFinished && _showing >= VideoSeconds)
+        {
+            _videoFinished = true;
+            Raise(_rewarded, AdEventCode.Finish, "");
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        var gui = Gui;
+        int w = Screen.Width, h = Screen.Height;
+        int depth = gui.Depth;
+        gui.Depth = PanelDepth;
+        if (BannerVisible && Showing == AdKind.None)
+        {
+            var banner = new Rect(0, h - h * 0.1f, w, h * 0.1f);
+            gui.Box(banner, Headline);
+        }
+        if (Showing != AdKind.None)
+        {
+            gui.Box(new Rect(0, 0, w, h), Headline);
+            if (Caption.Length > 0) gui.Label(new Rect(w * 0.2f, h * 0.4f, w * 0.6f, h * 0.2f), Caption);
+            float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
+            bool canClose = Showing == AdKind.Interstitial || _videoFinished;
+            string closeText = canClose ? "Close" : $"{left:0}";
+            if (gui.Button(new Rect(w - 140, 20, 120, 48), closeText) && canClose) Close();
+            else if (gui.Button(new Rect(w * 0.3f, h * 0.65f, w * 0.4f, h * 0.12f), "Learn more")) ClickAdvert();
+        }
+        gui.Depth = depth;
+    }
+
+    /// <summary>Reports an event to the listener of one kind of advert, as a real network would (tools and tests).</summary>
+    public void RaiseEvent(AdKind kind, int code, string message)
+    {
+        var listener = kind switch
+        {
+            AdKind.Banner => _banner,
+            AdKind.Interstitial => _interstitial,
+            AdKind.RewardedVideo => _rewarded,
+            _ => null,
+        };
+        Raise(listener, code, message);
+    }
+
+    private void Raise(IAdListener? listener, int code, string message) => listener?.OnAdEvent(this, code, message);
+}
