@@ -31,7 +31,7 @@ public static class CoreBench
             {
                 for (int i = 0; i < n; i++) s.Create("obj" + i, new Vector3(i, 0, 0)).AddComponent<Bob>();
             });
-            Harness.Measure($"frame step, {n} objects with a behaviour", () => world.Step(1f / 60f), 100, 1000);
+            Harness.Measure($"frame step, {n} objects with a behaviour", () => world.Step(1f / 60f), 2000, 2000);
         }
 
         foreach (int n in new[] { 1_000, 10_000, 100_000 })

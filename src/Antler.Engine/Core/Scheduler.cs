@@ -38,7 +38,7 @@ internal static class Invocations
     private static Action<MonoBehaviour> Wrap<T>(Action<T> open) where T : MonoBehaviour => mb => open((T)mb);
 }
 
-/// <summary>Delayed calls of components' own operations, due by game time.</summary>
+/// <summary>Delayed calls of components' own operations, due by game time, kept in a heap ordered by (due time, order of scheduling).</summary>
 internal sealed class Scheduler
 {
     private struct Entry
@@ -52,13 +52,13 @@ internal sealed class Scheduler
     }
 
     private readonly World _world;
-    private readonly List<Entry> _entries = [];
-    private Entry[] _due = new Entry[16];
+    private Entry[] _heap = new Entry[64];
+    private int _count;
     private long _seq;
 
     public Scheduler(World world) => _world = world;
 
-    public int PendingCount => _entries.Count;
+    public int PendingCount => _count;
 
     public void Schedule(MonoBehaviour owner, (string Name, Action<MonoBehaviour>? Call) op, float seconds)
     {
@@ -67,54 +67,89 @@ internal sealed class Scheduler
             _world.Log.Write($"Delayed call '{op.Name}' on {owner.GetType().Name} ('{owner.GameObject.Name}'): no such operation; nothing scheduled.");
             return;
         }
-        _entries.Add(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
+        Push(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
     }
 
     public void Schedule(MonoBehaviour owner, Action action, float seconds) =>
-        _entries.Add(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
+        Push(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
 
     private double DueAt(float seconds) => _world.Time.ElapsedPrecise + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
 
     public bool IsPending(MonoBehaviour owner, string name)
     {
-        foreach (var e in _entries)
-            if (e.Owner == owner && e.Name == name) return true;
+        for (int i = 0; i < _count; i++)
+            if (_heap[i].Owner == owner && _heap[i].Name == name && !owner.IsDestroyed) return true;
         return false;
     }
 
-    public void Cancel(MonoBehaviour owner, string? name) =>
-        _entries.RemoveAll(e => e.Owner == owner && (name is null || e.Name == name));
+    public void Cancel(MonoBehaviour owner, string? name)
+    {
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var e = _heap[i];
+            if (e.Owner == owner && (name is null || e.Name == name)) continue;
+            _heap[kept++] = e;
+        }
+        Array.Clear(_heap, kept, _count - kept);
+        _count = kept;
+        for (int i = _count / 2 - 1; i >= 0; i--) SiftDown(i);
+    }
 
-    public void CancelAll() => _entries.Clear();
+    public void CancelAll()
+    {
+        Array.Clear(_heap, 0, _count);
+        _count = 0;
+    }
 
-    /// <summary>Runs every call whose time has come, earliest first (in scheduling order when equal).</summary>
+    /// <summary>Runs every call whose time has come, earliest first (in scheduling order when equal). Calls made meanwhile wait for a later frame.</summary>
     public void RunDue()
     {
-        double now = _world.Time.ElapsedPrecise;
-        int count = 0;
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        double now = _world.Time.ElapsedPrecise + 1e-9;
+        long limit = _seq;
+        while (_count > 0 && _heap[0].Due <= now && _heap[0].Seq < limit)
         {
-            var e = _entries[i];
-            if (e.Owner.IsDestroyed) { _entries.RemoveAt(i); continue; }
-            if (e.Due > now + 1e-9) continue;
-            if (count == _due.Length) Array.Resize(ref _due, count * 2);
-            _due[count++] = e;
-            _entries.RemoveAt(i);
-        }
-        // Insertion sort: there are seldom more than a few due at once.
-        for (int i = 1; i < count; i++)
-        {
-            var x = _due[i];
-            int j = i - 1;
-            while (j >= 0 && (_due[j].Due > x.Due || (_due[j].Due == x.Due && _due[j].Seq > x.Seq))) { _due[j + 1] = _due[j]; j--; }
-            _due[j + 1] = x;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            var e = _due[i];
-            _due[i] = default;
+            var e = Pop();
             if (e.Owner.IsDestroyed) continue;
             _world.Run(e.Owner, e.Name ?? "delayed call", e.Open, e.Closed);
+        }
+    }
+
+    private static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Seq < b.Seq);
+
+    private void Push(Entry e)
+    {
+        if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
+        int i = _count++;
+        _heap[i] = e;
+        while (i > 0)
+        {
+            int parent = (i - 1) / 2;
+            if (!Before(_heap[i], _heap[parent])) break;
+            (_heap[i], _heap[parent]) = (_heap[parent], _heap[i]);
+            i = parent;
+        }
+    }
+
+    private Entry Pop()
+    {
+        var top = _heap[0];
+        _heap[0] = _heap[--_count];
+        _heap[_count] = default;
+        if (_count > 0) SiftDown(0);
+        return top;
+    }
+
+    private void SiftDown(int i)
+    {
+        while (true)
+        {
+            int l = 2 * i + 1, r = l + 1, m = i;
+            if (l < _count && Before(_heap[l], _heap[m])) m = l;
+            if (r < _count && Before(_heap[r], _heap[m])) m = r;
+            if (m == i) return;
+            (_heap[i], _heap[m]) = (_heap[m], _heap[i]);
+            i = m;
         }
     }
 }

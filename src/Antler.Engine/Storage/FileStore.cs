@@ -47,7 +47,7 @@ public sealed class FileStore : MemoryStore
             var bytes = File.ReadAllBytes(Path);
             foreach (var (key, value) in Parse(bytes)) Values[key] = value;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or OverflowException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or OverflowException or InvalidOperationException)
         {
             Values.Clear();
             SetAside(ex.Message);
