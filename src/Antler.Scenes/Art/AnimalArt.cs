@@ -80,7 +80,7 @@ internal static class AnimalArt
         // Body, in root space.
         var body = new MeshKit();
         var bodyCentre = new Vector3(0, s.BodyY, 0);
-        body.Box(bodyCentre, new Vector3(s.BodyWidth, s.BodyHeight, s.BodyLength), s.Coat, MeshKit.Shade(s.Coat, 1.08f));
+        body.Box(bodyCentre, new Vector3(s.BodyWidth, s.BodyHeight, s.BodyLength), s.Coat);
         body.Box(bodyCentre + new Vector3(0, -s.BodyHeight * 0.42f, 0), new Vector3(s.BodyWidth * 0.8f, s.BodyHeight * 0.2f, s.BodyLength * 0.8f), s.Belly);
         // Shoulders and haunches round the box off a little.
         body.Box(bodyCentre + new Vector3(0, s.BodyHeight * 0.08f, s.BodyLength * 0.38f), new Vector3(s.BodyWidth * 1.08f, s.BodyHeight * 0.9f, s.BodyLength * 0.3f), MeshKit.Shade(s.Coat, 0.95f));
@@ -104,7 +104,7 @@ internal static class AnimalArt
                 new Vector3(s.BodyWidth * 0.45f, s.BodyWidth * 0.5f, s.NeckLength * 1.15f), s.Coat);
         var hc = s.HeadOffset;
         float hs = s.HeadSize;
-        head.Box(hc, new Vector3(hs * 0.7f, hs * 0.75f, hs * 0.9f), s.Coat, MeshKit.Shade(s.Coat, 1.08f));
+        head.Box(hc, new Vector3(hs * 0.7f, hs * 0.75f, hs * 0.9f), s.Coat);
         head.Box(hc + new Vector3(0, -hs * 0.12f, hs * 0.6f), new Vector3(hs * 0.5f, hs * 0.45f, hs * 0.6f), s.Snout ? MeshKit.Shade(s.Coat, 0.85f) : s.Belly);
         head.Box(hc + new Vector3(0, -hs * 0.1f, hs * 0.92f), new Vector3(hs * 0.3f, hs * 0.22f, hs * 0.06f), s.Dark); // nose
         foreach (float side in new[] { -1f, 1f })
@@ -121,7 +121,7 @@ internal static class AnimalArt
         leg.Box(new Vector3(0, -s.LegLength * 0.28f, 0), new Vector3(lw * 1.3f, s.LegLength * 0.56f, lw * 1.5f), s.Coat);
         leg.Box(new Vector3(0, -s.LegLength * 0.75f, 0), new Vector3(lw * 0.8f, s.LegLength * 0.5f, lw * 0.9f), MeshKit.Shade(s.Coat, 0.85f));
         leg.Box(new Vector3(0, -s.LegLength * 0.96f, lw * 0.1f), new Vector3(lw * 0.9f, s.LegLength * 0.08f, lw * 1.1f), s.Dark); // hoof
-        return (body.Build($"{s.Name} body"), head.Build($"{s.Name} head"), leg.Build($"{s.Name} leg"));
+        return (body.Build(), head.Build(), leg.Build());
     }
 
     private static void AddAntler(MeshKit kit, AnimalShape s, Vector3 root, float side)

@@ -29,7 +29,7 @@ internal static class GunArt
         // Barrels are prisms along +Z: rotate the prism's Y axis onto Z.
         var alongZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);
         void Barrel(float r, float len, float y, float z, Color32 c, int sides = 6) =>
-            kit.Prism(alongZ * Matrix4x4.CreateTranslation(0, y, z), sides, r, r, len, c, c);
+            kit.Prism(alongZ * Matrix4x4.CreateTranslation(0, y, z), sides, r, r, len, c, caps: true);
 
         switch (id)
         {
@@ -85,6 +85,6 @@ internal static class GunArt
                 break;
             }
         }
-        return kit.Build(Names[id]);
+        return kit.Build();
     }
 }

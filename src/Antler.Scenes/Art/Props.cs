@@ -19,7 +19,7 @@ internal static class Props
     {
         var kit = new MeshKit();
         kit.Blob(Matrix4x4.CreateTranslation(0, 0.25f, 0), new Vector3(1f, 0.65f, 0.85f), Rgb(0x8C8A84), 17 + v, 0.25f);
-        return kit.Build("rock");
+        return kit.Build();
     });
 
     /// <summary>Height of the trunk part that stops bullets, for the tree's collider.</summary>
@@ -47,7 +47,7 @@ internal static class Props
                 {
                     float y = (1.4f + i * 1.7f) * s, r = (2.3f - i * 0.6f) * s;
                     var c = kind == TreeKind.SnowPine && i % 2 == 1 ? snow : MeshKit.Shade(green, 1f + i * 0.08f);
-                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), 6, r, 0f, 2.6f * s, c, bottomCap: true);
+                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), 6, r, 0f, 2.6f * s, c, caps: true);
                 }
                 if (kind == TreeKind.SnowPine)
                     kit.Prism(Matrix4x4.CreateTranslation(0, 5.5f * s, 0), 6, 0.7f * s, 0f, 1.1f * s, snow);
@@ -72,7 +72,7 @@ internal static class Props
             case TreeKind.Acacia:
             {
                 kit.Prism(Matrix4x4.CreateRotationZ(0.12f), 5, 0.3f, 0.2f, 3.4f * s, Rgb(0x5E4630));
-                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), 7, 3.2f * s, 2.4f * s, 0.7f * s, Rgb(0x6E8A3A), Rgb(0x7E9A44), bottomCap: true);
+                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), 7, 3.2f * s, 2.4f * s, 0.7f * s, Rgb(0x6E8A3A), caps: true);
                 break;
             }
             case TreeKind.Dead:
@@ -87,7 +87,7 @@ internal static class Props
                 break;
             }
         }
-        return kit.Build($"tree {kind}");
+        return kit.Build();
     }
 
     /// <summary>A tuft of three blades.</summary>
@@ -146,7 +146,7 @@ internal static class Props
             var p1 = c + new Vector3(MathF.Cos(a1) * r1, 0, MathF.Sin(a1) * r1);
             kit.Tri(c, p1, p0, i % 2 == 0 ? colour : MeshKit.Shade(colour, 0.96f));
         }
-        return kit.Build("water");
+        return kit.Build();
     }
 
     /// <summary>A winding ribbon of water along the river bed.</summary>
@@ -160,6 +160,6 @@ internal static class Props
             float c0 = x + MathF.Sin(z / 17f) * 3f, c1 = x + MathF.Sin(z1 / 17f) * 3f;
             kit.Quad(new Vector3(c0 - width / 2, level, z), new Vector3(c1 - width / 2, level, z1), new Vector3(c1 + width / 2, level, z1), new Vector3(c0 + width / 2, level, z), colour);
         }
-        return kit.Build("river");
+        return kit.Build();
     }
 }

@@ -86,9 +86,9 @@ internal static class TerrainArt
     private static readonly ConcurrentDictionary<int, HeightMap> s_maps = new();
     private static readonly ConcurrentDictionary<int, Mesh[]> s_meshes = new();
 
-    public static HeightMap MapFor(LevelRow row) => s_maps.GetOrAdd(row.Build, _ => Generate(row));
+    public static HeightMap MapFor(LevelDesign row) => s_maps.GetOrAdd(row.Build, _ => Generate(row));
 
-    public static Mesh[] MeshesFor(LevelRow row) => s_meshes.GetOrAdd(row.Build, _ => BuildMeshes(row, MapFor(row)));
+    public static Mesh[] MeshesFor(LevelDesign row) => s_meshes.GetOrAdd(row.Build, _ => BuildMeshes(row, MapFor(row)));
 
     private static float SmoothStep(float e0, float e1, float x)
     {
@@ -104,7 +104,7 @@ internal static class TerrainArt
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    internal static float HeightAt(LevelRow row, BiomeLook look, float x, float z)
+    internal static float HeightAt(LevelDesign row, BiomeLook look, float x, float z)
     {
         int seed = row.Seed;
         var p = new Vector2(x, z);
@@ -165,7 +165,7 @@ internal static class TerrainArt
     }
 
     /// <summary>Height of the water surface where the level has water (lake, river), else NaN.</summary>
-    internal static float WaterLevel(LevelRow row, HeightMap map) => row.FailZone switch
+    internal static float WaterLevel(LevelDesign row, HeightMap map) => row.FailZone switch
     {
         FailZoneKind.Lake => map.Sample(Layout.LakeCentre.X + Layout.LakeRadius * 1.1f, Layout.LakeCentre.Y) - 0.5f,
         FailZoneKind.River => map.Sample(Layout.RiverX + 6f, -12f) - 1.0f,
@@ -173,7 +173,7 @@ internal static class TerrainArt
         _ => float.NaN,
     };
 
-    private static HeightMap Generate(LevelRow row)
+    private static HeightMap Generate(LevelDesign row)
     {
         var look = BiomeLook.For(row.Biome);
         int n = Layout.Resolution;
@@ -185,45 +185,21 @@ internal static class TerrainArt
         return new HeightMap(n, size, heights);
     }
 
-    private static Mesh[] BuildMeshes(LevelRow row, HeightMap map)
+    private static Mesh[] BuildMeshes(LevelDesign row, HeightMap map)
     {
         var look = BiomeLook.For(row.Biome);
-        int n = map.Resolution, per = (n - 1) / Chunks;
+        int per = (map.Resolution - 1) / Chunks;
+        float chunkSize = per * map.Cell;
         var meshes = new Mesh[Chunks * Chunks];
         for (int cz = 0; cz < Chunks; cz++)
             for (int cx = 0; cx < Chunks; cx++)
-            {
-                int verts = (per + 1) * (per + 1);
-                var v = new Vector3[verts];
-                var nrm = new Vector3[verts];
-                var col = new Color32[verts];
-                int k = 0;
-                for (int z = 0; z <= per; z++)
-                    for (int x = 0; x <= per; x++, k++)
-                    {
-                        int gx = cx * per + x, gz = cz * per + z;
-                        float wx = -map.Size / 2f + gx * map.Cell, wz = -map.Size / 2f + gz * map.Cell;
-                        float h = map[gx, gz];
-                        v[k] = new Vector3(wx, h, wz);
-                        nrm[k] = map.Normal(wx, wz);
-                        col[k] = GroundColour(row, look, wx, wz, h, nrm[k].Y);
-                    }
-                var tris = new int[per * per * 6];
-                int t = 0;
-                for (int z = 0; z < per; z++)
-                    for (int x = 0; x < per; x++)
-                    {
-                        int i0 = z * (per + 1) + x, i1 = i0 + 1, i2 = i0 + per + 1, i3 = i2 + 1;
-                        // Clockwise seen from above.
-                        tris[t++] = i0; tris[t++] = i2; tris[t++] = i3;
-                        tris[t++] = i0; tris[t++] = i3; tris[t++] = i1;
-                    }
-                meshes[cz * Chunks + cx] = new Mesh($"terrain {cx},{cz}", v, nrm, col, tris);
-            }
+                meshes[cz * Chunks + cx] = Shapes.TerrainChunk(
+                    -map.Size / 2f + cx * chunkSize, -map.Size / 2f + cz * chunkSize, map.Cell, per,
+                    map.Sample, (p, n) => GroundColour(row, look, p.X, p.Z, p.Y, n.Y), $"terrain {cx},{cz}");
         return meshes;
     }
 
-    private static Color32 GroundColour(LevelRow row, BiomeLook look, float x, float z, float h, float upness)
+    private static Color32 GroundColour(LevelDesign row, BiomeLook look, float x, float z, float h, float upness)
     {
         float patch = 0.5f + 0.5f * Noise.Fbm(x / 18f, z / 18f, row.Seed + 11, 3);
         var c = MeshKit.Mix(look.GrassLow, look.GrassHigh, patch);

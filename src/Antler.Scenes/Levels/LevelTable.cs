@@ -12,7 +12,7 @@ public enum FailZoneKind { None, Lake, River, Cliff, ThinIce }
 /// </summary>
 /// <param name="Herd">The animal kinds that roam (1..8, "Deer1".."Deer8"); one live animal per kind at a time.</param>
 /// <param name="Hounds">Predator level: the player's two hounds ("Deer2", "Deer3") and their quarry.</param>
-public sealed record LevelRow(
+public sealed record LevelDesign(
     int Build,
     string Title,
     Biome Biome,
@@ -33,7 +33,7 @@ public static class LevelTable
     public const int First = 2;
     public const int Last = 22;
 
-    private static readonly LevelRow[] s_rows =
+    private static readonly LevelDesign[] s_rows =
     [
         new(2, "Green Meadow", Biome.Meadow, TimeOfDay.Day, [1, 2, 3], false, FailZoneKind.None, false, false, 102),
         new(3, "Pine Forest", Biome.PineForest, TimeOfDay.Day, [1, 2, 4, 6], false, FailZoneKind.None, false, false, 103),
@@ -58,9 +58,9 @@ public static class LevelTable
         new(22, "Open Valley", Biome.Valley, TimeOfDay.Day, [1, 2, 3, 4, 5, 6, 7, 8], false, FailZoneKind.None, false, false, 122),
     ];
 
-    public static IReadOnlyList<LevelRow> Rows => s_rows;
+    public static IReadOnlyList<LevelDesign> Rows => s_rows;
 
-    public static LevelRow For(int build) =>
+    public static LevelDesign For(int build) =>
         build is >= First and <= Last ? s_rows[build - First] : throw new ArgumentOutOfRangeException(nameof(build), build, "Levels are build indices 2 to 22.");
 
     /// <summary>Common names of the animal kinds, for the intro and the description.</summary>
