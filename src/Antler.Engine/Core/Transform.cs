@@ -17,6 +17,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Colliders on this object: told when the world pose may have changed, so the physics re-bins only what moved.
+    internal List<Collider>? Colliders;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -186,6 +189,8 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (Colliders is not null)
+            for (int i = 0; i < Colliders.Count; i++) Colliders[i].OnPoseChanged();
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Antler.Engine;
 
-/// <summary>Base of every collider: a shape on a game object, solid or a trigger.</summary>
-public abstract class Collider : Behaviour
-{
-    /// <summary>A trigger reports overlaps and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
-}
-
 /// <summary>What a collision contact reports to the components of one of the objects involved.</summary>
 public sealed class Collision
 {

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Antler.Engine;
+
+/// <summary>
+/// Ground heights on a regular grid over the rectangle 0..SizeX × 0..SizeZ (local units).
+/// Each grid cell is two triangles split along the diagonal from (x0, z0) to (x1, z1); sampling and ray casts use
+/// exactly those triangles, so a mesh built the same way matches the collision surface.
+/// </summary>
+public sealed class HeightField
+{
+    private readonly float[] _heights;
+    private float _min, _max;
+    private bool _rangeDirty = true;
+
+    public HeightField(int samplesX, int samplesZ, float sizeX, float sizeZ)
+    {
+        if (samplesX < 2 || samplesZ < 2) throw new ArgumentOutOfRangeException(nameof(samplesX), "A height field needs at least 2 × 2 samples.");
+        if (!(sizeX > 0f) || !(sizeZ > 0f)) throw new ArgumentOutOfRangeException(nameof(sizeX), "A height field needs a positive size.");
+        SamplesX = samplesX;
+        SamplesZ = samplesZ;
+        SizeX = sizeX;
+        SizeZ = sizeZ;
+        CellX = sizeX / (samplesX - 1);
+        CellZ = sizeZ / (samplesZ - 1);
+        _heights = new float[samplesX * samplesZ];
+    }
+
+    /// <summary>A field whose height at local (x, z) is <paramref name="height"/>(x, z).</summary>
+    public static HeightField FromFunction(int samplesX, int samplesZ, float sizeX, float sizeZ, Func<float, float, float> height)
+    {
+        var field = new HeightField(samplesX, samplesZ, sizeX, sizeZ);
+        for (int iz = 0; iz < samplesZ; iz++)
+            for (int ix = 0; ix < samplesX; ix++)
+                field._heights[iz * samplesX + ix] = height(ix * field.CellX, iz * field.CellZ);
+        field.Version++;
+        return field;
+    }
+
+    public int SamplesX { get; }
+    public int SamplesZ { get; }
+    public float SizeX { get; }
+    public float SizeZ { get; }
+    public float CellX { get; }
+    public float CellZ { get; }
+
+    /// <summary>Bumped by every change, so colliders know to refresh their bounds.</summary>
+    public int Version { get; private set; }
+
+    public float this[int ix, int iz]
+    {
+        get => _heights[iz * SamplesX + ix];
+        set
+        {
+            _heights[iz * SamplesX + ix] = value;
+            _rangeDirty = true;
+            Version++;
+        }
+    }
+
+    public float MinHeight { get { UpdateRange(); return _min; } }
+    public float MaxHeight { get { UpdateRange(); return _max; } }
+
+    private void UpdateRange()
+    {
+        if (!_rangeDirty) return;
+        _rangeDirty = false;
+        _min = float.PositiveInfinity;
+        _max = float.NegativeInfinity;
+        foreach (float h in _heights)
+        {
+            if (h < _min) _min = h;
+            if (h > _max) _max = h;
+        }
+    }
+
+    /// <summary>Height of the surface at local (x, z); outside the rectangle the edge is extended.</summary>
+    public float SampleHeight(float x, float z)
+    {
+        Locate(x, z, out int ix, out int iz, out float u, out float v);
+        float h00 = this[ix, iz], h10 = this[ix + 1, iz], h01 = this[ix, iz + 1], h11 = this[ix + 1, iz + 1];
+        return u >= v
+            ? h00 + u * (h10 - h00) + v * (h11 - h10)
+            : h00 + v * (h01 - h00) + u * (h11 - h01);
+    }
+
+    /// <summary>Unit normal of the surface at local (x, z).</summary>
+    public Vector3 SampleNormal(float x, float z)
+    {
+        Locate(x, z, out int ix, out int iz, out float u, out float v);
+        float h00 = this[ix, iz], h10 = this[ix + 1, iz], h01 = this[ix, iz + 1], h11 = this[ix + 1, iz + 1];
+        float dx, dz;
+        if (u >= v) { dx = (h10 - h00) / CellX; dz = (h11 - h10) / CellZ; }
+        else { dx = (h11 - h01) / CellX; dz = (h01 - h00) / CellZ; }
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+    }
+
+    private void Locate(float x, float z, out int ix, out int iz, out float u, out float v)
+    {
+        float fx = Math.Clamp(x / CellX, 0f, SamplesX - 1);
+        float fz = Math.Clamp(z / CellZ, 0f, SamplesZ - 1);
+        ix = Math.Min((int)fx, SamplesX - 2);
+        iz = Math.Min((int)fz, SamplesZ - 2);
+        u = fx - ix;
+        v = fz - iz;
+    }
+
+    private Vector3 Vertex(int ix, int iz) => new(ix * CellX, this[ix, iz], iz * CellZ);
+
+    /// <summary>A ray in local coordinates against the surface, hitting it from above only.</summary>
+    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = Vector3.UnitY;
+        var min = new Vector3(0f, MinHeight - 1e-3f, 0f);
+        var max = new Vector3(SizeX, MaxHeight + 1e-3f, SizeZ);
+        if (!Geometry.RayAabb(o, d, maxT, min, max, out float t0, out float t1)) return false;
+
+        // Walk the cells under the ray in order (2D digital differential analyser).
+        var start = o + d * t0;
+        int ix = Math.Clamp((int)MathF.Floor(start.X / CellX), 0, SamplesX - 2);
+        int iz = Math.Clamp((int)MathF.Floor(start.Z / CellZ), 0, SamplesZ - 2);
+        int stepX = d.X > 0f ? 1 : -1, stepZ = d.Z > 0f ? 1 : -1;
+        float tDeltaX = MathF.Abs(d.X) > 1e-12f ? CellX / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaZ = MathF.Abs(d.Z) > 1e-12f ? CellZ / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float nextX = MathF.Abs(d.X) > 1e-12f ? ((stepX > 0 ? ix + 1 : ix) * CellX - o.X) / d.X : float.PositiveInfinity;
+        float nextZ = MathF.Abs(d.Z) > 1e-12f ? ((stepZ > 0 ? iz + 1 : iz) * CellZ - o.Z) / d.Z : float.PositiveInfinity;
+        float cellEnter = t0;
+        while (true)
+        {
+            if (TestCell(o, d, ix, iz, out float tc, out var nc) && tc >= t0 - 1e-4f && tc <= maxT)
+            {
+                t = MathF.Max(tc, 0f);
+                normal = nc;
+                return true;
+            }
+            float cellExit = MathF.Min(nextX, nextZ);
+            if (cellExit > t1 || cellEnter > t1) return false;
+            cellEnter = cellExit;
+            if (nextX < nextZ) { ix += stepX; nextX += tDeltaX; }
+            else { iz += stepZ; nextZ += tDeltaZ; }
+            if (ix < 0 || iz < 0 || ix > SamplesX - 2 || iz > SamplesZ - 2) return false;
+        }
+    }
+
+    private bool TestCell(Vector3 o, Vector3 d, int ix, int iz, out float t, out Vector3 normal)
+    {
+        var v00 = Vertex(ix, iz);
+        var v10 = Vertex(ix + 1, iz);
+        var v01 = Vertex(ix, iz + 1);
+        var v11 = Vertex(ix + 1, iz + 1);
+        t = float.PositiveInfinity;
+        normal = Vector3.UnitY;
+        bool hit = false;
+        // Lower-right triangle (u >= v) and upper-left one; the normals point up.
+        var n1 = Vector3.Normalize(Vector3.Cross(v11 - v00, v10 - v00));
+        if (Vector3.Dot(n1, d) < 0f && Geometry.RayTriangle(o, d, v00, v10, v11, out float ta)) { t = ta; normal = n1; hit = true; }
+        var n2 = Vector3.Normalize(Vector3.Cross(v01 - v00, v11 - v00));
+        if (Vector3.Dot(n2, d) < 0f && Geometry.RayTriangle(o, d, v00, v11, v01, out float tb) && tb < t) { t = tb; normal = n2; hit = true; }
+        return hit;
+    }
+}
