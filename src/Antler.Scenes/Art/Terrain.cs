@@ -35,45 +35,31 @@ internal static class Layout
     public const float IceRadius = 9f;
 }
 
-/// <summary>A square grid of heights centred on the world origin; bilinear between samples.</summary>
+/// <summary>
+/// A square height field centred on the world origin. Sampling uses the engine's own triangles, so what stands on
+/// the ground here stands on the collider and on the drawn mesh alike.
+/// </summary>
 public sealed class HeightMap
 {
-    internal HeightMap(int resolution, float size, float[] heights)
+    internal HeightMap(HeightField field)
     {
-        Resolution = resolution;
-        Size = size;
-        Heights = heights;
-        Cell = size / (resolution - 1);
+        Field = field;
+        Size = field.SizeX;
+        Resolution = field.SamplesX;
+        Cell = field.CellX;
     }
 
+    public HeightField Field { get; }
     public int Resolution { get; }
     public float Size { get; }
     public float Cell { get; }
 
-    /// <summary>Row-major, row z, column x; sample (0, 0) lies at (-Size/2, -Size/2).</summary>
-    public float[] Heights { get; }
+    /// <summary>World position of the field's corner sample (0, 0): where the terrain collider's object stands.</summary>
+    public Vector3 Corner => new(-Size / 2f, 0f, -Size / 2f);
 
-    public float this[int x, int z] => Heights[z * Resolution + x];
+    public float Sample(float x, float z) => Field.SampleHeight(x + Size / 2f, z + Size / 2f);
 
-    public float Sample(float x, float z)
-    {
-        float gx = (x + Size / 2f) / Cell, gz = (z + Size / 2f) / Cell;
-        gx = Math.Clamp(gx, 0f, Resolution - 1.001f);
-        gz = Math.Clamp(gz, 0f, Resolution - 1.001f);
-        int x0 = (int)gx, z0 = (int)gz;
-        float fx = gx - x0, fz = gz - z0;
-        float a = this[x0, z0], b = this[x0 + 1, z0], c = this[x0, z0 + 1], d = this[x0 + 1, z0 + 1];
-        float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
-        return top + (bottom - top) * fz;
-    }
-
-    public Vector3 Normal(float x, float z)
-    {
-        float e = Cell;
-        float hx = Sample(x + e, z) - Sample(x - e, z);
-        float hz = Sample(x, z + e) - Sample(x, z - e);
-        return Vector3.Normalize(new Vector3(-hx, 2f * e, -hz));
-    }
+    public Vector3 Normal(float x, float z) => Field.SampleNormal(x + Size / 2f, z + Size / 2f);
 
     public Vector3 Ground(float x, float z) => new(x, Sample(x, z), z);
 }
@@ -177,12 +163,8 @@ internal static class TerrainArt
     {
         var look = BiomeLook.For(row.Biome);
         int n = Layout.Resolution;
-        float size = Layout.TerrainSize, cell = size / (n - 1);
-        var heights = new float[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                heights[z * n + x] = HeightAt(row, look, -size / 2f + x * cell, -size / 2f + z * cell);
-        return new HeightMap(n, size, heights);
+        float size = Layout.TerrainSize;
+        return new HeightMap(HeightField.FromFunction(n, n, size, size, (x, z) => HeightAt(row, look, x - size / 2f, z - size / 2f)));
     }
 
     private static Mesh[] BuildMeshes(LevelDesign row, HeightMap map)
