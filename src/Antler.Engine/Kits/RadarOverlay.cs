@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Antler.Engine.Kits;
+
+/// <summary>One mark on the radar: where a tagged object lies relative to the centre, as seen from above.</summary>
+public readonly record struct RadarBlip(Vector2 Offset, string Tag);
+
+/// <summary>
+/// A mini-map for the main camera. While enabled it collects, each frame, the objects carrying any of
+/// <see cref="Tags"/> within <see cref="Range"/> of the centre, turned so that the centre's forward points up.
+/// The host draws <see cref="Blips"/>; a disabled overlay shows nothing.
+/// </summary>
+public sealed class RadarOverlay : MonoBehaviour
+{
+    private readonly List<RadarBlip> _blips = [];
+    private readonly List<GameObject> _found = [];
+
+    /// <summary>The object the radar is centred on; the component's own object when unset.</summary>
+    public Transform? Centre { get; set; }
+
+    public List<string> Tags { get; } = [];
+
+    public float Range { get; set; } = 150f;
+
+    /// <summary>Where the host draws the radar, in screen pixels.</summary>
+    public Rect ScreenArea { get; set; } = new(20, 20, 160, 160);
+
+    public IReadOnlyList<RadarBlip> Blips => _blips;
+
+    protected override void OnDisable() => _blips.Clear();
+
+    protected override void LateUpdate()
+    {
+        _blips.Clear();
+        var centre = Centre is { IsDestroyed: false } c ? c : Transform;
+        var origin = centre.Position;
+        var forward = centre.Forward;
+        var flat = new Vector2(forward.X, forward.Z);
+        float heading = flat.LengthSquared() > 1e-8f ? MathF.Atan2(flat.X, flat.Y) : 0f;
+        float cos = MathF.Cos(heading), sin = MathF.Sin(heading);
+        float range2 = Range * Range;
+        for (int t = 0; t < Tags.Count; t++)
+        {
+            _found.Clear();
+            World.FindAllWithTag(Tags[t], _found);
+            for (int i = 0; i < _found.Count; i++)
+            {
+                var d = _found[i].Transform.Position - origin;
+                if (d.X * d.X + d.Z * d.Z > range2) continue;
+                // Rotate into the centre's heading: forward is +Y on the map, right is +X.
+                var local = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos);
+                _blips.Add(new RadarBlip(local, Tags[t]));
+            }
+        }
+        _found.Clear();
+    }
+}

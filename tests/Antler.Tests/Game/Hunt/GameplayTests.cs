@@ -1,0 +1,317 @@
+using Antler.Engine;
+using Antler.Game;
+
+namespace Antler.Tests.Game.Hunt;
+
+[Collection(GameStaticsCollection.Name)]
+public class GameplayTests
+{
+    public GameplayTests() => GameStatics.Reset();
+
+    private static HuntFixture Level(int build, Action<MemoryStore>? profile = null)
+    {
+        var store = new MemoryStore();
+        profile?.Invoke(store);
+        return new HuntFixture(store: store).Load(build);
+    }
+
+    private static bool Cleared(HuntFixture f) => f.Screen("ClearScreen").ActiveSelf;
+    private static bool Failed(HuntFixture f) => f.Screen("FailScreen").ActiveSelf;
+
+    [Fact]
+    public void StartTakesTheTimeLimitAndHidesTheScreens()
+    {
+        var f = Level(8);
+        Assert.Equal(400f - TestWorlds.Frame, f.Hunt.myTimer, 3);
+        Assert.True(Gameplay.isInMyTimer && Gameplay.clearlevel && Gameplay.faillevel);
+        Assert.False(f.Screen("PauseScreen").ActiveSelf || Cleared(f) || Failed(f));
+    }
+
+    [Fact]
+    public void ClearWithOneAndAHalfSecondsLeftPaysInFullAndTheFailNeverRuns()
+    {
+        var f = Level(4, s => { s.SetInt("buget", 100); s.SetInt("coin", 5); s.SetInt("XP", 0); });
+        f.Hunt.myTimer = 1.5f;
+        Hit_Body.killcounter = 15;
+        f.Run(1.95f);
+        Assert.False(Cleared(f));
+        f.Run(0.1f);
+        Assert.True(Cleared(f));
+        Assert.True(f.Hunt.myTimer < 0f);
+        Assert.Equal((120, 6, 50), (f.Store.GetInt("buget"), f.Store.GetInt("coin"), f.Store.GetInt("XP")));
+        Assert.Equal((120, 6, 50, 20, 1), (MenuStore.cashamount, MenuStore.coinamount, MenuStore.Xp, MenuStore.savecash, MenuStore.savecoin));
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Run(10f);
+        Assert.False(Failed(f));
+        Assert.True(Gameplay.clearlevel);
+        Assert.False(Gameplay.faillevel || Gameplay.isInMyTimer);
+        Assert.True(f.World.PendingDelayedCalls > 0); // the later clears and the fails wait for the scene to go
+        Assert.Equal(120, f.Store.GetInt("buget"));
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(0.5f)]
+    public void TargetReachedWithOneSecondOrLessFailsThreeSecondsAfterZero(float left)
+    {
+        var f = Level(5);
+        f.Hunt.myTimer = left;
+        Hit_Body.killcounter = 20;
+        f.Run(left + 2.9f);
+        Assert.False(Failed(f));
+        f.Run(0.2f);
+        Assert.True(Failed(f));
+        Assert.False(Cleared(f));
+        Assert.Equal((false, true, false), (Gameplay.clearlevel, Gameplay.faillevel, Gameplay.isInMyTimer));
+        Assert.Equal(0, f.Store.GetInt("buget"));
+        f.Run(5f);
+        Assert.False(Cleared(f));
+    }
+
+    [Fact]
+    public void TimeRunningOutFailsAndPaysNothing()
+    {
+        var f = Level(14); // 50 seconds
+        f.Run(52.9f);
+        Assert.False(Failed(f));
+        f.Run(0.2f);
+        Assert.True(Failed(f));
+        Assert.Empty(f.Store.Snapshot());
+    }
+
+    [Theory]
+    // build, counter steps fed one per frame, expected bar, clears
+    [InlineData(12, new[] { 1, 2, 3, 4, 6 }, 0.7f, false)] // a counter that jumps past the last step never fills the bar
+    [InlineData(12, new[] { 1, 2, 3, 4, 5 }, 1.0f, true)]
+    [InlineData(15, new[] { 5 }, 0.5f, false)]
+    [InlineData(15, new[] { 8 }, 1.0f, true)]
+    [InlineData(16, new[] { 5 }, 1.0f, true)]
+    [InlineData(13, new[] { 7, 9 }, 0.7f, false)]
+    public void PredatorLevelsClearOnTheBarNotTheCounter(int build, int[] counters, float bar, bool clears)
+    {
+        var f = Level(build);
+        foreach (var c in counters)
+        {
+            Animal_attack.counter = c;
+            f.Frames(1);
+        }
+        Assert.Equal(bar, f.Hunt.DogFilling!.FillAmount);
+        Hit_Body.killcounter = 99; // kills do not clear a predator level
+        f.Run(2.1f);
+        Assert.Equal(clears, Cleared(f));
+    }
+
+    [Fact]
+    public void ClearRunsTheLevelsDelayAfterTheRuleFirstHolds()
+    {
+        var f = Level(2); // three seconds on the first level
+        Hit_Body.killcounter = 5;
+        f.Run(2.95f);
+        Assert.False(Cleared(f));
+        f.Run(0.1f);
+        Assert.True(Cleared(f));
+        Assert.Equal(10, f.Store.GetInt("buget"));
+    }
+
+    [Theory]
+    [InlineData(nameof(Gameplay.Restartbutton))]
+    [InlineData(nameof(Gameplay.nextbutton))]
+    public void RestartAndNextWithExactlyOneStepOfEnergyAreRefused(string op)
+    {
+        var f = Level(5, s => s.SetFloat("Energy", 0.1f));
+        MenuStore.EnergyAmount = 0.1f;
+        f.Press(() => Call(f.Hunt, op));
+        Assert.Equal(1, f.Build);
+        Assert.Equal(1, f.Device.Vibrations);
+        Assert.Equal(0.1f, f.Store.GetFloat("Energy"));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Theory]
+    // build, op, stored energy, expected build, expected stored energy, vibrations
+    [InlineData(5, nameof(Gameplay.Restartbutton), 0.5f, 5, 0.4f, 0)]
+    [InlineData(5, nameof(Gameplay.nextbutton), 0.5f, 6, 0.4f, 0)]
+    [InlineData(11, nameof(Gameplay.nextbutton), 1f, 12, 0.9f, 0)]
+    [InlineData(13, nameof(Gameplay.nextbutton), 1f, 1, 1f, 1)]
+    [InlineData(13, nameof(Gameplay.Restartbutton), 1f, 13, 0.9f, 0)]
+    [InlineData(21, nameof(Gameplay.nextbutton), 0.5f, 22, 0.4f, 0)]
+    [InlineData(22, nameof(Gameplay.nextbutton), 0f, 22, 0f, 0)]
+    [InlineData(22, nameof(Gameplay.Restartbutton), 0f, 22, 0f, 0)]
+    [InlineData(9, nameof(Gameplay.menubutton), 0.5f, 1, 0.5f, 0)]
+    public void ExitsLoadTheirSceneAndChargeWhatTheCatalogueSays(int build, string op, float energy, int expectedBuild, float expectedEnergy, int vibrations)
+    {
+        // The mirror stays 0, as in a level started straight from the command line: the charge must come off the
+        // stored meter, never off the stale mirror.
+        var f = Level(build, s => s.SetFloat("Energy", energy));
+        int saves = f.Store.SaveCount;
+        f.Press(() => Call(f.Hunt, op));
+        Assert.Equal(expectedBuild, f.Build);
+        Assert.Equal(expectedEnergy, f.Store.GetFloat("Energy"));
+        Assert.Equal(vibrations, f.Device.Vibrations);
+        if (expectedEnergy != energy)
+        {
+            Assert.Equal(expectedEnergy, MenuStore.EnergyAmount);
+            Assert.True(f.Store.SaveCount > saves);
+        }
+        else Assert.Equal(0f, MenuStore.EnergyAmount);
+    }
+
+    [Fact]
+    public void NineRestartsEmptyAFullMeterAndTheTenthIsRefused()
+    {
+        var f = Level(3, s => s.SetFloat("Energy", 1f));
+        float expected = 1f;
+        for (int i = 0; i < 9; i++)
+        {
+            f.Press(f.Hunt.Restartbutton);
+            expected -= 0.1f;
+            Assert.Equal(3, f.Build);
+            Assert.Equal(expected, f.Store.GetFloat("Energy"));
+            f.Frames(1);
+        }
+        Assert.Equal(0.09999993f, f.Store.GetFloat("Energy"));
+        f.Press(f.Hunt.Restartbutton);
+        Assert.Equal(1, f.Build);
+    }
+
+    [Theory]
+    [InlineData(nameof(Gameplay.Restartbutton))]
+    [InlineData(nameof(Gameplay.nextbutton))]
+    [InlineData(nameof(Gameplay.menubutton))]
+    public void EveryExitResetsTheHunt(string op)
+    {
+        var f = Level(6, s => s.SetFloat("Energy", 1f));
+        Hit_Body.killcounter = 3;
+        Hit_Body._Fail = true;
+        Tiggerfail.fail = true;
+        Animal_attack.counter = 4;
+        AS_Bullet.wrongshot = AS_Bullet.headshot = AS_Bullet.bodyshot = AS_Bullet.legshot = true;
+        AS_Bullet.head = AS_Bullet.body = AS_Bullet.leg = 2;
+        AS_Bullet.HeadDeer1 = AS_Bullet.BodyDeer4 = AS_Bullet.LegDeer8 = 7;
+        AS_Bullet.perfectshot = true;
+        move.counter = 2;
+        var bar = f.Hunt.DogFilling!;
+        bar.FillAmount = 0.5f;
+        int sounds = f.World.Audio.PlayCount;
+        Call(f.Hunt, op);
+        Assert.Equal(sounds + 1, f.World.Audio.PlayCount);
+        Assert.Equal("click", f.World.Audio.LastPlayed);
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal(0, Hit_Body.killcounter + Animal_attack.counter + AS_Bullet.head + AS_Bullet.body + AS_Bullet.leg
+            + AS_Bullet.HeadDeer1 + AS_Bullet.BodyDeer4 + AS_Bullet.LegDeer8);
+        Assert.False(Hit_Body._Fail || Tiggerfail.fail || AS_Bullet.wrongshot || AS_Bullet.headshot || AS_Bullet.bodyshot || AS_Bullet.legshot);
+        Assert.False(Gameplay.clearlevel || Gameplay.faillevel);
+        Assert.True(AS_Bullet.perfectshot); // not the controller's to reset
+        Assert.Equal(2, move.counter);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void PauseStopsTimeUntilResumeAndClearsTheShotFlags()
+    {
+        var f = Level(7);
+        AS_Bullet.wrongshot = AS_Bullet.headshot = true;
+        FPSPlayerControl.slider = true;
+        f.Press(f.Hunt.pausebutton);
+        Assert.True(f.Screen("PauseScreen").ActiveSelf);
+        Assert.False(AS_Bullet.wrongshot || AS_Bullet.headshot || FPSPlayerControl.slider || Gameplay.isInMyTimer);
+        float left = f.Hunt.myTimer;
+        f.Run(3f);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Equal(left, f.Hunt.myTimer);
+        f.Press(f.Hunt.Resumebutton);
+        Assert.True(FPSPlayerControl.slider && Gameplay.isInMyTimer);
+        Assert.False(f.Screen("PauseScreen").ActiveSelf);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.True(f.Hunt.myTimer < left);
+    }
+
+    [Fact]
+    public void AClearScheduledBeforeAPauseRunsOnceTimeMovesAgain()
+    {
+        var f = Level(3);
+        Hit_Body.killcounter = 10;
+        f.Frames(1);
+        f.Press(f.Hunt.pausebutton);
+        f.Run(5f);
+        Assert.False(Cleared(f));
+        f.Press(f.Hunt.Resumebutton);
+        f.Run(2.1f);
+        Assert.True(Cleared(f));
+    }
+
+    [Fact]
+    public void OneHuntPaysOnceEvenWhenItsOtherClearsRunAfterAPause()
+    {
+        var f = Level(4, s => s.SetInt("buget", 100));
+        Hit_Body.killcounter = 15;
+        f.Run(2.1f);
+        Assert.Equal(120, f.Store.GetInt("buget"));
+        // Pause and resume from the clear screen: the clears scheduled in later frames now come due.
+        f.Press(f.Hunt.pausebutton);
+        f.Press(f.Hunt.Resumebutton);
+        f.Run(1f);
+        Assert.True(Cleared(f));
+        Assert.Equal((120, 1, 50), (f.Store.GetInt("buget"), f.Store.GetInt("coin"), f.Store.GetInt("XP")));
+    }
+
+    [Fact]
+    public void RestartFromTheClearScreenDoesNotPayAgainInTheFrameTimeRestarts()
+    {
+        var f = Level(4, s => { s.SetInt("buget", 100); s.SetFloat("Energy", 1f); });
+        Hit_Body.killcounter = 15;
+        f.Run(2.1f);
+        Assert.Equal(120, f.Store.GetInt("buget"));
+        f.Press(f.Hunt.Restartbutton);
+        Assert.Equal(120, f.Store.GetInt("buget"));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(4, f.Build);
+    }
+
+    [Fact]
+    public void WrongShotAndFailZoneFlagsFailTheHunt()
+    {
+        var f = Level(12);
+        Hit_Body._Fail = true;
+        f.Run(3.1f);
+        Assert.True(Failed(f));
+
+        GameStatics.Reset();
+        f = Level(2);
+        Tiggerfail.fail = true;
+        f.Run(3.1f);
+        Assert.True(Failed(f));
+    }
+
+    [Theory]
+    [InlineData(nameof(Gameplay.Restartbutton))]
+    [InlineData(nameof(Gameplay.nextbutton))]
+    [InlineData(nameof(Gameplay.menubutton))]
+    public void AFailZoneEnteredOnOneLevelDoesNotFailTheNext(string op)
+    {
+        var f = Level(3, s => s.SetFloat("Energy", 1f));
+        Tiggerfail.fail = true;
+        f.Run(3.1f);
+        Assert.True(Failed(f));
+        f.Press(() => Call(f.Hunt, op));
+        f.Load(op == nameof(Gameplay.menubutton) ? 4 : f.Build); // the menu launches another level
+        f.Run(10f);
+        Assert.False(Failed(f));
+        Assert.True(Gameplay.isInMyTimer);
+    }
+
+    [Fact]
+    public void InterstitialIsAskedForOnPauseFailAndClearWhenAControllerIsThere()
+    {
+        var f = new HuntFixture(extra: s => s.Create("Ads").AddComponent<AdsController>()).Load(2);
+        int Asked() => f.World.Log.Lines.Count(l => l.EndsWith("Interstitial ad has not been cached.", StringComparison.Ordinal));
+        f.Press(f.Hunt.pausebutton);
+        Assert.Equal(1, Asked());
+        f.Hunt.failed();
+        Assert.Equal(2, Asked());
+        f.Hunt.cleared();
+        Assert.Equal(3, Asked());
+    }
+
+    private static void Call(Gameplay g, string op) => typeof(Gameplay).GetMethod(op)!.Invoke(g, null);
+}
