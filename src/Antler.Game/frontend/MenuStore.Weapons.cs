@@ -1,0 +1,179 @@
+using Antler.Engine;
+
+namespace Antler.Game;
+
+/// <summary>One weapon of the store. Slots index the card arrays; StoreSlot is -1 for weapons without a shelf card.</summary>
+internal sealed record WeaponRow(int Id, string Name, string UnlockKey, int CashPrice, int CoinPrice, int SelectionSlot, int StoreSlot)
+{
+    public bool HasStoreSlot => StoreSlot >= 0;
+}
+
+// Weapon store: buying, equipping, the card tabs and the restore on start.
+public partial class MenuStore
+{
+    private const int WeaponCount = 8;
+    private const int WeaponSniper2 = 5;
+    private const int WeaponShotgun1 = 7;
+    private const int WeaponShotgun2 = 8;
+
+    internal static readonly WeaponRow[] Weapons =
+    [
+        new(1, "M4", ProfileKeys.UnlockM4, 500, 0, 0, -1),
+        new(2, "MP5", ProfileKeys.UnlockMP5, 300, 0, 1, -1),
+        new(3, "Ak47", ProfileKeys.UnlockAk47, 1000, 30, 2, -1),
+        new(4, "Sniper1", ProfileKeys.UnlockSniper1, 100, 0, 3, -1),
+        new(5, "Sniper2", ProfileKeys.UnlockSniper2, 800, 0, 4, 2),
+        new(6, "Sniper3", ProfileKeys.UnlockSniper3, 800, 20, 5, -1),
+        new(7, "Shotgun1", ProfileKeys.UnlockShotgun1, 100, 0, 6, 0),
+        new(8, "Shotgun2", ProfileKeys.UnlockShotgun2, 400, 0, 7, 1),
+    ];
+
+    // The weapon selection shows Sniper2, Shotgun1 and Shotgun2 on slots 4, 6, 7; the shelf shows them on 0, 1, 2.
+    private static readonly int[] SelectionGroup = [4, 6, 7];
+    private static readonly int[] StoreGroup = [0, 1, 2];
+
+    /// <summary>The equip flag of weapon 1..8.</summary>
+    internal static ref bool EquipFlag(int id)
+    {
+        switch (id)
+        {
+            case 1: return ref equipM4;
+            case 2: return ref equipMP5;
+            case 3: return ref equipAk47;
+            case 4: return ref equipsniper1;
+            case 5: return ref equipsniper2;
+            case 6: return ref equipsniper3;
+            case 7: return ref equipshotgun1;
+            case 8: return ref equipshotgun2;
+            default: throw new ArgumentOutOfRangeException(nameof(id));
+        }
+    }
+
+    private static WeaponRow WeaponOf(int id) => Weapons[id - 1];
+
+    private bool IsBought(WeaponRow w) => Profile.GetInt(w.UnlockKey) == 1;
+
+    private static void SetOnlyFlag(int id)
+    {
+        for (int i = 1; i <= WeaponCount; i++) EquipFlag(i) = i == id;
+    }
+
+    // ---- card tabs ----
+
+    public void sniper2_button() => Tab(WeaponSniper2, SelectionGroup);
+    public void shotgun1_button() => Tab(WeaponShotgun1, SelectionGroup);
+    public void shotgun2_button() => Tab(WeaponShotgun2, SelectionGroup);
+    public void _Store_sniper2() => Tab(WeaponSniper2, StoreGroup);
+    public void _Store_shotgun1() => Tab(WeaponShotgun1, StoreGroup);
+    public void _Store_shotgun2() => Tab(WeaponShotgun2, StoreGroup);
+
+    private void Tab(int id, int[] group)
+    {
+        Click();
+        RefreshCard(id, group);
+    }
+
+    /// <summary>Shows the card of a weapon within its group of three, with its equip button or equipped mark.</summary>
+    private void RefreshCard(int id, int[] group)
+    {
+        var w = WeaponOf(id);
+        int slot = group == StoreGroup ? w.StoreSlot : w.SelectionSlot;
+        if (!IsBought(w))
+        {
+            Off(equip_button[slot], equipped_button[slot]);
+        }
+        else if (Profile.GetInt(ProfileKeys.Gun) == id)
+        {
+            On(equipped_button[slot]);
+            Off(equip_button[slot]);
+        }
+        else
+        {
+            On(equip_button[slot]);
+            Off(equipped_button[slot]);
+        }
+        foreach (int s in group) Guns[s].SetActive(s == slot);
+    }
+
+    // ---- purchase ----
+
+    public void Buy_M4() => Buy(1);
+    public void Buy_MP5() => Buy(2);
+    public void Buy_Ak47() => Buy(3);
+    public void Buy_Sniper1() => Buy(4);
+    public void Buy_Sniper2() => Buy(5);
+    public void Buy_sniper3() => Buy(6);
+    public void Buy_Shotgun1() => Buy(7);
+    public void Buy_Shotgun2() => Buy(8);
+
+    private void Buy(int id)
+    {
+        var w = WeaponOf(id);
+        var p = Profile;
+        Click();
+        // Prices are tested against the stored values; the mirrors are what is changed and written back.
+        if (p.GetInt(ProfileKeys.Cash) < w.CashPrice || (w.CoinPrice > 0 && p.GetInt(ProfileKeys.Coin) < w.CoinPrice))
+        {
+            Refuse(NotEnoughCash, nameof(notEnoughoff));
+            return;
+        }
+        Off(BuyNow[w.SelectionSlot]);
+        if (w.HasStoreSlot) Off(BuyNow[w.StoreSlot]);
+        On(equip_button[w.SelectionSlot]);
+        if (w.HasStoreSlot) On(equip_button[w.StoreSlot]);
+        ShowPurchaseEffect();
+        cashamount -= w.CashPrice;
+        p.SetInt(ProfileKeys.Cash, cashamount);
+        p.Save();
+        if (w.CoinPrice > 0)
+        {
+            coinamount -= w.CoinPrice;
+            p.SetInt(ProfileKeys.Coin, coinamount);
+            p.Save();
+        }
+        p.SetInt(w.UnlockKey, 1);
+        p.Save();
+    }
+
+    // ---- equip ----
+
+    public void Equipped_M4() => Equip(1);
+    public void Equipped_MP5() => Equip(2);
+    public void Equipped_Ak47() => Equip(3);
+    public void Equipped_Sniper1() => Equip(4);
+    public void Equipped_Sniper2() => Equip(5);
+    public void Equipped_Sniper3() => Equip(6);
+    public void Equipped_Shotgun1() => Equip(7);
+    public void Equipped_Shotgun2() => Equip(8);
+
+    private void Equip(int id)
+    {
+        var w = WeaponOf(id);
+        Click();
+        Off(noweaponequipped);
+        Profile.SetInt(ProfileKeys.Gun, id);
+        Profile.Save();
+        foreach (var b in equip_button) b.SetActive(false);
+        for (int s = 0; s < WeaponCount; s++)
+            equipped_button[s].SetActive(s == w.SelectionSlot || (w.HasStoreSlot && s == w.StoreSlot));
+        SetOnlyFlag(id);
+    }
+
+    // ---- restore on start ----
+
+    private void RestoreWeapons()
+    {
+        int gun = Profile.GetInt(ProfileKeys.Gun);
+        foreach (var w in Weapons)
+        {
+            if (!IsBought(w)) continue;
+            Off(BuyNow[w.SelectionSlot]);
+            // The shelf card's buy button goes too: left showing, it would sell an owned weapon a second time.
+            if (w.HasStoreSlot) Off(BuyNow[w.StoreSlot]);
+            if (gun != w.Id) continue;
+            foreach (var b in equip_button) b.SetActive(false);
+            for (int s = 0; s < WeaponCount; s++) equipped_button[s].SetActive(s == w.SelectionSlot);
+            SetOnlyFlag(w.Id);
+        }
+    }
+}
