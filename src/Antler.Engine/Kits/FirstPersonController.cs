@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Antler.Engine.Kits;
+
+/// <summary>
+/// A first-person rig: yaw turns the object, pitch tilts a child camera (clamped), looked from the world's look delta
+/// and an optional touch pad. Moves through a character controller when the object has one. The view sways a little
+/// while aiming; <see cref="HoldBreath"/> steadies it for a few seconds.
+/// </summary>
+public sealed class FirstPersonController : MonoBehaviour
+{
+    private CharacterController? _controller;
+    private TouchControls? _touch;
+    private float _fallSpeed;
+    private float _breathLeft;
+    private float _breathNoise = 1f;
+    private float _swayClock;
+
+    /// <summary>The pitching child; the first camera below the object when unset.</summary>
+    public Transform? CameraTransform { get; set; }
+
+    /// <summary>Degrees per pixel of look movement.</summary>
+    public float Sensitivity { get; set; } = 0.15f;
+
+    /// <summary>Scales the sensitivity (a zoomed gun lowers it).</summary>
+    public float SensitivityMultiplier { get; set; } = 1f;
+
+    public float MinPitch { get; set; } = -80f;
+    public float MaxPitch { get; set; } = 80f;
+
+    /// <summary>Degrees: current turn of the object and tilt of the camera (positive looks down).</summary>
+    public float Yaw { get; set; }
+    public float Pitch { get; set; }
+
+    /// <summary>Read <see cref="InputState.LookDelta"/> each frame.</summary>
+    public bool UsePointerLook { get; set; } = true;
+
+    /// <summary>Name of a touch pad whose drag also looks; empty for none.</summary>
+    public string TouchPadName { get; set; } = "";
+
+    public float MoveSpeed { get; set; } = 4f;
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>Largest sway of the view in degrees; 0 for none.</summary>
+    public float SwayAmount { get; set; } = 0.4f;
+    public float SwaySpeed { get; set; } = 0.8f;
+
+    /// <summary>How long one held breath lasts, in seconds.</summary>
+    public float HoldBreathDuration { get; set; } = 4f;
+
+    public bool IsHoldingBreath => _breathLeft > 0f;
+
+    /// <summary>The sway now applied (pitch, yaw) in degrees.</summary>
+    public Vector2 Sway { get; private set; }
+
+    protected override void Start()
+    {
+        _controller = GetComponent<CharacterController>();
+        if (CameraTransform is null)
+        {
+            var cam = GetComponentInChildren<Camera>();
+            if (cam is not null && cam.Transform != Transform) CameraTransform = cam.Transform;
+        }
+        var e = Transform.EulerAngles;
+        Yaw = e.Y;
+        if (CameraTransform is not null)
+        {
+            float p = CameraTransform.LocalEulerAngles.X;
+            Pitch = p > 180f ? p - 360f : p;
+        }
+        Apply();
+    }
+
+    /// <summary>Turns by a look movement in pixels (x right, y down on the screen).</summary>
+    public void Look(Vector2 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        float k = Sensitivity * SensitivityMultiplier;
+        Yaw = Rotations.Wrap360(Yaw + delta.X * k);
+        Pitch = Math.Clamp(Pitch + delta.Y * k, MinPitch, MaxPitch);
+        Apply();
+    }
+
+    /// <summary>Walks by an input direction on the object's own axes (x right, z forward), at <see cref="MoveSpeed"/> for this frame.</summary>
+    public void Move(Vector3 direction)
+    {
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Z)) return;
+        var flatForward = Rotations.Rotate(Rotations.Euler(0f, Yaw, 0f), Vector3.UnitZ);
+        var flatRight = Rotations.Rotate(Rotations.Euler(0f, Yaw, 0f), Vector3.UnitX);
+        var motion = (flatRight * direction.X + flatForward * direction.Z) * MoveSpeed * Time.DeltaTime;
+        motion.Y += direction.Y * MoveSpeed * Time.DeltaTime;
+        if (_controller is not null && _controller.IsActiveAndEnabled) _controller.Move(motion);
+        else Transform.Position += motion;
+    }
+
+    /// <summary>Steadies the view for <see cref="HoldBreathDuration"/> seconds; <paramref name="noiseMult"/> is the sway left (0 = none).</summary>
+    public void HoldBreath(float noiseMult = 0f)
+    {
+        _breathLeft = HoldBreathDuration;
+        _breathNoise = float.IsFinite(noiseMult) ? Math.Clamp(noiseMult, 0f, 1f) : 0f;
+    }
+
+    protected override void Update()
+    {
+        var look = Vector2.Zero;
+        if (UsePointerLook) look += Input.LookDelta;
+        if (TouchPadName.Length > 0)
+        {
+            if (_touch is null || _touch.IsDestroyed) _touch = World.FindObjectOfType<TouchControls>();
+            if (_touch is not null) look += _touch.GetTouchpad(TouchPadName);
+        }
+        if (look != Vector2.Zero) Look(look);
+
+        float dt = Time.DeltaTime;
+        if (_breathLeft > 0f)
+        {
+            _breathLeft = MathF.Max(0f, _breathLeft - dt);
+            if (_breathLeft == 0f) _breathNoise = 1f;
+        }
+        _swayClock += dt * SwaySpeed;
+        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : 1f);
+        Sway = new Vector2(MathF.Sin(_swayClock * 2.1f) * amount, MathF.Sin(_swayClock * 1.3f + 0.7f) * amount);
+
+        if (UseGravity && _controller is not null && _controller.IsActiveAndEnabled && dt > 0f)
+        {
+            _fallSpeed = _controller.IsGrounded ? -1f : _fallSpeed + Physics.Gravity.Y * dt;
+            _controller.Move(new Vector3(0f, _fallSpeed * dt, 0f));
+        }
+        Apply();
+    }
+
+    private void Apply()
+    {
+        Transform.Rotation = Rotations.Euler(0f, Yaw + Sway.Y, 0f);
+        if (CameraTransform is not null) CameraTransform.LocalRotation = Rotations.Euler(Math.Clamp(Pitch + Sway.X, MinPitch, MaxPitch), 0f, 0f);
+    }
+}
