@@ -5,6 +5,7 @@ string filter = args.Length > 0 ? args[0] : "";
 var suites = new (string Name, Action Run)[]
 {
     ("core", CoreBench.Run),
+    ("hunt", HuntBench.Run),
 };
 foreach (var (name, run) in suites)
 {

@@ -38,6 +38,14 @@ public sealed record LevelRow(
 {
     public bool IsPredator => Kind != LevelKind.KillCount;
 
+    /// <summary>1 for the first mode (builds 2..11), 2 for the second (12..21), 0 for the free level.</summary>
+    public int Mode => BuildIndex switch
+    {
+        >= 2 and <= 11 => 1,
+        >= 12 and <= 21 => 2,
+        _ => 0,
+    };
+
     /// <summary>The bar's fill for a predator counter, or null when the counter has no step (the fill stays).</summary>
     public float? FillFor(int counter)
     {
@@ -154,7 +162,7 @@ public static class LevelCatalogue
             bool free = b == FreeLevelBuild;
             rows[b] = new LevelRow(
                 BuildIndex: b,
-                MenuLevel: free ? 0 : b - 1,
+                MenuLevel: free ? 0 : b - 1, // the free level has no number in the menus
                 Kind: kind,
                 TimeLimit: time,
                 ClearTarget: target,

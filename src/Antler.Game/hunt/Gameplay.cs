@@ -30,6 +30,7 @@ public partial class Gameplay : MonoBehaviour
     // The counter text is rebuilt only when the kill count changes, so a hunting frame makes one string at most.
     private int _shownKills = -1;
     private string _killText = "";
+    private (int, int, int) _shownTime = (int.MinValue, 0, 0);
 
     private LevelRow? Level => LevelCatalogue.Get(Scenes.ActiveBuildIndex);
 
@@ -79,7 +80,11 @@ public partial class Gameplay : MonoBehaviour
     {
         if (isInMyTimer)
         {
-            textTime = $"{minutes:00}:{seconds:00}:{fraction:00}";
+            if (_shownTime != (minutes, seconds, fraction) || textTime.Length == 0)
+            {
+                _shownTime = (minutes, seconds, fraction);
+                textTime = $"{minutes:00}:{seconds:00}:{fraction:00}";
+            }
             if (TimerText is not null) TimerText.Text = textTime;
             if (KillText is not null) KillText.Text = KillCounterText();
             return;
