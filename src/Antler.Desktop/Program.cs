@@ -18,8 +18,10 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "With --headless: run this many frames at 60 per second." };
         var seconds = new Option<float?>("--seconds") { Description = "With --headless: run this many seconds at 60 frames per second." };
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
+        var window = new WindowCommandLine();
 
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed };
+        window.AddTo(root);
         root.SetAction(result =>
         {
             var options = new RunOptions(
@@ -29,6 +31,7 @@ public static class Program
                 result.GetValue(frames),
                 result.GetValue(seconds),
                 result.GetValue(seed));
+            if (!options.Headless) return window.Run(result, options, stdout, stderr);
             return Run(options, stdout, stderr);
         });
         return root;
@@ -43,12 +46,6 @@ public static class Program
             stderr.WriteLine("--frames and --seconds take a number of zero or more.");
             return 2;
         }
-        if (!o.Headless)
-        {
-            stderr.WriteLine("The window is not built yet; run with --headless.");
-            return 2;
-        }
-
         var log = new Log();
         var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });

@@ -27,9 +27,16 @@ public sealed class UIEventSystem
     /// <summary>Whether the pointer is over a UI element that takes clicks (so the world behind should not).</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>
+    /// Asked for in each frame step by whatever wants the mouse held for looking (a first-person controller while hunting);
+    /// cleared at the start of every frame, so it lapses with its asker. The desktop host hides and holds the pointer then.
+    /// </summary>
+    public bool WantsPointerCapture { get; set; }
+
     /// <summary>Runs one frame of UI input.</summary>
     public void Process()
     {
+        WantsPointerCapture = false;
         var input = _world.Input;
         var pos = input.PointerPosition;
         if (Focused is { } f && !Usable(f)) Unfocus(f, false);

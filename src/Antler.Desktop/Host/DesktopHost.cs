@@ -1,0 +1,349 @@
+using System.Diagnostics;
+using System.Numerics;
+using Antler.Engine;
+using Antler.Scenes;
+using Raylib_cs;
+
+namespace Antler.Desktop;
+
+/// <summary>How the window is to be run.</summary>
+internal sealed record HostOptions
+{
+    public string? Profile { get; init; }
+    public string? Scene { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Uncapped { get; init; }
+    public float? QuitAfter { get; init; }
+    public string? Screenshot { get; init; }
+    public bool NoAudio { get; init; }
+    public bool IgnoreFocus { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+}
+
+/// <summary>
+/// The window: each frame reads the mouse and keyboard into the world's input, steps the world one frame,
+/// plays its sounds and draws it. Losing focus holds the world still; closing saves the store first.
+/// </summary>
+internal sealed unsafe class DesktopHost : IDisposable
+{
+    private readonly HostOptions _o;
+    private readonly TextWriter _out;
+    private readonly Log _hostLog = new();
+    private readonly RawInput _raw = new();
+    private readonly List<Task> _writes = [];
+    private FileStore _store = null!;
+    private HostSettings _settings = null!;
+    private DesktopDevice _device = null!;
+    private SceneRenderer _renderer = null!;
+    private UiPainter _painter = null!;
+    private SoundOut _sound = null!;
+    private bool _released;
+    private bool _captured;
+    private Camera? _fovApplied;
+    private int _lastW, _lastH;
+    private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
+
+    public DesktopHost(HostOptions options, TextWriter stdout)
+    {
+        _o = options;
+        _out = stdout;
+        _hostLog.LineWritten += stdout.WriteLine;
+    }
+
+    public World World { get; private set; } = null!;
+    public RenderStats Stats => _renderer.Stats;
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Opens the window and builds the world; false when no window could be made.</summary>
+    public bool Open(TextWriter stderr)
+    {
+        string profile = _o.Profile ?? FileStore.DefaultPath();
+        _store = new FileStore(profile, _hostLog);
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        _device = new DesktopDevice(_settings, Path.Combine(Path.GetDirectoryName(_store.Path) ?? ".", "screenshots"));
+        _device.Attach(_hostLog);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_o.Width, _o.Height, "Antler");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
+        if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+
+        _renderer = new SceneRenderer();
+        if (!_renderer.ShaderValid) _hostLog.Write("render: our shader did not compile; drawing may be wrong");
+        _painter = new UiPainter(_hostLog);
+        _sound = new SoundOut(_hostLog, !_o.NoAudio);
+
+        World = GameScenes.CreateWorld(new WorldOptions
+        {
+            Seed = _o.Seed,
+            Store = _store,
+            Device = _device,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        World.Log.LineWritten += _out.WriteLine;
+        return true;
+    }
+
+    /// <summary>Loads the scene asked for on the command line, else the start scene (the showcase until the game's own scenes exist).</summary>
+    public bool LoadStart(TextWriter stderr)
+    {
+        string? s = _o.Scene;
+        if (s is null && !HasGameScenes(World)) s = ShowcaseScene.Name;
+        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase) && World.Scenes.IndexOf(s) < 0)
+        {
+            World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
+            return true;
+        }
+        int index = 0;
+        if (s is not null)
+        {
+            index = int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : World.Scenes.IndexOf(s);
+            if (index < 0 || index >= World.Scenes.Count)
+            {
+                stderr.WriteLine($"No scene '{s}' in the build list ({World.Scenes.Count} scenes).");
+                return false;
+            }
+        }
+        World.LoadScene(index);
+        return true;
+    }
+
+    /// <summary>Whether the build list holds more than the foundation's demo scene.</summary>
+    internal static bool HasGameScenes(World world) => world.Scenes.Count > 1 || (world.Scenes.Count == 1 && world.Scenes.NameOf(0) != DemoScene.Name);
+
+    /// <summary>Runs until the window closes, the game quits or the time limit passes. Returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        bool shotTaken = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || _device.QuitRequested) break;
+            if (_o.QuitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
+            {
+                if (_o.Screenshot is { } path && !shotTaken)
+                {
+                    _device.CaptureTo(path);
+                    shotTaken = true;
+                    Frame();
+                }
+                break;
+            }
+            Frame();
+            if (Environment.GetEnvironmentVariable("ANTLER_RENDER_STATS") == "1" && World.Time.FrameCount % 60 == 0)
+                _out.WriteLine($"render: {Stats.Visible}/{Stats.Renderers} visible, {Stats.Triangles} triangles, {Stats.DrawCalls} draws");
+        }
+        return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>One frame: input, world step, sound, drawing.</summary>
+    public void Frame(float? fixedDelta = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        ApplyResolutionRequest();
+        TrackWindowSize();
+
+        bool focused = _o.IgnoreFocus || Raylib.IsWindowFocused();
+        ReadInput(focused);
+        UpdateCapture(focused);
+        var cam = World.MainCamera;
+        bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
+        InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+
+        float dt = fixedDelta ?? Raylib.GetFrameTime();
+        // In the background nothing moves: the world is simply not stepped.
+        if (focused) World.Step(dt);
+        _sound.Pump(World.Audio, _settings.MasterVolume);
+        ApplyFieldOfView();
+
+        float shake = _device.TickShake(dt);
+        float phase = (float)_painter.Clock;
+        _renderer.Shake = shake > 0f ? new Vector2(MathF.Sin(phase * 90f), MathF.Cos(phase * 77f)) * 0.06f * (shake / 0.25f) : Vector2.Zero;
+        if (_device.RumbleRequested)
+        {
+            _device.RumbleRequested = false;
+            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+        }
+        _painter.Clock += dt;
+
+        if (_device.TakeCapture() is { } capture) DrawCaptured(capture.Path, capture.SuperSize);
+        else
+        {
+            Raylib.BeginDrawing();
+            DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
+            Raylib.EndDrawing();
+        }
+        _writes.RemoveAll(t => t.IsCompleted);
+    }
+
+    private void DrawWorld(int width, int height, float uiScale)
+    {
+        _renderer.Render(World, width, height);
+        if (uiScale != 1f) Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, uiScale));
+        _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        if (uiScale != 1f) Raylib.EndMode2D();
+    }
+
+    // The frame goes into a render target k times the window, is shown scaled down, and is written as a PNG off the main thread.
+    private void DrawCaptured(string path, int k)
+    {
+        int w = World.Screen.Width * k, h = World.Screen.Height * k;
+        var rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(rt);
+        DrawWorld(w, h, k);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, World.Screen.Width, World.Screen.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        var pixels = new byte[w * h * 4];
+        new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels);
+        Raylib.UnloadImage(img);
+        Raylib.UnloadRenderTexture(rt);
+
+        var log = World.Log;
+        var hostLog = _hostLog;
+        _writes.Add(Task.Run(() =>
+        {
+            try
+            {
+                // Blending leaves the target's alpha below 1 in places; a picture of the screen is opaque.
+                for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+                // Render targets come back bottom row first.
+                byte[] png = PngWriter.Encode(pixels, w, h, bottomUp: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
+                File.WriteAllBytes(path, png);
+                hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                hostLog.Write($"screenshot: could not write {path} ({ex.Message})");
+            }
+        }));
+    }
+
+    private void ReadInput(bool focused)
+    {
+        _raw.Clear();
+        if (!focused)
+        {
+            _raw.LeftHeld = _raw.RightHeld = false;
+            return;
+        }
+        _raw.MousePosition = Raylib.GetMousePosition();
+        _raw.MouseDelta = Raylib.GetMouseDelta();
+        _raw.LeftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _raw.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        _raw.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in KeyTable)
+            if (Raylib.IsKeyDown(rl)) _raw.KeysHeld.Add(key);
+
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and < 0x110000 and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && World.UI.Focused is not null)
+        {
+            string? clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip)) typed.Append(clip);
+        }
+        _raw.Typed = typed.ToString();
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _raw.Backspaces = 1;
+    }
+
+    // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
+    private void UpdateCapture(bool focused)
+    {
+        bool wanted = World.UI.WantsPointerCapture && World.Time.TimeScale > 0f;
+        if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) _released = true;
+        if (_released && Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
+        if (!wanted) _released = false;
+        bool want = wanted && focused && !_released;
+        if (want == _captured) return;
+        _captured = want;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        // The jump of the pointer to the middle must not turn the view.
+        Raylib.GetMouseDelta();
+    }
+
+    // The player's field of view goes onto a hunting camera once, when it first wants the mouse.
+    private void ApplyFieldOfView()
+    {
+        if (!World.UI.WantsPointerCapture) return;
+        var cam = World.MainCamera;
+        if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
+        _fovApplied = cam;
+        cam.FieldOfView = _settings.FieldOfView;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleFullscreen();
+        _settings.Fullscreen = Raylib.IsWindowFullscreen();
+        _settings.Save();
+    }
+
+    private void ApplyResolutionRequest()
+    {
+        if (_device.TakeResolution() is not { } r) return;
+        if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+    }
+
+    private void TrackWindowSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w == _lastW && h == _lastH) return;
+        _lastW = w;
+        _lastH = h;
+        World.Screen.Resize(w, h, Raylib.IsWindowFullscreen());
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None) continue;
+            string name = k.ToString();
+            if (name.StartsWith("Alpha", StringComparison.Ordinal))
+                name = new[] { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" }[name[5] - '0'];
+            if (Enum.TryParse<KeyboardKey>(name, out var rl)) list.Add((k, rl));
+        }
+        return [.. list];
+    }
+
+    internal static int MappedKeyCount => KeyTable.Length;
+
+    /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
+    public void Close()
+    {
+        _store?.Save();
+        _settings?.Save();
+        try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
+        catch (AggregateException) { }
+        _writes.Clear();
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _sound?.Dispose();
+        _painter?.Dispose();
+        _renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

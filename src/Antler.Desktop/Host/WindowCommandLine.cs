@@ -1,0 +1,51 @@
+using System.CommandLine;
+
+namespace Antler.Desktop;
+
+/// <summary>The command-line options of the window, kept apart from the shared ones in Program.</summary>
+internal sealed class WindowCommandLine
+{
+    private readonly Option<bool> _uncapped = new("--uncapped") { Description = "Do not cap the frame rate at 60 (for measuring)." };
+    private readonly Option<float?> _quitAfter = new("--quit-after") { Description = "Close the window after this many seconds." };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "With --quit-after: write the last frame to this PNG file." };
+    private readonly Option<bool> _noAudio = new("--no-audio") { Description = "Play no sound." };
+    private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
+    private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of the showcase and exit." };
+
+    public void AddTo(RootCommand root)
+    {
+        root.Options.Add(_uncapped);
+        root.Options.Add(_quitAfter);
+        root.Options.Add(_screenshot);
+        root.Options.Add(_noAudio);
+        root.Options.Add(_ignoreFocus);
+        root.Options.Add(_benchRender);
+    }
+
+    public int Run(ParseResult result, Program.RunOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        if (result.GetValue(_benchRender)) return RenderBench.Run(stdout) ? 0 : 3;
+        float? quitAfter = result.GetValue(_quitAfter);
+        if (quitAfter is { } q && (!float.IsFinite(q) || q < 0f))
+        {
+            stderr.WriteLine("--quit-after takes a number of seconds of zero or more.");
+            return 2;
+        }
+        var options = new HostOptions
+        {
+            Profile = o.Profile,
+            Scene = o.Scene,
+            Seed = o.Seed,
+            Uncapped = result.GetValue(_uncapped),
+            QuitAfter = quitAfter,
+            Screenshot = result.GetValue(_screenshot),
+            NoAudio = result.GetValue(_noAudio),
+            IgnoreFocus = result.GetValue(_ignoreFocus),
+        };
+        using var host = new DesktopHost(options, stdout);
+        if (!host.Open(stderr)) return 3;
+        if (!host.LoadStart(stderr)) return 2;
+        stdout.WriteLine($"antler {Program.Version}: window, scene '{host.World.Scenes.Active.Name}'");
+        return host.Run();
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Antler.Engine;
+using Raylib_cs;
+using EColor = Antler.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Mesh = Antler.Engine.Mesh;
+
+namespace Antler.Desktop;
+
+/// <summary>What one frame cost the graphics card, for the benchmark and the overlay.</summary>
+public struct RenderStats
+{
+    public int Renderers;
+    public int Visible;
+    public int Triangles;
+    public int DrawCalls;
+}
+
+/// <summary>
+/// Draws the active scene's mesh renderers through every enabled camera in depth order. Software GL pays per
+/// triangle, so renderers are culled against the view and the fog's far distance, and repeats of one mesh and tint
+/// go up as one instanced draw.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>A mesh seen this many times in one view is drawn instanced.</summary>
+    public const int InstanceThreshold = 3;
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly Dictionary<BucketKey, Bucket> _buckets = [];
+    private readonly List<Bucket> _used = [];
+    private long _frame;
+
+    private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit);
+
+    private sealed class Bucket(BucketKey key)
+    {
+        public readonly BucketKey Key = key;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    public RenderStats Stats;
+
+    /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
+    public Vector2 Shake { get; set; }
+
+    public bool ShaderValid => _shader.Valid;
+
+    /// <summary>The view of the last camera drawn that was tagged "MainCamera" (for world-space UI), if any.</summary>
+    public ViewMath? MainView { get; private set; }
+
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Render(World world, int width, int height)
+    {
+        _frame++;
+        Stats = default;
+        MainView = null;
+        var render = world.Scenes.Active.Render;
+
+        _cameras.Clear();
+        world.FindObjectsOfType(_cameras);
+        // Stable by depth: equal depths keep their creation order.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+
+        DrawSky(render, width, height);
+        if (_cameras.Count == 0) return;
+
+        _renderers.Clear();
+        world.FindObjectsOfType(_renderers);
+        Stats.Renderers = _renderers.Count;
+        foreach (var r in _renderers)
+            if (r.Mesh is { } m) _meshes.Touch(m, _frame);
+
+        _lights.Clear();
+        world.FindObjectsOfType(_lights);
+        Vector3 sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 sunColor = new(1f, 0.96f, 0.88f);
+        if (_lights.Count > 0)
+        {
+            sunDir = _lights[0].Transform.Forward;
+            var lc = _lights[0].Color;
+            sunColor = new Vector3(lc.R, lc.G, lc.B) * _lights[0].Intensity;
+        }
+        var amb = render.AmbientColor;
+        var fog = render.FogColor;
+        float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
+
+        bool first = true;
+        foreach (var cam in _cameras)
+        {
+            if (!first)
+            {
+                if (cam.ClearDepthOnly) ClearDepth();
+                else DrawSky(render, width, height);
+            }
+            first = false;
+
+            var t = cam.Transform;
+            Vector3 pos = t.Position;
+            if (Shake != Vector2.Zero && cam.CompareTag("MainCamera")) pos += t.Right * Shake.X + t.Up * Shake.Y;
+            float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
+            var view = new ViewMath(pos, t.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 0.1f, far));
+            if (cam.CompareTag("MainCamera")) MainView = view;
+
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+            _shader.SetFrame(sunDir, sunColor, new Vector3(amb.R, amb.G, amb.B), pos,
+                new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd));
+            DrawRenderers(view, cam.CullingMask, MathF.Min(view.Far, fogEnd));
+            Raylib.EndMode3D();
+        }
+
+        if (_frame % 600 == 0) _meshes.Evict(_frame, 600);
+    }
+
+    private void DrawRenderers(in ViewMath view, int mask, float maxDistance)
+    {
+        foreach (var b in _used) b.Count = 0;
+        _used.Clear();
+        foreach (var r in _renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var go = r.GameObject;
+            if ((mask & (1 << (go.Layer & 31))) == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            Vector3 c = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            if (!view.SphereVisible(Vector3.Transform(c, m), radius, maxDistance)) continue;
+
+            var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit);
+            if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
+            if (bucket.Count == 0) _used.Add(bucket);
+            bucket.Add(Matrix4x4.Transpose(m));
+            Stats.Visible++;
+        }
+
+        // Opaque first, then see-through tints over them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var b in _used)
+            {
+                bool clear = b.Key.Tint.A < 255;
+                if (clear != (pass == 1)) continue;
+                Draw(b);
+            }
+        }
+    }
+
+    private void Draw(Bucket b)
+    {
+        var entry = _meshes.Get(b.Key.Mesh, _frame);
+        var tint = new RColor(b.Key.Tint.R, b.Key.Tint.G, b.Key.Tint.B, b.Key.Tint.A);
+        bool instanced = b.Count >= InstanceThreshold;
+        var variant = instanced ? _shader.Instanced : _shader.Single;
+        variant.SetTint(tint);
+        variant.SetUnlit(b.Key.Unlit);
+        foreach (var part in entry.Parts)
+        {
+            if (instanced)
+            {
+                Raylib.DrawMeshInstanced(part, variant.Material, b.Transforms, b.Count);
+                Stats.DrawCalls++;
+            }
+            else
+            {
+                for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(part, variant.Material, b.Transforms[i]);
+                Stats.DrawCalls += b.Count;
+            }
+        }
+        Stats.Triangles += entry.Triangles * b.Count;
+    }
+
+    private static void DrawSky(RenderSettings render, int width, int height)
+    {
+        Raylib.ClearBackground(ToRl(render.HorizonColor));
+        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRl(render.SkyColor), ToRl(render.HorizonColor));
+    }
+
+    private static void ClearDepth()
+    {
+        // glClear honours the colour mask: with it off only the depth is cleared.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    public static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Antler.Engine;
+using Raylib_cs;
+using EColor = Antler.Engine.Color;
+using ETexture = Antler.Engine.Texture;
+using RColor = Raylib_cs.Color;
+using Image = Antler.Engine.Image;
+using Transform = Antler.Engine.Transform;
+
+namespace Antler.Desktop;
+
+/// <summary>
+/// Draws the retained UI (screen canvases, then the world-space ones as billboards) and the immediate-mode GUI's draw list on top.
+/// Texts use a TrueType font found on the system, else Raylib's built-in one.
+/// </summary>
+internal sealed unsafe class UiPainter : IDisposable
+{
+    private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts"];
+    private static readonly string[] RegularNames = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Arial.ttf", "arial.ttf"];
+    private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf", "arialbd.ttf"];
+    private const int FontBaseSize = 48;
+
+    private readonly Textures _textures = new();
+    private readonly List<UIRect> _order = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<GuiCommand> _gui = [];
+    private readonly Vector2[] _fan = new Vector2[40];
+    private Font _regular;
+    private Font _bold;
+    private readonly bool _ownFonts;
+
+    public UiPainter(Log log)
+    {
+        string? regular = FindFont(RegularNames), bold = FindFont(BoldNames);
+        if (regular is not null)
+        {
+            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+            _regular = Load(regular, codepoints);
+            _bold = bold is not null ? Load(bold, codepoints) : _regular;
+            _ownFonts = true;
+            log.Write($"ui: font {Path.GetFileName(regular)}");
+        }
+        else
+        {
+            _regular = _bold = Raylib.GetFontDefault();
+            log.Write("ui: no TrueType font found; using the built-in one");
+        }
+
+        static Font Load(string path, int[] codepoints)
+        {
+            var f = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            return f;
+        }
+    }
+
+    public bool HasTrueType => _ownFonts;
+
+    /// <summary>Time for the caret's blink.</summary>
+    public double Clock { get; set; }
+
+    public void Draw(World world, ViewMath? mainView, int width, int height)
+    {
+        UILayout.CollectDrawOrder(world, _order, _canvases);
+        foreach (var r in _order) DrawElement(world, r, r.ScreenRect, 1f);
+        DrawWorldCanvases(world, mainView, width, height);
+        DrawGui(world);
+        _textures.EndFrame();
+    }
+
+    // ---- retained UI ----
+
+    private void DrawElement(World world, UIRect element, Rect rect, float worldScale)
+    {
+        var go = element.GameObject;
+        float fontScale = worldScale;
+        var canvas = go.GetComponentInParent<Canvas>();
+        if (canvas is { WorldSpace: false }) fontScale = canvas.ScaleFactor;
+
+        var button = go.GetComponent<Button>();
+        var image = go.GetComponent<Image>();
+        var slider = go.GetComponent<Slider>();
+        var field = go.GetComponent<InputField>();
+        EColor look = button is not null ? ButtonLook(world, button) : EColor.White;
+
+        if (image is { } img && img.IsActiveAndEnabled) DrawImage(img, rect, look);
+        else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
+
+        if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
+        if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
+
+        var text = go.GetComponent<UIText>();
+        if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)
+            DrawText(text.Text, rect, text.FontSize * fontScale, text.Color, text.Alignment, text.Bold, true);
+    }
+
+    private static EColor ButtonLook(World world, Button b)
+    {
+        if (!b.Interactable) return new EColor(0.55f, 0.55f, 0.55f, 0.6f);
+        if (ReferenceEquals(world.UI.Pressed, b)) return new EColor(0.72f, 0.72f, 0.72f);
+        if (ReferenceEquals(world.UI.Hovered, b)) return new EColor(1.18f, 1.18f, 1.18f);
+        return EColor.White;
+    }
+
+    private void DrawImage(Image img, Rect rect, EColor look)
+    {
+        var color = Mul(img.Color, look);
+        float fill = img.FillAmount;
+        if (fill <= 0f) return;
+        if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            int n = UILayout.RadialFan(rect, fill, _fan, 36);
+            if (n >= 3)
+            {
+                // Raylib fans go counter-clockwise on screen; ours go clockwise, so feed them reversed after the centre.
+                Span<Vector2> pts = stackalloc Vector2[n];
+                pts[0] = _fan[0];
+                for (int i = 1; i < n; i++) pts[i] = _fan[n - i];
+                fixed (Vector2* p = pts) Raylib.DrawTriangleFan(p, n, SceneRenderer.ToRl(color));
+            }
+            return;
+        }
+        var part = UILayout.FillRect(rect, fill, img.FillMethod);
+        if (img.Texture is { } tex)
+        {
+            var t = _textures.Get(tex);
+            var src = img.FillMethod == FillMethod.Vertical
+                ? new Rectangle(0, tex.Height * (1f - fill), tex.Width, tex.Height * fill)
+                : new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            Raylib.DrawTexturePro(t, src, ToRect(part), Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+        }
+        else
+        {
+            Fill(part, color, 0f);
+        }
+    }
+
+    private void DrawSlider(World world, Slider s, Rect rect)
+    {
+        float v = s.NormalizedValue;
+        float h = MathF.Max(4f, rect.Height * 0.3f);
+        var track = new Rect(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
+        Fill(track, new EColor(0f, 0f, 0f, 0.45f), 1f);
+        Fill(track with { Width = rect.Width * v }, s.Interactable ? new EColor(0.95f, 0.7f, 0.2f) : EColor.Grey, 1f);
+        float r = MathF.Max(6f, rect.Height * 0.45f);
+        bool active = ReferenceEquals(world.UI.Pressed, s) || ReferenceEquals(world.UI.Hovered, s);
+        Raylib.DrawCircleV(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
+    }
+
+    private void DrawField(InputField f, Rect rect, float scale)
+    {
+        if (f.GetComponent<Image>() is null) Fill(rect, new EColor(1f, 1f, 1f, 0.92f), 0.15f);
+        float size = MathF.Max(10f, rect.Height * 0.55f);
+        var inner = new Rect(rect.X + 8f * scale, rect.Y, MathF.Max(0f, rect.Width - 16f * scale), rect.Height);
+        bool empty = f.Text.Length == 0;
+        string shown = empty ? f.Placeholder : f.Text;
+        var textColor = empty ? new EColor(0.45f, 0.45f, 0.45f) : new EColor(0.08f, 0.08f, 0.08f);
+        if (shown.Length > 0) DrawText(shown, inner, size, textColor, TextAnchor.MiddleLeft, false, false);
+        if (f.Focused && (int)(Clock * 2.0) % 2 == 0)
+        {
+            float x = inner.X + (empty ? 0f : Measure(f.Text, size, false).X) + 1f;
+            Raylib.DrawRectangleRec(new Rectangle(x, rect.Y + rect.Height * 0.2f, MathF.Max(1.5f, size * 0.08f), rect.Height * 0.6f), new RColor(20, 20, 20, 255));
+        }
+        Raylib.DrawRectangleLinesEx(ToRect(rect), f.Focused ? 2f : 1f, f.Focused ? new RColor(240, 170, 40, 255) : new RColor(90, 90, 90, 255));
+    }
+
+    // World-space canvases (health bars) face the camera at their anchor, sized by distance.
+    private void DrawWorldCanvases(World world, ViewMath? view, int width, int height)
+    {
+        if (view is not { } v) return;
+        _canvases.Clear();
+        world.FindObjectsOfType(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.WorldSpace) continue;
+            var p = v.ToScreen(canvas.Transform.Position, width, height);
+            if (!(p.Z > v.Near) || !float.IsFinite(p.X)) continue;
+            // Reference pixels to screen pixels at this distance.
+            float s = canvas.WorldScale * height / (2f * p.Z * v.TanHalfY);
+            if (s < 0.05f) continue;
+            var rootRect = canvas.GetComponent<UIRect>();
+            Vector2 size = rootRect is null ? new Vector2(100f, 20f) : rootRect.OffsetMax - rootRect.OffsetMin;
+            var root = new Rect(p.X - size.X * s / 2f, p.Y - size.Y * s / 2f, size.X * s, size.Y * s);
+            UILayout.CollectTree(canvas, _order);
+            foreach (var r in _order)
+                DrawElement(world, r, ReferenceEquals(r, rootRect) ? root : Place(r, canvas.Transform, root, s), s);
+        }
+    }
+
+    // The same anchoring as a screen rectangle, inside a billboard's own root.
+    private static Rect Place(UIRect r, Transform canvasRoot, Rect root, float scale)
+    {
+        Rect parent = root;
+        var parentT = r.Transform.Parent;
+        if (parentT is not null && !ReferenceEquals(parentT, canvasRoot) && parentT.GameObject.GetComponent<UIRect>() is { } pr)
+            parent = Place(pr, canvasRoot, root, scale);
+        float left = parent.X + r.AnchorMin.X * parent.Width + r.OffsetMin.X * scale;
+        float right = parent.X + r.AnchorMax.X * parent.Width + r.OffsetMax.X * scale;
+        float bottomUp = r.AnchorMin.Y * parent.Height + r.OffsetMin.Y * scale;
+        float topUp = r.AnchorMax.Y * parent.Height + r.OffsetMax.Y * scale;
+        return new Rect(left, parent.Y + parent.Height - topUp, MathF.Max(0f, right - left), MathF.Max(0f, topUp - bottomUp));
+    }
+
+    // ---- immediate-mode GUI ----
+
+    private void DrawGui(World world)
+    {
+        _gui.Clear();
+        _gui.AddRange(world.Gui.Commands);
+        if (_gui.Count == 0) return;
+        // Higher depth further back; equal depths in call order.
+        var sorted = _gui.Select((c, i) => (c, i)).OrderByDescending(x => x.c.Depth).ThenBy(x => x.i);
+        var pointer = world.Input.PointerPosition;
+        foreach (var (c, _) in sorted)
+        {
+            var style = c.Style;
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Texture:
+                    if (c.Texture is { } tex)
+                        Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToRl(c.Color));
+                    break;
+                case GuiCommandKind.Button:
+                {
+                    bool over = c.Rect.Contains(pointer);
+                    var bg = style.BackgroundColor ?? new EColor(0.2f, 0.2f, 0.2f, 0.8f);
+                    var look = over ? (world.Input.PointerHeld ? new EColor(0.75f, 0.75f, 0.75f) : new EColor(1.2f, 1.2f, 1.2f)) : EColor.White;
+                    DrawBackground(style, c.Rect, Mul(Mul(bg, c.Color), look), c.Color);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    break;
+                }
+                default:
+                    if (style.Background is not null || style.BackgroundColor is not null)
+                        DrawBackground(style, c.Rect, Mul(style.BackgroundColor ?? EColor.White, c.Color), c.Color);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    break;
+            }
+        }
+    }
+
+    private void DrawBackground(GuiStyle style, Rect rect, EColor color, EColor tint)
+    {
+        if (style.Background is { } tex)
+            Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, SceneRenderer.ToRl(Mul(style.BackgroundColor ?? EColor.White, tint)));
+        else Fill(rect, color, 0.15f);
+    }
+
+    // ---- text ----
+
+    public Vector2 Measure(string text, float size, bool bold) =>
+        Raylib.MeasureTextEx(bold ? _bold : _regular, text, size, Spacing(size));
+
+    private static float Spacing(float size) => size / 24f;
+
+    public void DrawText(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
+    {
+        if (color.A <= 0f || size < 1f) return;
+        var font = bold ? _bold : _regular;
+        var lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
+        float lineHeight = size * 1.15f;
+        float total = lineHeight * lines.Count - (lineHeight - size);
+        var block = UILayout.Align(rect, new Vector2(rect.Width, total), anchor);
+        var rc = SceneRenderer.ToRl(color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var size2 = Measure(lines[i], size, bold);
+            var at = UILayout.Align(new Rect(rect.X, block.Y + i * lineHeight, rect.Width, size), size2 with { Y = size }, anchor);
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), rc);
+        }
+    }
+
+    private IReadOnlyList<string> Wrap(string text, float size, bool bold, float width)
+    {
+        var result = new List<string>();
+        foreach (var para in text.Split('\n'))
+        {
+            var words = para.Split(' ');
+            string line = "";
+            foreach (var w in words)
+            {
+                string candidate = line.Length == 0 ? w : line + " " + w;
+                if (line.Length > 0 && Measure(candidate, size, bold).X > width) { result.Add(line); line = w; }
+                else line = candidate;
+            }
+            result.Add(line);
+        }
+        return result;
+    }
+
+    // ---- helpers ----
+
+    private static void Fill(Rect rect, EColor color, float roundness)
+    {
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (roundness > 0f) Raylib.DrawRectangleRounded(ToRect(rect), roundness, 6, SceneRenderer.ToRl(color));
+        else Raylib.DrawRectangleRec(ToRect(rect), SceneRenderer.ToRl(color));
+    }
+
+    private static EColor Mul(EColor a, EColor b) => new(
+        Math.Clamp(a.R * b.R, 0f, 1f), Math.Clamp(a.G * b.G, 0f, 1f), Math.Clamp(a.B * b.B, 0f, 1f), Math.Clamp(a.A * b.A, 0f, 1f));
+
+    private static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static string? FindFont(string[] names)
+    {
+        foreach (var folder in FontFolders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (var name in names)
+            {
+                try
+                {
+                    var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
+                    if (hit is not null) return hit;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return null;
+    }
+
+    public Texture2D TextureOf(ETexture t) => _textures.Get(t);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_ownFonts)
+        {
+            Raylib.UnloadFont(_regular);
+            if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
+        }
+    }
+}
+
+/// <summary>Our textures on the card, uploaded when first drawn; let go after a few seconds unused.</summary>
+internal sealed unsafe class Textures : IDisposable
+{
+    private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ETexture> _stale = [];
+    private long _frame;
+
+    public Texture2D Get(ETexture t)
+    {
+        if (_map.TryGetValue(t, out var e))
+        {
+            _map[t] = (e.Tex, _frame);
+            return e.Tex;
+        }
+        Texture2D tex;
+        fixed (Color32* px = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _map[t] = (tex, _frame);
+        return tex;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (k, v) in _map) if (_frame - v.Seen > 300) _stale.Add(k);
+        foreach (var k in _stale) { Raylib.UnloadTexture(_map[k].Tex); _map.Remove(k); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _map.Values) Raylib.UnloadTexture(v.Tex);
+        _map.Clear();
+    }
+}
