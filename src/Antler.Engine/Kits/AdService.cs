@@ -214,8 +214,10 @@ public sealed class AdService : MonoBehaviour
             float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
-            if (gui.Button(new Rect(w - 140, 20, 120, 48), closeText) && canClose) Close();
-            else if (gui.Button(new Rect(w * 0.3f, h * 0.65f, w * 0.4f, h * 0.12f), "Learn more")) ClickAdvert();
+            bool closePressed = gui.Button(new Rect(w - 140, 20, 120, 48), closeText);
+            bool advertPressed = gui.Button(new Rect(w * 0.3f, h * 0.65f, w * 0.4f, h * 0.12f), "Learn more");
+            if (advertPressed) ClickAdvert();
+            if (closePressed && canClose) Close();
         }
         gui.Depth = depth;
     }

@@ -34,8 +34,6 @@ public class LifecycleTests
         }
     }
 
-    private sealed class Box : Collider { }
-
     [Fact]
     public void OneFrameRunsItsStepsInTheDocumentedOrder()
     {
@@ -44,7 +42,7 @@ public class LifecycleTests
         Assert.Equal(["awake", "enable"], j.Lines);
         j.Lines.Clear();
 
-        var trigger = world.CreateObject("zone").AddComponent<Box>();
+        var trigger = world.CreateObject("zone").AddComponent<BoxCollider>();
         world.Physics.QueueTriggerEnter(j.GameObject, trigger);
         world.Step(0.02f);
         // The contact queued before the step is delivered after the step's physics step.

@@ -315,3 +315,44 @@ public class GameplayTests
 
     private static void Call(Gameplay g, string op) => typeof(Gameplay).GetMethod(op)!.Invoke(g, null);
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class EveryLevelTests
+{
+    public EveryLevelTests() => GameStatics.Reset();
+
+    public static IEnumerable<object?[]> Rows => Data.LevelCatalogueTests.Rows;
+
+    /// <summary>Each level, driven through its scene: reach the target, clear, see the mark, go on.</summary>
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void ClearingPaysTheLevelsRewardMarksItAndNextGoesWhereItShould(int build, LevelKind kind, float time, int target, float delay,
+        string counter, int cash, int xp, string? key, int value, int? next, bool nextCosts, bool restartCosts, bool keepsSound)
+    {
+        _ = (counter, restartCosts, keepsSound);
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 1f);
+        var f = new HuntFixture(store: store).Load(build);
+        Assert.Equal(time - TestWorlds.Frame, f.Hunt.myTimer, 3);
+        if (kind == LevelKind.KillCount) Hit_Body.killcounter = target;
+        else
+        {
+            Hit_Body.killcounter = 1000; // kills never clear a predator level
+            Animal_attack.counter = target;
+        }
+        f.Run(delay - 0.1f);
+        Assert.False(f.Screen("ClearScreen").ActiveSelf);
+        f.Run(0.2f);
+        Assert.True(f.Screen("ClearScreen").ActiveSelf);
+        f.Frames(1);
+        Assert.Equal((cash, 1, xp), (store.GetInt("buget"), store.GetInt("coin"), store.GetInt("XP")));
+        var marks = store.Snapshot().Where(kv => kv.Key.StartsWith("MissionMode", StringComparison.Ordinal)).ToList();
+        if (key is null) Assert.Empty(marks);
+        else Assert.Equal((key, value), (marks.Single().Key, marks.Single().Value.Int));
+
+        f.Press(f.Hunt.nextbutton);
+        Assert.Equal(next ?? 1, f.Build);
+        Assert.Equal(nextCosts ? 0.9f : 1f, store.GetFloat("Energy"));
+        Assert.Equal(next is null ? 1 : 0, f.Device.Vibrations);
+    }
+}
