@@ -52,8 +52,8 @@ public static class Program
         log.LineWritten += stdout.WriteLine;
         world.Log.LineWritten += stdout.WriteLine;
 
-        int start = 0;
-        if (o.Scene is not null)
+        int start = -1;
+        if (o.Scene is not null && o.Scene != DemoScene.Name)
         {
             start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : world.Scenes.IndexOf(o.Scene);
             if (start < 0 || start >= world.Scenes.Count)
@@ -62,7 +62,9 @@ public static class Program
                 return 2;
             }
         }
-        world.LoadScene(start);
+        // The engine demo is outside the build list: it runs when no scene is asked for.
+        if (start < 0) world.LoadScene(DemoScene.Name, DemoScene.Build);
+        else world.LoadScene(start);
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);

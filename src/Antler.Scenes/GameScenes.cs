@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Scenes.Menus;
 
 namespace Antler.Scenes;
 
@@ -16,6 +17,11 @@ public static class GameScenes
     /// <summary>Fills the build list in build-index order.</summary>
     public static void Register(World world)
     {
-        world.Scenes.Add(DemoScene.Name, DemoScene.Build);
+        world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
+        world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
+        // Build indices 2 to 22: the levels.
+        // After the levels: the menus, loaded by name.
+        world.Scenes.Add(MenuEnvironmentScene.Name, MenuEnvironmentScene.Build);
+        world.Scenes.Add(CampaignMenuScene.Name, CampaignMenuScene.Build);
     }
 }

@@ -8,7 +8,7 @@ public class SmokeTests
     public void DemoSceneRunsAndRemovesItsSpinner()
     {
         var world = GameScenes.CreateWorld(new Antler.Engine.WorldOptions { RethrowErrors = true });
-        world.LoadScene(0);
+        world.LoadScene(DemoScene.Name, DemoScene.Build);
         world.RunSeconds(5f);
         Assert.True(world.Log.Contains("removing the spinner"));
         Assert.Null(world.Find("Spinner"));
