@@ -91,8 +91,8 @@ internal static class HudBuilder
         var objective = Ui.Element(scene, "MissionObjective", t, new Vector2(0f, 1f), new Vector2(420, 64), new Vector2(210, -104));
         Ui.Fill(objective, new Color(0f, 0f, 0f, 0.55f));
         Ui.Text(scene, "Text", objective.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), 18, Ui.Cream, align: TextAnchor.MiddleLeft);
-        var slideIn = Ui.Button(scene, "ObjectiveIn", t, new Vector2(0f, 1f), new Vector2(40, 64), "<", new Vector2(440, -104));
-        var slideOut = Ui.Button(scene, "ObjectiveOut", t, new Vector2(0f, 1f), new Vector2(40, 64), ">", new Vector2(20, -104));
+        var slideIn = Ui.Button(scene, "ObjectiveIn", t, new Vector2(0f, 1f), new Vector2(40, 64), ">", new Vector2(20, -104));
+        var slideOut = Ui.Button(scene, "ObjectiveOut", t, new Vector2(0f, 1f), new Vector2(40, 64), "<", new Vector2(440, -104));
 
         var skin = new GuiSkin();
         skin.CustomStyles =

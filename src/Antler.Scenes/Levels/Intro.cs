@@ -79,8 +79,29 @@ internal static class ObjectiveBar
             rect.OffsetMin = restMin + new Vector2(shift, 0);
             rect.OffsetMax = restMax + new Vector2(shift, 0);
         }
-        var slideIn = new AnimationClip(SlideInClip, 0.35f, WrapMode.ClampForever) { Pose = (t, _) => At(away * (1f - t)) };
-        var slideOut = new AnimationClip(SlideOutClip, 0.35f, WrapMode.ClampForever) { Pose = (t, _) => At(away * t) };
+        // While one clip fades into the other both pose the bar; the stronger one wins.
+        var slideIn = new AnimationClip(SlideInClip, 0.35f, WrapMode.ClampForever) { Pose = (t, w) => { if (w >= 0.5f) At(away * (1f - t)); } };
+        var slideOut = new AnimationClip(SlideOutClip, 0.35f, WrapMode.ClampForever) { Pose = (t, w) => { if (w >= 0.5f) At(away * t); } };
         return (slideIn, slideOut);
+    }
+
+    /// <summary>The bar starts in view, with the button that slides it out.</summary>
+    public static void Build(Scene scene, LevelObjects o)
+    {
+        var bar = o.Hud.ObjectiveBar;
+        var (clipIn, clipOut) = Clips(bar.GetComponent<UIRect>()!);
+        var anim = bar.AddComponent<ClipAnimation>();
+        anim.AddClip(clipIn);
+        anim.AddClip(clipOut);
+        var c = o.Hud.Canvas.AddComponent<Antler.Game.MissionObjectiveBar>();
+        c._MissionObjective = bar;
+        c._slideIn = o.Hud.ObjectiveIn;
+        c._slideOut = o.Hud.ObjectiveOut;
+        c.Slidein = clipIn;
+        c.Slideout = clipOut;
+        o.Hud.ObjectiveIn.GetComponent<Button>()!.OnClick.AddListener(c.SlideIn);
+        o.Hud.ObjectiveOut.GetComponent<Button>()!.OnClick.AddListener(c.SlideOut);
+        o.Hud.ObjectiveIn.SetActive(false);
+        _ = scene;
     }
 }

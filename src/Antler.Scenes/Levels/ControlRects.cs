@@ -1,0 +1,32 @@
+using Antler.Engine;
+using Antler.Engine.Kits;
+
+namespace Antler.Scenes.Levels;
+
+/// <summary>Keeps each touch control's screen rectangle on its on-screen element, whatever the window size.</summary>
+public sealed class ControlRects : MonoBehaviour
+{
+    private readonly List<(TouchControls.Control Control, UIRect Rect)> _links = [];
+
+    public void Link(TouchControls.Control control, UIRect rect) => _links.Add((control, rect));
+
+    protected override void Start() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        for (int i = 0; i < _links.Count; i++) _links[i].Control.Rect = _links[i].Rect.ScreenRect;
+    }
+}
+
+/// <summary>Starts the attack scene when the player walks into the wolves' woods.</summary>
+public sealed class WolfAmbush : MonoBehaviour
+{
+    public GameObject? AttackScene { get; set; }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Player")) AttackScene?.SetActive(true);
+    }
+}
