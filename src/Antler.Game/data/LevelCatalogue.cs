@@ -17,6 +17,7 @@ public enum LevelKind
 /// Everything the game's logic needs to know about one level.
 /// <see cref="NextBuild"/> is null where "next" leads back to the menu (with a vibration, no charge).
 /// <see cref="ClearedKey"/> is null on levels that write no cleared mark.
+/// <see cref="HealthBarLookup"/>: the animals find their health bar below themselves instead of taking the one the scene set.
 /// </summary>
 public sealed record LevelRow(
     int BuildIndex,
@@ -34,7 +35,8 @@ public sealed record LevelRow(
     bool NextCosts,
     bool RestartCosts,
     bool KeepsIntroSound,
-    bool WrongShotLevel)
+    bool WrongShotLevel,
+    bool HealthBarLookup = false)
 {
     public bool IsPredator => Kind != LevelKind.KillCount;
 
@@ -176,7 +178,8 @@ public static class LevelCatalogue
                 NextCosts: !free && next is not null,
                 RestartCosts: !free,
                 KeepsIntroSound: b == 4 || predator,
-                WrongShotLevel: b >= 12 && b <= 21);
+                WrongShotLevel: b >= 12 && b <= 21,
+                HealthBarLookup: b is 8 or 9 or (>= 12 and <= 15));
         }
         return rows;
     }

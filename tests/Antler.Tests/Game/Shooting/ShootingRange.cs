@@ -1,0 +1,205 @@
+using System.Numerics;
+using Antler.Engine;
+using Antler.Engine.Kits;
+using Antler.Game;
+
+namespace Antler.Tests.Game.Shooting;
+
+/// <summary>What to put on the range: a deer by number, where its root stands, and whether it leaves a dead body.</summary>
+internal sealed record DeerSpec(int Number, Vector3 Position, bool DeadBody = true, string? Tag = null);
+
+/// <summary>One deer built side-on along X: body on the root, head in front (+X) at body height, one leg under the back.</summary>
+internal sealed class RangeDeer
+{
+    public required GameObject Root { get; init; }
+    public required floatinghealth Health { get; init; }
+    public required Image Bar { get; init; }
+    public required DamageManager Damage { get; init; }
+    public required Animal_attack Attack { get; init; }
+    public required PatrolBehaviour Patrol { get; init; }
+    public required Collider Head { get; init; }
+    public required Collider Body { get; init; }
+    public required Collider Leg { get; init; }
+    public required Hit_Body Receiver { get; init; }
+
+    public Vector3 HeadPoint => Head.Transform.Position;
+    public Vector3 BodyPoint => Root.Transform.Position + BodyCentre;
+    public Vector3 LegPoint => Leg.Transform.Position;
+
+    public static readonly Vector3 BodyCentre = new(0f, 1.5f, 0f);
+}
+
+/// <summary>
+/// A headless hunting range: the player's rig (camera, weapon holder, control bridge, one gun), the touch controls,
+/// a bullet template with its own rigid body, the on-screen labels and panel, a "scene"-tagged ground, and deer with
+/// zone-tagged colliders. Shots go through the real path: hold "Fire", the gun spawns bullets, bullets fly and cast rays.
+/// </summary>
+internal sealed class ShootingRange
+{
+    public World World { get; }
+    public GameObject Rig { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+    public GunHanddle Holder { get; private set; } = null!;
+    public FPSPlayerControl Bridge { get; private set; } = null!;
+    public Gun Gun { get; private set; } = null!;
+    public List<RangeDeer> Deer { get; } = [];
+    public Dictionary<string, UIText> Labels { get; } = [];
+    public Image WrongPanel { get; private set; } = null!;
+    public SlideIn WrongSlide { get; private set; } = null!;
+    public Prefab BulletTemplate { get; }
+    public Prefab DeadBody { get; } = new("DeadDeer", root => root.AddComponent<MeshRenderer>());
+
+    public static readonly string[] LabelTags = ["headshot", "bodyshot", "legshot", "perfectshot", "doublehits", "wrongshot"];
+
+    private ShootingRange(World world, bool gravity, Action<AS_Bullet>? bullet)
+    {
+        World = world;
+        BulletTemplate = new Prefab("Bullet", root =>
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.UseGravity = gravity;
+            var b = root.AddComponent<AS_Bullet>();
+            bullet?.Invoke(b);
+        });
+    }
+
+    /// <summary>Builds the range as build index <paramref name="buildIndex"/> (-1: an ad-hoc scene outside the build list).</summary>
+    public static ShootingRange Create(IEnumerable<DeerSpec> deer, int buildIndex = -1, bool gravity = false,
+        Action<AS_Bullet>? bullet = null, Action<Scene, ShootingRange>? extra = null)
+    {
+        var world = TestWorlds.Create();
+        var range = new ShootingRange(world, gravity, bullet);
+        var specs = deer.ToList();
+        void Build(Scene s)
+        {
+            range.Deer.Clear();
+            range.Labels.Clear();
+            range.BuildScene(s, specs);
+            extra?.Invoke(s, range);
+        }
+        if (buildIndex < 0)
+        {
+            world.LoadScene("range", Build);
+        }
+        else
+        {
+            for (int i = 0; i <= LevelCatalogue.LastBuild; i++) world.Scenes.Add("level" + i, Build);
+            world.LoadScene(buildIndex);
+        }
+        world.Step(TestWorlds.Frame);
+        return range;
+    }
+
+    public static ShootingRange Create(params DeerSpec[] deer) => Create(deer, -1);
+
+    private void BuildScene(Scene s, List<DeerSpec> specs)
+    {
+        s.Create("Controls").AddComponent<TouchControls>();
+
+        var ground = s.Create("Ground", new Vector3(0f, -0.5f, 0f));
+        ground.Tag = "scene";
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+
+        Rig = s.Create("Rig");
+        Rig.Tag = "Player";
+        var camObj = s.Create("FPSCamera", new Vector3(0f, 1.5f, 0f), Rig.Transform);
+        camObj.Tag = "MainCamera";
+        Camera = camObj.AddComponent<Camera>();
+        Rig.AddComponent<FirstPersonController>();
+        Holder = Rig.AddComponent<GunHanddle>();
+        Holder.FPScamera = Camera;
+        Bridge = Rig.AddComponent<FPSPlayerControl>();
+
+        var gunObj = s.Create("Rifle", new Vector3(0.3f, -0.3f, 0.5f), camObj.Transform);
+        Gun = gunObj.AddComponent<Gun>();
+        Gun.BulletTemplate = BulletTemplate;
+        Gun.FireRate = 0.05f;
+        Gun.ReloadTime = 0.05f;
+
+        foreach (var tag in LabelTags)
+        {
+            var label = s.Create(tag + " label");
+            label.Tag = tag;
+            if (tag == "wrongshot")
+            {
+                WrongPanel = label.AddComponent<Image>();
+                WrongSlide = label.AddComponent<SlideIn>();
+            }
+            else
+            {
+                Labels[tag] = label.AddComponent<UIText>();
+            }
+        }
+
+        foreach (var spec in specs) Deer.Add(BuildDeer(s, spec));
+    }
+
+    private RangeDeer BuildDeer(Scene s, DeerSpec spec)
+    {
+        int n = spec.Number;
+        var root = s.Create("Deer " + n, spec.Position);
+        root.Tag = spec.Tag ?? "Deer" + n;
+        var body = root.AddComponent<BoxCollider>();
+        body.Center = RangeDeer.BodyCentre;
+        body.Size = new Vector3(3f, 1f, 1f);
+        var receiver = root.AddComponent<Hit_Body>();
+
+        var canvas = s.Create("EnemyCanvas 1", new Vector3(0f, 2.5f, 0f), root.Transform);
+        canvas.AddComponent<Canvas>().WorldSpace = true;
+        var bg = s.Create("HealthBG", canvas.Transform);
+        var bar = s.Create("Health", bg.Transform).AddComponent<Image>();
+        receiver.healthbar = canvas;
+
+        var health = root.AddComponent<floatinghealth>();
+        health.healthBar = bar;
+        var damage = root.AddComponent<DamageManager>();
+        if (spec.DeadBody) damage.DeadbodyModel = [DeadBody];
+        var attack = root.AddComponent<Animal_attack>();
+        attack.Enabled = false;
+        var patrol = root.AddComponent<PatrolBehaviour>();
+
+        var head = s.Create("Head", new Vector3(2.2f, 1.5f, 0f), root.Transform);
+        head.Tag = "head" + n;
+        head.AddComponent<SphereCollider>().Radius = 0.4f;
+        head.AddComponent<Hit_Body>();
+
+        var leg = s.Create("Leg", new Vector3(-1f, 0.45f, 0f), root.Transform);
+        leg.Tag = "leg" + n;
+        leg.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.8f, 0.3f);
+        leg.AddComponent<Hit_Body>();
+
+        return new RangeDeer
+        {
+            Root = root, Health = health, Bar = bar, Damage = damage, Attack = attack, Patrol = patrol,
+            Head = head.GetComponent<Collider>()!, Body = body, Leg = leg.GetComponent<Collider>()!, Receiver = receiver,
+        };
+    }
+
+    /// <summary>Puts the view camera at <paramref name="from"/> looking at <paramref name="at"/>.</summary>
+    public void Aim(Vector3 from, Vector3 at)
+    {
+        Camera.Transform.Position = from;
+        Camera.Transform.Rotation = Rotations.LookRotation(at - from, MathF.Abs(Vector3.Normalize(at - from).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+    }
+
+    /// <summary>Aims from a point 30 units in front (-Z) of the target.</summary>
+    public void AimAt(Vector3 target) => Aim(target - new Vector3(0f, 0f, 30f), target);
+
+    /// <summary>Holds "Fire" for one frame, then lets the bullets fly for <paramref name="frames"/> frames.</summary>
+    public void FireOnce(int frames = 20)
+    {
+        World.Input.SetControl("Fire", true);
+        World.Step(TestWorlds.Frame);
+        World.Input.SetControl("Fire", false);
+        World.RunFrames(frames);
+    }
+
+    /// <summary>Fires, then waits until the gun could fire again (magazine reloaded, fire rate passed).</summary>
+    public void FireAndRecover()
+    {
+        FireOnce();
+        World.RunFrames(10);
+    }
+
+    public List<AS_Bullet> BulletsInFlight() => World.FindObjectsOfType<AS_Bullet>();
+}
