@@ -35,6 +35,7 @@ internal static class Scenery
         bool inArena = p.X > amin.X - 3 && p.X < amax.X + 3 && p.Y > amin.Y - 3 && p.Y < amax.Y + 3;
         if (inArena != inside) return true;
         if (Vector2.Distance(p, Layout.Vantage) < 9f) return true;
+        if (Vector2.Distance(p, Layout.IntroStage) < 16f) return true;
         // Nothing between the vantage point and the ground it overlooks.
         if (p.Y > Layout.Vantage.Y - 4f && p.Y < amin.Y + 2f && p.X > amin.X - 8f && p.X < amax.X + 8f) return true;
         switch (row.FailZone)

@@ -12,7 +12,29 @@ internal static class Sounds
     private static readonly Lazy<AudioClip> s_drone = new(() => Make("suspense", 4f, (t, _) =>
         (MathF.Sin(t * 55f * MathF.Tau) * 0.5f + MathF.Sin(t * 82.5f * MathF.Tau) * 0.3f) * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 4f)) * 0.25f));
 
+    private static readonly Lazy<AudioClip> s_thud = new(() => Make("thud", 0.15f, (t, i) => (MathF.Sin(t * 140f * MathF.Tau) * 0.8f + ((i * 7919) % 200 - 100) / 400f) * MathF.Exp(-t * 30f)));
+    private static readonly Lazy<AudioClip> s_rifle = new(() => Shot("rifle shot", 0.5f, 18f, 900f));
+    private static readonly Lazy<AudioClip> s_shotgun = new(() => Shot("shotgun blast", 0.7f, 10f, 400f));
+    private static readonly Lazy<AudioClip> s_reload = new(() => Make("reload", 0.35f, (t, _) =>
+        (t < 0.05f || (t > 0.22f && t < 0.27f) ? MathF.Sin(t * 3100f * MathF.Tau) * 0.5f : 0f)));
+
     public static AudioClip Click => s_click.Value;
+    public static AudioClip Thud => s_thud.Value;
+    public static AudioClip RifleShot => s_rifle.Value;
+    public static AudioClip ShotgunBlast => s_shotgun.Value;
+    public static AudioClip Reload => s_reload.Value;
+
+    /// <summary>A crack of noise with a low boom under it, dying away.</summary>
+    private static AudioClip Shot(string name, float seconds, float decay, float boom)
+    {
+        uint state = 987654321;
+        return Make(name, seconds, (t, _) =>
+        {
+            state = state * 1664525u + 1013904223u;
+            float noise = (state >> 8) / 8388608f - 1f;
+            return (noise * 0.8f + MathF.Sin(t * boom * MathF.Tau * MathF.Exp(-t * 6f)) * 0.5f) * MathF.Exp(-t * decay);
+        });
+    }
     public static AudioClip HoundBarks => s_barks.Value;
     public static AudioClip Suspense => s_drone.Value;
 

@@ -23,6 +23,9 @@ internal static class Layout
 
     public static float KnollHeight => 3.5f;
 
+    /// <summary>The clearing behind the vantage point where the intro shows the level's animals.</summary>
+    public static readonly Vector2 IntroStage = new(0f, -44f);
+
     /// <summary>The free level's valley is wider; its hunting ground grows with it.</summary>
     public static (Vector2 Min, Vector2 Max) Arena(Biome biome) =>
         biome == Biome.Valley ? (new Vector2(-70f, 4f), new Vector2(70f, 130f)) : (ArenaMin, ArenaMax);

@@ -25,7 +25,7 @@ public sealed class WolfAmbush : MonoBehaviour
 {
     public GameObject? AttackScene { get; set; }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag("Player")) AttackScene?.SetActive(true);
     }

@@ -10,7 +10,7 @@ namespace Antler.Scenes.Levels;
 /// </summary>
 internal static class Intro
 {
-    public static readonly Vector2 Stage = new(0f, -44f);
+    public static readonly Vector2 Stage = Layout.IntroStage;
 
     public static (GameObject Presentation, GameObject Description) Build(Scene scene, LevelObjects o)
     {

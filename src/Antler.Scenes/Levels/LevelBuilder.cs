@@ -138,6 +138,7 @@ public static class LevelBuilder
     private static void BuildFailZone(Scene scene, LevelObjects o)
     {
         var d = o.Design;
+        if (d.AttackCamera) BuildWolfWoods(scene, o);
         if (d.FailZone == FailZoneKind.None) return;
         scene.World.Physics.IgnoreLayerCollision(FailZoneLayer, AnimalModels.AnimalLayer);
         var map = o.Plan.Map;
@@ -169,6 +170,52 @@ public static class LevelBuilder
             r.IsStatic = true;
         }
     }
+
+    /// <summary>
+    /// Night levels: wolves lie in the dark woods east of the vantage point. Walk in and the hunt fails, seen through the
+    /// attack camera while the player's own controls and cameras are taken away.
+    /// </summary>
+    private static void BuildWolfWoods(Scene scene, LevelObjects o)
+    {
+        scene.World.Physics.IgnoreLayerCollision(FailZoneLayer, AnimalModels.AnimalLayer);
+        var map = o.Plan.Map;
+        var centre = map.Ground(WolfWoods.X, WolfWoods.Y);
+        var zone = scene.Create("FailZone Wolves", centre + new Vector3(0, 1.5f, 0));
+        zone.Layer = FailZoneLayer;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(10f, 6f, 30f);
+        zone.AddComponent<Tiggerfail>();
+
+        var attack = scene.Create("AttackScene");
+        var wolfAt = map.Ground(WolfWoods.X - 3f, Layout.Vantage.Y);
+        var wolf = scene.Create("Wolf", wolfAt + new Vector3(0, Herd.HoundLift, 0), attack.Transform);
+        wolf.Transform.Rotation = Rotations.LookRotation(new Vector3(-1, 0, 0));
+        var grey = AnimalArt.Hound(0) with { Coat = MeshKit.Rgb(0x6A6A70), Belly = MeshKit.Rgb(0xB8B8BC), Name = "wolf", BodyLength = 1.15f, LegLength = 0.6f };
+        AnimalModels.Build(wolf, grey, 0, zones: false, rootLift: Herd.HoundLift).HealthCanvas.SetActive(false);
+        var anim = wolf.AddComponent<ClipAnimation>();
+        AnimalClips.AddTo(anim, grey, Herd.HoundLift);
+        anim.Clip = anim[AnimalClips.Attack].Clip;
+        var camGo = scene.Create("AttackCamera", wolfAt + new Vector3(-4f, 1.4f, -2.5f), attack.Transform);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Depth = 5f;
+        camGo.Transform.LookAt(wolfAt + new Vector3(0, 0.7f, 0));
+        var lockOut = attack.AddComponent<ActionCamFailAttack>();
+        lockOut.touchpad = o.Controls["TouchPad"];
+        lockOut.zoombutton = o.Controls["Zoom"];
+        lockOut.shootbutton = o.Controls["Fire"];
+        lockOut.changebutton = o.Controls["Change"];
+        lockOut.Player = o.PlayerCamera;
+        lockOut.playerguncam = o.WeaponCamera;
+        lockOut.leftarrow = o.Controls["Left"];
+        lockOut.rightarrow = o.Controls["Right"];
+        lockOut.pausebutton = o.Hud.PauseButton.GameObject;
+        attack.SetActive(false);
+        zone.AddComponent<WolfAmbush>().AttackScene = attack;
+    }
+
+    /// <summary>Centre of the wolves' woods on the night levels.</summary>
+    internal static readonly Vector2 WolfWoods = new(20f, -12f);
 
     private static void BuildIntro(Scene scene, LevelObjects o)
     {

@@ -1,4 +1,6 @@
 using Antler.Engine;
+using Antler.Engine.Kits;
+using Antler.Game;
 
 namespace Antler.Scenes.Levels;
 
@@ -7,8 +9,22 @@ internal static class ShotReceivers
 {
     public static void Add(AnimalParts parts, Prefab? deadBody)
     {
-        // Filled in once the shooting parts are merged.
-        _ = parts;
-        _ = deadBody;
+        var root = parts.Root;
+        var health = root.AddComponent<floatinghealth>();
+        health.healthBar = parts.Health;
+        var damage = root.AddComponent<DamageManager>();
+        if (deadBody is not null) damage.DeadbodyModel = [deadBody];
+        Receiver(root, parts, damage);
+        Receiver(parts.Head, parts, damage);
+        foreach (var leg in parts.Legs) Receiver(leg, parts, damage);
+    }
+
+    private static void Receiver(GameObject zone, AnimalParts parts, DamageManager damage)
+    {
+        var hit = zone.AddComponent<Hit_Body>();
+        hit.healthbar = parts.HealthCanvas;
+        hit.damageManage = damage;
+        hit.RootObject = parts.Root;
+        hit.Sounds = [Art.Sounds.Thud];
     }
 }

@@ -150,7 +150,7 @@ public class Bullet : MonoBehaviour
     protected void NotifyCameraHit(Vector3 point) => FollowCamera?.OnHit(Transform, point);
 
     /// <summary>Tells the follow camera that this bullet is over.</summary>
-    protected void NotifyCameraEnd() => FollowCamera?.OnBulletEnd(Transform);
+    protected void NotifyCameraEnd() => FollowCamera?.OnEnd(Transform);
 
     /// <summary>With gravity off: one long ray ahead.</summary>
     protected void DetectFirst() => Detect(Transform.Position, Transform.Forward, DetectorLength, true);
@@ -179,7 +179,7 @@ public class Bullet : MonoBehaviour
             {
                 HitDistance = travelled + hit.Distance;
                 TargetDetected = true;
-                FollowCamera?.OnDetected(Transform, hit.Point);
+                FollowCamera?.OnDetect(Transform, hit.Transform);
                 return;
             }
             p += step;
@@ -197,7 +197,7 @@ public class Bullet : MonoBehaviour
             TargetLocked = hit.GameObject;
             TargetLockedOffset = hit.Point - hit.Transform.Position;
         }
-        if (!TargetDetected) FollowCamera?.OnDetected(Transform, hit.Point);
+        if (!TargetDetected) FollowCamera?.OnDetect(Transform, hit.Transform);
         TargetDetected = true;
     }
 

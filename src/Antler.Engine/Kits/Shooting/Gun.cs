@@ -263,13 +263,13 @@ public class Gun : MonoBehaviour
             Scope?.SetActive(false);
             _hooks?.ZoomReleased(this);
             if (cam is not null) cam.FieldOfView += (fovTemp - cam.FieldOfView) * FovEasing;
-            if (_controller is not null) _controller.SensitivityScale = 1f;
+            if (_controller is not null) _controller.SensitivityMultiplier = 1f;
         }
         else
         {
             int level = ZoomLevel;
             if (cam is not null && level >= 0) cam.FieldOfView += (ZoomFOVLists[level] - cam.FieldOfView) * FovEasing;
-            if (_controller is not null) _controller.SensitivityScale = SensitivityZoom;
+            if (_controller is not null) _controller.SensitivityMultiplier = SensitivityZoom;
         }
     }
 
