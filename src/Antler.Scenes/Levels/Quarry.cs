@@ -7,7 +7,8 @@ namespace Antler.Scenes.Levels;
 /// <summary>
 /// The boar the hounds run down. It breaks cover from its den a moment after it appears (only then does it carry
 /// the hounds' target tag, so a fresh boar is never caught in the den the instant it comes back), grazes near the den,
-/// and bolts away from a hound that comes close, staying within reach of the den.
+/// and bolts away from a hound that comes close, staying within reach of the den. Before the player's first shot it
+/// is no target at all: the hounds wait at their kennels until the hunt is opened.
 /// </summary>
 public sealed class Quarry : MonoBehaviour
 {
@@ -40,7 +41,7 @@ public sealed class Quarry : MonoBehaviour
     {
         float dt = Time.DeltaTime;
         _age += dt;
-        if (_age < HoldSeconds) return;
+        if (_age < HoldSeconds || !Antler.Game.FPSPlayerControl.Fire) return;
         if (Tag != TargetTag) Tag = TargetTag;
 
         var pos = Transform.Position;
