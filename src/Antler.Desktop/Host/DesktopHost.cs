@@ -39,6 +39,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private UiPainter _painter = null!;
     private SoundOut _sound = null!;
     private bool _released;
+    private bool _leftWasHeld;
+    private Vector2 _lastHeldAt;
     private bool _captured;
     private Camera? _fovApplied;
     private int _lastW, _lastH;
@@ -242,9 +244,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             _raw.LeftHeld = _raw.RightHeld = false;
             return;
         }
-        _raw.MousePosition = Raylib.GetMousePosition();
         _raw.MouseDelta = Raylib.GetMouseDelta();
         _raw.LeftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The mouse is sampled once a frame: a release and a move away in one frame count as a release where the
+        // button was held (the move shows in the next frame), so a quick click-and-go still clicks.
+        var now = Raylib.GetMousePosition();
+        _raw.MousePosition = _leftWasHeld && !_raw.LeftHeld ? _lastHeldAt : now;
+        if (_raw.LeftHeld) _lastHeldAt = now;
+        _leftWasHeld = _raw.LeftHeld;
         _raw.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         _raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)
