@@ -22,9 +22,9 @@ internal static class GunArt
     private static Mesh Build(int id)
     {
         var kit = new MeshKit();
-        var metal = Rgb(0x2E3034);
-        var dark = Rgb(0x1C1D20);
-        var wood = Rgb(0x7A4A28);
+        var metal = Rgb(0x5A5E66);
+        var dark = Rgb(0x33363C);
+        var wood = Rgb(0x9A6236);
         var tan = Rgb(0x9A8A68);
         // Barrels are prisms along +Z: rotate the prism's Y axis onto Z.
         var alongZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Engine.Kits;
 using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Levels;
@@ -38,8 +39,11 @@ internal static class HudBuilder
 
     /// <summary>The mission in words, as the description panel and the objective bar say it.</summary>
     public static string Mission(Antler.Game.LevelRow level) => level.IsPredator
-        ? $"Fire to set your hounds loose and let them catch {level.ClearTarget} boars before time runs out. Never shoot your own hounds."
+        ? $"Let your hounds catch {level.ClearTarget} boars before time runs out"
         : $"Hunt {level.ClearTarget} animals before time runs out";
+
+    /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
+    public static string HoundRule => "Your first shot sets the hounds loose. Never shoot your own hounds.";
 
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
@@ -63,7 +67,7 @@ internal static class HudBuilder
             dog = Ui.Fill(fill, new Color(0.95f, 0.62f, 0.18f));
             dog.FillMethod = FillMethod.Horizontal;
             dog.FillAmount = 0f;
-            Ui.Text(scene, "DogLabel", bar.Transform, new Vector2(0f, 0.5f), new Vector2(90, 24), "HOUNDS", 18, Color.White, new Vector2(-50, 0));
+            Ui.Text(scene, "DogLabel", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", 16, Color.White, bold: true);
         }
 
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
@@ -79,9 +83,14 @@ internal static class HudBuilder
         {
             wrong = Ui.Element(scene, "WrongShot", t, new Vector2(0.5f, 0.55f), new Vector2(640, 110));
             wrong.Tag = "wrongshot";
-            Ui.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f));
+            Ui.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f)).Enabled = false;
             Ui.Text(scene, "Text", wrong.Transform, new Vector2(0.5f, 0.62f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
             Ui.Text(scene, "Why", wrong.Transform, new Vector2(0.5f, 0.25f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Ui.Cream);
+            // The hit zones show and hide the panel's picture; its words follow the picture.
+            wrong.AddComponent<ShowWithImage>();
+            var slide = wrong.AddComponent<SlideIn>();
+            slide.From = new Vector2(0f, -300f);
+            slide.Enabled = false;
         }
 
         var buttons = new Dictionary<string, Button>();

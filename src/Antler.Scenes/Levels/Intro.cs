@@ -49,7 +49,8 @@ internal static class Intro
         var lvl = o.Level;
         string mode = lvl.BuildIndex == 22 ? "Free hunt" : $"Level {lvl.MenuLevel}";
         Ui.Text(scene, "Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(860, 50), $"{mode}: {o.Design.Title}", 36, Ui.Gold, new Vector2(0, -32), bold: true);
-        Ui.Text(scene, "Mission", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(860, 60), HudBuilder.Mission(lvl), 26, Color.White, new Vector2(0, 4));
+        string mission = lvl.IsPredator ? HudBuilder.Mission(lvl) + ". " + HudBuilder.HoundRule : HudBuilder.Mission(lvl);
+        Ui.Text(scene, "Mission", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, 4));
         string names = string.Join(", ", kinds.Select(LevelTable.KindName));
         Ui.Text(scene, "Animals", panel.Transform, new Vector2(0.5f, 0f), new Vector2(860, 40),
             $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Ui.Cream, new Vector2(0, 30));

@@ -34,6 +34,9 @@ public static class LevelBuilder
         var level = LevelCatalogue.Get(build) ?? throw new InvalidOperationException($"No catalogue row for build {build}.");
         var plan = Scenery.PlanFor(design);
 
+        // The intro's holder first: it must hide the hunt before anything in it starts (the spawner among them).
+        var intro = scene.Create("LevelStartDescription");
+
         // Sun, sky and fog.
         var sunGo = scene.Create("Sun");
         var sun = sunGo.AddComponent<Light>();
@@ -59,7 +62,7 @@ public static class LevelBuilder
         PlayerRig.Build(scene, objects);
         Herd.Build(scene, objects);
         BuildFailZone(scene, objects);
-        BuildIntro(scene, objects);
+        BuildIntro(scene, objects, intro);
         if (design.LightFlashes) BuildLightFlashes(scene, objects);
         scene.Create("ScreenShot").AddComponent<takeScreenShot>();
     }
@@ -217,10 +220,10 @@ public static class LevelBuilder
     /// <summary>Centre of the wolves' woods on the night levels.</summary>
     internal static readonly Vector2 WolfWoods = new(20f, -12f);
 
-    private static void BuildIntro(Scene scene, LevelObjects o)
+    private static void BuildIntro(Scene scene, LevelObjects o, GameObject holder)
     {
         var intro = Intro.Build(scene, o);
-        var lsd = scene.Create("LevelStartDescription").AddComponent<LevelStartDescription>();
+        var lsd = holder.AddComponent<LevelStartDescription>();
         lsd.player = o.Player;
         lsd.Gameplay = o.GameplayObject;
         lsd.Animals = o.Animals;

@@ -55,7 +55,7 @@ internal static class RigWeapons
         for (int slot = 0; slot < guns.Length; slot++)
         {
             int id = PlayerRig.SlotWeapons[slot];
-            var go = scene.Create(GunArt.Names[id], new Vector3(0.2f, -0.2f, 0.5f), weaponCam.Transform);
+            var go = scene.Create(GunArt.Names[id], new Vector3(0.25f, -0.28f, 0.8f), weaponCam.Transform);
             go.Layer = PlayerRig.WeaponLayer;
             go.AddComponent<MeshRenderer>().Mesh = GunArt.Mesh(id);
             go.AddComponent<AudioSource>();

@@ -11,33 +11,27 @@ public class LevelProbe(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(2)]
-    [InlineData(12)]
     public void Probe(int build)
     {
         GameStatics.Reset();
         var world = new World(new WorldOptions { Seed = 1, Store = new MemoryStore(), RethrowErrors = true });
         GameScenes.Register(world);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         world.LoadScene(build);
-        output.WriteLine($"load {sw.ElapsedMilliseconds} ms, {world.Scenes.Active.Objects.Count} objects");
-        sw.Restart();
         world.RunSeconds(36f);
-        output.WriteLine($"36 s in {sw.ElapsedMilliseconds} ms");
-        for (int k = 1; k <= 8; k++)
+        foreach (var tag in new[] { "headshot", "bodyshot", "legshot", "perfectshot", "doublehits" })
         {
-            var a = world.FindWithTag("Deer" + k);
-            if (a is not null) output.WriteLine($"Deer{k} at {a.Transform.Position}");
+            var go = world.FindWithTag(tag);
+            output.WriteLine($"{tag}: {go?.Name} enabled {go?.GetComponent<UIText>()?.Enabled} hb {Hit_Body.count}");
         }
-        var p = world.FindWithTag("Player")!;
-        output.WriteLine($"player {p.Transform.Position} cam {world.MainCamera?.Transform.Position}");
-        world.RunSeconds(20f);
-        for (int k = 1; k <= 8; k++)
-        {
-            var a = world.FindWithTag("Deer" + k);
-            if (a is not null) output.WriteLine($"Deer{k} at {a.Transform.Position}");
-        }
-        var g = world.FindObjectOfType<Gameplay>();
-        output.WriteLine($"timer {g?.myTimer} death {world.FindWithTag("Death")?.Transform.Position}");
-        output.WriteLine(string.Join("\n", world.Log.Lines.Take(30)));
+        var deer = world.FindWithTag("Deer1")!;
+        output.WriteLine($"canvas active {deer.Transform.Find("EnemyCanvas 1")!.GameObject.ActiveSelf}");
+        world.LoadScene(build);
+        world.RunSeconds(35.02f);
+        output.WriteLine($"after 35.02: label {world.FindWithTag("headshot")?.GetComponent<UIText>()?.Enabled} animals {world.FindObjectsOfType<Hit_Body>().Count}");
+        world.RunFrames(1);
+        output.WriteLine($"+1: label {world.FindWithTag("headshot")?.GetComponent<UIText>()?.Enabled} animals {world.FindObjectsOfType<Hit_Body>().Count}");
+        world.RunFrames(1);
+        output.WriteLine($"+2: label {world.FindWithTag("headshot")?.GetComponent<UIText>()?.Enabled} animals {world.FindObjectsOfType<Hit_Body>().Count}");
+        output.WriteLine($"hit bodies: {world.FindObjectsOfType<Hit_Body>().Count} flags h{AS_Bullet.headshot} b{AS_Bullet.bodyshot} l{AS_Bullet.legshot}");
     }
 }
