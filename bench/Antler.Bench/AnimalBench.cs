@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
@@ -44,7 +45,8 @@ public static class AnimalBench
                 var at = predatorsStrike ? goat + outward * 4f : new Vector3(300f + i * 12f, 1f, 300f);
                 var wolf = s.Create("wolf" + i, at);
                 wolf.AddComponent<Rigidbody>().UseGravity = false;
-                wolf.AddComponent<NavAgent>();
+                // Strikers keep their agent still: it moves the transform directly and would walk them through the rocks.
+                wolf.AddComponent<NavAgent>().IsStopped = predatorsStrike;
                 AddClips(wolf, "walk", "attack", "idle");
                 wolf.AddComponent<CapsuleCollider>();
                 var attack = wolf.AddComponent<Animal_attack>();
@@ -64,19 +66,32 @@ public static class AnimalBench
 
     public static void Run()
     {
-        foreach (var (wanderers, predators) in new[] { (50, 10), (500, 100) })
+        // Let the JIT settle first, so the first measured level is not timed on unoptimised code.
+        var jit = Level(100, 20, predatorsStrike: false);
+        jit.RunFrames(3000);
+        var jitStrike = Level(10, 10, predatorsStrike: true);
+        jitStrike.RunFrames(1000);
+
+        // The same level with no animals: what the engine's own frame costs, to read the figures below against.
+        var empty = Level(0, 0, predatorsStrike: false);
+        empty.RunFrames(100);
+        Harness.Measure("level frame, no animals (baseline)", () => empty.Step(1f / 60f), 300, 3000);
+
+        foreach (var (wanderers, predators) in new[] { (50, 10), (100, 20), (250, 50), (500, 100) })
         {
             var world = Level(wanderers, predators, predatorsStrike: false);
-            world.RunFrames(30);
+            // Long enough for the herd to spread over the level, so the broad phase has met the cells it will use.
+            world.RunFrames(3000);
             Harness.Measure($"level frame, {wanderers} wandering + {predators} chasing", () => world.Step(1f / 60f), 300, 3000);
             var r = Harness.Results[^1];
-            Console.WriteLine($"{"",-60} {r.MicrosPerOp / (wanderers + predators),10:0.000} µs per animal");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"",-60} {r.MicrosPerOp / (wanderers + predators),10:0.000} µs per animal"));
         }
 
         {
             var world = Level(50, 10, predatorsStrike: true);
-            world.RunFrames(30);
-            Harness.Measure("level frame, 50 wandering + 10 striking", () => world.Step(1f / 60f), 300, 3000);
+            world.RunFrames(3000);
+            Harness.Measure("level frame, 50 wandering + 10 striking (blocked)", () => world.Step(1f / 60f), 300, 3000);
+            if (Animal_attack.counter != 0) Console.WriteLine($"  (a strike landed: counter {Animal_attack.counter}; the striking figures are not valid)");
         }
     }
 }

@@ -6,6 +6,7 @@ var suites = new (string Name, Action Run)[]
 {
     ("core", CoreBench.Run),
     ("hunt", HuntBench.Run),
+    ("physics", PhysicsBench.Run),
     ("animals", AnimalBench.Run),
 };
 foreach (var (name, run) in suites)

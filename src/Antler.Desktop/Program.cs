@@ -24,6 +24,7 @@ public static class Program
         window.AddTo(root);
         root.SetAction(result =>
         {
+            if (Scripting.ScriptCommandLine.Requested(result)) return Scripting.ScriptCommandLine.Run(result, stdout, stderr);
             var options = new RunOptions(
                 result.GetValue(profile),
                 result.GetValue(scene),
@@ -34,6 +35,7 @@ public static class Program
             if (!options.Headless) return window.Run(result, options, stdout, stderr);
             return Run(options, stdout, stderr);
         });
+        Scripting.ScriptCommandLine.AddTo(root);
         return root;
     }
 

@@ -49,13 +49,11 @@ internal sealed class ObjectIndex
             if (_byType.TryGetValue(key, out var list)) list.Remove(c);
     }
 
-    // An object whose removal was asked for in this frame is still found until the frame ends, when the removal
-    // takes effect (two predators striking one target in the same frame both see it).
     public GameObject? FindWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
         foreach (var go in list)
-            if (go.ActiveInHierarchy) return go;
+            if (go.ActiveInHierarchy && !go.DestroyPending) return go;
         return null;
     }
 
@@ -63,14 +61,14 @@ internal sealed class ObjectIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return;
         foreach (var go in list)
-            if (go.ActiveInHierarchy) results.Add(go);
+            if (go.ActiveInHierarchy && !go.DestroyPending) results.Add(go);
     }
 
     public GameObject? FindByName(string name)
     {
         if (!_byName.TryGetValue(name, out var list)) return null;
         foreach (var go in list)
-            if (go.ActiveInHierarchy) return go;
+            if (go.ActiveInHierarchy && !go.DestroyPending) return go;
         return null;
     }
 

@@ -9,7 +9,7 @@ namespace Antler.Engine.Kits;
 /// </summary>
 public sealed class BulletCamera : MonoBehaviour
 {
-    /// <summary>How the camera rides: offset behind and above the bullet, smoothing, and how long it lingers after the end.</summary>
+    /// <summary>How the camera rides: offset behind and above the bullet, how quickly it turns to it, and how long it lingers after the end.</summary>
     public sealed record Preset(string Name, Vector3 Offset, float Smoothing = 10f, float LingerSeconds = 1f, bool OnlyWhenTargetDetected = false);
 
     private float _lingerLeft;
@@ -110,10 +110,14 @@ public sealed class BulletCamera : MonoBehaviour
                 return;
             }
             var preset = CurrentPreset;
-            var goal = preset is null ? Target.Position : Target.Position + Target.Rotation.Rotate(preset.Offset);
-            float k = preset is null ? 1f : Math.Clamp(preset.Smoothing * dt, 0f, 1f);
-            Transform.Position = Vector3.Lerp(Transform.Position, goal, k);
-            Transform.LookAt(Target.Position);
+            // Bullets are fast: ride rigidly at the offset, and only ease the turn towards the bullet.
+            Transform.Position = preset is null ? Target.Position : Target.Position + Target.Rotation.Rotate(preset.Offset);
+            var toBullet = Target.Position - Transform.Position;
+            if (toBullet.LengthSquared() > 1e-8f)
+            {
+                float k = preset is null ? 1f : Math.Clamp(preset.Smoothing * dt, 0f, 1f);
+                Transform.Rotation = Rotations.Slerp(Transform.Rotation, Rotations.LookRotation(toBullet), k);
+            }
             return;
         }
         if (_lingerLeft > 0f)

@@ -18,10 +18,18 @@ internal sealed class BroadPhase
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
 
     public List<Collider> Large => _large;
+    internal int CellCount => _cells.Count;
+    internal int SpareCount => _spareLists.Count;
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    public static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    // Clamped, so a collider flung to a huge or broken position lands in the large list instead of a giant loop.
+    public static int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        if (!(c > -1_000_000f)) return -1_000_000;
+        return c < 1_000_000f ? (int)c : 1_000_000;
+    }
 
     public void Insert(Collider c)
     {
@@ -50,7 +58,7 @@ internal sealed class BroadPhase
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(8);
                     _cells[key] = list;
                 }
                 list.Add(c);
@@ -61,7 +69,11 @@ internal sealed class BroadPhase
         if (z1 > _maxZ) _maxZ = z1;
     }
 
-    private static bool IsLarge(int x0, int z0, int x1, int z1) => x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan;
+    // Wide colliders, and any absurdly far away, stay out of the grid (far ones would stretch the range endless rays walk).
+    private static bool IsLarge(int x0, int z0, int x1, int z1) =>
+        x1 - x0 >= LargeSpan || z1 - z0 >= LargeSpan || Math.Max(Math.Abs(x0), Math.Abs(x1)) > FarCell || Math.Max(Math.Abs(z0), Math.Abs(z1)) > FarCell;
+
+    private const int FarCell = 100_000;
 
     public void Remove(Collider c)
     {

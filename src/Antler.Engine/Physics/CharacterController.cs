@@ -10,7 +10,7 @@ namespace Antler.Engine;
 public sealed class CharacterController : Collider
 {
     private const float GroundProbe = 0.02f;
-    private readonly List<Collider> _near = [];
+    private List<Collider> _near = [];
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -38,7 +38,8 @@ public sealed class CharacterController : Collider
     internal override bool IsMover => true;
     internal override bool IsRound => true;
 
-    internal override Bounds ComputeShape() => ComputeCapsule(_center, _radius, _height, 1);
+    // Always upright, however the object is turned.
+    internal override Bounds ComputeShape() => ComputeCapsule(_center, _radius, _height, 1, upright: true);
 
     internal override bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
         Geometry.RayCapsule(origin, dir, maxDistance, SegA, SegB, WorldRadius, out distance, out normal);
@@ -74,6 +75,8 @@ public sealed class CharacterController : Collider
         var sweep = Bounds;
         var endBounds = new Bounds(sweep.Center + motion, sweep.Extents);
         var box = Bounds.FromMinMax(Vector3.Min(sweep.Min, endBounds.Min), Vector3.Max(sweep.Max, endBounds.Max)).Expanded(StepOffset + r + GroundProbe);
+        // One scratch list for every controller of the world: it grows once, not once per controller.
+        _near = physics.MoveScratch;
         physics.CollectNear(box, _near);
         for (int i = _near.Count - 1; i >= 0; i--)
         {
@@ -193,7 +196,15 @@ public sealed class CharacterController : Collider
                     ? Geometry.PenetrateRoundRound(pos + offA, pos + offB, r, c.SegA, c.SegB, c.WorldRadius, out normal, out depth)
                     : c is BoxCollider && Geometry.PenetrateRoundBox(pos + offA, pos + offB, r, c.Box, out normal, out depth);
                 if (!hit || depth <= 1e-5f) continue;
-                if (normal.Y >= cosLimit)
+                float foot = MathF.Min(pos.Y + offA.Y, pos.Y + offB.Y) - r;
+                float rise = c.Bounds.Max.Y - foot;
+                if (normal.Y > 0.05f && normal.Y < cosLimit && rise > 0f && rise <= StepOffset + 1e-4f)
+                {
+                    // The edge of something low enough to step on: go up onto it.
+                    pos.Y += rise;
+                    flags |= CollisionFlags.Below;
+                }
+                else if (normal.Y >= cosLimit)
                 {
                     // Walkable ground: lift straight up, so standing on a slope does not slide.
                     pos.Y += depth / normal.Y;

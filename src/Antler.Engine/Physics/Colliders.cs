@@ -11,8 +11,19 @@ public abstract partial class Collider : Behaviour
     private bool _shapeDirty = true;
     private Bounds _bounds;
 
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Registered) World.Physics.TriggerCount += value ? 1 : -1;
+        }
+    }
 
     /// <summary>World-space box around the shape.</summary>
     public Bounds Bounds
@@ -46,7 +57,8 @@ public abstract partial class Collider : Behaviour
 
     internal void EnsureShape()
     {
-        if (!_shapeDirty) return;
+        // Colliders not yet watching their transform cannot know they moved: always recompute.
+        if (!_shapeDirty && _watched) return;
         _shapeDirty = false;
         _bounds = ComputeShape();
     }
@@ -68,7 +80,7 @@ public abstract partial class Collider : Behaviour
         if (len < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = direction / len;
         EnsureShape();
-        if (!RaycastShape(origin, dir, maxDistance, out float t, out var n)) return false;
+        if (!RaycastShape(origin, dir, maxDistance, out float t, out var n) || !(t >= 0f && t <= maxDistance)) return false;
         hit = new RaycastHit(this, origin + dir * t, n, t);
         return true;
     }
@@ -84,6 +96,7 @@ public abstract partial class Collider : Behaviour
 
     internal override void InternalAwake()
     {
+        Watch(true);
         if (EnabledFlag && GameObject.ActiveInHierarchy) InternalEnable();
     }
 
@@ -95,9 +108,16 @@ public abstract partial class Collider : Behaviour
 
     internal override void InternalDisable() => World.Physics.Remove(this);
 
-    internal override void InternalDestroy() => World.Physics.Remove(this);
+    internal override void InternalDestroy()
+    {
+        World.Physics.Remove(this);
+        Watch(false);
+    }
 
-    internal void Watch(bool on)
+    private bool _watched;
+
+    // From waking to removal the collider hears of every change of its transform (or an ancestor's).
+    private void Watch(bool on)
     {
         var t = Transform;
         if (on)
@@ -109,6 +129,8 @@ public abstract partial class Collider : Behaviour
         {
             t.Colliders?.Remove(this);
         }
+        _watched = on;
+        _shapeDirty = true;
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -214,7 +236,7 @@ public sealed class CapsuleCollider : Collider
 public abstract partial class Collider
 {
     /// <summary>Fills the round core of a capsule on this object's transform and returns its bounds.</summary>
-    private protected Bounds ComputeCapsule(Vector3 center, float radius, float height, int direction)
+    private protected Bounds ComputeCapsule(Vector3 center, float radius, float height, int direction, bool upright = false)
     {
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);
@@ -229,7 +251,7 @@ public abstract partial class Collider
         float r = MathF.Abs(radius) * radiusScale;
         float halfLine = MathF.Max(0f, MathF.Abs(height) * axisScale * 0.5f - r);
         var c = t.TransformPoint(center);
-        var worldAxis = Vector3.Normalize(t.TransformDirection(axis));
+        var worldAxis = upright ? Vector3.UnitY : Vector3.Normalize(t.TransformDirection(axis));
         WorldRadius = r;
         SegA = c - worldAxis * halfLine;
         SegB = c + worldAxis * halfLine;

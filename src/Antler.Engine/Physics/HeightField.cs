@@ -107,6 +107,48 @@ public sealed class HeightField
 
     private Vector3 Vertex(int ix, int iz) => new(ix * CellX, this[ix, iz], iz * CellZ);
 
+    /// <summary>
+    /// A mesh of the cells from (<paramref name="cellX"/>, <paramref name="cellZ"/>), <paramref name="cellsX"/> × <paramref name="cellsZ"/>
+    /// of them (clipped to the field), in the field's local space, split exactly like the collision surface.
+    /// For every triangle (a, b, c), Cross(b − a, c − a) points up. <paramref name="color"/> colours a vertex from its
+    /// local position and normal (white when not given).
+    /// </summary>
+    public Mesh BuildMesh(string name, int cellX = 0, int cellZ = 0, int cellsX = int.MaxValue, int cellsZ = int.MaxValue, Func<Vector3, Vector3, Color32>? color = null)
+    {
+        int x0 = Math.Clamp(cellX, 0, SamplesX - 1), z0 = Math.Clamp(cellZ, 0, SamplesZ - 1);
+        int x1 = (int)Math.Min((long)x0 + Math.Max(cellsX, 0), SamplesX - 1);
+        int z1 = (int)Math.Min((long)z0 + Math.Max(cellsZ, 0), SamplesZ - 1);
+        int w = x1 - x0 + 1, d = z1 - z0 + 1;
+        var vertices = new Vector3[w * d];
+        var normals = new Vector3[w * d];
+        var colors = new Color32[w * d];
+        for (int iz = 0; iz < d; iz++)
+            for (int ix = 0; ix < w; ix++)
+            {
+                int i = iz * w + ix;
+                var v = Vertex(x0 + ix, z0 + iz);
+                vertices[i] = v;
+                // Smooth normal from the neighbouring samples.
+                int gx = x0 + ix, gz = z0 + iz;
+                float hl = this[Math.Max(gx - 1, 0), gz], hr = this[Math.Min(gx + 1, SamplesX - 1), gz];
+                float hd = this[gx, Math.Max(gz - 1, 0)], hu = this[gx, Math.Min(gz + 1, SamplesZ - 1)];
+                float sx = (Math.Min(gx + 1, SamplesX - 1) - Math.Max(gx - 1, 0)) * CellX;
+                float sz = (Math.Min(gz + 1, SamplesZ - 1) - Math.Max(gz - 1, 0)) * CellZ;
+                normals[i] = Vector3.Normalize(new Vector3(-(hr - hl) / sx, 1f, -(hu - hd) / sz));
+                colors[i] = color?.Invoke(v, normals[i]) ?? new Color32(255, 255, 255);
+            }
+        var triangles = new int[(w - 1) * (d - 1) * 6];
+        int t = 0;
+        for (int iz = 0; iz < d - 1; iz++)
+            for (int ix = 0; ix < w - 1; ix++)
+            {
+                int i00 = iz * w + ix, i10 = i00 + 1, i01 = i00 + w, i11 = i01 + 1;
+                triangles[t++] = i00; triangles[t++] = i11; triangles[t++] = i10;
+                triangles[t++] = i00; triangles[t++] = i01; triangles[t++] = i11;
+            }
+        return new Mesh(name, vertices, normals, colors, triangles);
+    }
+
     /// <summary>A ray in local coordinates against the surface, hitting it from above only.</summary>
     public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {

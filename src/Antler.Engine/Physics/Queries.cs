@@ -11,6 +11,7 @@ public sealed partial class Physics
     public const int AllLayers = -1;
 
     private readonly BroadPhase _grid = new();
+    internal BroadPhase Grid => _grid;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _moved = [];
     private int _stamp;
@@ -23,7 +24,7 @@ public sealed partial class Physics
         if (c.Registered || c.IsDestroyed) return;
         c.Registered = true;
         _colliders.Add(c);
-        c.Watch(true);
+        if (c.IsTrigger) TriggerCount++;
         c.InMovedList = false;
         c.OnPoseChanged();
         OnColliderAdded(c);
@@ -34,10 +35,13 @@ public sealed partial class Physics
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
-        c.Watch(false);
+        if (c.IsTrigger) TriggerCount--;
         _grid.Remove(c);
         OnColliderRemoved(c);
     }
+
+    /// <summary>Registered trigger colliders; with none, the step skips the overlap search.</summary>
+    internal int TriggerCount;
 
     internal void MarkMoved(Collider c)
     {
@@ -72,8 +76,9 @@ public sealed partial class Physics
         return _stamp;
     }
 
-    private static bool Normalize(ref Vector3 direction, float maxDistance)
+    private static bool Normalize(Vector3 origin, ref Vector3 direction, float maxDistance)
     {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
         direction /= len;
@@ -86,7 +91,7 @@ public sealed partial class Physics
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         hit = default;
-        if (!Normalize(ref direction, maxDistance)) return false;
+        if (!Normalize(origin, ref direction, maxDistance)) return false;
         Sync();
         var v = new NearestVisitor(this, origin, direction, maxDistance, layerMask, QueriesHitTriggers, NextStamp());
         v.Visit(_grid.Large, 0f);
@@ -107,7 +112,7 @@ public sealed partial class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!Normalize(ref direction, maxDistance)) return 0;
+        if (!Normalize(origin, ref direction, maxDistance)) return 0;
         Sync();
         var v = new AllVisitor(this, origin, direction, maxDistance, layerMask, QueriesHitTriggers, NextStamp(), results);
         v.Visit(_grid.Large, 0f);
@@ -137,7 +142,7 @@ public sealed partial class Physics
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;
                 if (!physics.Accepts(c, mask, triggers)) continue;
-                if (c.RaycastShape(origin, dir, BestT, out float t, out var n) && (Best is null || t < BestT))
+                if (c.RaycastShape(origin, dir, BestT, out float t, out var n) && t >= 0f && (Best is null || t < BestT))
                 {
                     Best = c;
                     BestT = t;
@@ -158,7 +163,7 @@ public sealed partial class Physics
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;
                 if (!physics.Accepts(c, mask, triggers)) continue;
-                if (c.RaycastShape(origin, dir, maxT, out float t, out var n))
+                if (c.RaycastShape(origin, dir, maxT, out float t, out var n) && t >= 0f && t <= maxT)
                     results.Add(new RaycastHit(c, origin + dir * t, n, t));
             }
             return true;

@@ -32,10 +32,8 @@ public sealed class Rigidbody : Component
     public Vector3 Position => Transform.Position;
     public Quaternion Rotation => Transform.Rotation;
 
-    // Colliders attached to this body, and what they touched in the last step (for collision enters).
+    // Colliders attached to this body.
     internal readonly List<Collider> Colliders = [];
-    internal readonly HashSet<Collider> Touching = [];
-    internal readonly HashSet<Collider> TouchingNow = [];
     internal bool Registered;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -8,10 +8,13 @@ public sealed partial class Physics
     private readonly List<Rigidbody> _bodies = [];
     private readonly uint[] _ignoreLayers = new uint[32];
     private readonly List<Collider> _near = [];
+    internal readonly List<Collider> MoveScratch = new(64);
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = [];
     private HashSet<(Collider Trigger, Collider Other)> _overlapsNow = [];
     private readonly HashSet<(Collider Trigger, Collider Other)> _touchedByMoves = [];
     private readonly List<GameObject> _receiversA = [];
+    private HashSet<(Collider, Collider)> _touchNow = [];
+    private HashSet<(Collider, Collider)> _touchBefore = [];
 
     /// <summary>Stops colliders on the two layers from touching (no blocking, no trigger or collision contacts).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -85,13 +88,15 @@ public sealed partial class Physics
             body.Integrate(dt, Gravity);
             if (!body.IsKinematic) SettleBody(body);
         }
+        // Pairs touching in this step; an enter is reported only for pairs that did not touch in the step before.
+        (_touchBefore, _touchNow) = (_touchNow, _touchBefore);
+        _touchNow.Clear();
         FindTriggerOverlaps();
     }
 
     // Pushes a body out of the solid colliders and terrain it sank into, kills its velocity into them, notes collision enters.
     private void SettleBody(Rigidbody body)
     {
-        body.TouchingNow.Clear();
         var t = body.Transform;
         for (int ci = 0; ci < body.Colliders.Count; ci++)
         {
@@ -137,17 +142,22 @@ public sealed partial class Physics
                     if (tLen > 1e-6f) v -= tangent / tLen * MathF.Min(tLen, -vn * 0.5f);
                     body.Velocity = v;
                 }
-                if (body.TouchingNow.Add(other) && !body.Touching.Contains(other))
+                var key = col.GetHashCode() <= other.GetHashCode() ? (col, other) : (other, col);
+                if (_touchNow.Add(key) && !_touchBefore.Contains(key))
                 {
-                    QueueCollisionEnter(body.GameObject, new Collision(other, point, normal, relative));
-                    var otherReceiver = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-                    QueueCollisionEnter(otherReceiver, new Collision(col, point, -normal, -relative));
+                    QueueCollision(col, new Collision(other, point, normal, relative));
+                    QueueCollision(other, new Collision(col, point, -normal, -relative));
                 }
             }
         }
-        body.Touching.Clear();
-        foreach (var c in body.TouchingNow) body.Touching.Add(c);
         _near.Clear();
+    }
+
+    // A collision reaches the collider's object, and its body's object when that is another one.
+    private void QueueCollision(Collider receiver, Collision collision)
+    {
+        QueueCollisionEnter(receiver.GameObject, collision);
+        if (receiver.AttachedRigidbody is { } rb && rb.GameObject != receiver.GameObject) QueueCollisionEnter(rb.GameObject, collision);
     }
 
     private static bool TerrainPenetration(Collider col, TerrainCollider terrain, out Vector3 normal, out float depth, out Vector3 point)
@@ -197,6 +207,7 @@ public sealed partial class Physics
     /// <summary>A character controller's move touched triggers on its way: they count in the next step even if left again.</summary>
     internal void NoteMoverTouches(CharacterController mover)
     {
+        if (TriggerCount == 0) return;
         CollectNear(mover.Bounds, _near);
         for (int i = 0; i < _near.Count; i++)
         {
@@ -224,6 +235,7 @@ public sealed partial class Physics
     private void FindTriggerOverlaps()
     {
         _overlapsNow.Clear();
+        if (TriggerCount == 0 && _overlaps.Count == 0 && _touchedByMoves.Count == 0) return;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var m = _colliders[i];

@@ -83,7 +83,8 @@ public class ChangeBehaviour : MonoBehaviour
 
     protected override void Update()
     {
-        bool target = World.FindWithTag("Death") is not null;
+        // Same lookup as the attacker's, so a target struck this frame still counts until the frame ends.
+        bool target = Animal_attack.FindTarget(World) is not null;
         if (Attack is not null) Attack.Enabled = target;
         if (Back is not null) Back.Enabled = !target;
         if (target) move.counter = 1;

@@ -8,8 +8,6 @@ public class takeScreenShot : MonoBehaviour
     /// <summary>The last resolution text, width "X" height.</summary>
     public string resolution = "";
 
-    private const string NumberKey = "number";
-
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.G)) return;
@@ -17,9 +15,9 @@ public class takeScreenShot : MonoBehaviour
         // The portrait size of the store pictures; the text records what the screen really gave us.
         Screen.SetResolution(640, 1136, false);
         resolution = Screen.Width + "X" + Screen.Height;
-        int number = Store.GetInt(NumberKey, 0);
+        int number = Store.GetInt(ProfileKeys.Number, 0);
         Device.CaptureScreenshot("ScreenShot-" + resolution + "-" + number + ".png", 2);
         // Advanced whatever the capture did; saved with the next profile save.
-        Store.SetInt(NumberKey, number + 1);
+        Store.SetInt(ProfileKeys.Number, number + 1);
     }
 }

@@ -204,3 +204,276 @@ public class AdServiceTests
         Assert.Equal(AdKind.None, service.Showing);
     }
 }
+
+public class TouchControlsTests
+{
+    private static (World World, TouchControls Touch, GameObject FireButton) Scene()
+    {
+        TouchControls? touch = null;
+        GameObject? fire = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            touch = s.Create("controls").AddComponent<TouchControls>();
+            fire = s.Create("FireButton");
+            touch.AddButton("Fire", new Rect(1100, 500, 150, 150), fire);
+            touch.AddButton("Zoom", new Rect(1100, 300, 100, 100));
+            touch.AddTouchpad("TouchPad", new Rect(0, 0, 640, 720));
+        });
+        return (world, touch!, fire!);
+    }
+
+    /// <summary>Records what the controls answer during each frame step, as game code would see it.</summary>
+    private sealed class Reader : MonoBehaviour
+    {
+        public readonly List<(bool Held, bool Down)> Fire = [];
+        public readonly List<Vector2> Pad = [];
+        protected override void Update()
+        {
+            var t = World.FindObjectOfType<TouchControls>()!;
+            Fire.Add((t.GetButton("Fire"), t.GetButtonDown("Fire")));
+            Pad.Add(t.GetTouchpad("TouchPad"));
+        }
+    }
+
+    [Fact]
+    public void HeldEveryFrameButDownOnlyInTheFirst()
+    {
+        var (world, touch, _) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.RunFrames(1);
+        world.Input.SetControl("Fire", true);
+        world.RunFrames(3);
+        world.Input.SetControl("Fire", false);
+        world.RunFrames(1);
+        Assert.Equal([(false, false), (true, true), (true, false), (true, false), (false, false)], reader.Fire);
+    }
+
+    [Fact]
+    public void PointerInsideTheRectanglePressesTheButton()
+    {
+        var (world, touch, fireObject) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.Input.SetPointer(new Vector2(1150, 550), true);
+        world.RunFrames(2);
+        world.Input.SetPointer(new Vector2(900, 550), true);
+        world.RunFrames(1);
+        Assert.Equal([(true, true), (true, false), (false, false)], reader.Fire);
+
+        // A hidden button cannot be pressed by any means.
+        fireObject.SetActive(false);
+        world.Input.SetPointer(new Vector2(1150, 550), true);
+        world.Input.SetControl("Fire", true);
+        world.RunFrames(1);
+        Assert.Equal((false, false), reader.Fire[^1]);
+    }
+
+    [Fact]
+    public void PadReportsTheDragThatStartedInsideAndSwipeInPicksUpOneFromOutside()
+    {
+        var (world, touch, _) = Scene();
+        var reader = touch.GameObject.AddComponent<Reader>();
+        world.Input.SetPointer(new Vector2(100, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(130, 90), true);
+        world.RunFrames(1);
+        Assert.Equal([Vector2.Zero, new Vector2(30, -10)], reader.Pad);
+
+        // A press outside that slides in: ignored without swipe-in, picked up with it.
+        world.Input.SetPointer(Vector2.Zero, false);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(800, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(600, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(580, 100), true);
+        world.RunFrames(1);
+        Assert.Equal(Vector2.Zero, reader.Pad[^1]);
+
+        touch.SetSwipeIn("TouchPad", true);
+        world.Input.SetPointer(Vector2.Zero, false);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(800, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(600, 100), true);
+        world.RunFrames(1);
+        world.Input.SetPointer(new Vector2(580, 100), true);
+        world.RunFrames(1);
+        Assert.Equal(new Vector2(-20, 0), reader.Pad[^1]);
+    }
+
+    [Fact]
+    public void AMissingNameIsLoggedOnceAndAnswersFalse()
+    {
+        var (world, touch, _) = Scene();
+        world.Input.SetControl("BinoButton", true);
+        world.RunFrames(1);
+        Assert.False(touch.GetButton("BinoButton"));
+        Assert.False(touch.GetButtonDown("BinoButton"));
+        Assert.Equal(Vector2.Zero, touch.GetTouchpad("Pad2"));
+        touch.SetSwipeIn("Pad2", true);
+        Assert.Equal(1, world.Log.Lines.Count(l => l.Contains("BinoButton")));
+        Assert.Equal(1, world.Log.Lines.Count(l => l.Contains("Pad2")));
+    }
+}
+
+public class PatrolBehaviourTests
+{
+    private static (World World, PatrolBehaviour Patrol, ClipAnimation Anim) Scene(bool enabled)
+    {
+        PatrolBehaviour? patrol = null;
+        ClipAnimation? anim = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var a = s.Create("a", new Vector3(0, 0, 0));
+            var b = s.Create("b", new Vector3(10, 0, 0));
+            var deer = s.Create("deer", new Vector3(0, 0, 0));
+            anim = deer.AddComponent<ClipAnimation>();
+            anim.AddClip(new AnimationClip("Walk", 1f, WrapMode.Loop));
+            anim.AddClip(new AnimationClip("Idle", 1f, WrapMode.Loop));
+            patrol = deer.AddComponent<PatrolBehaviour>();
+            patrol.PatrolPoints.Add(a.Transform);
+            patrol.PatrolPoints.Add(b.Transform);
+            patrol.Speed = 5f;
+            patrol.MinPause = 1f;
+            patrol.MaxPause = 2f;
+            patrol.Enabled = enabled;
+        });
+        return (world, patrol!, anim!);
+    }
+
+    [Fact]
+    public void CyclesItsPointsWalkingAndPausingWithIdleClips()
+    {
+        var (world, patrol, anim) = Scene(enabled: true);
+        var visited = new List<int>();
+        bool idleWhileWaiting = true, walkWhileMoving = true;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            world.RunFrames(1);
+            if (patrol.IsWaiting && (visited.Count == 0 || visited[^1] != patrol.CurrentPoint)) visited.Add(patrol.CurrentPoint);
+            if (patrol.IsWaiting) idleWhileWaiting &= patrol.CurrentClip == "Idle";
+            else walkWhileMoving &= patrol.CurrentClip == "Walk";
+        }
+        Assert.True(visited.Count >= 4, $"visited {string.Join(",", visited)}");
+        for (int i = 1; i < visited.Count; i++) Assert.NotEqual(visited[i - 1], visited[i]);
+        Assert.True(idleWhileWaiting && walkWhileMoving);
+        Assert.True(anim.IsPlaying("Walk") || anim.IsPlaying("Idle"));
+    }
+
+    [Fact]
+    public void DoesNothingWhileDisabledAndStartsWhenEnabled()
+    {
+        var (world, patrol, anim) = Scene(enabled: false);
+        patrol.Transform.Position = new Vector3(5, 0, 0);
+        world.RunSeconds(2f);
+        Assert.Equal(new Vector3(5, 0, 0), patrol.Transform.Position);
+        Assert.False(anim.IsPlayingAny);
+
+        patrol.Enabled = true;
+        world.RunSeconds(0.5f);
+        Assert.NotEqual(new Vector3(5, 0, 0), patrol.Transform.Position);
+        Assert.True(anim.IsPlaying("Walk"));
+    }
+}
+
+public class FirstPersonControllerTests
+{
+    private static (World World, FirstPersonController Fpc, Transform Camera) Scene()
+    {
+        FirstPersonController? fpc = null;
+        Transform? cam = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var rig = s.Create("Player");
+            var c = s.Create("Camera", rig.Transform);
+            c.AddComponent<Camera>();
+            cam = c.Transform;
+            fpc = rig.AddComponent<FirstPersonController>();
+            fpc.SwayAmount = 0f;
+        });
+        world.RunFrames(1);
+        return (world, fpc!, cam!);
+    }
+
+    [Fact]
+    public void LookTurnsFreelyAndClampsPitch()
+    {
+        var (world, fpc, cam) = Scene();
+        fpc.Sensitivity = 1f;
+        world.Input.LookDelta = new Vector2(90, 500);
+        world.RunFrames(1);
+        Assert.Equal(90f, fpc.Yaw, 2);
+        Assert.Equal(fpc.MaxPitch, fpc.Pitch, 2);
+        Assert.True(Vector3.Dot(fpc.Transform.Forward, Vector3.UnitX) > 0.99f);
+        Assert.True(cam.Forward.Y < -0.9f, "positive pitch looks down");
+
+        for (int i = 0; i < 5; i++) fpc.Look(new Vector2(90, -1000));
+        Assert.Equal(180f, fpc.Yaw, 2);
+        Assert.Equal(fpc.MinPitch, fpc.Pitch, 2);
+    }
+
+    [Fact]
+    public void MovesAlongItsFacingThroughItsController()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.UseGravity = false;
+        fpc.Look(new Vector2(90f / fpc.Sensitivity, 0));
+        fpc.MoveSpeed = 6f;
+        for (int i = 0; i < 60; i++) { fpc.Move(new Vector3(0, 0, 1)); world.RunFrames(1); }
+        Assert.Equal(6f, fpc.Transform.Position.X, 1);
+        Assert.Equal(0f, fpc.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void HoldBreathSteadiesTheViewForAWhile()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.SwayAmount = 1f;
+        world.RunSeconds(1f);
+        fpc.HoldBreath();
+        Assert.True(fpc.IsHoldingBreath);
+        float largest = 0f;
+        for (int i = 0; i < 60 * 3; i++) { world.RunFrames(1); largest = MathF.Max(largest, fpc.Sway.Length()); }
+        Assert.Equal(0f, largest, 4);
+        world.RunSeconds(fpc.HoldBreathDuration);
+        Assert.False(fpc.IsHoldingBreath);
+        world.RunSeconds(1f);
+        Assert.True(fpc.Sway.Length() > 0f);
+    }
+}
+
+public class BulletCameraTests
+{
+    [Fact]
+    public void OffByDefaultAndFollowsABulletOnlyWhenActive()
+    {
+        BulletCamera? bc = null;
+        GameObject? bullet = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>();
+            bc = go.AddComponent<BulletCamera>();
+            bullet = s.Create("bullet", new Vector3(0, 1, 0));
+        });
+        world.RunFrames(1);
+        Assert.False(bc!.Camera!.Enabled);
+        bc.OnShot(bullet!.Transform);
+        Assert.False(bc.Following);
+        Assert.Equal(1, bc.Shots);
+
+        bc.Active = true;
+        bc.OnShot(bullet.Transform);
+        Assert.True(bc.Following);
+        Assert.True(bc.Camera.Enabled);
+        for (int i = 0; i < 30; i++) { bullet.Transform.Position += new Vector3(0, 0, 10); world.RunFrames(1); }
+        Assert.True(Vector3.Distance(bc.Transform.Position, bullet.Transform.Position) < 10f);
+
+        bc.OnHit(bullet.Transform, bullet.Transform.Position);
+        bc.OnEnd(bullet.Transform);
+        Assert.False(bc.Following);
+        world.RunSeconds(2f);
+        Assert.False(bc.Camera.Enabled);
+        Assert.Equal((2, 1, 1), (bc.Shots, bc.Hits, bc.Ends));
+    }
+}

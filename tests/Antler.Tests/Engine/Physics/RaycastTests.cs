@@ -141,6 +141,24 @@ public class RaycastTests
     }
 
     [Fact]
+    public void AColliderFlungFarOrBrokenDoesNotUpsetTheOthers()
+    {
+        GameObject? far = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            AddShape(s, "box", new Vector3(0, 0, 10));
+            far = AddShape(s, "sphere", Vector3.Zero);
+        });
+        far!.Transform.Position = new Vector3(1e30f, 0, -1e30f);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Single(world.Physics.RaycastAll(new Vector3(0, 0, -1000), Vector3.UnitZ));
+        far.Transform.Position = new Vector3(float.NaN, 0, 0);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("box", hit.Collider.Name);
+        world.RunFrames(2);
+    }
+
+    [Fact]
     public void ChildCollidersFollowTheirParent()
     {
         GameObject? parent = null;
@@ -180,6 +198,25 @@ public class RaycastTests
         Assert.Equal(terrain!.SampleHeight(slanted.Point), slanted.Point.Y, 2);
         Assert.False(world.Physics.Raycast(new Vector3(0, -50, 0), Vector3.UnitY, out _));
         Assert.False(world.Physics.Raycast(new Vector3(300, 100, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void TerrainMeshMatchesTheCollisionSurface()
+    {
+        var field = HeightField.FromFunction(17, 17, 64, 64, (x, z) => MathF.Sin(x * 0.3f) * 4f + z * 0.1f);
+        var mesh = field.BuildMesh("chunk", 4, 4, 8, 8);
+        Assert.Equal(81, mesh.Vertices.Length);
+        Assert.Equal(128, mesh.TriangleCount);
+        for (int i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Triangles[i]];
+            var b = mesh.Vertices[mesh.Triangles[i + 1]];
+            var c = mesh.Vertices[mesh.Triangles[i + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
+            // The triangle's centre lies on the sampled surface.
+            var centre = (a + b + c) / 3f;
+            Assert.Equal(field.SampleHeight(centre.X, centre.Z), centre.Y, 3);
+        }
     }
 
     [Fact]

@@ -181,4 +181,32 @@ public class BehaviourSwitchTests
         Assert.True(wolf.Enabled);
         Assert.False(back.Enabled);
     }
+
+    [Fact]
+    public void TheSwitchHandsOverTheFrameAfterTheStrike()
+    {
+        Animal_attack wolf = null!;
+        move back = null!;
+        GameObject goat = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            wolf = PredatorRig.Add(s, new Vector3(0f, 1f, 0f));
+            back = wolf.GameObject.AddComponent<move>();
+            back.Enabled = false;
+            // Added after the attacker, so it steps after it and sees the target the attacker has just struck.
+            var switcher = wolf.GameObject.AddComponent<ChangeBehaviour>();
+            switcher.Attack = wolf;
+            switcher.Back = back;
+            goat = PredatorRig.Target(s, new Vector3(0f, 1f, 3f));
+        });
+        world.Step(TestWorlds.Frame);
+        Assert.True(goat.IsDestroyed);
+        Assert.Equal(1, Animal_attack.counter);
+        Assert.True(wolf.Enabled);
+        Assert.False(back.Enabled);
+
+        world.Step(TestWorlds.Frame);
+        Assert.False(wolf.Enabled);
+        Assert.True(back.Enabled);
+    }
 }

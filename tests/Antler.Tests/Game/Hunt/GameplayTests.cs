@@ -39,6 +39,7 @@ public class GameplayTests
         Assert.True(Cleared(f));
         Assert.True(f.Hunt.myTimer < 0f);
         Assert.Equal((120, 6, 50), (f.Store.GetInt("buget"), f.Store.GetInt("coin"), f.Store.GetInt("XP")));
+        Assert.Equal(3, f.Store.SaveCount); // one save after each of the three writes
         Assert.Equal((120, 6, 50, 20, 1), (MenuStore.cashamount, MenuStore.coinamount, MenuStore.Xp, MenuStore.savecash, MenuStore.savecoin));
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Run(10f);
@@ -266,6 +267,24 @@ public class GameplayTests
         Assert.Equal(120, f.Store.GetInt("buget"));
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(4, f.Build);
+    }
+
+    [Fact]
+    public void TheClearScreensNextButtonTakesAClickThroughTheUi()
+    {
+        var f = Level(3, s => { s.SetFloat("Energy", 1f); s.SetInt("buget", 40); });
+        Hit_Body.killcounter = 10;
+        f.Run(2.1f);
+        Assert.True(Cleared(f));
+        var rect = f.Screen("NextButton").GetComponent<UIRect>()!.ScreenRect;
+        f.World.Input.TapPointer(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        f.Frames(2);
+        Assert.Equal(4, f.Build);
+        Assert.Equal(0.9f, f.Store.GetFloat("Energy"));
+        Assert.Equal(50, f.Store.GetInt("buget"));
+        Assert.Equal(2, f.Store.GetInt("MissionMode2"));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.True(Gameplay.isInMyTimer);
     }
 
     [Fact]

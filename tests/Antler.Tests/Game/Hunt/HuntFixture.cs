@@ -80,6 +80,11 @@ internal sealed class HuntFixture
         var pause = s.Create("PauseScreen", canvas.Transform);
         var fail = s.Create("FailScreen", canvas.Transform);
         var clear = s.Create("ClearScreen", canvas.Transform);
+        clear.AddComponent<UIRect>().Stretch();
+        var nextRect = s.Create("NextButton", clear.Transform).AddComponent<UIRect>();
+        nextRect.Place(new System.Numerics.Vector2(0.8f, 0.2f), new System.Numerics.Vector2(200, 80));
+        nextRect.GameObject.AddComponent<Image>();
+        var next = nextRect.GameObject.AddComponent<Button>();
 
         var hunt = s.Create("Gameplay");
         hunt.AddComponent<AudioSource>();
@@ -93,6 +98,7 @@ internal sealed class HuntFixture
         g.DogFilling = bar;
         g.audio = ClickClip;
         g.myTimer = 999f;
+        next.OnClick.AddListener(g.nextbutton);
 
         if (description is null) return;
         var fadeIn = s.Create("FadeIn").AddComponent<ScreenFade>();

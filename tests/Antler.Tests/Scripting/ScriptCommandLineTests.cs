@@ -1,0 +1,58 @@
+using Antler.Desktop;
+using Antler.Engine;
+
+namespace Antler.Tests.Scripting;
+
+/// <summary>The executable's --script option, run against the game's own build list.</summary>
+public sealed class ScriptCommandLineTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("antler-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private (int Code, string Output, string Errors) Run(string? script, params string[] args)
+    {
+        var list = new List<string>(args);
+        if (script is not null)
+        {
+            string file = Path.Combine(_folder, "run.script");
+            File.WriteAllText(file, script);
+            list.AddRange(["--script", file]);
+        }
+        var output = new StringWriter { NewLine = "\n" };
+        var errors = new StringWriter { NewLine = "\n" };
+        int code = Program.BuildCommand(output, errors).Parse([.. list]).Invoke();
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessScriptPrintsOnlyItsGetsAndKeepsTheProfile()
+    {
+        string profile = Path.Combine(_folder, "profile.json");
+        var (code, output, errors) = Run("""
+            scene Demo
+            get scene
+            get field Spin.DegreesPerSecond
+            wait 3.5
+            get active Spinner
+            set key seen int 5
+            """, "--headless", "--profile", profile, "--seed", "3");
+        Assert.True(code == 0, errors);
+        Assert.Equal("scene = 0 Demo\nfield Spin.DegreesPerSecond = 90\nactive Spinner = (none)\n", output);
+        Assert.Equal(5, new FileStore(profile).GetInt("seen"));
+    }
+
+    [Theory]
+    [InlineData("scene Demo\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
+    [InlineData("scene Demo\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
+    [InlineData("get scene", new[] { "--headless", "--frames", "10" }, "--script does not combine with --scene, --frames or --seconds")]
+    [InlineData("get scene", new string[0], "Scripts run only with --headless until the window takes them")]
+    [InlineData(null, new[] { "--headless", "--script", "/nonexistent/antler/run.script" }, "cannot read the script /nonexistent/antler/run.script")]
+    public void ProblemsExitWithTwoAndSayWhy(string? script, string[] args, string error)
+    {
+        var (code, output, errors) = Run(script, args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(error, errors);
+    }
+}
