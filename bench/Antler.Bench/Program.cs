@@ -8,6 +8,7 @@ var suites = new (string Name, Action Run)[]
     ("hunt", HuntBench.Run),
     ("physics", PhysicsBench.Run),
     ("animals", AnimalBench.Run),
+    ("shooting", ShootingBench.Run),
 };
 foreach (var (name, run) in suites)
 {

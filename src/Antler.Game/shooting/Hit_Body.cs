@@ -20,6 +20,10 @@ public partial class Hit_Body : HitReceiver
     /// <summary>How long a label or the wrong-shot panel stays before its delayed call.</summary>
     public const float LabelSeconds = 0.5f;
 
+    // Every receiver schedules these in every frame a shot's flags stand: keep the delegates rather than look the names up.
+    private Action? _offCall;
+    private Action? _wrongCall;
+
     private static readonly string[] s_labels = ["headshot", "bodyshot", "legshot", "doublehits", "perfectshot"];
 
     protected override void Start()
@@ -38,7 +42,7 @@ public partial class Hit_Body : HitReceiver
         if (AS_Bullet.wrongshot && IsWrongShotLevel)
         {
             SetPanel(true);
-            Invoke(nameof(_wrong), LabelSeconds);
+            Invoke(_wrongCall ??= _wrong, LabelSeconds);
         }
 
         var label = LabelFor(AS_Bullet.headshot, AS_Bullet.bodyshot, AS_Bullet.legshot);
@@ -46,7 +50,7 @@ public partial class Hit_Body : HitReceiver
         {
             SetLabel(label, true);
             healthbar?.SetActive(true);
-            Invoke(nameof(off), LabelSeconds);
+            Invoke(_offCall ??= off, LabelSeconds);
         }
     }
 

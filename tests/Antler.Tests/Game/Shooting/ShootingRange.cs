@@ -39,6 +39,7 @@ internal sealed class ShootingRange
     public World World { get; }
     public GameObject Rig { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
+    public FirstPersonController Motor { get; private set; } = null!;
     public GunHanddle Holder { get; private set; } = null!;
     public FPSPlayerControl Bridge { get; private set; } = null!;
     public Gun Gun { get; private set; } = null!;
@@ -94,7 +95,7 @@ internal sealed class ShootingRange
 
     private void BuildScene(Scene s, List<DeerSpec> specs)
     {
-        s.Create("Controls").AddComponent<TouchControls>();
+        TestControls.Add(s);
 
         var ground = s.Create("Ground", new Vector3(0f, -0.5f, 0f));
         ground.Tag = "scene";
@@ -105,7 +106,11 @@ internal sealed class ShootingRange
         var camObj = s.Create("FPSCamera", new Vector3(0f, 1.5f, 0f), Rig.Transform);
         camObj.Tag = "MainCamera";
         Camera = camObj.AddComponent<Camera>();
-        Rig.AddComponent<FirstPersonController>();
+        Motor = Rig.AddComponent<FirstPersonController>();
+        // A steady view, free to look straight down: shots go exactly where the tests aim.
+        Motor.SwayAmount = 0f;
+        Motor.MinPitch = -90f;
+        Motor.MaxPitch = 90f;
         Holder = Rig.AddComponent<GunHanddle>();
         Holder.FPScamera = Camera;
         Bridge = Rig.AddComponent<FPSPlayerControl>();
@@ -178,8 +183,11 @@ internal sealed class ShootingRange
     /// <summary>Puts the view camera at <paramref name="from"/> looking at <paramref name="at"/>.</summary>
     public void Aim(Vector3 from, Vector3 at)
     {
-        Camera.Transform.Position = from;
-        Camera.Transform.Rotation = Rotations.LookRotation(at - from, MathF.Abs(Vector3.Normalize(at - from).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Rig.Transform.Position = from - Camera.Transform.LocalPosition;
+        var d = Vector3.Normalize(at - from);
+        Motor.Yaw = MathF.Abs(d.Y) > 0.9999f ? 0f : MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
+        Motor.Pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Rotations.Rad2Deg;
+        Motor.Look(Vector2.Zero);
     }
 
     /// <summary>Aims from a point 30 units in front (-Z) of the target.</summary>
@@ -202,4 +210,18 @@ internal sealed class ShootingRange
     }
 
     public List<AS_Bullet> BulletsInFlight() => World.FindObjectsOfType<AS_Bullet>();
+}
+
+/// <summary>The on-screen controls the bridge reads, fed in tests by the input's named controls.</summary>
+internal static class TestControls
+{
+    public static TouchControls Add(Scene s)
+    {
+        var touch = s.Create("Controls").AddComponent<TouchControls>();
+        touch.AddButton("Fire", new Rect(1100, 500, 150, 150));
+        touch.AddButton("Zoom", new Rect(1100, 300, 100, 100));
+        touch.AddButton("BinoButton", new Rect(1100, 150, 100, 100));
+        touch.AddTouchpad("TouchPad", new Rect(0, 0, 640, 720));
+        return touch;
+    }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Antler.Engine;
+using Antler.Engine.Kits;
+using Antler.Game;
+
+namespace Antler.Bench;
+
+/// <summary>Bullets in flight through a herd: the physics step with its ray casts, keep tests and classification.</summary>
+public static class ShootingBench
+{
+    private const int Animals = 50;
+    private const int Bullets = 20;
+    private const float FieldFar = 110f;
+    private const float FieldNear = -20f;
+
+    public static void Run()
+    {
+        {
+            var (world, _) = Herd(steady: true);
+            world.Step(0.02f);
+            Harness.Measure($"frame step of the same herd with no bullets (the baseline)", () => world.Step(0.02f), 200, 2000);
+        }
+
+        {
+            // After a shot every receiver shows the label and schedules its own off, in every frame the flags stand.
+            var (world, _) = Herd(steady: true);
+            world.Step(0.02f);
+            Harness.Measure($"frame step of the herd while a shot's label stands", () =>
+            {
+                AS_Bullet.headshot = true;
+                world.Step(0.02f);
+            }, 200, 2000);
+            AS_Bullet.headshot = false;
+        }
+
+        {
+            var (world, template) = Herd(steady: true);
+            var bullets = new List<GameObject>();
+            for (int i = 0; i < Bullets; i++) bullets.Add(Launch(world, template, i));
+            world.Step(0.02f);
+            int colliders = world.Physics.ColliderCount;
+            Harness.Measure($"physics step, {Bullets} bullets in flight, {Animals} animals ({colliders} colliders)", () =>
+            {
+                world.Step(0.02f);
+                // Bullets that crossed the field come round again, so the count in flight stays put.
+                foreach (var b in bullets)
+                {
+                    var p = b.Transform.Position;
+                    if (p.Z > FieldFar) b.Transform.Position = new Vector3(p.X, p.Y, FieldNear);
+                }
+            }, 200, 2000);
+        }
+
+        {
+            // Real bullets: stopped by their first hit and removed; each operation is one volley flown out.
+            var (world, template) = Herd(steady: false);
+            world.Step(0.02f);
+            Harness.Measure($"volley of {Bullets} bullets fired and flown out (15 steps)", () =>
+            {
+                for (int i = 0; i < Bullets; i++) Launch(world, template, i);
+                for (int s = 0; s < 15; s++) world.Step(0.02f);
+                GameStaticsLite.ResetShots();
+            }, 20, 200);
+        }
+    }
+
+    private static GameObject Launch(World world, Prefab template, int i)
+    {
+        // A fan of shots at zone heights across the herd.
+        float yaw = -40f + 80f * i / (Bullets - 1);
+        float height = 0.4f + 1.8f * (i % 5) / 4f;
+        return world.Instantiate(template, new Vector3(0, height, FieldNear), Rotations.Euler(0, yaw * 0.5f, 0));
+    }
+
+    private static (World World, Prefab Template) Herd(bool steady)
+    {
+        var world = new World();
+        var template = new Prefab("Bullet", r =>
+        {
+            r.AddComponent<Rigidbody>().UseGravity = false;
+            var b = r.AddComponent<AS_Bullet>();
+            if (steady)
+            {
+                b.LifeTime = 1e6f;
+                b.DestroyDuration = 1e6f;
+                b.DestroyWhenHit = false;
+                b.HitCountMax = int.MaxValue;
+            }
+        });
+        world.LoadScene("herd", s =>
+        {
+            var ground = s.Create("Ground", new Vector3(0, -0.5f, 40));
+            ground.Tag = "scene";
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            for (int a = 0; a < Animals; a++)
+            {
+                int n = a % 8 + 1;
+                var pos = new Vector3(-54 + 12 * (a % 10), 0, 20 + 12 * (a / 10));
+                var root = s.Create("Deer" + a, pos);
+                root.Tag = "Deer" + n;
+                var body = root.AddComponent<BoxCollider>();
+                body.Center = new Vector3(0, 1.5f, 0);
+                body.Size = new Vector3(3, 1, 1);
+                root.AddComponent<Hit_Body>();
+                var bar = s.Create("Health", root.Transform).AddComponent<Image>();
+                var health = root.AddComponent<floatinghealth>();
+                health.healthBar = bar;
+                root.AddComponent<DamageManager>();
+                root.AddComponent<Animal_attack>().Enabled = false;
+                root.AddComponent<PatrolBehaviour>();
+                Zone(s, root, "head" + n, new Vector3(2.2f, 1.5f, 0), sphere: 0.4f);
+                Zone(s, root, "head" + n, new Vector3(2.3f, 2.0f, 0.25f), sphere: 0.15f);
+                Zone(s, root, "head" + n, new Vector3(2.3f, 2.0f, -0.25f), sphere: 0.15f);
+                for (int l = 0; l < 4; l++)
+                {
+                    var at = new Vector3(l < 2 ? -1f : 1f, 0.45f, l % 2 == 0 ? -0.3f : 0.3f);
+                    Zone(s, root, "leg" + n, at, box: new Vector3(0.2f, 0.8f, 0.2f));
+                    if (l < 2) Zone(s, root, "leg" + n, at - new Vector3(0, 0.4f, 0), box: new Vector3(0.25f, 0.1f, 0.25f));
+                }
+            }
+        });
+        return (world, template);
+    }
+
+    private static void Zone(Scene s, GameObject root, string tag, Vector3 at, float sphere = 0f, Vector3 box = default)
+    {
+        var go = s.Create(tag, at, root.Transform);
+        go.Tag = tag;
+        if (sphere > 0f) go.AddComponent<SphereCollider>().Radius = sphere;
+        else go.AddComponent<BoxCollider>().Size = box;
+        go.AddComponent<Hit_Body>();
+    }
+
+    // The shot flags persist between volleys as they would between shots; clear them so every volley does the same work.
+    private static class GameStaticsLite
+    {
+        public static void ResetShots() => AS_Bullet.headshot = AS_Bullet.bodyshot = AS_Bullet.legshot = false;
+    }
+}
