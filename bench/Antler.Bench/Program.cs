@@ -9,6 +9,8 @@ var suites = new (string Name, Action Run)[]
     ("physics", PhysicsBench.Run),
     ("animals", AnimalBench.Run),
     ("shooting", ShootingBench.Run),
+    ("menu", MenuBench.Run),
+    ("levels", LevelBench.Run),
 };
 foreach (var (name, run) in suites)
 {

@@ -128,9 +128,28 @@ public partial class Menu : MonoBehaviour
     {
         if (!storeshow) return;
         float w = Screen.Width, h = Screen.Height;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Gui.Label(new Rect(0.48f * w, 0.06f * h, 0.3f * w, 0.2f * h), " " + cashamount.ToString(inv), guiskin.CustomStyles[1]);
-        Gui.Label(new Rect(0.78f * w, 0.06f * h, 0.3f * w, 0.2f * h), " " + coinamount.ToString(inv), guiskin.CustomStyles[2]);
+        Gui.Label(new Rect(0.48f * w, 0.06f * h, 0.3f * w, 0.2f * h), _cashLabel.For(cashamount), guiskin.CustomStyles[1]);
+        Gui.Label(new Rect(0.78f * w, 0.06f * h, 0.3f * w, 0.2f * h), _coinLabel.For(coinamount), guiskin.CustomStyles[2]);
+    }
+
+    private SpacedNumber _cashLabel;
+    private SpacedNumber _coinLabel;
+
+    // " " and the number, made again only when the number changes.
+    private struct SpacedNumber
+    {
+        private int _value;
+        private string? _text;
+
+        public string For(int value)
+        {
+            if (_text is null || value != _value)
+            {
+                _value = value;
+                _text = " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _text;
+        }
     }
 
     public void Firstloading()

@@ -151,6 +151,7 @@ public static class CampaignMenuScene
         m.notenougcash = notice;
         m.buybutton = ui.Button(second.Transform, "buybutton", "BUY 500", 160f, 240f, 200f, 60f, m.buy_button, MenuUi.ButtonBrown, 26).GameObject;
         second.SetActive(false);
+        m.sniper2nd = second;
 
         ui.Button(c, "Left", "<", 290f, 280f, 70f, 70f, m.leftpress, MenuUi.ButtonGrey, 40);
         ui.Button(c, "Right", ">", 920f, 280f, 70f, 70f, m.rightpress, MenuUi.ButtonGrey, 40);

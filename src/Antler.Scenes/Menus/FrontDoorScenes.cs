@@ -53,6 +53,7 @@ public static class NameEntryScene
         ui.Label(c, "Title", "ANTLER", 0f, 110f, 1280f, 100f, 72, MenuUi.Gold, bold: true);
         ui.Label(c, "Question", "What should the lodge call you, hunter?", 0f, 250f, 1280f, 50f, 30, MenuUi.Cream);
         var field = ui.Input(c, "getName", "Type your name", 390f, 320f, 500f, 70f, 20);
+        field.GameObject.AddComponent<FocusOnStart>().Field = field;
         // Getname adds its own listener on start; the scene binds nothing.
         var cont = ui.Button(c, "ContBtn", "Continue", 490f, 430f, 300f, 70f, null, fontSize: 30);
 

@@ -57,3 +57,14 @@ public sealed class CoinLabel : MonoBehaviour
         Text.Text = _shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>Gives a text box the keyboard when its scene starts, so the player can type at once.</summary>
+public sealed class FocusOnStart : MonoBehaviour
+{
+    public InputField? Field { get; set; }
+
+    protected override void Start()
+    {
+        if (Field is not null) World.UI.Focus(Field);
+    }
+}

@@ -30,21 +30,22 @@ public sealed class ScriptCommandLineTests : IDisposable
     {
         string profile = Path.Combine(_folder, "profile.json");
         var (code, output, errors) = Run("""
-            scene Demo
+            scene NameEntry
             get scene
-            get field Spin.DegreesPerSecond
-            wait 3.5
             get active Spinner
+            wait 3.5
+            get field Getname.nameAd
+            get active getName
             set key seen int 5
             """, "--headless", "--profile", profile, "--seed", "3");
         Assert.True(code == 0, errors);
-        Assert.Equal("scene = 0 Demo\nfield Spin.DegreesPerSecond = 90\nactive Spinner = (none)\n", output);
+        Assert.Equal("scene = 1 NameEntry\nactive Spinner = (none)\nfield Getname.nameAd = true\nactive getName = true\n", output);
         Assert.Equal(5, new FileStore(profile).GetInt("seen"));
     }
 
     [Theory]
-    [InlineData("scene Demo\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
-    [InlineData("scene Demo\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
+    [InlineData("scene NameEntry\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
+    [InlineData("scene NameEntry\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
     [InlineData("get scene", new[] { "--headless", "--frames", "10" }, "--script does not combine with --scene, --frames or --seconds")]
     [InlineData("get scene", new string[0], "Scripts run only with --headless until the window takes them")]
     [InlineData(null, new[] { "--headless", "--script", "/nonexistent/antler/run.script" }, "cannot read the script /nonexistent/antler/run.script")]

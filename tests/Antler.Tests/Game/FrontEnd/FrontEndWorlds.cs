@@ -75,7 +75,10 @@ internal sealed class FrontEndWorld
 
     public string SceneName => World.Scenes.Active.Name;
 
-    /// <summary>Clicks the one visible button of that name (under <paramref name="under"/> when given) and runs a frame.</summary>
+    /// <summary>
+    /// Clicks the one visible button of that name (under <paramref name="under"/> when given) with the pointer,
+    /// as the mouse does: down in one frame, up in the next.
+    /// </summary>
     public void Press(string name, string? under = null)
     {
         var matches = World.FindObjectsOfType<Button>()
@@ -84,10 +87,21 @@ internal sealed class FrontEndWorld
         Assert.True(matches.Count == 1, $"expected one visible button '{name}'{(under is null ? "" : $" under '{under}'")}, found {matches.Count}");
         var button = matches[0];
         var rect = button.GetComponent<UIRect>()!.ScreenRect;
-        Assert.True(TopmostAt(World, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f)) is { } top
-                    && (top == button.Transform || HasAncestor(top, button.Transform)),
-            $"button '{name}' is covered by something else");
-        button.Click();
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var top = TopmostAt(World, centre);
+        Assert.True(top is not null && top.GetComponentInParent<Button>() == button, $"button '{name}' is covered by '{top?.GameObject.Name}'");
+        World.Input.TapPointer(centre);
+        Step(2);
+    }
+
+    /// <summary>Clicks into the visible text box of that name and types, as a player does.</summary>
+    public void TypeInto(string name, string text)
+    {
+        var field = World.Find(name)!.GetComponent<InputField>()!;
+        var rect = field.GetComponent<UIRect>()!.ScreenRect;
+        World.Input.TapPointer(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        Step(2);
+        World.Input.Type(text);
         Step();
     }
 
@@ -102,32 +116,6 @@ internal sealed class FrontEndWorld
         return false;
     }
 
-    private static bool HasAncestor(Transform t, Transform ancestor)
-    {
-        for (var p = t.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
-    }
-
-    /// <summary>What a pointer at the point would hit: the last-drawn element that takes the pointer (image or control).</summary>
-    public static Transform? TopmostAt(World world, Vector2 point)
-    {
-        Transform? hit = null;
-        foreach (var canvas in world.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder))
-            Walk(canvas.Transform, point, ref hit);
-        return hit;
-    }
-
-    private static void Walk(Transform t, Vector2 point, ref Transform? hit)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var rect = go.GetComponent<UIRect>();
-        bool takes = go.GetComponent<Button>() is { IsActiveAndEnabled: true }
-                     || go.GetComponent<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true }
-                     || go.GetComponent<Slider>() is { IsActiveAndEnabled: true }
-                     || go.GetComponent<InputField>() is { IsActiveAndEnabled: true };
-        if (rect is not null && takes && rect.ScreenRect.Contains(point)) hit = t;
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), point, ref hit);
-    }
+    /// <summary>What a pointer at the point would hit: the last-drawn element that takes the pointer.</summary>
+    public static Transform? TopmostAt(World world, Vector2 point) => world.UI.HitTest(point)?.Transform;
 }
