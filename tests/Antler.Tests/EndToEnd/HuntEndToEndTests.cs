@@ -19,7 +19,9 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         return world;
     }
 
+    // At the start of a hunt all three flags stand; a result screen keeps only its own.
     private static bool Cleared => Gameplay.clearlevel && !Gameplay.isInMyTimer && !Gameplay.faillevel;
+    private static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;
 
     [Theory]
     [InlineData(2)]
@@ -39,5 +41,43 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         Assert.Equal(row.Cash, store.GetInt("buget"));
         Assert.Equal(row.Xp, store.GetInt("XP"));
         Assert.Equal(1, store.GetInt("coin"));
+    }
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(17)]
+    public void One_shot_sets_the_hounds_loose_and_they_fill_the_bar_in_time(int build)
+    {
+        var store = new MemoryStore();
+        var world = Level(build, store);
+        var row = LevelCatalogue.Get(build)!;
+        var bot = new HuntBot(world);
+        double start = world.Time.Elapsed;
+        // Before any shot the hounds stay at their kennels.
+        world.RunSeconds(3f);
+        Assert.Equal(0, Animal_attack.counter);
+        bot.FireIntoTheSky();
+        Assert.True(FPSPlayerControl.Fire);
+        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(1f / 60f);
+        double took = world.Time.Elapsed - start;
+        output.WriteLine($"build {build}: counter {Animal_attack.counter}, bar {world.FindObjectOfType<Gameplay>()?.DogFilling?.FillAmount}, cleared after {took:0.0} s of {row.TimeLimit}");
+        Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s");
+        Assert.True(Animal_attack.counter >= row.ClearTarget);
+        Assert.Equal(row.Cash, store.GetInt("buget"));
+    }
+
+    [Fact]
+    public void A_shot_at_a_hound_fails_build_12()
+    {
+        var world = Level(12, new MemoryStore());
+        var bot = new HuntBot(world);
+        bot.Quarry.Add("Deer2");
+        double start = world.Time.Elapsed;
+        while (!Hit_Body._Fail && world.Time.Elapsed - start < 30) bot.HuntFrame();
+        Assert.True(Hit_Body._Fail, "the hound was never hit");
+        world.RunSeconds(3.5f);
+        Assert.True(Failed);
+        Assert.True(world.FindObjectOfType<Gameplay>()!.failscreen!.ActiveSelf);
     }
 }
