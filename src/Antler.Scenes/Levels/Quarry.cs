@@ -8,7 +8,8 @@ namespace Antler.Scenes.Levels;
 /// The boar the hounds run down. It breaks cover from its den a moment after it appears (only then does it carry
 /// the hounds' target tag, so a fresh boar is never caught in the den the instant it comes back), grazes near the den,
 /// and bolts away from a hound that comes close, staying within reach of the den. Before the player's first shot it
-/// is no target at all: the hounds wait at their kennels until the hunt is opened.
+/// is no target at all: the hounds wait at their kennels until the hunt is opened. And when both hounds close in at
+/// once it slips away (drops the tag) until one falls back, so each catch is one hound's and counts once.
 /// </summary>
 public sealed class Quarry : MonoBehaviour
 {
@@ -19,6 +20,9 @@ public sealed class Quarry : MonoBehaviour
     public float GrazeSpeed { get; set; } = 0.8f;
     public float FleeRadius { get; set; } = 12f;
     public float Range { get; set; } = 14f;
+
+    /// <summary>Both hounds nearer than this: the boar is no target until one of them falls back.</summary>
+    public float CorneredRadius { get; set; } = 3.4f;
     public Vector3 Den { get; set; }
     public HeightMap? Ground { get; set; }
 
@@ -42,10 +46,10 @@ public sealed class Quarry : MonoBehaviour
         float dt = Time.DeltaTime;
         _age += dt;
         if (_age < HoldSeconds || !Antler.Game.FPSPlayerControl.Fire) return;
-        if (Tag != TargetTag) Tag = TargetTag;
 
         var pos = Transform.Position;
         Vector3 away = Vector3.Zero;
+        int close = 0;
         foreach (var tag in _hounds)
         {
             var hound = World.FindWithTag(tag);
@@ -53,8 +57,11 @@ public sealed class Quarry : MonoBehaviour
             var d = pos - hound.Transform.Position;
             d.Y = 0f;
             float dist = d.Length();
+            if (dist < CorneredRadius) close++;
             if (dist < FleeRadius && dist > 1e-3f) away += d / (dist * dist);
         }
+        string tagNow = close >= 2 ? "Untagged" : TargetTag;
+        if (Tag != tagNow) Tag = tagNow;
         float speed;
         if (away != Vector3.Zero)
         {

@@ -43,10 +43,10 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         Assert.Equal(1, store.GetInt("coin"));
     }
 
+    public static TheoryData<int> PredatorLevels() => [12, 13, 14, 15, 16, 17, 18, 19, 20, 21];
+
     [Theory]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(17)]
+    [MemberData(nameof(PredatorLevels))]
     public void One_shot_sets_the_hounds_loose_and_they_fill_the_bar_in_time(int build)
     {
         var store = new MemoryStore();
@@ -59,11 +59,19 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         Assert.Equal(0, Animal_attack.counter);
         bot.FireIntoTheSky();
         Assert.True(FPSPlayerControl.Fire);
-        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(1f / 60f);
+        // Each catch must count on its own: two in one frame could step over the bar's last step and leave it short.
+        int last = Animal_attack.counter, biggestStep = 0;
+        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5)
+        {
+            world.Step(1f / 60f);
+            biggestStep = Math.Max(biggestStep, Animal_attack.counter - last);
+            last = Animal_attack.counter;
+        }
         double took = world.Time.Elapsed - start;
         output.WriteLine($"build {build}: counter {Animal_attack.counter}, bar {world.FindObjectOfType<Gameplay>()?.DogFilling?.FillAmount}, cleared after {took:0.0} s of {row.TimeLimit}");
         Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s");
         Assert.True(Animal_attack.counter >= row.ClearTarget);
+        Assert.Equal(1, biggestStep);
         Assert.Equal(row.Cash, store.GetInt("buget"));
     }
 
