@@ -9,9 +9,10 @@ namespace Antler.Tests.EndToEnd;
 [Collection(GameStaticsCollection.Name)]
 public class HuntEndToEndTests(ITestOutputHelper output)
 {
-    private static World Level(int build, MemoryStore store)
+    private static World Level(int build, MemoryStore store, int weapon = 0)
     {
         GameStatics.Reset();
+        if (weapon != 0) Assert.True(Antler.Scenes.Levels.Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
         GameScenes.Register(world);
         world.LoadScene(build);
@@ -24,19 +25,22 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     private static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(11)]
-    public void Bot_clears_a_kill_level_through_the_gun(int build)
+    [InlineData(2, 0)]
+    [InlineData(2, 7)]
+    [InlineData(2, 1)]
+    [InlineData(11, 0)]
+    public void Bot_clears_a_kill_level_through_the_gun(int build, int weapon)
     {
         var store = new MemoryStore();
-        var world = Level(build, store);
+        var world = Level(build, store, weapon);
+        var gun = world.FindObjectOfType<GunHanddle>()!.CurrentGun!;
         var row = LevelCatalogue.Get(build)!;
         var bot = new HuntBot(world);
         foreach (int k in Antler.Scenes.Levels.LevelTable.For(build).Herd) bot.Quarry.Add("Deer" + k);
         double start = world.Time.Elapsed;
         while (!Cleared && world.Time.Elapsed - start < row.TimeLimit + 5) bot.HuntFrame();
         double took = world.Time.Elapsed - start;
-        output.WriteLine($"build {build}: {Hit_Body.killcounter} kills in {took:0.0} s, firing {bot.FramesFiring} frames, head {AS_Bullet.head} body {AS_Bullet.body} leg {AS_Bullet.leg}");
+        output.WriteLine($"build {build}, {gun.GameObject.Name}: {Hit_Body.killcounter} kills in {took:0.0} s, firing {bot.FramesFiring} frames, head {AS_Bullet.head} body {AS_Bullet.body} leg {AS_Bullet.leg}");
         Assert.True(Cleared, $"not cleared: {Hit_Body.killcounter} kills after {took:0.0} s");
         Assert.Equal(row.Cash, store.GetInt("buget"));
         Assert.Equal(row.Xp, store.GetInt("XP"));

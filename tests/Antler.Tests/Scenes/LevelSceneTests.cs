@@ -138,4 +138,28 @@ public class LevelSceneTests
         var m2 = w2.Scenes.Active.Objects.Where(o => o.Name.StartsWith("Props", StringComparison.Ordinal)).Sum(o => o.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount);
         Assert.Equal(m1, m2);
     }
+
+    [Theory]
+    [InlineData(1, "M4")]
+    [InlineData(2, "MP5")]
+    [InlineData(3, "Ak47")]
+    [InlineData(4, "Sniper1")]
+    [InlineData(5, "Sniper2")]
+    [InlineData(6, "Sniper3")]
+    [InlineData(7, "Shotgun1")]
+    [InlineData(8, "Shotgun2")]
+    public void The_equipped_weapon_is_the_one_in_hand(int weapon, string gun)
+    {
+        GameStatics.Reset();
+        Assert.True(Loadout.Equip(weapon));
+        var world = new World(new WorldOptions { Seed = 1, Store = new MemoryStore(), RethrowErrors = true });
+        GameScenes.Register(world);
+        world.LoadScene(3);
+        world.RunSeconds(35.2f);
+        var holder = world.FindObjectOfType<GunHanddle>()!;
+        Assert.Equal(gun, holder.CurrentGun!.GameObject.Name);
+        Assert.Single(holder.Guns, g => g.GameObject.ActiveSelf);
+        bool scoped = weapon is 4 or 5 or 6;
+        Assert.Equal(scoped, holder.CurrentGun.CrosshairZoom is not null);
+    }
 }
