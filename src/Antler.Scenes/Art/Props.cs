@@ -47,7 +47,7 @@ internal static class Props
                 {
                     float y = (1.4f + i * 1.7f) * s, r = (2.3f - i * 0.6f) * s;
                     var c = kind == TreeKind.SnowPine && i % 2 == 1 ? snow : MeshKit.Shade(green, 1f + i * 0.08f);
-                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), 6, r, 0f, 2.6f * s, c, caps: true);
+                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), 6, r, 0f, 2.6f * s, c);
                 }
                 if (kind == TreeKind.SnowPine)
                     kit.Prism(Matrix4x4.CreateTranslation(0, 5.5f * s, 0), 6, 0.7f * s, 0f, 1.1f * s, snow);

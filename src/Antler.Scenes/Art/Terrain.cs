@@ -70,7 +70,7 @@ public sealed class HeightMap
 /// <summary>The land of each level: heights from noise and the level's features, and the chunk meshes. Both cached per level.</summary>
 internal static class TerrainArt
 {
-    public const int Chunks = 4;
+    public const int Chunks = 8;
 
     private static readonly ConcurrentDictionary<int, HeightMap> s_maps = new();
     private static readonly ConcurrentDictionary<int, Mesh[]> s_meshes = new();
