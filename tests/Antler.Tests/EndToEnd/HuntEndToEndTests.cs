@@ -92,4 +92,27 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         Assert.True(Failed);
         Assert.True(world.FindObjectOfType<Gameplay>()!.failscreen!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_clear_screen_buttons_lead_on_to_the_next_level_for_energy()
+    {
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 0.5f);
+        var world = Level(2, store);
+        MenuStore.EnergyAmount = 0.5f;
+        var bot = new HuntBot(world);
+        bot.Quarry.AddRange(["Deer1", "Deer2", "Deer3"]);
+        for (int i = 0; i < 60 * 120 && !Cleared; i++) bot.HuntFrame();
+        Assert.True(Cleared);
+        world.RunFrames(2);
+        // The clear screen is up with its three buttons; the pause screen's are hidden.
+        var clear = world.FindObjectOfType<Gameplay>()!.clearscreen!;
+        Assert.True(clear.ActiveInHierarchy);
+        Assert.Equal(1, store.GetInt("MissionMode1"));
+        clear.Transform.Find("NextButton")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal(0, Hit_Body.killcounter);
+        Assert.Equal(0.4f, store.GetFloat("Energy"), 4);
+        world.RunFrames(1);
+        Assert.Equal(3, world.Scenes.ActiveBuildIndex);
+    }
 }
