@@ -162,4 +162,23 @@ public class LevelSceneTests
         bool scoped = weapon is 4 or 5 or 6;
         Assert.Equal(scoped, holder.CurrentGun.CrosshairZoom is not null);
     }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(7, false)]
+    public void Zooming_a_scoped_rifle_shows_the_scope(int weapon, bool scope)
+    {
+        GameStatics.Reset();
+        Assert.True(Loadout.Equip(weapon));
+        var world = new World(new WorldOptions { Seed = 1, Store = new MemoryStore(), RethrowErrors = true });
+        GameScenes.Register(world);
+        world.LoadScene(2);
+        world.RunSeconds(35.2f);
+        world.RunSeconds(1.5f); // the gun rises into view
+        world.Input.TapControl("Zoom");
+        world.RunFrames(10);
+        var overlay = world.FindObjectOfType<GunHanddle>()!.Scope!;
+        Assert.True(world.FindObjectOfType<GunHanddle>()!.CurrentGun!.Zooming);
+        Assert.Equal(scope, overlay.ActiveSelf);
+    }
 }
