@@ -70,6 +70,17 @@ public static class PhysicsBench
     public static void Run()
     {
         var rays = Rays(1024);
+        {
+            // Let the JIT settle on the query code before anything is timed.
+            var warm = Field(500);
+            var list = new List<RaycastHit>();
+            for (int i = 0; i < 200_000; i++)
+            {
+                var (o, d) = rays[i & 1023];
+                warm.Physics.RaycastAll(o, d, 40f, Physics.DefaultRaycastLayers, list);
+                warm.Physics.Raycast(o, d, out _, 40f);
+            }
+        }
         foreach (int n in new[] { 500, 2_000, 5_000 })
         {
             var world = Field(n);
@@ -143,6 +154,21 @@ public static class PhysicsBench
             });
             world.RunFrames(120);
             Harness.Measure($"frame with {n} character controllers on a 400x400 terrain (2,000 trees)", () => world.Step(1f / 60f), 3000, 3000);
+            // The physics part alone: every controller's move, then one physics step.
+            var controllers = world.FindObjectsOfType<CharacterController>();
+            var headings = controllers.Select(c => c.GetComponent<Walker>()!.Heading / 60f + new Vector3(0f, -0.02f, 0f)).ToArray();
+            int tick = 0;
+            Harness.Measure($"{n} controller moves and a physics step", () =>
+            {
+                // Back and forth, so the herd stays over the same ground.
+                float sign = (tick++ / 300 & 1) == 0 ? 1f : -1f;
+                for (int i = 0; i < controllers.Count; i++)
+                {
+                    var h = headings[i];
+                    controllers[i].Move(new Vector3(h.X * sign, h.Y, h.Z * sign));
+                }
+                world.Physics.Simulate(0.02f);
+            }, 3000, 3000);
         }
     }
 }

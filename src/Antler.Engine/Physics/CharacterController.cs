@@ -78,9 +78,12 @@ public sealed class CharacterController : Collider
         // One scratch list for every controller of the world: it grows once, not once per controller.
         _near = physics.MoveScratch;
         physics.CollectNear(box, _near);
+        var triggers = physics.MoveTriggers;
+        triggers.Clear();
         for (int i = _near.Count - 1; i >= 0; i--)
         {
             var c = _near[i];
+            if (c.IsTrigger && physics.TriggerPair(this, c, out _)) triggers.Add(c);
             if (c == this || c.IsTrigger || c.Transform.IsChildOf(t) || !physics.LayersCollide(GameObject.Layer, c.GameObject.Layer)) _near.RemoveAt(i);
         }
 
@@ -95,7 +98,15 @@ public sealed class CharacterController : Collider
             if (horizontal.LengthSquared() > 0f) pos = MoveHorizontal(pos, horizontal, offsetA, offsetB, r, cosLimit, ref flags);
             if (step.Y != 0f) pos = Resolve(pos + new Vector3(0f, step.Y, 0f), offsetA, offsetB, r, cosLimit, ref flags);
             else pos = Resolve(pos, offsetA, offsetB, r, cosLimit, ref flags);
+            // Triggers crossed on the way count, even when the move ends beyond them.
+            for (int i = triggers.Count - 1; i >= 0; i--)
+            {
+                if (!Geometry.RoundOverlaps(pos + offsetA, pos + offsetB, r, triggers[i])) continue;
+                physics.NoteMoverTouch(this, triggers[i]);
+                triggers.RemoveAt(i);
+            }
         }
+        triggers.Clear();
 
         // Standing on something within a hair counts as grounded, so a still character does not flicker.
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && Touches(pos - new Vector3(0f, GroundProbe, 0f), offsetA, offsetB, r, cosLimit))
@@ -107,7 +118,6 @@ public sealed class CharacterController : Collider
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         CollisionFlags = flags;
         _near.Clear();
-        physics.NoteMoverTouches(this);
         return flags;
     }
 

@@ -370,6 +370,15 @@ internal static class Geometry
         return false;
     }
 
+    /// <summary>Whether a round shape (segment a–b, radius r) overlaps a collider other than terrain.</summary>
+    public static bool RoundOverlaps(Vector3 a, Vector3 b, float r, Collider col)
+    {
+        col.EnsureShape();
+        if (col.IsRound) return PenetrateRoundRound(a, b, r, col.SegA, col.SegB, col.WorldRadius, out _, out _);
+        if (col is BoxCollider) return PenetrateRoundBox(a, b, r, col.Box, out _, out _);
+        return false;
+    }
+
     /// <summary>Whether two colliders overlap (terrain against anything: the lowest point of the other is under the ground).</summary>
     public static bool Overlaps(Collider a, Collider b)
     {

@@ -70,7 +70,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Moves the body to <paramref name="position"/> in the next physics step (collisions still apply).</summary>
+    /// <summary>Moves the body to <paramref name="position"/> in the next physics step (collisions and frozen axes still apply).</summary>
     public void MovePosition(Vector3 position)
     {
         if (float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z)) _movePosition = position;
@@ -165,6 +165,10 @@ public sealed class Rigidbody : Component
         _accel = _angularAccel = Vector3.Zero;
 
         pos += v * dt;
+        // Frozen axes hold against move-to-position too.
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) pos.X = start.X;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) pos.Y = start.Y;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) pos.Z = start.Z;
         if (pos != start) t.Position = pos;
         float angle = w.Length() * dt;
         if (angle > 1e-7f)

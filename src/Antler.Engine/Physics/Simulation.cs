@@ -204,20 +204,15 @@ public sealed partial class Physics
         return false;
     }
 
-    /// <summary>A character controller's move touched triggers on its way: they count in the next step even if left again.</summary>
-    internal void NoteMoverTouches(CharacterController mover)
+    /// <summary>A character controller's move touched a trigger on its way: it counts in the next step even if left again.</summary>
+    internal void NoteMoverTouch(CharacterController mover, Collider trigger)
     {
-        if (TriggerCount == 0) return;
-        CollectNear(mover.Bounds, _near);
-        for (int i = 0; i < _near.Count; i++)
-        {
-            var other = _near[i];
-            if (TriggerPair(mover, other, out var pair) && Geometry.Overlaps(mover, other)) _touchedByMoves.Add(pair);
-        }
-        _near.Clear();
+        if (TriggerPair(mover, trigger, out var pair)) _touchedByMoves.Add(pair);
     }
 
-    private bool TriggerPair(Collider mover, Collider other, out (Collider Trigger, Collider Other) pair)
+    internal readonly List<Collider> MoveTriggers = new(16);
+
+    internal bool TriggerPair(Collider mover, Collider other, out (Collider Trigger, Collider Other) pair)
     {
         pair = default;
         if (other == mover || (!other.IsTrigger && !mover.IsTrigger)) return false;

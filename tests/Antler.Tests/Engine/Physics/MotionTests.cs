@@ -170,6 +170,35 @@ public class MotionTests
     }
 
     [Fact]
+    public void ControllerWalksUpATiltedBoxAndFallsOffItsEnd()
+    {
+        Walker? w = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            Ground(s, (x, z) => 0f);
+            // A plank 20 long, tilted 15 degrees up towards +Z, its top near z = 0 at ground level.
+            var ramp = s.Create("ramp", new Vector3(0, 2.4f, 9.5f));
+            ramp.Transform.Rotation = Rotations.Euler(-15, 0, 0);
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(4, 0.5f, 20);
+            w = AddWalker(s, new Vector3(0, 1, -2), new Vector3(0, 0, 3));
+        });
+        float highest = 0f;
+        bool groundedOnRamp = false;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            world.RunFrames(1);
+            var p = w!.Transform.Position;
+            highest = MathF.Max(highest, p.Y);
+            if (p.Z > 5f && p.Z < 15f && w.Controller.IsGrounded) groundedOnRamp = true;
+        }
+        Assert.True(highest > 4f, $"never went up the ramp (highest {highest})");
+        Assert.True(groundedOnRamp);
+        // Past the end of the plank it came back down to the ground.
+        Assert.True(w!.Transform.Position.Z > 22f);
+        Assert.Equal(1f, w.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void ControllerDoesNotCollideWithItsOwnChildColliders()
     {
         Walker? w = null;
@@ -331,6 +360,11 @@ public class MotionTests
         Assert.Equal(0f, body.Transform.Position.X);
         world.RunFrames(2);
         Assert.Equal(5f, body.Transform.Position.X, 3);
+
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.MovePosition(new Vector3(9, 0, 0));
+        world.RunFrames(2);
+        Assert.Equal(5f, body.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -366,7 +400,8 @@ public class MotionTests
         ContactLog? zone = null;
         var world = TestWorlds.WithScene(s =>
         {
-            var z = s.Create("zone", new Vector3(0, 0, 10));
+            // Half way between where two frames end.
+            var z = s.Create("zone", new Vector3(0, 0, 15));
             var box = z.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(4, 4, 0.2f);
