@@ -37,9 +37,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private DesktopDevice _device = null!;
     private SceneRenderer _renderer = null!;
     private UiPainter _painter = null!;
+    private readonly FilmPainter _film = new();
     private SoundOut _sound = null!;
     private bool _released;
     private bool _leftWasHeld;
+    private bool _wasFocused = true;
+    private long _framesDrawn;
     private Vector2 _lastHeldAt;
     private bool _captured;
     private Camera? _fovApplied;
@@ -155,12 +158,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         TrackWindowSize();
 
         bool focused = _o.IgnoreFocus || Raylib.IsWindowFocused();
+        if (focused != _wasFocused)
+        {
+            _hostLog.Write(focused ? "window: focus back; the world runs on" : "window: focus lost; the world waits");
+            _wasFocused = focused;
+        }
         ReadInput(focused);
         UpdateCapture(focused);
         var cam = World.MainCamera;
         bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
         InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
 
+        SkipFilmOnRequest(focused);
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped.
         if (focused) World.Step(dt);
@@ -185,12 +194,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         _writes.RemoveAll(t => t.IsCompleted);
+        _framesDrawn++;
     }
 
     private void DrawWorld(int width, int height, float uiScale)
     {
         _renderer.Render(World, width, height);
         if (uiScale != 1f) Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, uiScale));
+        if (_film.Playing(World) is { } player) _film.Draw(player, _painter, World.Screen.Width, World.Screen.Height);
         _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
@@ -270,10 +281,21 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _raw.Backspaces = 1;
     }
 
+    // A click (not on a button of the film's screen) or Esc ends a playing film early, raising its end as at the real end.
+    private void SkipFilmOnRequest(bool focused)
+    {
+        if (!focused || _film.Playing(World) is not { } player) return;
+        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
+        if (!esc && !click) return;
+        try { player.Skip(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
-        bool wanted = World.UI.WantsPointerCapture && World.Time.TimeScale > 0f;
+        bool wanted = WantsCapture() && World.Time.TimeScale > 0f;
         if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) _released = true;
         if (_released && Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;
@@ -286,10 +308,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.GetMouseDelta();
     }
 
+    // Asked for by the world, or implied by a first-person controller that looks with the mouse.
+    private bool WantsCapture()
+    {
+        if (World.UI.WantsPointerCapture) return true;
+        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
+        return fp is { UsePointerLook: true };
+    }
+
     // The player's field of view goes onto a hunting camera once, when it first wants the mouse.
     private void ApplyFieldOfView()
     {
-        if (!World.UI.WantsPointerCapture) return;
+        if (!WantsCapture()) return;
         var cam = World.MainCamera;
         if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
         _fovApplied = cam;
@@ -338,6 +368,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
     public void Close()
     {
+        if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
+        if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
         _store?.Save();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }

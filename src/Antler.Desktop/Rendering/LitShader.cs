@@ -9,6 +9,8 @@ namespace Antler.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the art is flat-shaded low-poly, so per pixel would look the same
+    // and a software rasteriser pays for every instruction of the fragment shader.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,30 +23,6 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec4 color;
-        void main()
-        {
-        #ifdef INSTANCED
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            worldNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * wp;
-        #else
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            worldNormal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            worldPos = wp.xyz;
-            color = vertexColor;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec4 color;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -53,19 +31,36 @@ internal sealed class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec4 finalColor;
+        out vec4 color;
         void main()
         {
-            vec4 base = color * colDiffuse;
-            vec3 n = normalize(worldNormal);
+        #ifdef INSTANCED
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * wp;
+        #else
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 base = vertexColor * colDiffuse;
             float sun = max(dot(n, -sunDirection), 0.0);
             // Light from the sky above, less from the ground below.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
-            vec3 lit = base.rgb * (ambient + sunColor * sun);
-            vec3 c = mix(lit, base.rgb, unlit);
-            float d = length(worldPos - viewPosition);
+            vec3 c = mix(base.rgb * (ambient + sunColor * sun), base.rgb, unlit);
+            float d = length(wp.xyz - viewPosition);
             float f = fogColor.a * (1.0 - unlit) * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor.rgb, f), base.a);
+            color = vec4(mix(c, fogColor.rgb, f), base.a);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = color;
         }
         """;
 

@@ -52,6 +52,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>When set, every mesh part drawn is also written here with its Raylib matrix (for the benchmark's bare loop).</summary>
+    public List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, RColor Tint)>? Record { get; set; }
+
     /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
     public Vector2 Shake { get; set; }
 
@@ -147,7 +150,13 @@ internal sealed class SceneRenderer : IDisposable
             float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
                 MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-            if (!view.SphereVisible(Vector3.Transform(c, m), radius, maxDistance)) continue;
+            Vector3 centre = Vector3.Transform(c, m);
+            if (!view.SphereVisible(centre, radius, maxDistance)) continue;
+            if (go.GetComponent<LodGroup>() is { } lod)
+            {
+                mesh = lod.Pick(mesh, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius));
+                if (mesh is null || mesh.TriangleCount == 0) continue;
+            }
 
             var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
@@ -178,6 +187,8 @@ internal sealed class SceneRenderer : IDisposable
         variant.SetUnlit(b.Key.Unlit);
         foreach (var part in entry.Parts)
         {
+            if (Record is not null)
+                for (int i = 0; i < b.Count; i++) Record.Add((part, b.Transforms[i], tint));
             if (instanced)
             {
                 Raylib.DrawMeshInstanced(part, variant.Material, b.Transforms, b.Count);

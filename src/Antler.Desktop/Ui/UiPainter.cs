@@ -21,6 +21,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int FontBaseSize = 48;
 
     private readonly Textures _textures = new();
+    private readonly KitPainter _kits = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
@@ -62,9 +63,11 @@ internal sealed unsafe class UiPainter : IDisposable
 
     public void Draw(World world, ViewMath? mainView, int width, int height)
     {
+        // Health bars belong to the world, so they go under the screen's own UI.
+        DrawWorldCanvases(world, mainView, width, height);
         UILayout.CollectDrawOrder(world, _order, _canvases);
         foreach (var r in _order) DrawElement(world, r, r.ScreenRect, 1f);
-        DrawWorldCanvases(world, mainView, width, height);
+        _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
     }
@@ -209,10 +212,16 @@ internal sealed unsafe class UiPainter : IDisposable
         _gui.Clear();
         _gui.AddRange(world.Gui.Commands);
         if (_gui.Count == 0) return;
-        // Higher depth further back; equal depths in call order.
-        var sorted = _gui.Select((c, i) => (c, i)).OrderByDescending(x => x.c.Depth).ThenBy(x => x.i);
+        // Higher depth further back; equal depths keep their call order (a stable insertion sort, no garbage).
+        for (int i = 1; i < _gui.Count; i++)
+        {
+            var x = _gui[i];
+            int j = i - 1;
+            while (j >= 0 && _gui[j].Depth < x.Depth) { _gui[j + 1] = _gui[j]; j--; }
+            _gui[j + 1] = x;
+        }
         var pointer = world.Input.PointerPosition;
-        foreach (var (c, _) in sorted)
+        foreach (var c in _gui)
         {
             var style = c.Style;
             switch (c.Kind)

@@ -1,6 +1,9 @@
 namespace Antler.Engine;
 
-/// <summary>Lookups by name, tag and component type, kept up to date as objects change, so finds never scan the world.</summary>
+/// <summary>
+/// Lookups by name, tag and component type, kept up to date as objects change, so finds never scan the world.
+/// An object whose removal was asked for is still found until the removal takes effect at the end of the frame.
+/// </summary>
 internal sealed class ObjectIndex
 {
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
@@ -53,7 +56,7 @@ internal sealed class ObjectIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
         foreach (var go in list)
-            if (go.ActiveInHierarchy && !go.DestroyPending) return go;
+            if (go.ActiveInHierarchy) return go;
         return null;
     }
 
@@ -61,14 +64,14 @@ internal sealed class ObjectIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return;
         foreach (var go in list)
-            if (go.ActiveInHierarchy && !go.DestroyPending) results.Add(go);
+            if (go.ActiveInHierarchy) results.Add(go);
     }
 
     public GameObject? FindByName(string name)
     {
         if (!_byName.TryGetValue(name, out var list)) return null;
         foreach (var go in list)
-            if (go.ActiveInHierarchy && !go.DestroyPending) return go;
+            if (go.ActiveInHierarchy) return go;
         return null;
     }
 

@@ -118,9 +118,11 @@ public static class Shapes
     /// A terrain chunk: an indexed grid of <paramref name="cells"/>² squares from (x0, z0), heights from
     /// <paramref name="height"/>(x, z) in world units. Normals come from the height function itself,
     /// so neighbouring chunks meet without a seam. Smooth-shaded; colour per vertex from <paramref name="color"/>(position, normal).
+    /// A <paramref name="skirt"/> hangs a strip of that depth under every edge, which hides the cracks where a chunk
+    /// meets a neighbour of another resolution.
     /// </summary>
     public static Mesh TerrainChunk(float x0, float z0, float cellSize, int cells, Func<float, float, float> height,
-        Func<Vector3, Vector3, Color32> color, string name = "Terrain")
+        Func<Vector3, Vector3, Color32> color, string name = "Terrain", float skirt = 0f)
     {
         cells = Math.Max(1, cells);
         int n = cells + 1;
@@ -153,7 +155,30 @@ public static class Shapes
                 tris[t++] = a; tris[t++] = bxz; tris[t++] = bx;
             }
         }
-        return new Mesh(name, verts, normals, colors, tris);
+        if (skirt <= 0f) return new Mesh(name, verts, normals, colors, tris);
+
+        // Walk the rim clockwise seen from above (+Z edge to +X, down to -Z, back along -X) and hang a face outward from each step.
+        var rim = new List<int>(cells * 4);
+        for (int i = 0; i < cells; i++) rim.Add(cells * n + i);             // far edge (+Z), towards +X
+        for (int j = cells; j > 0; j--) rim.Add(j * n + cells);             // +X edge, towards -Z
+        for (int i = cells; i > 0; i--) rim.Add(i);                         // near edge (-Z), towards -X
+        for (int j = 0; j < cells; j++) rim.Add(j * n);                     // -X edge, towards +Z
+        var v2 = new List<Vector3>(verts); var n2 = new List<Vector3>(normals); var c2 = new List<Color32>(colors); var t2 = new List<int>(tris);
+        int first = v2.Count;
+        foreach (int k in rim)
+        {
+            v2.Add(verts[k] - new Vector3(0f, skirt, 0f));
+            n2.Add(normals[k]);
+            c2.Add(colors[k]);
+        }
+        for (int r = 0; r < rim.Count; r++)
+        {
+            int a = rim[r], b = rim[(r + 1) % rim.Count], a2 = first + r, b2 = first + (r + 1) % rim.Count;
+            // Outward-facing: cross(a2 - a, b - a) points away from the chunk.
+            t2.Add(a); t2.Add(a2); t2.Add(b);
+            t2.Add(b); t2.Add(a2); t2.Add(b2);
+        }
+        return new Mesh(name, [.. v2], [.. n2], [.. c2], [.. t2]);
     }
 
     /// <summary>Merges meshes, each placed by its matrix and tinted by its colour, into one (one draw call for a whole prop or chunk).</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Antler.Engine;
 
 namespace Antler.Game;
@@ -29,17 +28,6 @@ public partial class Animal_attack : MonoBehaviour
 
     private const string TargetTag = "Death";
 
-    // The engine's tag lookup stops seeing an object as soon as its removal is asked for, but the removal itself lands
-    // at the end of the frame. A predator striking later in the same frame must still see the target the first one
-    // struck, so each world remembers the target found in its current frame.
-    private sealed class FrameTarget
-    {
-        public long Frame = -1;
-        public GameObject? Target;
-    }
-
-    private static readonly ConditionalWeakTable<World, FrameTarget> s_frameTargets = [];
-
     private Rigidbody? _body;
     private ClipAnimation? _modelClips;
     private CapsuleCollider? _modelCapsule;
@@ -63,24 +51,8 @@ public partial class Animal_attack : MonoBehaviour
         SetWrap(clips, idleAnim, WrapMode.Once);
     }
 
-    /// <summary>A "Death" object of this frame: one the engine finds, or one found earlier in this frame whose removal is still pending.</summary>
-    internal static GameObject? FindTarget(World world)
-    {
-        var memo = s_frameTargets.GetValue(world, static _ => new FrameTarget());
-        long frame = world.Time.FrameCount;
-        var found = world.FindWithTag(TargetTag);
-        if (found is not null)
-        {
-            memo.Frame = frame;
-            memo.Target = found;
-            return found;
-        }
-        var earlier = memo.Target;
-        if (memo.Frame == frame && earlier is not null && !earlier.IsDestroyed && earlier.ActiveInHierarchy && earlier.CompareTag(TargetTag))
-            return earlier;
-        memo.Target = null;
-        return null;
-    }
+    /// <summary>The attack target: any active "Death" object. One struck earlier in this frame is still found, so two strikes in one frame both count.</summary>
+    internal static GameObject? FindTarget(World world) => world.FindWithTag(TargetTag);
 
     protected override void Update()
     {

@@ -64,8 +64,11 @@ public partial class MenuStore : MonoBehaviour
     // The field Store above is the store hub panel; the profile is the world's key-value store.
     private IKeyValueStore Profile => World.Store;
 
+    // The labels' texts are made again only when their numbers change.
     private int _cashShown = int.MinValue;
     private int _xpShown = int.MinValue;
+    private string _cashText = "";
+    private string _xpText = "";
 
     protected override void Start()
     {
@@ -149,9 +152,6 @@ public partial class MenuStore : MonoBehaviour
             Xptext.Text = _xpText;
         }
     }
-
-    private string _cashText = "";
-    private string _xpText = "";
 
     // ---- panel moves ----
 

@@ -29,6 +29,15 @@ public static class CampaignMenuScene
         m.guiskin = LabelSkin();
 
         var canvas = ui.Canvas("CampaignCanvas").Transform;
+        // Winter hills behind the menu.
+        var (_, bc) = ui.Screen(canvas, "Backdrop", new Color(0.72f, 0.80f, 0.88f));
+        ui.Panel(bc, "FarHills", -200f, 470f, 1680f, 300f, new Color(0.84f, 0.88f, 0.93f), blocks: false);
+        ui.Panel(bc, "NearHills", -200f, 580f, 1680f, 200f, new Color(0.93f, 0.95f, 0.97f), blocks: false);
+        for (int i = 0; i < 12; i++)
+        {
+            float x = 40f + i * 105f, h = 70f + (i * 53 % 4) * 20f;
+            ui.Panel(bc, "Pine", x, 480f - h, 30f, h, new Color(0.16f, 0.28f, 0.24f), blocks: false);
+        }
         var snowColor = new Color(0.86f, 0.90f, 0.94f);
         var (snow, sc) = ui.Screen(canvas, "snow", snowColor);
         for (int i = 0; i < 40; i++)

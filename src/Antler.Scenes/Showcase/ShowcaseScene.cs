@@ -62,8 +62,44 @@ public static class ShowcaseScene
         var fly = cam.AddComponent<FlyCamera>();
         fly.Sounds = sounds;
         cam.AddComponent<AudioSource>();
+        camera.CullingMask = ~(1 << WeaponLayer);
+        var radar = cam.AddComponent<Antler.Engine.Kits.RadarOverlay>();
+        radar.Tags.Add("Deer1");
+        radar.Range = 120f;
+        radar.ScreenArea = new Rect(20f, 96f, 140f, 140f);
+        BuildRifle(scene, cam);
 
         BuildHud(scene, fly, sun, sounds, deer);
+    }
+
+    /// <summary>The layer of the held rifle, drawn by its own camera over the world.</summary>
+    public const int WeaponLayer = 8;
+
+    private static void BuildRifle(Scene scene, GameObject mainCamera)
+    {
+        var weaponCam = scene.Create("Weapon Camera", mainCamera.Transform);
+        var wc = weaponCam.AddComponent<Camera>();
+        wc.Depth = 1f;
+        wc.ClearDepthOnly = true;
+        wc.CullingMask = 1 << WeaponLayer;
+        wc.NearClip = 0.05f;
+        wc.FarClip = 10f;
+        wc.FieldOfView = 50f;
+        var wood = new Color(0.45f, 0.30f, 0.18f);
+        var steel = new Color(0.22f, 0.23f, 0.25f);
+        var rifle = Shapes.Merge("Rifle",
+        [
+            (Shapes.Box(new Vector3(0.07f, 0.09f, 0.55f), wood), Shapes.Trs(new Vector3(0f, 0f, -0.05f)), Color.White),
+            (Shapes.Box(new Vector3(0.06f, 0.14f, 0.22f), wood), Shapes.Trs(new Vector3(0f, -0.06f, -0.38f), Rotations.Euler(-12f, 0f, 0f)), Color.White),
+            (Shapes.Cylinder(0.018f, 0.75f, steel, 6), Shapes.Trs(new Vector3(0f, 0.04f, 0.1f), Rotations.Euler(90f, 0f, 0f)), Color.White),
+            (Shapes.Cylinder(0.028f, 0.3f, steel, 6), Shapes.Trs(new Vector3(0f, 0.1f, -0.12f), Rotations.Euler(90f, 0f, 0f)), Color.White),
+        ]);
+        var gun = scene.Create("Rifle", weaponCam.Transform);
+        gun.Layer = WeaponLayer;
+        gun.Transform.LocalPosition = new Vector3(0.2f, -0.19f, 0.62f);
+        gun.Transform.LocalScale = new Vector3(0.7f);
+        gun.Transform.LocalRotation = Rotations.Euler(2f, -4f, 0f);
+        gun.AddComponent<MeshRenderer>().Mesh = rifle;
     }
 
     private static void BuildTerrain(Scene scene)
@@ -75,11 +111,14 @@ public static class ShowcaseScene
             for (int cx = 0; cx < Chunks; cx++)
             {
                 float x0 = -MapSize / 2f + cx * CellsPerChunk * cell, z0 = -MapSize / 2f + cz * CellsPerChunk * cell;
-                var mesh = Shapes.TerrainChunk(x0, z0, cell, CellsPerChunk, Height, GroundColour, $"Terrain {cx},{cz}");
+                // Full detail near, coarser further off; skirts hide the cracks between resolutions.
                 var go = scene.Create($"Chunk {cx},{cz}", root.Transform);
                 var mr = go.AddComponent<MeshRenderer>();
-                mr.Mesh = mesh;
+                mr.Mesh = Shapes.TerrainChunk(x0, z0, cell, CellsPerChunk, Height, GroundColour, $"Terrain {cx},{cz}", 1.5f);
                 mr.IsStatic = true;
+                go.AddComponent<LodGroup>()
+                    .Add(60f, Shapes.TerrainChunk(x0, z0, cell * 2f, CellsPerChunk / 2, Height, GroundColour, $"Terrain {cx},{cz} half", 1.5f))
+                    .Add(150f, Shapes.TerrainChunk(x0, z0, cell * 4f, CellsPerChunk / 4, Height, GroundColour, $"Terrain {cx},{cz} quarter", 1.5f));
             }
         }
     }
@@ -111,10 +150,21 @@ public static class ShowcaseScene
         ]);
         var rock = Shapes.Sphere(0.8f, new Color(0.52f, 0.52f, 0.50f), 5, 3, "Rock");
         var bush = Shapes.Sphere(0.7f, new Color(0.25f, 0.45f, 0.18f), 5, 3, "Bush");
-        (Mesh Mesh, Color Tint)[] kinds =
+        // Far away a tree is a cone or a ball on a stick.
+        var farPine = Shapes.Merge("Pine far",
         [
-            (pine, Color.White), (pine, new Color(0.85f, 0.95f, 0.85f)), (oak, Color.White), (oak, new Color(1f, 0.92f, 0.75f)),
-            (rock, Color.White), (bush, Color.White),
+            (Shapes.Cylinder(0.18f, 1.6f, new Color(0.40f, 0.28f, 0.18f), 3, 0.12f, false), Matrix4x4.Identity, Color.White),
+            (Shapes.Cone(1.4f, 4.2f, new Color(0.18f, 0.40f, 0.22f), 5, false), Shapes.Trs(new Vector3(0f, 1.2f, 0f)), Color.White),
+        ]);
+        var farOak = Shapes.Merge("Oak far",
+        [
+            (Shapes.Cylinder(0.22f, 2.2f, new Color(0.38f, 0.27f, 0.17f), 3, 0.16f, false), Matrix4x4.Identity, Color.White),
+            (Shapes.Sphere(1.8f, new Color(0.29f, 0.51f, 0.21f), 5, 3), Shapes.Trs(new Vector3(0.3f, 2.9f, 0.1f), Quaternion.Identity, new Vector3(1.1f, 0.85f, 1f)), Color.White),
+        ]);
+        (Mesh Mesh, Color Tint, Mesh? Far)[] kinds =
+        [
+            (pine, Color.White, farPine), (pine, new Color(0.85f, 0.95f, 0.85f), farPine), (oak, Color.White, farOak), (oak, new Color(1f, 0.92f, 0.75f), farOak),
+            (rock, Color.White, null), (bush, Color.White, null),
         ];
         var rng = new Random(11);
         var root = scene.Create("Props");
@@ -123,7 +173,7 @@ public static class ShowcaseScene
             float x = (float)(rng.NextDouble() - 0.5) * (MapSize - 8f), z = (float)(rng.NextDouble() - 0.5) * (MapSize - 8f);
             // Keep a clearing around the start.
             if (MathF.Abs(x) < 25f && z > -30f && z < 60f) continue;
-            var (mesh, tint) = kinds[rng.Next(kinds.Length)];
+            var (mesh, tint, far) = kinds[rng.Next(kinds.Length)];
             var go = scene.Create(mesh.Name, new Vector3(x, Height(x, z) - 0.1f, z), root.Transform);
             go.Transform.LocalRotation = Rotations.Euler(0f, rng.Next(0, 360), 0f);
             float s = 0.8f + (float)rng.NextDouble() * 0.6f;
@@ -132,6 +182,7 @@ public static class ShowcaseScene
             mr.Mesh = mesh;
             mr.Tint = tint;
             mr.IsStatic = true;
+            if (far is not null) go.AddComponent<LodGroup>().Add(90f, far);
         }
     }
 
@@ -266,11 +317,39 @@ public static class ShowcaseScene
         input.Placeholder = "Your name";
         input.OnEndEdit.AddListener(t => scene.World.Log.Write($"showcase: name '{t}'"));
 
+        // A day dial: a textured ring filled round by the sun slider.
+        var dialBack = scene.Create("DayDial", canvasGo.Transform);
+        dialBack.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-310f, 60f));
+        var dialImage = dialBack.AddComponent<Image>();
+        dialImage.Texture = RingTexture();
+        dialImage.Color = new Color(0f, 0f, 0f, 0.5f);
+        var dialFill = scene.Create("DayFill", dialBack.Transform);
+        dialFill.AddComponent<UIRect>().Stretch(6f);
+        var fillImage = dialFill.AddComponent<Image>();
+        fillImage.FillMethod = FillMethod.Radial360;
+        fillImage.Color = new Color(1f, 0.8f, 0.3f, 0.9f);
+        fillImage.FillAmount = slider.NormalizedValue;
+        slider.OnValueChanged.AddListener(_ => fillImage.FillAmount = slider.NormalizedValue);
+
         var crosshair = scene.Create("Crosshair", canvasGo.Transform);
         crosshair.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(6f, 6f));
         var ch = crosshair.AddComponent<Image>();
         ch.Color = new Color(1f, 1f, 1f, 0.8f);
         ch.RaycastTarget = false;
+    }
+
+    private static Texture RingTexture()
+    {
+        const int n = 64;
+        var px = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = MathF.Sqrt((x - n / 2f + 0.5f) * (x - n / 2f + 0.5f) + (y - n / 2f + 0.5f) * (y - n / 2f + 0.5f)) / (n / 2f);
+                byte a = d <= 1f ? (byte)(d > 0.82f ? 255 : 150) : (byte)0;
+                px[y * n + x] = new Color32(255, 255, 255, a);
+            }
+        return new Texture("Ring", n, n, px);
     }
 
     /// <summary>Walks about, turning now and then, legs swinging, feet on the ground; loses health when shot near.</summary>

@@ -98,3 +98,41 @@ public class ShapesTests
         }
     }
 }
+
+public class LodAndSkirtTests
+{
+    [Fact]
+    public void ASkirtHangsOutwardUnderEveryEdge()
+    {
+        var plain = Shapes.TerrainChunk(0f, 0f, 1f, 4, (_, _) => 2f, (_, _) => new Color32(0, 255, 0));
+        var skirted = Shapes.TerrainChunk(0f, 0f, 1f, 4, (_, _) => 2f, (_, _) => new Color32(0, 255, 0), skirt: 1.5f);
+        Assert.Equal(plain.TriangleCount + 4 * 4 * 2, skirted.TriangleCount);
+        Assert.Equal(0.5f, skirted.BoundsMin.Y, 5);
+        var centre = new Vector3(2f, 0f, 2f);
+        var t = skirted.Triangles;
+        for (int i = plain.Triangles.Length; i < t.Length; i += 3)
+        {
+            Vector3 a = skirted.Vertices[t[i]], b = skirted.Vertices[t[i + 1]], c = skirted.Vertices[t[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var outward = (a + b + c) / 3f - centre;
+            outward.Y = 0f;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"skirt triangle {i / 3} faces in");
+        }
+    }
+
+    [Fact]
+    public void LevelsAreChosenByDistanceWhateverTheOrderTheyWereAdded()
+    {
+        var near = Shapes.Cube(1f, Color.White, "near");
+        var mid = Shapes.Cube(1f, Color.White, "mid");
+        var far = Shapes.Cube(1f, Color.White, "far");
+        var world = TestWorlds.Create();
+        LodGroup lod = null!;
+        world.LoadScene("lod", s => lod = s.Create("Thing").AddComponent<LodGroup>());
+        lod.Add(150f, far).Add(60f, mid);
+        Assert.Same(near, lod.Pick(near, 10f));
+        Assert.Same(mid, lod.Pick(near, 60f));
+        Assert.Same(mid, lod.Pick(near, 149f));
+        Assert.Same(far, lod.Pick(near, 1000f));
+    }
+}

@@ -61,7 +61,7 @@ public sealed class ShowcaseSession : IDisposable
         // Buttons are held 120 ms: an instant click can fall between two frames at 60 per second.
         string script = $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
+            dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -78,6 +78,10 @@ public sealed class ShowcaseSession : IDisposable
             sleep 0.3
             xdotool mousemove --window "$wid" 640 400
             xdotool keydown g; sleep 0.12; xdotool keyup g
+            sleep 0.3
+            # Away to the desktop for a second, and back.
+            root=$(xdotool search --maxdepth 0 --name '' 2>/dev/null | head -n 1)
+            xdotool windowfocus "$root"; sleep 1.2; xdotool windowfocus "$wid"
             wait $pid
             echo "exit $?"
             """;
@@ -99,6 +103,10 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
     {
         Assert.True(session.Output.Contains("exit 0", StringComparison.Ordinal), session.Output);
         Assert.Contains("window, scene 'Showcase'", session.Output, StringComparison.Ordinal);
+        // The loop holds itself to 60 frames a second (a virtual screen ignores vsync); 9 s in all.
+        var line = session.Output.Split('\n').Single(l => l.StartsWith("window: ", StringComparison.Ordinal) && l.Contains("frames drawn", StringComparison.Ordinal));
+        long drawn = long.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(drawn, 9 * 20, 9 * 63);
     }
 
     [WindowFact]
@@ -109,7 +117,10 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         Assert.Equal((1280, 720), (w, h));
         // Sky: bluish at the top middle; ground: greenish at the bottom middle (away from the HUD).
         var sky = Average(px, w, 400, 120, 880, 200);
-        var ground = Average(px, w, 300, 520, 900, 600);
+        var ground = Average(px, w, 100, 520, 640, 600);
+        // The rifle, drawn by its own camera over the world: wood brown where the stock is.
+        var stock = Average(px, w, 880, 620, 940, 660);
+        Assert.True(stock.R > stock.G && stock.G > stock.B, $"stock {stock}");
         Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky}");
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground {ground}");
         var colours = new HashSet<int>();
@@ -123,6 +134,19 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         Assert.Contains("showcase: call button clicked (1)", session.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("clicked (2)", session.Output, StringComparison.Ordinal);
         Assert.Contains("showcase: name 'Ana'", session.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void InTheBackgroundTheWorldWaits()
+    {
+        Assert.Contains("window: focus lost; the world waits", session.Output, StringComparison.Ordinal);
+        Assert.Contains("window: focus back; the world runs on", session.Output, StringComparison.Ordinal);
+        var line = session.Output.Split('\n').Single(l => l.StartsWith("window: ", StringComparison.Ordinal) && l.Contains("frames drawn", StringComparison.Ordinal));
+        var parts = line.Split(' ');
+        long drawn = long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        long stepped = long.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture);
+        // About a second away: dozens of frames drawn without a step.
+        Assert.True(drawn - stepped >= 30, line);
     }
 
     [WindowFact]
@@ -145,5 +169,41 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
                 r += px[i]; g += px[i + 1]; b += px[i + 2]; n++;
             }
         return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+}
+
+public class WindowSoundTests
+{
+    // ALSA's null device stands in for a sound card: the whole path from the world's requests to the device runs.
+    [WindowFact]
+    public void AClickPlaysItsSoundsThroughTheAudioDevice()
+    {
+        string home = Path.Combine(Path.GetTempPath(), "antler-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        try
+        {
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            string script = $$"""
+                dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{home}}/profile.json' --quit-after 5 &
+                pid=$!
+                for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
+                sleep 2
+                xdotool mousemove --window "$wid" 1130 660; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
+                wait $pid
+                """;
+            string file = Path.Combine(home, "run.sh");
+            File.WriteAllText(file, script);
+            var (_, output) = VirtualDisplay.Shell($"HOME='{home}' xvfb-run -a -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(40));
+            Assert.Contains("showcase: call button clicked (1)", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("no sound device", output, StringComparison.Ordinal);
+            var line = output.Split('\n').Single(l => l.StartsWith("audio: ", StringComparison.Ordinal) && l.Contains("sounds played", StringComparison.Ordinal));
+            int played = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            // The click and at least one deer's call.
+            Assert.True(played >= 2, line);
+        }
+        finally
+        {
+            Directory.Delete(home, true);
+        }
     }
 }

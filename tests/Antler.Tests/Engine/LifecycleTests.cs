@@ -226,8 +226,9 @@ public class LifecycleTests
         });
         world.Destroy(target);
         Assert.False(target.IsDestroyed);
-        Assert.Null(world.FindWithTag("Animal")); // already gone to finds
+        Assert.Same(target, world.FindWithTag("Animal")); // still there until the frame ends
         world.Step(TestWorlds.Frame);
+        Assert.Null(world.FindWithTag("Animal"));
         Assert.True(target.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.True(GameObject.IsGone(target));

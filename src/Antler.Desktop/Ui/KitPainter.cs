@@ -1,0 +1,45 @@
+using System.Numerics;
+using Antler.Engine;
+using Antler.Engine.Kits;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Antler.Desktop;
+
+/// <summary>What the engine's kits leave to the host to draw: the radar overlay's disc and blips.</summary>
+internal sealed class KitPainter
+{
+    private readonly List<RadarOverlay> _radars = [];
+
+    public void Draw(World world)
+    {
+        _radars.Clear();
+        world.FindObjectsOfType(_radars);
+        foreach (var radar in _radars) DrawRadar(radar);
+    }
+
+    private static void DrawRadar(RadarOverlay radar)
+    {
+        var area = radar.ScreenArea;
+        float r = MathF.Min(area.Width, area.Height) / 2f;
+        if (r <= 1f || radar.Range <= 0f) return;
+        var c = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
+        Raylib.DrawCircleV(c, r, new Color(10, 20, 10, 150));
+        Raylib.DrawCircleLinesV(c, r, new Color(200, 230, 200, 200));
+        Raylib.DrawCircleLinesV(c, r * 0.5f, new Color(200, 230, 200, 90));
+        // The player: a small arrow pointing up, the way the centre faces.
+        Raylib.DrawTriangle(c + new Vector2(0f, -6f), c + new Vector2(-4.5f, 5f), c + new Vector2(4.5f, 5f), Color.White);
+        float scale = r / radar.Range;
+        foreach (var blip in radar.Blips)
+        {
+            var p = c + new Vector2(blip.Offset.X, -blip.Offset.Y) * scale;
+            Raylib.DrawCircleV(p, MathF.Max(2f, r * 0.035f), ColourOf(blip.Tag));
+        }
+    }
+
+    // Animals warm, attack targets red, anything else pale.
+    private static Color ColourOf(string tag) =>
+        tag.StartsWith("Deer", StringComparison.Ordinal) ? new Color(255, 170, 60, 255)
+        : tag == "Death" ? new Color(230, 60, 50, 255)
+        : new Color(220, 220, 220, 255);
+}
