@@ -89,6 +89,12 @@ public static class ShootingBench
         });
         world.LoadScene("herd", s =>
         {
+            foreach (var tag in new[] { "headshot", "bodyshot", "legshot", "perfectshot", "doublehits" })
+            {
+                var label = s.Create(tag);
+                label.Tag = tag;
+                label.AddComponent<UIText>();
+            }
             var ground = s.Create("Ground", new Vector3(0, -0.5f, 40));
             ground.Tag = "scene";
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
@@ -101,7 +107,7 @@ public static class ShootingBench
                 var body = root.AddComponent<BoxCollider>();
                 body.Center = new Vector3(0, 1.5f, 0);
                 body.Size = new Vector3(3, 1, 1);
-                root.AddComponent<Hit_Body>();
+                root.AddComponent<Hit_Body>().healthbar = s.Create("Canvas", root.Transform);
                 var bar = s.Create("Health", root.Transform).AddComponent<Image>();
                 var health = root.AddComponent<floatinghealth>();
                 health.healthBar = bar;

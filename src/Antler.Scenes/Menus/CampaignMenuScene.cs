@@ -78,7 +78,7 @@ public static class CampaignMenuScene
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, MenuUi.ButtonBrown, 26);
         ui.Label(c, "LivesTitle", "Hunts used", 390f, 420f, 200f, 40f, 22, dark, TextAnchor.MiddleRight);
-        var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots, new Color(0.75f, 0.25f, 0.2f));
+        var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
         slider.Interactable = false;
         m.slider = slider;

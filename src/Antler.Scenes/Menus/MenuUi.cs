@@ -118,24 +118,17 @@ internal sealed class MenuUi(Scene scene)
         return img;
     }
 
-    /// <summary>A slider drawn as a meter: its fill follows the value.</summary>
-    public Slider Slider(Transform parent, string name, float x, float y, float w, float h, float min, float max, Color fill)
+    /// <summary>A slider; the host draws its track, fill and knob.</summary>
+    public Slider Slider(Transform parent, string name, float x, float y, float w, float h, float min, float max)
     {
-        var go = Box(parent, name, x, y, w, h);
-        Fill(go, new Color(0f, 0f, 0f, 0.7f), raycast: true);
-        var slider = go.AddComponent<Slider>();
+        var slider = Box(parent, name, x, y, w, h).AddComponent<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = true;
-        var bar = Scene.Create("Fill", go.Transform);
-        bar.AddComponent<UIRect>().Stretch(3f);
-        var img = Fill(bar, fill, raycast: false);
-        img.FillAmount = slider.NormalizedValue;
-        slider.OnValueChanged.AddListener(_ => img.FillAmount = slider.NormalizedValue);
         return slider;
     }
 
-    /// <summary>A one-line text box; its label shows what was typed, or the placeholder while empty.</summary>
+    /// <summary>A one-line text box on a light plate; the host draws the text, the placeholder and the caret.</summary>
     public InputField Input(Transform parent, string name, string placeholder, float x, float y, float w, float h, int limit)
     {
         var go = Box(parent, name, x, y, w, h);
@@ -143,18 +136,6 @@ internal sealed class MenuUi(Scene scene)
         var field = go.AddComponent<InputField>();
         field.CharacterLimit = limit;
         field.Placeholder = placeholder;
-        var text = Scene.Create("Text", go.Transform);
-        text.AddComponent<UIRect>().Stretch(10f);
-        var t = text.AddComponent<UIText>();
-        t.FontSize = 30;
-        t.Alignment = TextAnchor.MiddleLeft;
-        t.Color = new Color(0.5f, 0.5f, 0.45f);
-        t.Text = placeholder;
-        field.OnValueChanged.AddListener(v =>
-        {
-            t.Text = v.Length == 0 ? placeholder : v;
-            t.Color = v.Length == 0 ? new Color(0.5f, 0.5f, 0.45f) : new Color(0.1f, 0.1f, 0.08f);
-        });
         return field;
     }
 

@@ -60,6 +60,7 @@ public class Bullet : MonoBehaviour
 
     protected bool TargetDetected;
     protected BulletCamera? FollowCamera;
+    /// <summary>The follow camera's preset when the bullet was created.</summary>
     protected int CameraPreset;
 
     public Vector3 Velocity => Body?.Velocity ?? Vector3.Zero;
@@ -153,13 +154,13 @@ public class Bullet : MonoBehaviour
     protected void NotifyCameraEnd() => FollowCamera?.OnEnd(Transform);
 
     /// <summary>With gravity off: one long ray ahead.</summary>
-    protected void DetectFirst() => Detect(Transform.Position, Transform.Forward, DetectorLength, true);
+    protected void DetectFirst() => Detect(Transform.Position, Transform.Forward, DetectorLength);
 
     /// <summary>In flight: a shorter ray along the velocity.</summary>
     protected void DetectRunning()
     {
         var dir = Body is not null && Body.Velocity.LengthSquared() > 1e-8f ? Vector3.Normalize(Body.Velocity) : Transform.Forward;
-        Detect(Transform.Position, dir, RunningRaylength, true);
+        Detect(Transform.Position, dir, RunningRaylength);
     }
 
     /// <summary>With gravity on: walks the ballistic path in steps and notes the first target on it (no lock: the bullet falls by itself).</summary>
@@ -187,12 +188,12 @@ public class Bullet : MonoBehaviour
         }
     }
 
-    private void Detect(Vector3 origin, Vector3 direction, float length, bool lockOn)
+    private void Detect(Vector3 origin, Vector3 direction, float length)
     {
         if (!Physics.Raycast(origin, direction, out var hit, length, DetectionMask)) return;
         if (!IsTarget(hit.Collider)) return;
         HitDistance = Vector3.Distance(InitialPosition, hit.Point);
-        if (lockOn && Homing)
+        if (Homing)
         {
             TargetLocked = hit.GameObject;
             TargetLockedOffset = hit.Point - hit.Transform.Position;

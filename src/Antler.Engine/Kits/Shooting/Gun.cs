@@ -159,9 +159,11 @@ public class Gun : MonoBehaviour
         GameObject.SetActive(active);
     }
 
-    /// <summary>Fires if the gun is ready: not reloading, bolt closed, fire rate elapsed and a round loaded.</summary>
+    /// <summary>Fires if the gun is ready: game time running, not reloading, bolt closed, fire rate elapsed and a round loaded.</summary>
     public void Shoot()
     {
+        // Stopped game time (pause, result screens) holds the trigger too: no shot may land behind a menu.
+        if (Time.TimeScale <= 0f) return;
         if (!GameObject.ActiveInHierarchy || Reloading || BoltCycling) return;
         double now = World.Time.Elapsed;
         if (now < _nextFireAt) return;

@@ -51,6 +51,18 @@ public class MenuSceneDataTests
         AssertFilled(w.World.FindObjectOfType<SplashScene>()!, new Dictionary<string, int>());
     }
 
+    [Fact]
+    public void TheFrontEndScenesFrameTheLevelsInTheGameBuildList()
+    {
+        var world = Antler.Scenes.GameScenes.CreateWorld(new WorldOptions());
+        int count = world.Scenes.Count;
+        Assert.Equal(SplashSceneBuilder.Name, world.Scenes.NameOf(0));
+        Assert.Equal(NameEntryScene.Name, world.Scenes.NameOf(1));
+        // The levels sit between them, so the menus come last and are loaded by name.
+        Assert.Equal(count - 2, world.Scenes.IndexOf("MenuEnvironment"));
+        Assert.Equal(count - 1, world.Scenes.IndexOf(CampaignMenuScene.Name));
+    }
+
     // The full-screen panel (a child of the canvas) an element belongs to.
     private static Transform ScreenOf(Transform t)
     {

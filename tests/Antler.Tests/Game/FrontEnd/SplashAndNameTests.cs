@@ -38,8 +38,7 @@ public class SplashAndNameTests
         field.Text = "";
 
         w.TypeInto("getName", "Ronja");
-        // The box shows what was typed in place of its placeholder.
-        Assert.Equal("Ronja", w.World.Find("getName")!.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text);
+        Assert.Equal("Ronja", field.Text);
         w.Press("ContBtn");
         Assert.Equal("Ronja", entry.userName);
         Assert.Equal("Ronja", w.Store.GetString("UserEnteredName"));

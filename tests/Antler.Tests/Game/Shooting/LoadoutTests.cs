@@ -283,6 +283,26 @@ public sealed class LoadoutTests
     }
 
     [Fact]
+    public void TheSceneBoundOperationsReachThePadAndTheController()
+    {
+        var rig = Rig.Create(guns: 0);
+        var pad = rig.World.FindObjectOfType<TouchControls>()!.FindTouchpad("TouchPad")!;
+        rig.Bridge.TouchPadSwipe(true);
+        Assert.True(pad.SwipeIn);
+
+        rig.World.Input.SetKey(Key.W, true);
+        var before = rig.Root.Transform.Position;
+        rig.Bridge.MoveStart();
+        Assert.True(rig.Root.Transform.Position.Z > before.Z);
+
+        // Without a current gun the forwarders have nothing to reach.
+        rig.Holder.Shoot();
+        rig.Holder.ZoomToggle();
+        rig.Holder.HoldBreath(0f);
+        Assert.Null(rig.Holder.CurrentGun);
+    }
+
+    [Fact]
     public void TheCrosshairIsDrawnCentredWhileNotZoomedAndTheScopeWhileZoomed()
     {
         var rig = Rig.Create();

@@ -358,6 +358,76 @@ public sealed class ShotClassificationTests
         Assert.True(AS_Bullet.headshot ^ AS_Bullet.legshot);
     }
 
+    [Fact]
+    public void AHitSpawnsTheReceiversParticlesAndPushesTheBody()
+    {
+        var spark = new Prefab("Spark", _ => { });
+        var flow = new Prefab("Flow", _ => { });
+        Rigidbody pushed = null!;
+        var range = ShootingRange.Create([new DeerSpec(5, Spot, DeadBody: false)], bullet: b => b.ParticleSticky = true, extra: (s, r) =>
+        {
+            var receiver = r.Deer[0].Receiver;
+            (receiver.ParticleHit, receiver.ParticleFlow) = (spark, flow);
+            (receiver.ParticleLifeTime, receiver.ParticleParticleFlowLifeTime) = (1f, 0.5f);
+            pushed = r.Deer[0].Root.AddComponent<Rigidbody>();
+            pushed.UseGravity = false;
+        });
+        var deer = range.Deer[0];
+        range.AimAt(deer.BodyPoint);
+        range.FireOnce(frames: 3);
+
+        var hit = Assert.Single(range.World.FindAllNamed("Spark"));
+        Assert.Same(deer.Root.Transform, hit.Transform.Parent);
+        Assert.True(Vectors.Angle(-Vector3.UnitZ, hit.Transform.Forward) < 0.1f, "hit particles face out of the surface");
+        var trail = Assert.Single(range.World.FindAllNamed("Flow"));
+        Assert.NotNull(trail.Transform.Parent?.GameObject.GetComponent<AS_Bullet>());
+        Assert.True(pushed.Velocity.Z > 0f);
+
+        range.World.RunSeconds(0.55f);
+        Assert.True(trail.IsDestroyed);
+        Assert.False(hit.IsDestroyed);
+        range.World.RunSeconds(0.5f);
+        Assert.True(hit.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithoutAReceiverTheBulletsOwnParticlesShowAndRaysCanBeDrawn()
+    {
+        var dust = new Prefab("Dust", _ => { });
+        var line = new Prefab("Line", _ => { });
+        var range = ShootingRange.Create([], bullet: b => (b.ParticleHit, b.lineRenderer) = (dust, line), extra: (s, r) =>
+        {
+            var rock = s.Create("Rock", new Vector3(0, 1.5f, 10));
+            rock.AddComponent<BoxCollider>();
+        });
+        range.Aim(new Vector3(0, 1.5f, 0), new Vector3(0, 1.5f, 10));
+        range.FireOnce(frames: 1);
+
+        var puff = Assert.Single(range.World.FindAllNamed("Dust"));
+        var laser = Assert.Single(range.World.FindAllNamed("laser 20 direction " + Vector3.UnitZ));
+        Assert.Equal(new Vector3(0, 1.5f, 20), laser.GetComponent<LaserLine>()!.End);
+        range.World.RunSeconds(3.1f);
+        Assert.True(puff.IsDestroyed);
+        Assert.False(laser.IsDestroyed);
+        range.World.RunSeconds(7f);
+        Assert.True(laser.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BulletsTakeTheLevelsWindWhenItHasOne(bool windy)
+    {
+        var templateWind = new Vector3(0, 0, 1);
+        var range = ShootingRange.Create([], bullet: b => b.WindSpeed = templateWind, extra: (s, r) =>
+        {
+            if (windy) s.Create("Environment").AddComponent<AS_Environment>().WindSpeed = new Vector3(4, 0, 0);
+        });
+        range.FireOnce(frames: 1);
+        var bullet = Assert.Single(range.BulletsInFlight());
+        Assert.Equal(windy ? new Vector3(4, 0, 0) : templateWind, bullet.WindSpeed);
+    }
+
     private static int[] Counters(int n) => n switch
     {
         1 => [AS_Bullet.HeadDeer1, AS_Bullet.BodyDeer1, AS_Bullet.LegDeer1],

@@ -86,6 +86,24 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void WithGravityThePredictedPathFindsATargetBelowTheLineOfFire()
+    {
+        // A slow bullet drops about 5 units over 40 (one second): the target sits on the curve, not on the straight line.
+        BulletCamera cam = null!;
+        var (_, shell) = Fire(Vector3.UnitZ, gravity: true, setup: b => b.MuzzleVelocity = 40f, scene: s =>
+        {
+            cam = s.Create("BulletCam").AddComponent<BulletCamera>();
+            var t = s.Create("Target", new Vector3(0, -4.9f, 40));
+            t.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+            t.AddComponent<DamageManager>();
+        });
+        Assert.True(shell.DetectedTarget);
+        Assert.InRange(shell.HitDistance, 38f, 42f);
+        Assert.Null(shell.LockedTarget);
+        Assert.Equal(1, cam.Detections);
+    }
+
+    [Fact]
     public void TheFollowCameraHearsOfTheShot()
     {
         BulletCamera cam = null!;

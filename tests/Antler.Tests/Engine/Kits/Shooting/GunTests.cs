@@ -147,6 +147,18 @@ public sealed class GunTests
     }
 
     [Fact]
+    public void NothingFiresWhileGameTimeIsStopped()
+    {
+        var (world, gun, _, _) = Range();
+        world.Time.TimeScale = 0f;
+        Hold(world, gun, 0.5f);
+        Assert.Equal(0, gun.ShotsFired);
+        world.Time.TimeScale = 1f;
+        Hold(world, gun, 0.1f);
+        Assert.True(gun.ShotsFired > 0);
+    }
+
+    [Fact]
     public void HoldBreathReachesTheFirstPersonController()
     {
         var (_, gun, _, motor) = Range();
