@@ -14,8 +14,8 @@ internal static class Layout
     public const float TerrainSize = 512f;
     public const int Resolution = 129;
 
-    public static readonly Vector2 ArenaMin = new(-44f, 4f);
-    public static readonly Vector2 ArenaMax = new(44f, 92f);
+    public static readonly Vector2 ArenaMin = new(-46f, 4f);
+    public static readonly Vector2 ArenaMax = new(46f, 58f);
     public static Vector2 ArenaCentre => (ArenaMin + ArenaMax) / 2f;
 
     /// <summary>The vantage point (ground under the player's feet, x and z).</summary>
@@ -28,7 +28,7 @@ internal static class Layout
 
     /// <summary>The free level's valley is wider; its hunting ground grows with it.</summary>
     public static (Vector2 Min, Vector2 Max) Arena(Biome biome) =>
-        biome == Biome.Valley ? (new Vector2(-70f, 4f), new Vector2(70f, 130f)) : (ArenaMin, ArenaMax);
+        biome == Biome.Valley ? (new Vector2(-58f, 4f), new Vector2(58f, 100f)) : (ArenaMin, ArenaMax);
 
     public static Vector2 LakeCentre => new(-32f, -26f);
     public const float LakeRadius = 17f;
