@@ -98,5 +98,11 @@ internal static class RigWeapons
         c.ChangeButton.GetComponent<Button>()!.OnClick.AddListener(holder.SwitchGun);
         c.LeftArrow.GetComponent<Button>()!.OnClick.AddListener(bridge.moveleft);
         c.RightArrow.GetComponent<Button>()!.OnClick.AddListener(bridge.moveright);
+
+        var keys = player.AddComponent<RigKeys>();
+        keys.Bridge = bridge;
+        keys.Holder = holder;
+        keys.Pause = o.Hud.PauseButton;
+        keys.Resume = o.Hud.Buttons["PauseScreen/Resumebutton"];
     }
 }

@@ -181,4 +181,28 @@ public class LevelSceneTests
         Assert.True(world.FindObjectOfType<GunHanddle>()!.CurrentGun!.Zooming);
         Assert.Equal(scope, overlay.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_the_movement_keys_walk()
+    {
+        var world = LoadLevel(2);
+        world.RunSeconds(35.2f);
+        var gameplay = world.FindObjectOfType<Gameplay>()!;
+        world.Input.TapControl("Pause");
+        world.RunFrames(2);
+        Assert.True(gameplay.pausescreen!.ActiveSelf);
+        Assert.Equal(0f, world.Time.TimeScale);
+        world.Input.TapControl("Pause");
+        world.RunFrames(2);
+        Assert.False(gameplay.pausescreen.ActiveSelf);
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.True(Gameplay.isInMyTimer);
+
+        var rig = world.FindWithTag("Player")!;
+        var before = rig.Transform.Position;
+        world.Input.SetKey(Key.W, true);
+        world.RunSeconds(1f);
+        world.Input.SetKey(Key.W, false);
+        Assert.InRange(rig.Transform.Position.Z - before.Z, 1f, 5f);
+    }
 }

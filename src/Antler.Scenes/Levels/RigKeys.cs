@@ -1,0 +1,41 @@
+using Antler.Engine;
+using Antler.Game;
+
+namespace Antler.Scenes.Levels;
+
+/// <summary>
+/// Desktop habits on the rig: Escape pauses and resumes, R reloads, 1 to 3 take the first three guns, W A S D walk
+/// (the bridge's move operations), Q and E side-step. Each one goes through the same operation its on-screen button uses.
+/// </summary>
+public sealed class RigKeys : MonoBehaviour
+{
+    public FPSPlayerControl? Bridge { get; set; }
+    public GunHanddle? Holder { get; set; }
+    public Button? Pause { get; set; }
+    public Button? Resume { get; set; }
+
+    private static readonly Key[] s_walk = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (input.GetControlDown("Pause"))
+        {
+            // The pause button only while it is on screen (the failure camera takes it away); resume from the pause screen.
+            if (Resume is { IsActiveAndEnabled: true }) Resume.Click();
+            else Pause?.Click();
+        }
+        if (Holder is null || Bridge is null || !Gameplay.isInMyTimer) return;
+        if (input.GetControlDown("Reload")) Holder.Reload();
+        for (int i = 0; i < 3; i++)
+            if (input.GetControlDown("Weapon" + (i + 1))) Holder.SwitchGun(i);
+        foreach (var key in s_walk)
+        {
+            if (!input.GetKey(key)) continue;
+            Bridge.MoveStart();
+            break;
+        }
+        if (input.GetKeyDown(Key.Q)) Bridge.moveleft();
+        if (input.GetKeyDown(Key.E)) Bridge.moveright();
+    }
+}
