@@ -43,7 +43,7 @@ internal static class PlayerRig
         radar.Range = 130f;
         foreach (int k in o.Design.Herd) radar.Tags.Add("Deer" + k);
         if (o.Design.Hounds) { radar.Tags.Add("Deer2"); radar.Tags.Add("Deer3"); radar.Tags.Add(Quarry.TargetTag); }
-        radar.ScreenArea = new Rect(20, 90, 150, 150);
+        radar.ScreenArea = new Rect(20, 150, 150, 150);
         o.PlayerCamera = camGo;
 
         var weaponCam = scene.Create("WeaponCamera", camGo.Transform);
