@@ -60,7 +60,7 @@ internal static class GunArt
                 break;
             case 4: case 5: case 6: // the rifles: long barrel and a scope
             {
-                var stock = id switch { 4 => wood, 5 => Rgb(0x3A4A34), _ => tan };
+                var stock = id switch { 4 => wood, 5 => Rgb(0x6B7B50), _ => tan };
                 kit.Box(new Vector3(0, 0.03f, 0.02f), new Vector3(0.065f, 0.09f, 0.6f), stock);
                 kit.Box(Matrix4x4.CreateRotationX(0.1f) * Matrix4x4.CreateTranslation(0, 0.0f, -0.36f), new Vector3(0.06f, 0.12f, 0.24f), stock);
                 Barrel(0.014f, id == 6 ? 0.72f : 0.6f, 0.06f, 0.3f, metal);

@@ -55,7 +55,10 @@ internal static class RigWeapons
         for (int slot = 0; slot < guns.Length; slot++)
         {
             int id = PlayerRig.SlotWeapons[slot];
-            var go = scene.Create(GunArt.Names[id], new Vector3(0.25f, -0.28f, 0.8f), weaponCam.Transform);
+            var go = scene.Create(GunArt.Names[id], new Vector3(0.2f, -0.21f, 0.62f), weaponCam.Transform);
+            // Held a little inward, so the barrel points towards the crosshair.
+            go.Transform.LocalRotation = Rotations.Euler(-1.5f, -4f, 0f);
+            go.Transform.LocalScale = new Vector3(0.8f);
             go.Layer = PlayerRig.WeaponLayer;
             go.AddComponent<MeshRenderer>().Mesh = GunArt.Mesh(id);
             go.AddComponent<AudioSource>();
