@@ -11,6 +11,7 @@ var suites = new (string Name, Action Run)[]
     ("shooting", ShootingBench.Run),
     ("menu", MenuBench.Run),
     ("levels", LevelBench.Run),
+    ("ui", UiBench.Run),
     // Needs a display: LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Antler.Bench -- render
     ("render", () => Antler.Desktop.RenderBench.Run(Console.Out)),
 };

@@ -14,6 +14,7 @@ public struct RenderStats
     public int Visible;
     public int Triangles;
     public int DrawCalls;
+    public int Batches;
 }
 
 /// <summary>
@@ -27,12 +28,14 @@ internal sealed class SceneRenderer : IDisposable
     public const int InstanceThreshold = 3;
 
     private readonly GpuMeshes _meshes = new();
+    private readonly StaticBatches _static = new();
     private readonly LitShader _shader = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly Dictionary<BucketKey, Bucket> _buckets = [];
     private readonly List<Bucket> _used = [];
+    private readonly List<BucketKey> _stale = [];
     private long _frame;
 
     private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit);
@@ -42,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         public readonly BucketKey Key = key;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+        public long LastUsed;
 
         public void Add(in Matrix4x4 m)
         {
@@ -91,6 +95,9 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Renderers = _renderers.Count;
         foreach (var r in _renderers)
             if (r.Mesh is { } m) _meshes.Touch(m, _frame);
+        _static.Update(world.Scenes.Active, _renderers, _frame);
+        foreach (var b in _static.Batches) _meshes.Touch(b.Mesh, _frame);
+        Stats.Batches = _static.Batches.Count;
 
         _lights.Clear();
         world.FindObjectsOfType(_lights);
@@ -132,7 +139,14 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
 
-        if (_frame % 600 == 0) _meshes.Evict(_frame, 600);
+        if (_frame % 600 == 0)
+        {
+            _meshes.Evict(_frame, 600);
+            // Buckets of meshes gone from the scene (old batches, unloaded scenes) let their meshes go too.
+            _stale.Clear();
+            foreach (var (key, b) in _buckets) if (_frame - b.LastUsed > 600) _stale.Add(key);
+            foreach (var key in _stale) _buckets.Remove(key);
+        }
     }
 
     private void DrawRenderers(in ViewMath view, int mask, float maxDistance)
@@ -142,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var r in _renderers)
         {
             var mesh = r.Mesh;
-            if (mesh is null || mesh.TriangleCount == 0) continue;
+            if (mesh is null || mesh.TriangleCount == 0 || _static.Covers(r)) continue;
             var go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0) continue;
             var m = r.Transform.LocalToWorld;
@@ -160,14 +174,26 @@ internal sealed class SceneRenderer : IDisposable
 
             var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
-            if (bucket.Count == 0) _used.Add(bucket);
+            if (bucket.Count == 0) { _used.Add(bucket); bucket.LastUsed = _frame; }
             bucket.Add(Matrix4x4.Transpose(m));
             Stats.Visible++;
         }
 
-        // Opaque first, then see-through tints over them.
+        foreach (var b in _static.Batches)
+        {
+            if (b.Dropped || (mask & (1 << (b.Layer & 31))) == 0 || !view.SphereVisible(b.Centre, b.Radius, maxDistance)) continue;
+            var key = new BucketKey(b.Mesh, new Color32(255, 255, 255), b.Unlit);
+            if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
+            if (bucket.Count == 0) { _used.Add(bucket); bucket.LastUsed = _frame; }
+            bucket.Add(Matrix4x4.Identity);
+            Stats.Visible += b.Members.Count;
+        }
+
+        // Opaque first, without blending (a software rasteriser would read back every pixel), then see-through tints over them.
         for (int pass = 0; pass < 2; pass++)
         {
+            if (pass == 0) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
             foreach (var b in _used)
             {
                 bool clear = b.Key.Tint.A < 255;

@@ -12,6 +12,8 @@ public sealed class UIEventSystem
     private readonly World _world;
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
+    private Vector2 _lastTested = new(float.NaN, float.NaN);
+    private int _sinceTest;
 
     internal UIEventSystem(World world) => _world = world;
 
@@ -42,29 +44,37 @@ public sealed class UIEventSystem
         if (Focused is { } f && !Usable(f)) Unfocus(f, false);
         if (Pressed is { } p && !Usable(p)) Pressed = null;
 
-        UIRect? hit = HitTest(pos);
-        PointerOverUI = hit is not null;
-        Hovered = hit is null ? null : ControlOf(hit);
+        if (Hovered is { } h && !Usable(h)) Hovered = null;
+        // An idle pointer (every frame of a headless run, most frames of a hunt) needs a fresh look only now and then.
+        bool active = input.PointerDown || input.PointerHeld || input.PointerUp || pos != _lastTested;
+        if (active || ++_sinceTest >= 15)
+        {
+            _sinceTest = 0;
+            _lastTested = pos;
+            UIRect? hit = HitTest(pos);
+            PointerOverUI = hit is not null;
+            Hovered = hit is null ? null : ControlOf(hit);
+        }
 
         if (input.PointerDown)
         {
             Pressed = Hovered;
             if (Hovered is InputField field) Focus(field);
             else if (Focused is { } old) Unfocus(old, true);
-            if (Pressed is Slider s) Guard(s, "OnValueChanged", () => Drag(s, pos));
+            if (Pressed is Slider s) Guard(s, "OnValueChanged", static x => Drag(x.s, x.pos), (s, pos));
         }
         else if (input.PointerHeld && Pressed is Slider s)
         {
-            Guard(s, "OnValueChanged", () => Drag(s, pos));
+            Guard(s, "OnValueChanged", static x => Drag(x.s, x.pos), (s, pos));
         }
 
         if (input.PointerUp)
         {
-            if (Pressed is Button b && ReferenceEquals(Hovered, b)) Guard(b, "OnClick", b.Click);
+            if (Pressed is Button b && ReferenceEquals(Hovered, b)) Guard(b, "OnClick", static b => b.Click(), b);
             Pressed = null;
         }
 
-        if (Focused is { } typing) Guard(typing, "OnValueChanged", () => Type(typing, input));
+        if (Focused is { } typing) Guard(typing, "OnValueChanged", static x => x.Item1.Type(x.typing, x.input), (this, typing, input));
     }
 
     /// <summary>The topmost element under a screen point that takes pointer events, or null.</summary>
@@ -93,13 +103,14 @@ public sealed class UIEventSystem
     {
         field.Focused = false;
         Focused = null;
-        if (endEdit) Guard(field, "OnEndEdit", () => field.OnEndEdit.Invoke(field.Text));
+        if (endEdit) Guard(field, "OnEndEdit", static f => f.OnEndEdit.Invoke(f.Text), field);
     }
 
     // A listener that throws is reported like any component error; the UI keeps working.
-    private void Guard(Behaviour control, string what, Action action)
+    // (State instead of closures: a frame of UI input allocates nothing.)
+    private void Guard<T>(Behaviour control, string what, Action<T> action, T state)
     {
-        try { action(); }
+        try { action(state); }
         catch (Exception ex) when (ex is not ComponentException) { _world.ReportError(control, what, ex); }
     }
 

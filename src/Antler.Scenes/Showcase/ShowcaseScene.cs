@@ -62,6 +62,11 @@ public static class ShowcaseScene
         var fly = cam.AddComponent<FlyCamera>();
         fly.Sounds = sounds;
         cam.AddComponent<AudioSource>();
+        var ambience = scene.Create("Ambience", cam.Transform).AddComponent<AudioSource>();
+        ambience.Clip = sounds.Ambience;
+        ambience.Loop = true;
+        ambience.Volume = 0.6f;
+        ambience.PlayOnAwake = true;
         camera.CullingMask = ~(1 << WeaponLayer);
         var radar = cam.AddComponent<Antler.Engine.Kits.RadarOverlay>();
         radar.Tags.Add("Deer1");
@@ -446,7 +451,11 @@ public static class ShowcaseScene
             foreach (var w in World.FindObjectsOfType<Wanderer>())
             {
                 var to = w.Transform.Position + Vector3.UnitY - Transform.Position;
-                if (Vectors.Angle(to, Transform.Forward) < 4f && to.Length() < 150f) w.Hit();
+                if (Vectors.Angle(to, Transform.Forward) < 4f && to.Length() < 150f)
+                {
+                    w.Hit();
+                    if (Sounds is not null) World.Audio.PlayClipAtPoint(Sounds.Hit, w.Transform.Position);
+                }
             }
         }
     }

@@ -2,7 +2,7 @@ using Antler.Engine;
 
 namespace Antler.Scenes;
 
-/// <summary>The showcase's sounds, made in code: a rifle shot, a button click and a deer's call.</summary>
+/// <summary>The showcase's sounds, made in code: rifle and shotgun shots, a button click, a deer's call, a bullet's hit and the meadow's ambience.</summary>
 public sealed class ShowcaseSounds
 {
     private const int Rate = 22050;
@@ -20,6 +20,28 @@ public sealed class ShowcaseSounds
         float env = MathF.Min(1f, t * 20f) * MathF.Exp(-t * 2.5f);
         return (MathF.Sin(t * MathF.Tau * f) + 0.3f * MathF.Sin(t * MathF.Tau * f * 2f)) * env * 0.45f;
     });
+
+    public AudioClip Shotgun { get; } = Make("shotgun", 0.8f, (t, rnd) =>
+        // Broader and lower than the rifle: more noise, a longer tail.
+        (float)(rnd.NextDouble() * 2 - 1) * MathF.Exp(-t * 9f) * 0.85f + MathF.Sin(t * MathF.Tau * 48f) * MathF.Exp(-t * 6f) * 0.6f);
+
+    public AudioClip Hit { get; } = Make("hit", 0.15f, (t, rnd) =>
+        ((float)(rnd.NextDouble() * 2 - 1) * 0.5f + MathF.Sin(t * MathF.Tau * 160f)) * MathF.Exp(-t * 35f) * 0.7f);
+
+    /// <summary>Wind in the grass with a bird now and then; loops without a seam (it starts and ends silent in the chirps, and the wind is periodic).</summary>
+    public AudioClip Ambience { get; } = Make("ambience", 6f, (t, rnd) =>
+    {
+        float wind = (float)(rnd.NextDouble() * 2 - 1) * (0.05f + 0.03f * MathF.Sin(t * MathF.Tau / 6f));
+        float chirp = 0f;
+        foreach (float at in ChirpTimes)
+        {
+            float u = t - at;
+            if (u is > 0f and < 0.12f) chirp += MathF.Sin(u * MathF.Tau * (3200f + 9000f * u)) * MathF.Sin(u / 0.12f * MathF.PI) * 0.12f;
+        }
+        return wind + chirp;
+    });
+
+    private static readonly float[] ChirpTimes = [0.8f, 0.95f, 2.7f, 4.1f, 4.22f, 4.34f];
 
     private static AudioClip Make(string name, float seconds, Func<float, Random, float> wave)
     {

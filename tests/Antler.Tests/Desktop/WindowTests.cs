@@ -198,8 +198,8 @@ public class WindowSoundTests
             Assert.DoesNotContain("no sound device", output, StringComparison.Ordinal);
             var line = output.Split('\n').Single(l => l.StartsWith("audio: ", StringComparison.Ordinal) && l.Contains("sounds played", StringComparison.Ordinal));
             int played = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-            // The click and at least one deer's call.
-            Assert.True(played >= 2, line);
+            // The looping ambience, the click and the six deer's calls.
+            Assert.True(played >= 8, line);
         }
         finally
         {
