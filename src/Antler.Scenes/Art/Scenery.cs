@@ -14,7 +14,7 @@ internal sealed class SceneryPlan
     public required HeightMap Map { get; init; }
     public required Mesh[] Terrain { get; init; }
     public required Mesh[] PropCells { get; init; }
-    public required Mesh Fence { get; init; }
+    public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
     public Mesh? Water { get; init; }
@@ -113,7 +113,7 @@ internal static class Scenery
         }
 
         // The fence round the hunting ground.
-        var fenceKit = new MeshKit("fence");
+        var fences = new List<Mesh>();
         var corners = new[] { amin, new Vector2(amax.X, amin.Y), amax, new Vector2(amin.X, amax.Y) };
         var sides = new List<(Vector2, Vector2)>();
         var wood = row.Biome == Biome.Snow ? MeshKit.Rgb(0x5A4636) : MeshKit.Rgb(0x7A5A3A);
@@ -122,7 +122,9 @@ internal static class Scenery
             var a = corners[i];
             var b = corners[(i + 1) % 4];
             sides.Add((a, b));
+            var fenceKit = new MeshKit("fence " + i);
             Props.Fence(fenceKit, map, a, b, wood);
+            fences.Add(fenceKit.Build());
         }
 
         Mesh? water = null;
@@ -141,14 +143,13 @@ internal static class Scenery
         }
 
         var propMeshes = kits.Select(k => k.Build()).ToArray();
-        var fence = fenceKit.Build();
-        int tris = terrain.Sum(m => m.TriangleCount) + propMeshes.Sum(m => m.TriangleCount) + fence.TriangleCount + (water?.TriangleCount ?? 0);
+        int tris = terrain.Sum(m => m.TriangleCount) + propMeshes.Sum(m => m.TriangleCount) + fences.Sum(m => m.TriangleCount) + (water?.TriangleCount ?? 0);
         return new SceneryPlan
         {
             Map = map,
             Terrain = terrain,
             PropCells = propMeshes,
-            Fence = fence,
+            Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
             Water = water,
@@ -164,16 +165,32 @@ internal static class Scenery
             Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent);
         for (int i = 0; i < plan.PropCells.Length; i++)
             if (plan.PropCells[i].TriangleCount > 0) Static(scene, $"Props {i}", plan.PropCells[i], parent);
-        Static(scene, "Fence", plan.Fence, parent);
+        for (int i = 0; i < plan.Fence.Length; i++) Static(scene, "Fence " + i, plan.Fence[i], parent);
         if (plan.Water is not null) Static(scene, "Water", plan.Water, parent);
     }
 
-    private static GameObject Static(Scene scene, string name, Mesh mesh, Transform parent)
+    internal static GameObject Static(Scene scene, string name, Mesh mesh, Transform parent)
     {
-        var go = scene.Create(name, parent);
+        var (local, centre) = Recentred(mesh);
+        var go = scene.Create(name, centre, parent);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = local;
         r.IsStatic = true;
         return go;
     }
+
+    private static readonly ConcurrentDictionary<Mesh, (Mesh, Vector3)> s_recentred = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The mesh moved so its object can stand at the middle of what it covers: the renderer groups and culls static
+    /// scenery by where the object stands, so a patch of ground built in world space must not stand at the origin.
+    /// </summary>
+    internal static (Mesh Mesh, Vector3 Centre) Recentred(Mesh mesh) => s_recentred.GetOrAdd(mesh, m =>
+    {
+        var c = (m.BoundsMin + m.BoundsMax) / 2f;
+        c.Y = 0f;
+        var v = new Vector3[m.Vertices.Length];
+        for (int i = 0; i < v.Length; i++) v[i] = m.Vertices[i] - c;
+        return (new Mesh(m.Name, v, m.Normals, m.Colors, m.Triangles), c);
+    });
 }

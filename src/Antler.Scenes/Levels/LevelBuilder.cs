@@ -167,10 +167,7 @@ public static class LevelBuilder
                 var p = map.Ground(Layout.CliffX + 0.6f, z);
                 kit.Add(Props.Rock((int)z & 3), MeshKit.ScaleYawAt(p, z * 37f, 0.45f));
             }
-            var stones = scene.Create("CliffStones", zone.Transform.Parent);
-            var r = stones.AddComponent<MeshRenderer>();
-            r.Mesh = kit.Build();
-            r.IsStatic = true;
+            Scenery.Static(scene, "CliffStones", kit.Build(), scene.Create("CliffEdge").Transform);
         }
     }
 
