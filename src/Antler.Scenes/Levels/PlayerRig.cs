@@ -108,6 +108,9 @@ internal static class PlayerRig
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
         var zoomIn = SliderAt(scene, t, "ZoomIn", "ZOOM", new Vector2(0, 34), 5f, 60f);
         var binoIn = SliderAt(scene, t, "BinoIn", "BINO", new Vector2(0, 70), 5f, 60f);
+        var shown = canvas.AddComponent<ShowWhileZoomed>();
+        shown.Zoom = zoomIn.GameObject;
+        shown.Bino = binoIn.GameObject;
         var c = new Controls(canvas, fire, zoom, bino, change, left, right, pad, zoomIn, binoIn);
         o.SniperControls = canvas;
         o.Controls["Fire"] = fire;
@@ -124,7 +127,6 @@ internal static class PlayerRig
     private static Slider SliderAt(Scene scene, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
         var go = Ui.Element(scene, name, parent, new Vector2(0.5f, 0f), new Vector2(300, 22), offset);
-        Ui.Fill(go, new Color(0f, 0f, 0f, 0.25f), raycast: true);
         Ui.Text(scene, "Caption", go.Transform, new Vector2(0f, 0.5f), new Vector2(70, 22), caption, 16, Ui.Cream, new Vector2(-45, 0));
         var s = go.AddComponent<Slider>();
         s.MinValue = min;

@@ -5,7 +5,8 @@ namespace Antler.Scenes.Levels;
 
 /// <summary>
 /// Desktop habits on the rig: Escape pauses and resumes, R reloads, 1 to 3 take the first three guns, W A S D walk
-/// (the bridge's move operations), Q and E side-step. Each one goes through the same operation its on-screen button uses.
+/// (the bridge's move operations), Q and E side-step, the mouse wheel moves the zoom slider while zooming. Each one goes
+/// through the same operation or control its on-screen button uses.
 /// </summary>
 public sealed class RigKeys : MonoBehaviour
 {
@@ -13,6 +14,10 @@ public sealed class RigKeys : MonoBehaviour
     public GunHanddle? Holder { get; set; }
     public Button? Pause { get; set; }
     public Button? Resume { get; set; }
+    public Slider? ZoomSlider { get; set; }
+
+    /// <summary>Degrees of field of view per notch of the wheel.</summary>
+    public float WheelStep { get; set; } = 5f;
 
     private static readonly Key[] s_walk = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
 
@@ -35,6 +40,8 @@ public sealed class RigKeys : MonoBehaviour
             Bridge.MoveStart();
             break;
         }
+        if (ZoomSlider is not null && FPSPlayerControl.slider && input.ScrollDelta != 0f)
+            ZoomSlider.Value -= input.ScrollDelta * WheelStep;
         if (input.GetKeyDown(Key.Q)) Bridge.moveleft();
         if (input.GetKeyDown(Key.E)) Bridge.moveright();
     }

@@ -107,5 +107,6 @@ internal static class RigWeapons
         keys.Holder = holder;
         keys.Pause = o.Hud.PauseButton;
         keys.Resume = o.Hud.Buttons["PauseScreen/Resumebutton"];
+        keys.ZoomSlider = c.ZoomIn;
     }
 }

@@ -180,6 +180,17 @@ public class LevelSceneTests
         var overlay = world.FindObjectOfType<GunHanddle>()!.Scope!;
         Assert.True(world.FindObjectOfType<GunHanddle>()!.CurrentGun!.Zooming);
         Assert.Equal(scope, overlay.ActiveSelf);
+        // A scoped rifle's zoom slider is on screen while zooming, and the wheel narrows the view through it
+        // (a gun without a scope picture clears the slider flag itself and eases its own view).
+        var bridge = world.FindObjectOfType<FPSPlayerControl>()!;
+        Assert.Equal(scope, bridge.ZoomIn!.GameObject.ActiveInHierarchy);
+        if (!scope) return;
+        world.Input.ScrollDelta = 4f;
+        world.RunFrames(1);
+        Assert.Equal(40f, bridge.ZoomIn.Value);
+        world.RunFrames(1);
+        // The slider and the gun's own easing both write the view; either may come last in a frame.
+        Assert.InRange(world.MainCamera!.FieldOfView, 30f, 40.5f);
     }
 
     [Fact]
