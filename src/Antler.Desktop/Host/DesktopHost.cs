@@ -17,6 +17,7 @@ internal sealed record HostOptions
     public string? Screenshot { get; init; }
     public bool NoAudio { get; init; }
     public bool IgnoreFocus { get; init; }
+    public bool RenderStats { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -144,7 +145,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 break;
             }
             Frame();
-            if (Environment.GetEnvironmentVariable("ANTLER_RENDER_STATS") == "1" && World.Time.FrameCount % 60 == 0)
+            if (_o.RenderStats && _framesDrawn % 60 == 0)
                 _out.WriteLine($"render: {Stats.Visible}/{Stats.Renderers} visible, {Stats.Triangles} triangles, {Stats.DrawCalls} draws");
         }
         return World.ErrorCount == 0 ? 0 : 1;
@@ -304,6 +305,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _captured = want;
         if (want) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        _hostLog.Write(want ? "window: mouse held for looking" : "window: mouse let go");
         // The jump of the pointer to the middle must not turn the view.
         Raylib.GetMouseDelta();
     }

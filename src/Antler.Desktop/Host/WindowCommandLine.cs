@@ -10,6 +10,7 @@ internal sealed class WindowCommandLine
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "With --quit-after: write the last frame to this PNG file." };
     private readonly Option<bool> _noAudio = new("--no-audio") { Description = "Play no sound." };
     private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
+    private readonly Option<bool> _renderStats = new("--render-stats") { Description = "Print what the renderer drew once a second." };
     private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of the showcase and exit." };
 
     public void AddTo(RootCommand root)
@@ -19,6 +20,7 @@ internal sealed class WindowCommandLine
         root.Options.Add(_screenshot);
         root.Options.Add(_noAudio);
         root.Options.Add(_ignoreFocus);
+        root.Options.Add(_renderStats);
         root.Options.Add(_benchRender);
     }
 
@@ -41,6 +43,7 @@ internal sealed class WindowCommandLine
             Screenshot = result.GetValue(_screenshot),
             NoAudio = result.GetValue(_noAudio),
             IgnoreFocus = result.GetValue(_ignoreFocus),
+            RenderStats = result.GetValue(_renderStats),
         };
         using var host = new DesktopHost(options, stdout);
         if (!host.Open(stderr)) return 3;

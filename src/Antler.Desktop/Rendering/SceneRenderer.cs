@@ -232,7 +232,12 @@ internal sealed class SceneRenderer : IDisposable
     private static void DrawSky(RenderSettings render, int width, int height)
     {
         Raylib.ClearBackground(ToRl(render.HorizonColor));
+        // Opaque: no need to blend half the screen.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRl(render.SkyColor), ToRl(render.HorizonColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void ClearDepth()

@@ -61,20 +61,20 @@ public sealed class UIEventSystem
             Pressed = Hovered;
             if (Hovered is InputField field) Focus(field);
             else if (Focused is { } old) Unfocus(old, true);
-            if (Pressed is Slider s) Guard(s, "OnValueChanged", static x => Drag(x.s, x.pos), (s, pos));
+            if (Pressed is Slider s) Guard(s, "OnValueChanged", (s, pos), static a => Drag(a.s, a.pos));
         }
         else if (input.PointerHeld && Pressed is Slider s)
         {
-            Guard(s, "OnValueChanged", static x => Drag(x.s, x.pos), (s, pos));
+            Guard(s, "OnValueChanged", (s, pos), static a => Drag(a.s, a.pos));
         }
 
         if (input.PointerUp)
         {
-            if (Pressed is Button b && ReferenceEquals(Hovered, b)) Guard(b, "OnClick", static b => b.Click(), b);
+            if (Pressed is Button b && ReferenceEquals(Hovered, b)) Guard(b, "OnClick", b, static button => button.Click());
             Pressed = null;
         }
 
-        if (Focused is { } typing) Guard(typing, "OnValueChanged", static x => x.Item1.Type(x.typing, x.input), (this, typing, input));
+        if (Focused is { } typing) Guard(typing, "OnValueChanged", (this, typing, input), static a => a.Item1.Type(a.typing, a.input));
     }
 
     /// <summary>The topmost element under a screen point that takes pointer events, or null.</summary>
@@ -103,12 +103,12 @@ public sealed class UIEventSystem
     {
         field.Focused = false;
         Focused = null;
-        if (endEdit) Guard(field, "OnEndEdit", static f => f.OnEndEdit.Invoke(f.Text), field);
+        if (endEdit) Guard(field, "OnEndEdit", field, static f => f.OnEndEdit.Invoke(f.Text));
     }
 
     // A listener that throws is reported like any component error; the UI keeps working.
-    // (State instead of closures: a frame of UI input allocates nothing.)
-    private void Guard<T>(Behaviour control, string what, Action<T> action, T state)
+    // State goes in by value and the actions are static, so a frame of UI input allocates nothing.
+    private void Guard<T>(Behaviour control, string what, T state, Action<T> action)
     {
         try { action(state); }
         catch (Exception ex) when (ex is not ComponentException) { _world.ReportError(control, what, ex); }

@@ -53,4 +53,25 @@ public class FrontEndFlowTests
         Assert.Equal(3, w.Build);
         Assert.Equal(0.79999995f, w.Store.GetFloat("Energy")); // two steps of 0.1 in single precision
     }
+
+    [Fact]
+    public void BothMenusStartGameTimeAgainAfterALevelStoppedIt()
+    {
+        // A cleared or failed hunt leaves the time scale at 0; its menu button goes back through build index 1.
+        var w = FrontEndWorld.Create(p => p.SetInt("NameEntered", 1));
+        w.World.Time.TimeScale = 0f;
+        w.World.LoadScene(1);
+        w.Step(2);
+        Assert.Equal("MenuEnvironment", w.SceneName);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        w.Seconds(8.1f);
+        Assert.True(w.World.FindObjectOfType<MenuStore>()!.Menu.ActiveSelf);
+
+        w.World.Time.TimeScale = 0f;
+        w.World.LoadScene(Antler.Scenes.Menus.CampaignMenuScene.Name);
+        w.Step();
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        w.Seconds(10.1f);
+        Assert.True(w.World.FindObjectOfType<Menu>()!.menu.ActiveSelf);
+    }
 }

@@ -171,6 +171,28 @@ public class LevelLaunchTests
     }
 
     [Fact]
+    public void OnlyTheLaunchFromTheLevelSelectionAsksForAnInterstitial()
+    {
+        var (w, m) = FrontEndWorld.MenuReady(Armed());
+        var ads = w.World.Scenes.Active.Create("Ads").AddComponent<AdsController>();
+        w.Step();
+        m.ads = ads;
+        static bool Asked(FrontEndWorld w, int from) =>
+            w.World.Log.Lines.Skip(from).Any(l => l.Contains("Interstitial", StringComparison.Ordinal));
+
+        int lines = w.World.Log.Lines.Count;
+        m._FreeLevel();
+        Assert.False(Asked(w, lines));
+        m.CancelInvoke();
+
+        m._Level1();
+        m.Hunt_Game();
+        Assert.True(Asked(w, lines));
+        w.Seconds(8.1f);
+        Assert.Equal(2, w.Build);
+    }
+
+    [Fact]
     public void TheModeNoteShowsForTwoSeconds()
     {
         var (w, m) = FrontEndWorld.MenuReady();
