@@ -19,6 +19,7 @@ public sealed class RigKeys : MonoBehaviour
     /// <summary>Degrees of field of view per notch of the wheel.</summary>
     public float WheelStep { get; set; } = 5f;
 
+    private static readonly string[] s_weapons = ["Weapon1", "Weapon2", "Weapon3"];
     private static readonly Key[] s_walk = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
 
     protected override void Update()
@@ -32,8 +33,8 @@ public sealed class RigKeys : MonoBehaviour
         }
         if (Holder is null || Bridge is null || !Gameplay.isInMyTimer) return;
         if (input.GetControlDown("Reload")) Holder.Reload();
-        for (int i = 0; i < 3; i++)
-            if (input.GetControlDown("Weapon" + (i + 1))) Holder.SwitchGun(i);
+        for (int i = 0; i < s_weapons.Length; i++)
+            if (input.GetControlDown(s_weapons[i])) Holder.SwitchGun(i);
         foreach (var key in s_walk)
         {
             if (!input.GetKey(key)) continue;
