@@ -14,8 +14,10 @@ internal static class Layout
     public const float TerrainSize = 512f;
     public const int Resolution = 129;
 
-    public static readonly Vector2 ArenaMin = new(-46f, 4f);
-    public static readonly Vector2 ArenaMax = new(46f, 58f);
+    // The animals wander until a fence stops them, so they spend most of the hunt along it: the pen is kept small enough
+    // that even its far corners (about 60 m) are a fair shot through the scope, and its near corners about 35 m.
+    public static readonly Vector2 ArenaMin = new(-32f, 4f);
+    public static readonly Vector2 ArenaMax = new(32f, 46f);
     public static Vector2 ArenaCentre => (ArenaMin + ArenaMax) / 2f;
 
     /// <summary>The vantage point (ground under the player's feet, x and z).</summary>
@@ -28,7 +30,7 @@ internal static class Layout
 
     /// <summary>The free level's valley is wider; its hunting ground grows with it.</summary>
     public static (Vector2 Min, Vector2 Max) Arena(Biome biome) =>
-        biome == Biome.Valley ? (new Vector2(-58f, 4f), new Vector2(58f, 100f)) : (ArenaMin, ArenaMax);
+        biome == Biome.Valley ? (new Vector2(-44f, 4f), new Vector2(44f, 72f)) : (ArenaMin, ArenaMax);
 
     public static Vector2 LakeCentre => new(-32f, -26f);
     public const float LakeRadius = 17f;

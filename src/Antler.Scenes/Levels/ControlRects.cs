@@ -66,3 +66,63 @@ public sealed class ShowWhileZoomed : MonoBehaviour
         if (go is not null && go.ActiveSelf != on) go.SetActive(on);
     }
 }
+
+/// <summary>The weapon camera draws nothing while the scope picture is up, so the rifle does not hang in the scope.</summary>
+public sealed class ScopeHidesGun : MonoBehaviour
+{
+    public GameObject? Scope { get; set; }
+    public Camera? WeaponCamera { get; set; }
+
+    private int? _mask;
+
+    protected override void LateUpdate()
+    {
+        if (WeaponCamera is null || Scope is null) return;
+        _mask ??= WeaponCamera.CullingMask;
+        WeaponCamera.CullingMask = Scope.ActiveInHierarchy ? 0 : _mask.Value;
+    }
+}
+
+/// <summary>
+/// Keeps the radar on its place in the HUD layout, so it scales with the other HUD pieces, and off the screen while a
+/// result screen covers the HUD.
+/// </summary>
+public sealed class RadarDock : MonoBehaviour
+{
+    public RadarOverlay? Radar { get; set; }
+    public UIRect? Spot { get; set; }
+    public List<GameObject> Covers { get; } = [];
+
+    protected override void LateUpdate()
+    {
+        if (Radar is null || Spot is null) return;
+        bool covered = false;
+        foreach (var c in Covers) covered |= c.ActiveInHierarchy;
+        Radar.ScreenArea = covered ? default : Spot.ScreenRect;
+    }
+}
+
+/// <summary>Hides more of the hunting screen while the failure camera runs, beside what its own lock takes away.</summary>
+public sealed class HideWhileActive : MonoBehaviour
+{
+    public List<GameObject> Targets { get; } = [];
+
+    protected override void Update()
+    {
+        foreach (var t in Targets) if (t.ActiveSelf) t.SetActive(false);
+    }
+}
+
+/// <summary>Takes HUD pieces away while a result screen is up (they would show through under its title) and back after.</summary>
+public sealed class HideWhileCovered : MonoBehaviour
+{
+    public List<GameObject> Covers { get; } = [];
+    public List<GameObject> Targets { get; } = [];
+
+    protected override void LateUpdate()
+    {
+        bool covered = false;
+        foreach (var c in Covers) covered |= c.ActiveSelf;
+        foreach (var t in Targets) if (t.ActiveSelf == covered) t.SetActive(!covered);
+    }
+}

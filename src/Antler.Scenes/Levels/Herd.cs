@@ -12,11 +12,11 @@ namespace Antler.Scenes.Levels;
 internal static class Herd
 {
     /// <summary>The thicket where replacements (and the boar) come out: the first origin point.</summary>
-    public static readonly Vector2 Thicket = new(0f, 36f);
+    public static readonly Vector2 Thicket = new(0f, 32f);
 
     public static readonly Vector2[] Origins =
     [
-        new(-24f, 26f), new(22f, 30f), new(-14f, 48f), new(16f, 50f), new(-36f, 44f), new(36f, 42f), new(0f, 54f), new(-38f, 18f),
+        new(-22f, 24f), new(20f, 28f), new(-12f, 40f), new(14f, 42f), new(-27f, 38f), new(27f, 36f), new(0f, 43f), new(-28f, 14f),
     ];
 
     public static readonly Vector2[] Kennels = [new(-10f, 14f), new(10f, 14f)];

@@ -22,6 +22,7 @@ internal sealed class Hud
     public required GameObject ObjectiveBar { get; init; }
     public required GameObject ObjectiveIn { get; init; }
     public required GameObject ObjectiveOut { get; init; }
+    public required UIRect RadarSpot { get; init; }
 }
 
 internal static class HudBuilder
@@ -99,9 +100,12 @@ internal static class HudBuilder
         // The objective bar, slid in and out from the left edge.
         var objective = Ui.Element(scene, "MissionObjective", t, new Vector2(0f, 1f), new Vector2(420, 64), new Vector2(210, -104));
         Ui.Fill(objective, new Color(0f, 0f, 0f, 0.55f));
-        Ui.Text(scene, "Text", objective.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), 18, Ui.Cream, align: TextAnchor.MiddleLeft);
+        Ui.Text(scene, "Text", objective.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), Mission(level).Length > 44 ? 16 : 18, Ui.Cream, align: TextAnchor.MiddleLeft);
         var slideIn = Ui.Button(scene, "ObjectiveIn", t, new Vector2(0f, 1f), new Vector2(40, 64), ">", new Vector2(20, -104));
         var slideOut = Ui.Button(scene, "ObjectiveOut", t, new Vector2(0f, 1f), new Vector2(40, 64), "<", new Vector2(440, -104));
+
+        // Where the radar sits: below the objective bar, in reference pixels like the rest, so the two never meet.
+        var radarSpot = Ui.Element(scene, "RadarSpot", t, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(95, -232)).GetComponent<UIRect>()!;
 
         var skin = new GuiSkin();
         skin.CustomStyles =
@@ -110,9 +114,16 @@ internal static class HudBuilder
             new GuiStyle { Name = "figures", FontSize = 30, TextColor = Ui.Gold, Alignment = TextAnchor.MiddleLeft, Bold = true },
         ];
 
-        var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+
+        if (dog is not null)
+        {
+            var covered = canvas.AddComponent<HideWhileCovered>();
+            covered.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
+            covered.Targets.Add(dog.Transform.Parent!.GameObject);
+        }
 
         return new Hud
         {
@@ -130,6 +141,7 @@ internal static class HudBuilder
             ObjectiveBar = objective,
             ObjectiveIn = slideIn.GameObject,
             ObjectiveOut = slideOut.GameObject,
+            RadarSpot = radarSpot,
         };
     }
 
@@ -137,14 +149,17 @@ internal static class HudBuilder
     /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
     /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
     /// </summary>
-    private static GameObject ResultScreen(Scene scene, Transform parent, string name, string title, bool figures,
+    private static GameObject ResultScreen(Scene scene, Transform parent, string name, string title, string? note, bool figures,
         (string Label, string Op)[] actions, Dictionary<string, Button> buttons)
     {
         var screen = Ui.Stretched(scene, name, parent);
-        Ui.Fill(screen, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var panel = Ui.Element(scene, "Panel", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(760, 640));
+        Ui.Fill(screen, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        // The panel starts below the timer plate and the title sits above the first figure row, so nothing shows through.
+        var panel = Ui.Element(scene, "Panel", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(760, 630), new Vector2(0, -25));
         Ui.Fill(panel, Ui.Panel);
-        Ui.Text(scene, "Title", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 60), title, 44, Ui.Gold, new Vector2(0, -62), bold: true);
+        Ui.Text(scene, "Title", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 50), title, 40, Ui.Gold, new Vector2(0, -94), bold: true);
+        if (note is not null)
+            Ui.Text(scene, "Note", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(700, 50), note, 26, Ui.Cream, new Vector2(0, 40));
         if (figures)
         {
             (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];

@@ -210,6 +210,9 @@ public static class LevelBuilder
         lockOut.leftarrow = o.Controls["Left"];
         lockOut.rightarrow = o.Controls["Right"];
         lockOut.pausebutton = o.Hud.PauseButton.GameObject;
+        // The binoculars and the objective bar go too: the attack scene is watched, not played.
+        var hide = attack.AddComponent<HideWhileActive>();
+        hide.Targets.AddRange([o.Controls["BinoButton"], o.Hud.ObjectiveBar, o.Hud.ObjectiveIn, o.Hud.ObjectiveOut]);
         attack.SetActive(false);
         zone.AddComponent<WolfAmbush>().AttackScene = attack;
     }

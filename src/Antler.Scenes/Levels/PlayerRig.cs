@@ -14,6 +14,10 @@ internal static class PlayerRig
 
     public const float EyeHeight = 1.65f;
 
+    /// <summary>Field of view range of the zoom slider, in degrees: a zoom press gives the widest (three times).</summary>
+    public const float ZoomWidest = 20f;
+    public const float ZoomNarrowest = 5f;
+
     /// <summary>Weapon ids in gun-slot order: Shotgun1, Shotgun2, Sniper2, then the rest.</summary>
     public static readonly int[] SlotWeapons = [7, 8, 5, 1, 2, 3, 4, 6];
 
@@ -43,7 +47,11 @@ internal static class PlayerRig
         radar.Range = 130f;
         foreach (int k in o.Design.Herd) radar.Tags.Add("Deer" + k);
         if (o.Design.Hounds) { radar.Tags.Add("Deer2"); radar.Tags.Add("Deer3"); radar.Tags.Add(Quarry.TargetTag); }
-        radar.ScreenArea = new Rect(20, 150, 150, 150);
+        radar.ScreenArea = new Rect(20, 157, 150, 150);
+        var dock = camGo.AddComponent<RadarDock>();
+        dock.Radar = radar;
+        dock.Spot = o.Hud.RadarSpot;
+        dock.Covers.AddRange([o.Hud.PauseScreen, o.Hud.ClearScreen, o.Hud.FailScreen]);
         o.PlayerCamera = camGo;
 
         var weaponCam = scene.Create("WeaponCamera", camGo.Transform);
@@ -65,6 +73,10 @@ internal static class PlayerRig
 
         var controls = BuildControls(scene, o);
         var scope = BuildScope(scene, o);
+        // Looking through the scope, the rifle itself is out of sight.
+        var hide = weaponCam.AddComponent<ScopeHidesGun>();
+        hide.Scope = scope;
+        hide.WeaponCamera = wc;
         RigWeapons.Build(scene, o, weaponCam, cam, scope, suspense, controls);
     }
 
@@ -106,7 +118,8 @@ internal static class PlayerRig
         right.AddComponent<Button>();
 
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
-        var zoomIn = SliderAt(scene, t, "ZoomIn", "ZOOM", new Vector2(0, 34), 5f, 60f);
+        // The zoom slider tops out at a real magnification: a zoom press jumps it to 60, which it holds at its top.
+        var zoomIn = SliderAt(scene, t, "ZoomIn", "ZOOM", new Vector2(0, 34), ZoomNarrowest, ZoomWidest);
         var binoIn = SliderAt(scene, t, "BinoIn", "BINO", new Vector2(0, 70), 5f, 60f);
         var shown = canvas.AddComponent<ShowWhileZoomed>();
         shown.Zoom = zoomIn.GameObject;

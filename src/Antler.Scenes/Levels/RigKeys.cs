@@ -5,7 +5,8 @@ namespace Antler.Scenes.Levels;
 
 /// <summary>
 /// Desktop habits on the rig: Escape pauses and resumes, R reloads, 1 to 3 take the first three guns, W A S D walk
-/// (the bridge's move operations), Q and E side-step, the mouse wheel moves the zoom slider while zooming. Each one goes
+/// (the bridge's move operations), Q and E side-step, the mouse wheel moves the zoom slider while zooming
+/// (else the binocular slider once the binoculars are in use). Each one goes
 /// through the same operation or control its on-screen button uses.
 /// </summary>
 public sealed class RigKeys : MonoBehaviour
@@ -15,9 +16,10 @@ public sealed class RigKeys : MonoBehaviour
     public Button? Pause { get; set; }
     public Button? Resume { get; set; }
     public Slider? ZoomSlider { get; set; }
+    public Slider? BinoSlider { get; set; }
 
     /// <summary>Degrees of field of view per notch of the wheel.</summary>
-    public float WheelStep { get; set; } = 5f;
+    public float WheelStep { get; set; } = 2f;
 
     private static readonly string[] s_weapons = ["Weapon1", "Weapon2", "Weapon3"];
     private static readonly Key[] s_walk = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
@@ -43,6 +45,8 @@ public sealed class RigKeys : MonoBehaviour
         }
         if (ZoomSlider is not null && FPSPlayerControl.slider && input.ScrollDelta != 0f)
             ZoomSlider.Value -= input.ScrollDelta * WheelStep;
+        else if (BinoSlider is not null && FPSPlayerControl.Binoslider && input.ScrollDelta != 0f)
+            BinoSlider.Value -= input.ScrollDelta * WheelStep * 2f;
         if (input.GetKeyDown(Key.Q)) Bridge.moveleft();
         if (input.GetKeyDown(Key.E)) Bridge.moveright();
     }

@@ -108,5 +108,6 @@ internal static class RigWeapons
         keys.Pause = o.Hud.PauseButton;
         keys.Resume = o.Hud.Buttons["PauseScreen/Resumebutton"];
         keys.ZoomSlider = c.ZoomIn;
+        keys.BinoSlider = c.BinoIn;
     }
 }

@@ -185,12 +185,50 @@ public class LevelSceneTests
         var bridge = world.FindObjectOfType<FPSPlayerControl>()!;
         Assert.Equal(scope, bridge.ZoomIn!.GameObject.ActiveInHierarchy);
         if (!scope) return;
+        // The press alone magnifies: the slider holds the jump to 60 at the top of its range.
+        Assert.Equal(PlayerRig.ZoomWidest, bridge.ZoomIn.Value);
+        Assert.InRange(world.MainCamera!.FieldOfView, PlayerRig.ZoomWidest - 0.5f, PlayerRig.ZoomWidest + 2.5f);
+        // Through the scope the weapon camera draws nothing, so the rifle does not hang in the picture.
+        Assert.Equal(0, world.FindAllNamed("WeaponCamera").Single().GetComponent<Camera>()!.CullingMask);
         world.Input.ScrollDelta = 4f;
         world.RunFrames(1);
-        Assert.Equal(40f, bridge.ZoomIn.Value);
+        Assert.Equal(PlayerRig.ZoomWidest - 8f, bridge.ZoomIn.Value);
         world.RunFrames(1);
         // The slider and the gun's own easing both write the view; either may come last in a frame.
-        Assert.InRange(world.MainCamera!.FieldOfView, 30f, 40.5f);
+        Assert.InRange(world.MainCamera!.FieldOfView, PlayerRig.ZoomWidest - 8.5f, PlayerRig.ZoomWidest - 6f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_radar_stays_below_the_objective_bar_and_leaves_with_the_pause_screen(int width, int height)
+    {
+        var world = LoadLevel(12);
+        world.Screen.Resize(width, height, false);
+        world.RunSeconds(35.2f);
+        var radar = world.MainCamera!.GetComponent<RadarOverlay>()!;
+        var bar = world.FindAllNamed("MissionObjective").Single().GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(radar.ScreenArea.Width > 100f, $"radar drawn {radar.ScreenArea}");
+        Assert.True(radar.ScreenArea.Y >= bar.YMax, $"radar {radar.ScreenArea} meets the objective bar {bar}");
+        Assert.True(radar.ScreenArea.YMax <= height, $"radar {radar.ScreenArea} leaves the screen");
+
+        world.Input.TapControl("Pause");
+        world.RunFrames(2);
+        Assert.True(world.FindObjectOfType<Gameplay>()!.pausescreen!.ActiveSelf);
+        Assert.Equal(0f, radar.ScreenArea.Width);
+    }
+
+    [Fact]
+    public void The_failure_camera_takes_the_binoculars_and_the_objective_bar_too()
+    {
+        var world = LoadLevel(9);
+        world.RunSeconds(35.2f);
+        world.FindAllNamed("AttackScene").Single().SetActive(true);
+        world.RunFrames(2);
+        Assert.False(world.FindAllNamed("BinoButton").Single().ActiveSelf);
+        Assert.False(world.FindAllNamed("MissionObjective").Single().ActiveSelf);
+        Assert.False(world.FindAllNamed("PauseButton").Single().ActiveSelf);
     }
 
     [Fact]
