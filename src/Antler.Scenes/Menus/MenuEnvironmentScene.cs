@@ -51,6 +51,8 @@ public static class MenuEnvironmentScene
         BuildBackdrop(ui, canvas);
         BuildMainMenu(ui, canvas, m);
         BuildGunSelection(ui, canvas, m);
+        // Drawn under the later screens: "All levels" leaves this button up, and the level selection must hide it.
+        m.Back_button_gunselection = BackLayer(ui, canvas, "WeaponBackButton", m.backto_menufromWeapon, "Back_button_gunselection");
         BuildModeSelection(ui, canvas, m);
         BuildLevelSelection(ui, canvas, m);
         BuildStore(ui, canvas, m);
@@ -186,11 +188,26 @@ public static class MenuEnvironmentScene
             group.SetActive(false);
         }
         var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, MenuUi.Plate);
-        ui.Label(confirm.Transform, "Text", "Ready? A hunt costs 0.1 energy.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
+        // The pick outlives a change of mode, so the confirmation says which level it would start.
+        var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
+        var pickedLabel = confirm.AddComponent<PickedLevelLabel>();
+        pickedLabel.Menu = m;
+        pickedLabel.Text = picked;
         ui.Button(confirm.Transform, "HuntButton", "HUNT", 380f, 25f, 190f, 70f, m.Hunt_Game, fontSize: 34);
         confirm.SetActive(false);
         m.HuntPlayMode = confirm;
-        ui.Button(c, "ChangeWeapon", "Change weapon", 20f, 650f, 230f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 22);
+
+        // Reached from the weapons without a mode, the page may hold no level group yet: offer the two modes here.
+        var hint = ui.Box(c, "ModeHint", 0f, 0f, 1280f, 720f);
+        ui.Label(hint.Transform, "Text", "Choose a mode to see its levels", 0f, 200f, 1280f, 50f, 30, MenuUi.Cream);
+        ui.Button(hint.Transform, "HintMode1", "HUNT levels", 330f, 290f, 280f, 90f, m._Mode1, fontSize: 28);
+        ui.Button(hint.Transform, "HintMode2", "GUARD levels", 670f, 290f, 280f, 90f, m._Mode2, MenuUi.ButtonBrown, 28);
+        // The way back to the weapons, where the mode road's back button is not shown (it sits on top of this one).
+        var back = ui.Button(c, "ChangeWeapon", "Back", 20f, 14f, 140f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 24).GameObject;
+        var helpers = panel.AddComponent<LevelSelectionHelpers>();
+        helpers.Groups = m.Modes;
+        helpers.ModeHint = hint;
+        helpers.WeaponBack = back;
     }
 
     private static Action LevelPick(MenuStore m, int level) => level switch
@@ -248,31 +265,39 @@ public static class MenuEnvironmentScene
     private static void BuildTopBar(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "TopBar", null);
-        ui.Label(c, "CashTitle", "Cash", 540f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.cashtext = ui.Label(c, "cashtext", "0", 628f, 14f, 100f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "CoinTitle", "Coins", 720f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        var coins = ui.Label(c, "CoinText", "0", 808f, 14f, 60f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        // Each number has room for seven digits before the next title.
+        ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "CoinTitle", "Coins", 526f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        var coins = ui.Label(c, "CoinText", "0", 614f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
         coins.GameObject.AddComponent<CoinLabel>().Text = coins;
-        ui.Label(c, "XpTitle", "XP", 860f, 14f, 50f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.Xptext = ui.Label(c, "Xptext", "0", 918f, 14f, 90f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "EnergyTitle", "Energy", 1000f, 14f, 90f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.Energy = ui.Meter(c, "EnergyMeter", 1098f, 22f, 160f, 24f, new Color(0.35f, 0.8f, 0.3f));
+        ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, new Color(0.35f, 0.8f, 0.3f));
+    }
+
+    private static GameObject BackLayer(MenuUi ui, Transform canvas, string layer, Action op, string name)
+    {
+        var (_, c) = ui.Screen(canvas, layer, null);
+        return BackButton(ui, c, name, op);
+    }
+
+    private static GameObject BackButton(MenuUi ui, Transform parent, string name, Action op)
+    {
+        var go = ui.Button(parent, name, "Back", 20f, 14f, 140f, 54f, op, MenuUi.ButtonGrey, 24).GameObject;
+        go.SetActive(false);
+        return go;
     }
 
     private static void BuildBackButtons(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "BackButtons", null);
-        GameObject Back(string name, Action op)
-        {
-            var go = ui.Button(c, name, "Back", 20f, 14f, 140f, 54f, op, MenuUi.ButtonGrey, 24).GameObject;
-            go.SetActive(false);
-            return go;
-        }
-        m.Back_button_gunselection = Back("Back_button_gunselection", m.backto_menufromWeapon);
-        m.Back_button_Store = Back("Back_button_Store", m.backto_menufrom_store);
-        m.Back_button_NextStore = Back("Back_button_NextStore", m.backstorenext);
-        m.Back_button_Modeselection = Back("Back_button_Modeselection", m.backModeSelection);
-        m.Back_button_levelselection = Back("Back_button_levelselection", m.backLevelselection);
+        m.Back_button_Store = BackButton(ui, c, "Back_button_Store", m.backto_menufrom_store);
+        m.Back_button_NextStore = BackButton(ui, c, "Back_button_NextStore", m.backstorenext);
+        m.Back_button_Modeselection = BackButton(ui, c, "Back_button_Modeselection", m.backModeSelection);
+        m.Back_button_levelselection = BackButton(ui, c, "Back_button_levelselection", m.backLevelselection);
+        m.levelselection.GetComponent<LevelSelectionHelpers>()!.ModeBack = m.Back_button_levelselection;
     }
 
     private static void BuildOverlays(MenuUi ui, Transform canvas, MenuStore m)
