@@ -77,7 +77,7 @@ public static class CampaignMenuScene
         ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, MenuUi.ButtonBrown, 26);
-        ui.Label(c, "LivesTitle", "Hunts used", 390f, 420f, 200f, 40f, 22, dark, TextAnchor.MiddleRight);
+        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, dark, TextAnchor.MiddleRight);
         var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
         slider.Interactable = false;
@@ -111,7 +111,8 @@ public static class CampaignMenuScene
             float x = 190f + ((n - 1) % 5) * 190f, y = 160f + ((n - 1) / 5) * 170f;
             ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
             if (n == 1) continue;
-            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, MenuUi.LockGrey);
+            // Opaque: the level's button stays under its lock, and its number must not show through.
+            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, MenuUi.LockGrey with { A = 1f });
             ui.Label(lockPlate.Transform, "Text", $"{n}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
             SetLock(m, n, lockPlate);
         }

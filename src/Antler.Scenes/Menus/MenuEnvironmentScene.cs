@@ -190,7 +190,8 @@ public static class MenuEnvironmentScene
         var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, MenuUi.Plate);
         // The pick outlives a change of mode, so the confirmation says which level it would start.
         var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
-        var pickedLabel = confirm.AddComponent<PickedLevelLabel>();
+        // Both helpers sit on the canvas, which is always up, so they follow a panel from the frame it opens.
+        var pickedLabel = canvas.GameObject.AddComponent<PickedLevelLabel>();
         pickedLabel.Menu = m;
         pickedLabel.Text = picked;
         ui.Button(confirm.Transform, "HuntButton", "HUNT", 380f, 25f, 190f, 70f, m.Hunt_Game, fontSize: 34);
@@ -204,7 +205,7 @@ public static class MenuEnvironmentScene
         ui.Button(hint.Transform, "HintMode2", "GUARD levels", 670f, 290f, 280f, 90f, m._Mode2, MenuUi.ButtonBrown, 28);
         // The way back to the weapons, where the mode road's back button is not shown (it sits on top of this one).
         var back = ui.Button(c, "ChangeWeapon", "Back", 20f, 14f, 140f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 24).GameObject;
-        var helpers = panel.AddComponent<LevelSelectionHelpers>();
+        var helpers = canvas.GameObject.AddComponent<LevelSelectionHelpers>();
         helpers.Groups = m.Modes;
         helpers.ModeHint = hint;
         helpers.WeaponBack = back;
@@ -223,7 +224,9 @@ public static class MenuEnvironmentScene
         var (store, c) = ui.Screen(canvas, "Store", MenuUi.Backdrop);
         m.Store = store;
         ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
-        ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24);
+        // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
+        // selection does; opened alone it could show an owned weapon's card with no button at all.
+        ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24).OnClick.AddListener(m._Store_shotgun1);
         ui.Button(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, MenuUi.ButtonBrown, 24);
         ui.Button(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, MenuUi.ButtonGrey, 24);
 
@@ -297,7 +300,7 @@ public static class MenuEnvironmentScene
         m.Back_button_NextStore = BackButton(ui, c, "Back_button_NextStore", m.backstorenext);
         m.Back_button_Modeselection = BackButton(ui, c, "Back_button_Modeselection", m.backModeSelection);
         m.Back_button_levelselection = BackButton(ui, c, "Back_button_levelselection", m.backLevelselection);
-        m.levelselection.GetComponent<LevelSelectionHelpers>()!.ModeBack = m.Back_button_levelselection;
+        canvas.GameObject.GetComponent<LevelSelectionHelpers>()!.ModeBack = m.Back_button_levelselection;
     }
 
     private static void BuildOverlays(MenuUi ui, Transform canvas, MenuStore m)
