@@ -77,7 +77,9 @@ public static class CampaignMenuScene
         ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, MenuUi.ButtonBrown, 26);
-        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, dark, TextAnchor.MiddleRight);
+        // A plate keeps the meter readable over the tree line.
+        ui.Panel(c, "LivesPlate", 430f, 414f, 490f, 54f, new Color(0.16f, 0.21f, 0.28f, 0.9f), blocks: false);
+        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, MenuUi.Cream, TextAnchor.MiddleRight);
         var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
         slider.Interactable = false;
@@ -101,6 +103,7 @@ public static class CampaignMenuScene
         var (panel, c) = ui.Screen(canvas, "levelselections", new Color(0.80f, 0.86f, 0.92f));
         m.levelselections = panel;
         ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, new Color(0.12f, 0.16f, 0.22f), bold: true);
+        ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, new Color(0.12f, 0.16f, 0.22f));
         Action[] picks =
         [
             m.level1selected, m.level2selected, m.level3selected, m.level4selected, m.level5selected,
