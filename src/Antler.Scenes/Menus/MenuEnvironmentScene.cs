@@ -12,6 +12,9 @@ public static class MenuEnvironmentScene
 {
     public const string Name = LevelCatalogue.MenuSceneName;
 
+    /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
+    internal const float MessageTop = 644f;
+
     /// <summary>Names, prices and looks of the eight weapon cards, by selection slot.</summary>
     private static readonly (string Title, string Price, GunLook Look)[] s_cards =
     [
@@ -136,8 +139,8 @@ public static class MenuEnvironmentScene
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
             Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
-        ui.Button(c, "AllLevels", "All levels", 330f, 600f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
-        ui.Button(c, "ChooseMode", "Choose mode", 670f, 600f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
+        ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
+        ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
     }
 
     private static void BuildModeSelection(MenuUi ui, Transform canvas, MenuStore m)
@@ -148,7 +151,7 @@ public static class MenuEnvironmentScene
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
         ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, MenuUi.ButtonGrey, 26);
-        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 590f, 400f, 70f, m._FreeLevel, MenuUi.ButtonGrey, 26);
+        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, MenuUi.ButtonGrey, 26);
         var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, MenuUi.Plate, blocks: false);
         ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
             10f, 0f, 400f, 110f, 20, MenuUi.Cream);
@@ -337,11 +340,13 @@ public static class MenuEnvironmentScene
     private static void BuildMessages(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "Messages", null);
-        m.NotEnoughCash = ui.Message(c, "NotEnoughCash", "Not enough cash or coins");
-        m.NotEnoughResources = ui.Message(c, "NotEnoughResources", "Not enough to pay for that");
-        m.EnergyFull = ui.Message(c, "EnergyFull", "Your energy is already full");
-        m.EquippedWeaponToplay = ui.Message(c, "EquippedWeaponToplay", "Buy and equip a weapon first");
-        m.EnergyRequired = ui.Message(c, "EnergyRequired", "Not enough energy: buy some in the store");
+        // Along the bottom edge, so a refusal never hides the button to press next.
+        const float y = MessageTop;
+        m.NotEnoughCash = ui.Message(c, "NotEnoughCash", "Not enough cash or coins", y);
+        m.NotEnoughResources = ui.Message(c, "NotEnoughResources", "Not enough to pay for that", y);
+        m.EnergyFull = ui.Message(c, "EnergyFull", "Your energy is already full", y);
+        m.EquippedWeaponToplay = ui.Message(c, "EquippedWeaponToplay", "Buy and equip a weapon first", y);
+        m.EnergyRequired = ui.Message(c, "EnergyRequired", "Not enough energy: buy some in the store", y);
 
         var effect = ui.Box(c, "particals", 0f, 0f, 1280f, 720f);
         var gold = MenuUi.Gold;

@@ -113,4 +113,35 @@ public class MenuUsabilityTests
             Assert.True(box.XMax <= title.X, $"{number} runs into {next}");
         }
     }
+
+    [Fact]
+    public void ARefusalMessageLeavesEveryButtonOfItsScreenInSight()
+    {
+        var (w, m) = FrontEndWorld.MenuReady();
+        var message = m.NotEnoughCash.GetComponent<UIRect>()!;
+        void Check(string state)
+        {
+            w.Step();
+            var box = message.ScreenRect;
+            foreach (var b in w.World.FindObjectsOfType<Button>())
+            {
+                var r = b.GetComponent<UIRect>()!.ScreenRect;
+                // Buttons under a whole screen (the level page over the weapons) cannot be seen anyway.
+                if (FrontEndWorld.TopmostAt(w.World, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f))?.GetComponentInParent<Button>() != b) continue;
+                bool overlaps = r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax;
+                Assert.False(overlaps, $"{state}: the message covers '{b.GameObject.Name}'");
+            }
+        }
+
+        m.PlayButton(); Check("weapon selection");
+        m.Hunt_To_ModeSelection(); Check("mode selection");
+        m._Mode1(); m._Level1(); Check("hunt confirmation");
+        m.backLevelselection(); m.backModeSelection(); m.Play_Button_Levelselection(); Check("levels without a mode");
+        m.backtolevelselection(); m.backto_menufromWeapon();
+        m.Buy_AmountAndEnergy(); Check("exchange"); m.cross_Button();
+        m._StoreButton(); Check("store hub");
+        m._StoreGun(); Check("weapon shelf");
+        m._StoreCash(); Check("cash shelf");
+        m._StoreEnergy(); Check("energy shelf");
+    }
 }
