@@ -189,9 +189,18 @@ public static class CampaignMenuScene
         m.notenough = ui.Message(c, "notenough", "Not enough cash");
         m.notenoughlife = ui.Message(c, "notenoughlife", "No hunts left: refill in the menu");
         m.notenoughmenu = ui.Message(c, "notenoughmenu", "A refill costs 50 cash");
-        m.playcampaing = ui.Message(c, "playcampaing", "Earn cash on the predator hunt", 480f, MenuUi.ButtonBrown);
+        m.playcampaing = SideNote(ui, c, "playcampaing", "Earn cash on the predator hunt");
         m.energyfull = ui.Message(c, "energyfull", "Your hunts are already full");
-        m.Cashloss = ui.Message(c, "Cashloss", "-50 cash", 480f, MenuUi.ButtonBrown);
+        m.Cashloss = SideNote(ui, c, "Cashloss", "-50 cash");
         m.Energyrefill = ui.Message(c, "Energyrefill", "Hunts refilled", 560f, MenuUi.ButtonGreen);
+    }
+
+    // Beside the refill button rather than over it: these come with the refill's own message below.
+    private static GameObject SideNote(MenuUi ui, Transform parent, string name, string text)
+    {
+        var go = ui.Panel(parent, name, 810f, 476f, 440f, 60f, new Color(0.16f, 0.21f, 0.28f, 0.92f), blocks: false);
+        ui.Label(go.Transform, "Text", text, 0f, 0f, 440f, 60f, 24, MenuUi.Gold, bold: true);
+        go.SetActive(false);
+        return go;
     }
 }
