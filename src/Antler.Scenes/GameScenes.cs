@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Scenes.Levels;
 using Antler.Scenes.Menus;
 
 namespace Antler.Scenes;
@@ -20,6 +21,11 @@ public static class GameScenes
         world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
         world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
         // Build indices 2 to 22: the levels.
+        for (int build = LevelTable.First; build <= LevelTable.Last; build++)
+        {
+            int b = build;
+            world.Scenes.Add(LevelBuilder.SceneName(b), scene => LevelBuilder.Build(scene, b));
+        }
         // After the levels: the menus, loaded by name.
         world.Scenes.Add(MenuEnvironmentScene.Name, MenuEnvironmentScene.Build);
         world.Scenes.Add(CampaignMenuScene.Name, CampaignMenuScene.Build);

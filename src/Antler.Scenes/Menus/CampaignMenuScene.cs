@@ -77,7 +77,9 @@ public static class CampaignMenuScene
         ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, MenuUi.ButtonBrown, 26);
-        ui.Label(c, "LivesTitle", "Hunts used", 390f, 420f, 200f, 40f, 22, dark, TextAnchor.MiddleRight);
+        // A plate keeps the meter readable over the tree line.
+        ui.Panel(c, "LivesPlate", 430f, 414f, 490f, 54f, new Color(0.16f, 0.21f, 0.28f, 0.9f), blocks: false);
+        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, MenuUi.Cream, TextAnchor.MiddleRight);
         var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
         slider.Interactable = false;
@@ -101,6 +103,7 @@ public static class CampaignMenuScene
         var (panel, c) = ui.Screen(canvas, "levelselections", new Color(0.80f, 0.86f, 0.92f));
         m.levelselections = panel;
         ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, new Color(0.12f, 0.16f, 0.22f), bold: true);
+        ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, new Color(0.12f, 0.16f, 0.22f));
         Action[] picks =
         [
             m.level1selected, m.level2selected, m.level3selected, m.level4selected, m.level5selected,
@@ -111,7 +114,8 @@ public static class CampaignMenuScene
             float x = 190f + ((n - 1) % 5) * 190f, y = 160f + ((n - 1) / 5) * 170f;
             ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
             if (n == 1) continue;
-            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, MenuUi.LockGrey);
+            // Opaque: the level's button stays under its lock, and its number must not show through.
+            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, MenuUi.LockGrey with { A = 1f });
             ui.Label(lockPlate.Transform, "Text", $"{n}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
             SetLock(m, n, lockPlate);
         }
@@ -185,9 +189,18 @@ public static class CampaignMenuScene
         m.notenough = ui.Message(c, "notenough", "Not enough cash");
         m.notenoughlife = ui.Message(c, "notenoughlife", "No hunts left: refill in the menu");
         m.notenoughmenu = ui.Message(c, "notenoughmenu", "A refill costs 50 cash");
-        m.playcampaing = ui.Message(c, "playcampaing", "Earn cash on the predator hunt", 480f, MenuUi.ButtonBrown);
+        m.playcampaing = SideNote(ui, c, "playcampaing", "Earn cash on the predator hunt");
         m.energyfull = ui.Message(c, "energyfull", "Your hunts are already full");
-        m.Cashloss = ui.Message(c, "Cashloss", "-50 cash", 480f, MenuUi.ButtonBrown);
+        m.Cashloss = SideNote(ui, c, "Cashloss", "-50 cash");
         m.Energyrefill = ui.Message(c, "Energyrefill", "Hunts refilled", 560f, MenuUi.ButtonGreen);
+    }
+
+    // Beside the refill button rather than over it: these come with the refill's own message below.
+    private static GameObject SideNote(MenuUi ui, Transform parent, string name, string text)
+    {
+        var go = ui.Panel(parent, name, 810f, 476f, 440f, 60f, new Color(0.16f, 0.21f, 0.28f, 0.92f), blocks: false);
+        ui.Label(go.Transform, "Text", text, 0f, 0f, 440f, 60f, 24, MenuUi.Gold, bold: true);
+        go.SetActive(false);
+        return go;
     }
 }

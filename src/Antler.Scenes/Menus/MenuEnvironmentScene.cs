@@ -12,6 +12,9 @@ public static class MenuEnvironmentScene
 {
     public const string Name = LevelCatalogue.MenuSceneName;
 
+    /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
+    internal const float MessageTop = 644f;
+
     /// <summary>Names, prices and looks of the eight weapon cards, by selection slot.</summary>
     private static readonly (string Title, string Price, GunLook Look)[] s_cards =
     [
@@ -51,6 +54,8 @@ public static class MenuEnvironmentScene
         BuildBackdrop(ui, canvas);
         BuildMainMenu(ui, canvas, m);
         BuildGunSelection(ui, canvas, m);
+        // Drawn under the later screens: "All levels" leaves this button up, and the level selection must hide it.
+        m.Back_button_gunselection = BackLayer(ui, canvas, "WeaponBackButton", m.backto_menufromWeapon, "Back_button_gunselection");
         BuildModeSelection(ui, canvas, m);
         BuildLevelSelection(ui, canvas, m);
         BuildStore(ui, canvas, m);
@@ -134,8 +139,8 @@ public static class MenuEnvironmentScene
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
             Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
-        ui.Button(c, "AllLevels", "All levels", 330f, 600f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
-        ui.Button(c, "ChooseMode", "Choose mode", 670f, 600f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
+        ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
+        ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
     }
 
     private static void BuildModeSelection(MenuUi ui, Transform canvas, MenuStore m)
@@ -146,7 +151,7 @@ public static class MenuEnvironmentScene
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
         ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, MenuUi.ButtonGrey, 26);
-        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 590f, 400f, 70f, m._FreeLevel, MenuUi.ButtonGrey, 26);
+        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, MenuUi.ButtonGrey, 26);
         var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, MenuUi.Plate, blocks: false);
         ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
             10f, 0f, 400f, 110f, 20, MenuUi.Cream);
@@ -186,11 +191,27 @@ public static class MenuEnvironmentScene
             group.SetActive(false);
         }
         var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, MenuUi.Plate);
-        ui.Label(confirm.Transform, "Text", "Ready? A hunt costs 0.1 energy.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
+        // The pick outlives a change of mode, so the confirmation says which level it would start.
+        var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
+        // Both helpers sit on the canvas, which is always up, so they follow a panel from the frame it opens.
+        var pickedLabel = canvas.GameObject.AddComponent<PickedLevelLabel>();
+        pickedLabel.Menu = m;
+        pickedLabel.Text = picked;
         ui.Button(confirm.Transform, "HuntButton", "HUNT", 380f, 25f, 190f, 70f, m.Hunt_Game, fontSize: 34);
         confirm.SetActive(false);
         m.HuntPlayMode = confirm;
-        ui.Button(c, "ChangeWeapon", "Change weapon", 20f, 650f, 230f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 22);
+
+        // Reached from the weapons without a mode, the page may hold no level group yet: offer the two modes here.
+        var hint = ui.Box(c, "ModeHint", 0f, 0f, 1280f, 720f);
+        ui.Label(hint.Transform, "Text", "Choose a mode to see its levels", 0f, 200f, 1280f, 50f, 30, MenuUi.Cream);
+        ui.Button(hint.Transform, "HintMode1", "HUNT levels", 330f, 290f, 280f, 90f, m._Mode1, fontSize: 28);
+        ui.Button(hint.Transform, "HintMode2", "GUARD levels", 670f, 290f, 280f, 90f, m._Mode2, MenuUi.ButtonBrown, 28);
+        // The way back to the weapons, where the mode road's back button is not shown (it sits on top of this one).
+        var back = ui.Button(c, "ChangeWeapon", "Back", 20f, 14f, 140f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 24).GameObject;
+        var helpers = canvas.GameObject.AddComponent<LevelSelectionHelpers>();
+        helpers.Groups = m.Modes;
+        helpers.ModeHint = hint;
+        helpers.WeaponBack = back;
     }
 
     private static Action LevelPick(MenuStore m, int level) => level switch
@@ -206,7 +227,9 @@ public static class MenuEnvironmentScene
         var (store, c) = ui.Screen(canvas, "Store", MenuUi.Backdrop);
         m.Store = store;
         ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
-        ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24);
+        // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
+        // selection does; opened alone it could show an owned weapon's card with no button at all.
+        ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24).OnClick.AddListener(m._Store_shotgun1);
         ui.Button(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, MenuUi.ButtonBrown, 24);
         ui.Button(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, MenuUi.ButtonGrey, 24);
 
@@ -248,31 +271,39 @@ public static class MenuEnvironmentScene
     private static void BuildTopBar(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "TopBar", null);
-        ui.Label(c, "CashTitle", "Cash", 540f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.cashtext = ui.Label(c, "cashtext", "0", 628f, 14f, 100f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "CoinTitle", "Coins", 720f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        var coins = ui.Label(c, "CoinText", "0", 808f, 14f, 60f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        // Each number has room for seven digits before the next title.
+        ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "CoinTitle", "Coins", 526f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        var coins = ui.Label(c, "CoinText", "0", 614f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
         coins.GameObject.AddComponent<CoinLabel>().Text = coins;
-        ui.Label(c, "XpTitle", "XP", 860f, 14f, 50f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.Xptext = ui.Label(c, "Xptext", "0", 918f, 14f, 90f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "EnergyTitle", "Energy", 1000f, 14f, 90f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.Energy = ui.Meter(c, "EnergyMeter", 1098f, 22f, 160f, 24f, new Color(0.35f, 0.8f, 0.3f));
+        ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, new Color(0.35f, 0.8f, 0.3f));
+    }
+
+    private static GameObject BackLayer(MenuUi ui, Transform canvas, string layer, Action op, string name)
+    {
+        var (_, c) = ui.Screen(canvas, layer, null);
+        return BackButton(ui, c, name, op);
+    }
+
+    private static GameObject BackButton(MenuUi ui, Transform parent, string name, Action op)
+    {
+        var go = ui.Button(parent, name, "Back", 20f, 14f, 140f, 54f, op, MenuUi.ButtonGrey, 24).GameObject;
+        go.SetActive(false);
+        return go;
     }
 
     private static void BuildBackButtons(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "BackButtons", null);
-        GameObject Back(string name, Action op)
-        {
-            var go = ui.Button(c, name, "Back", 20f, 14f, 140f, 54f, op, MenuUi.ButtonGrey, 24).GameObject;
-            go.SetActive(false);
-            return go;
-        }
-        m.Back_button_gunselection = Back("Back_button_gunselection", m.backto_menufromWeapon);
-        m.Back_button_Store = Back("Back_button_Store", m.backto_menufrom_store);
-        m.Back_button_NextStore = Back("Back_button_NextStore", m.backstorenext);
-        m.Back_button_Modeselection = Back("Back_button_Modeselection", m.backModeSelection);
-        m.Back_button_levelselection = Back("Back_button_levelselection", m.backLevelselection);
+        m.Back_button_Store = BackButton(ui, c, "Back_button_Store", m.backto_menufrom_store);
+        m.Back_button_NextStore = BackButton(ui, c, "Back_button_NextStore", m.backstorenext);
+        m.Back_button_Modeselection = BackButton(ui, c, "Back_button_Modeselection", m.backModeSelection);
+        m.Back_button_levelselection = BackButton(ui, c, "Back_button_levelselection", m.backLevelselection);
+        canvas.GameObject.GetComponent<LevelSelectionHelpers>()!.ModeBack = m.Back_button_levelselection;
     }
 
     private static void BuildOverlays(MenuUi ui, Transform canvas, MenuStore m)
@@ -309,11 +340,13 @@ public static class MenuEnvironmentScene
     private static void BuildMessages(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "Messages", null);
-        m.NotEnoughCash = ui.Message(c, "NotEnoughCash", "Not enough cash or coins");
-        m.NotEnoughResources = ui.Message(c, "NotEnoughResources", "Not enough to pay for that");
-        m.EnergyFull = ui.Message(c, "EnergyFull", "Your energy is already full");
-        m.EquippedWeaponToplay = ui.Message(c, "EquippedWeaponToplay", "Buy and equip a weapon first");
-        m.EnergyRequired = ui.Message(c, "EnergyRequired", "Not enough energy: buy some in the store");
+        // Along the bottom edge, so a refusal never hides the button to press next.
+        const float y = MessageTop;
+        m.NotEnoughCash = ui.Message(c, "NotEnoughCash", "Not enough cash or coins", y);
+        m.NotEnoughResources = ui.Message(c, "NotEnoughResources", "Not enough to pay for that", y);
+        m.EnergyFull = ui.Message(c, "EnergyFull", "Your energy is already full", y);
+        m.EquippedWeaponToplay = ui.Message(c, "EquippedWeaponToplay", "Buy and equip a weapon first", y);
+        m.EnergyRequired = ui.Message(c, "EnergyRequired", "Not enough energy: buy some in the store", y);
 
         var effect = ui.Box(c, "particals", 0f, 0f, 1280f, 720f);
         var gold = MenuUi.Gold;

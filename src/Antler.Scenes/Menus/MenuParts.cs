@@ -68,3 +68,58 @@ public sealed class FocusOnStart : MonoBehaviour
         if (Field is not null) World.UI.Focus(Field);
     }
 }
+
+/// <summary>
+/// Keeps the level selection's own helpers in step with what the menu shows: the hint to choose a mode while no
+/// level group is up, and its way back to the weapons while the mode road's back button is not shown.
+/// </summary>
+public sealed class LevelSelectionHelpers : MonoBehaviour
+{
+    public GameObject[] Groups { get; set; } = [];
+    public GameObject? ModeHint { get; set; }
+    public GameObject? ModeBack { get; set; }
+    public GameObject? WeaponBack { get; set; }
+
+    protected override void Update() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        bool anyGroup = false;
+        foreach (var g in Groups) anyGroup |= !GameObject.IsGone(g) && g.ActiveSelf;
+        if (ModeHint is not null && ModeHint.ActiveSelf == anyGroup) ModeHint.SetActive(!anyGroup);
+        if (WeaponBack is not null && ModeBack is not null)
+        {
+            bool show = !ModeBack.ActiveSelf;
+            if (WeaponBack.ActiveSelf != show) WeaponBack.SetActive(show);
+        }
+    }
+}
+
+/// <summary>Names the level the hunt confirmation would start, so a pick made in the other mode is not a surprise.</summary>
+public sealed class PickedLevelLabel : MonoBehaviour
+{
+    private int _shown = -1;
+
+    public MenuStore? Menu { get; set; }
+    public UIText? Text { get; set; }
+
+    protected override void Update()
+    {
+        if (Menu is null || Text is null) return;
+        var m = Menu;
+        bool[] flags =
+        [
+            m.level1, m.level2, m.level3, m.level4, m.level5, m.level6, m.level7, m.level8, m.level9, m.level10,
+            m.level11, m.level12, m.level13, m.level14, m.level15, m.level16, m.level17, m.level18, m.level19, m.level20,
+        ];
+        int picked = Array.IndexOf(flags, true) + 1;
+        if (picked == _shown) return;
+        _shown = picked;
+        string mode = picked > 10 ? "Guard" : "Hunt";
+        Text.Text = picked == 0
+            ? "Pick a level first."
+            : $"{mode} level {picked.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nA hunt costs 0.1 energy.";
+    }
+}

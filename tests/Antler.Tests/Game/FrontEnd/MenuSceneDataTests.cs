@@ -78,6 +78,18 @@ public class MenuSceneDataTests
         return -1;
     }
 
+    // Whether an opaque full-screen panel, drawn later, lies over the whole of this screen.
+    private static bool HasScreenDrawnOver(Transform screen)
+    {
+        var canvas = screen.Parent!;
+        for (int i = IndexInParent(screen) + 1; i < canvas.ChildCount; i++)
+        {
+            var later = canvas.GetChild(i).GameObject;
+            if (later.ActiveSelf && later.GetComponent<Image>() is { RaycastTarget: true }) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Every visible button lies on the screen, and a click at its centre reaches it, unless a whole screen drawn later
     /// (an opaque panel or a modal overlay) lies over it. Returns how many are reachable.
@@ -96,10 +108,8 @@ public class MenuSceneDataTests
             // A campaign level stays under its lock plate until it opens.
             if (b.GameObject.Name.StartsWith("Level", StringComparison.Ordinal)
                 && top.GameObject.Name == "lock" + b.GameObject.Name["Level".Length..]) continue;
-            var over = ScreenOf(top);
             var own = ScreenOf(b.Transform);
-            bool wholeScreen = over != own && over.GameObject.GetComponent<Image>() is { RaycastTarget: true }
-                               && IndexInParent(over) > IndexInParent(own);
+            bool wholeScreen = ScreenOf(top) != own && HasScreenDrawnOver(own);
             Assert.True(wholeScreen, $"{state}: '{b.GameObject.Name}' is covered by '{top.GameObject.Name}'");
         }
         Assert.True(reachable > 0, $"{state}: no button can be clicked");
@@ -130,6 +140,9 @@ public class MenuSceneDataTests
         m._Mode1(); Check("first mode");
         m._Level4(); Check("hunt confirmation");
         m.backLevelselection(); m._Mode2(); Check("second mode");
+        m.backLevelselection(); m.backModeSelection();
+        m.Play_Button_Levelselection(); Check("levels without a mode");
+        m._Mode2(); Check("mode picked on the level page");
         m.backLevelselection(); m.backModeSelection(); m.backto_menufromWeapon();
         m._StoreButton(); Check("store hub");
         m._StoreGun(); Check("weapon shelf");

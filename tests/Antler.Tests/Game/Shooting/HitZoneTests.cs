@@ -22,7 +22,7 @@ public sealed class HitZoneTests
     [InlineData(false, false, false, null)]
     public void TheShotFlagsShowOneLabelForHalfASecond(bool h, bool b, bool l, string? label)
     {
-        var range = ShootingRange.Create(new DeerSpec(5, Spot));
+        var range = ShootingRange.Create(new DeerSetup(5, Spot));
         var healthbar = range.Deer[0].Receiver.healthbar!;
         (AS_Bullet.headshot, AS_Bullet.bodyshot, AS_Bullet.legshot) = (h, b, l);
 
@@ -39,7 +39,7 @@ public sealed class HitZoneTests
     [Fact]
     public void AShotThroughBodyAndLegShowsDoubleHits()
     {
-        var range = ShootingRange.Create(new DeerSpec(5, Spot, DeadBody: false), new DeerSpec(6, new Vector3(-40, 0, 30)));
+        var range = ShootingRange.Create(new DeerSetup(5, Spot, DeadBody: false), new DeerSetup(6, new Vector3(-40, 0, 30)));
         var deer = range.Deer[0];
         // Straight down through the back: body first, then the leg under it.
         range.Aim(deer.LegPoint + new Vector3(0, 20, 0), deer.LegPoint);
@@ -53,7 +53,7 @@ public sealed class HitZoneTests
     [Fact]
     public void OffsStillPendingFromTheLastShotCutTheNextLabelShort()
     {
-        var range = ShootingRange.Create(new DeerSpec(5, Spot));
+        var range = ShootingRange.Create(new DeerSetup(5, Spot));
         // The first label stands for half a second, and every frame of it schedules one more off.
         AS_Bullet.headshot = true;
         range.World.RunSeconds(0.75f);
@@ -78,7 +78,7 @@ public sealed class HitZoneTests
     public void EveryHitIsCountedAndLeavesASoundAndAMark()
     {
         var mark = new Prefab("Mark", _ => { });
-        var range = ShootingRange.Create([new DeerSpec(5, Spot, DeadBody: false)], extra: (s, r) =>
+        var range = ShootingRange.Create([new DeerSetup(5, Spot, DeadBody: false)], extra: (s, r) =>
         {
             var receiver = r.Deer[0].Receiver;
             receiver.Sounds = [new AudioClip("thud", new float[100])];
@@ -105,7 +105,7 @@ public sealed class HitZoneTests
     [Fact]
     public void AWrongShotShowsThePanelAndFailsTheHuntHalfASecondLater()
     {
-        var range = ShootingRange.Create([new DeerSpec(3, Spot, DeadBody: false), new DeerSpec(5, new Vector3(-40, 0, 30))], 14);
+        var range = ShootingRange.Create([new DeerSetup(3, Spot, DeadBody: false), new DeerSetup(5, new Vector3(-40, 0, 30))], 14);
         Assert.False(range.WrongPanel.Enabled);
         range.AimAt(range.Deer[0].LegPoint);
 
@@ -133,7 +133,7 @@ public sealed class HitZoneTests
     public void StartClearsTheFailOnlyOnTheSecondModesLevels(int build, bool clears)
     {
         Hit_Body._Fail = true;
-        var range = ShootingRange.Create([new DeerSpec(5, Spot)], build, extra: (s, r) =>
+        var range = ShootingRange.Create([new DeerSetup(5, Spot)], build, extra: (s, r) =>
         {
             r.WrongPanel.Enabled = true;
             r.WrongSlide.Enabled = true;
@@ -149,7 +149,7 @@ public sealed class HitZoneTests
     [Fact]
     public void OutsideTheSecondModeAStandingWrongShotNeverShowsThePanel()
     {
-        var range = ShootingRange.Create([new DeerSpec(5, Spot)], 5, extra: (s, r) => r.WrongPanel.Enabled = false);
+        var range = ShootingRange.Create([new DeerSetup(5, Spot)], 5, extra: (s, r) => r.WrongPanel.Enabled = false);
         AS_Bullet.wrongshot = true;
         range.World.RunSeconds(1f);
 
@@ -166,7 +166,7 @@ public sealed class FloatingHealthTests
     [Fact]
     public void HealthIsTheBarsFillAndGoesBelowZeroUnseen()
     {
-        var range = ShootingRange.Create(new DeerSpec(5, new Vector3(0, 0, 30)));
+        var range = ShootingRange.Create(new DeerSetup(5, new Vector3(0, 0, 30)));
         var deer = range.Deer[0];
         var fills = new List<float>();
         for (int i = 0; i < 4; i++)
@@ -181,7 +181,7 @@ public sealed class FloatingHealthTests
     [Fact]
     public void AFullHitEmptiesTheBar()
     {
-        var range = ShootingRange.Create(new DeerSpec(5, new Vector3(0, 0, 30)));
+        var range = ShootingRange.Create(new DeerSetup(5, new Vector3(0, 0, 30)));
         range.Deer[0].Health.Hit(100);
         Assert.Equal(0f, range.Deer[0].Bar.FillAmount);
         Assert.Equal(0, range.Deer[0].Health.Health);
@@ -199,7 +199,7 @@ public sealed class FloatingHealthTests
     public void SomeLevelsFindTheBarBelowTheAnimal(int build)
     {
         Image sceneBar = null!;
-        var range = ShootingRange.Create([new DeerSpec(5, new Vector3(0, 0, 30))], build, extra: (s, r) =>
+        var range = ShootingRange.Create([new DeerSetup(5, new Vector3(0, 0, 30))], build, extra: (s, r) =>
         {
             sceneBar = s.Create("Elsewhere").AddComponent<Image>();
             r.Deer[0].Health.healthBar = sceneBar;

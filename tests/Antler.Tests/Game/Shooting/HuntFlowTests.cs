@@ -30,7 +30,7 @@ public sealed class HuntFlowTests
     public void FiveHeadShotsClearTheFirstLevelAndPayItsReward()
     {
         Gameplay hunt = null!;
-        var deer = Enumerable.Range(1, 5).Select(i => new DeerSpec(i, new Vector3(-40 + 20 * (i - 1), 0, 30))).ToArray();
+        var deer = Enumerable.Range(1, 5).Select(i => new DeerSetup(i, new Vector3(-40 + 20 * (i - 1), 0, 30))).ToArray();
         var range = ShootingRange.Create(deer, 2, extra: (s, r) => hunt = AddHunt(s));
 
         foreach (var d in range.Deer)
@@ -51,7 +51,7 @@ public sealed class HuntFlowTests
     {
         Gameplay hunt = null!;
         // The shot deer dies; the other one's receivers turn the wrong shot into the fail.
-        var range = ShootingRange.Create([new DeerSpec(3, new Vector3(0, 0, 30)), new DeerSpec(5, new Vector3(-40, 0, 30))], 16,
+        var range = ShootingRange.Create([new DeerSetup(3, new Vector3(0, 0, 30)), new DeerSetup(5, new Vector3(-40, 0, 30))], 16,
             extra: (s, r) => hunt = AddHunt(s));
         range.AimAt(range.Deer[0].BodyPoint);
         range.FireOnce(frames: 3);

@@ -6,7 +6,7 @@ using Antler.Game;
 namespace Antler.Tests.Game.Shooting;
 
 /// <summary>What to put on the range: a deer by number, where its root stands, and whether it leaves a dead body.</summary>
-internal sealed record DeerSpec(int Number, Vector3 Position, bool DeadBody = true, string? Tag = null);
+internal sealed record DeerSetup(int Number, Vector3 Position, bool DeadBody = true, string? Tag = null);
 
 /// <summary>One deer built side-on along X: body on the root, head in front (+X) at body height, one leg under the back.</summary>
 internal sealed class RangeDeer
@@ -65,17 +65,17 @@ internal sealed class ShootingRange
     }
 
     /// <summary>Builds the range as build index <paramref name="buildIndex"/> (-1: an ad-hoc scene outside the build list).</summary>
-    public static ShootingRange Create(IEnumerable<DeerSpec> deer, int buildIndex = -1, bool gravity = false,
+    public static ShootingRange Create(IEnumerable<DeerSetup> deer, int buildIndex = -1, bool gravity = false,
         Action<AS_Bullet>? bullet = null, Action<Scene, ShootingRange>? extra = null)
     {
         var world = TestWorlds.Create();
         var range = new ShootingRange(world, gravity, bullet);
-        var specs = deer.ToList();
+        var setups = deer.ToList();
         void Build(Scene s)
         {
             range.Deer.Clear();
             range.Labels.Clear();
-            range.BuildScene(s, specs);
+            range.BuildScene(s, setups);
             extra?.Invoke(s, range);
         }
         if (buildIndex < 0)
@@ -91,9 +91,9 @@ internal sealed class ShootingRange
         return range;
     }
 
-    public static ShootingRange Create(params DeerSpec[] deer) => Create(deer, -1);
+    public static ShootingRange Create(params DeerSetup[] deer) => Create(deer, -1);
 
-    private void BuildScene(Scene s, List<DeerSpec> specs)
+    private void BuildScene(Scene s, List<DeerSetup> setups)
     {
         TestControls.Add(s);
 
@@ -136,14 +136,14 @@ internal sealed class ShootingRange
             }
         }
 
-        foreach (var spec in specs) Deer.Add(BuildDeer(s, spec));
+        foreach (var setup in setups) Deer.Add(BuildDeer(s, setup));
     }
 
-    private RangeDeer BuildDeer(Scene s, DeerSpec spec)
+    private RangeDeer BuildDeer(Scene s, DeerSetup setup)
     {
-        int n = spec.Number;
-        var root = s.Create("Deer " + n, spec.Position);
-        root.Tag = spec.Tag ?? "Deer" + n;
+        int n = setup.Number;
+        var root = s.Create("Deer " + n, setup.Position);
+        root.Tag = setup.Tag ?? "Deer" + n;
         var body = root.AddComponent<BoxCollider>();
         body.Center = RangeDeer.BodyCentre;
         body.Size = new Vector3(3f, 1f, 1f);
@@ -158,7 +158,7 @@ internal sealed class ShootingRange
         var health = root.AddComponent<floatinghealth>();
         health.healthBar = bar;
         var damage = root.AddComponent<DamageManager>();
-        if (spec.DeadBody) damage.DeadbodyModel = [DeadBody];
+        if (setup.DeadBody) damage.DeadbodyModel = [DeadBody];
         var attack = root.AddComponent<Animal_attack>();
         attack.Enabled = false;
         var patrol = root.AddComponent<PatrolBehaviour>();

@@ -14,7 +14,7 @@ public sealed class ShotClassificationTests
 
     // A far-away second deer keeps live receivers (and their labels) in the scene after the first one dies.
     private static ShootingRange RangeWith(int deer, bool deadBody = true) =>
-        ShootingRange.Create(new DeerSpec(deer, Spot, deadBody), new DeerSpec(deer == 5 ? 6 : 5, new Vector3(-60, 0, 30)));
+        ShootingRange.Create(new DeerSetup(deer, Spot, deadBody), new DeerSetup(deer == 5 ? 6 : 5, new Vector3(-60, 0, 30)));
 
     [Fact]
     public void OneRayThroughHeadThenBodyCountsTheHeadAndOnlyMarksTheBody()
@@ -222,7 +222,7 @@ public sealed class ShotClassificationTests
     public void ASceneTaggedColliderStopsTheBullet(string wallTag, int deerHits)
     {
         // Bullets that do not stop on a hit: only the wall's tag can stop this one before the deer.
-        var range = ShootingRange.Create([new DeerSpec(5, new Vector3(0, 0, 60), DeadBody: false)],
+        var range = ShootingRange.Create([new DeerSetup(5, new Vector3(0, 0, 60), DeadBody: false)],
             bullet: b => b.DestroyWhenHit = false,
             extra: (s, r) =>
             {
@@ -249,7 +249,7 @@ public sealed class ShotClassificationTests
     [MemberData(nameof(Levels))]
     public void WrongShotsCountOnlyOnTheSecondModesLevels(int build)
     {
-        var range = ShootingRange.Create([new DeerSpec(2, Spot, DeadBody: false)], build);
+        var range = ShootingRange.Create([new DeerSetup(2, Spot, DeadBody: false)], build);
         range.AimAt(range.Deer[0].LegPoint);
         range.FireOnce(frames: 3);
 
@@ -281,7 +281,7 @@ public sealed class ShotClassificationTests
     [Fact]
     public void AZoneHitWithNoAnimalOfItsTagMovesOnlyItsCounterAndFlag()
     {
-        var range = ShootingRange.Create([new DeerSpec(7, Spot, Tag: "Untagged")]);
+        var range = ShootingRange.Create([new DeerSetup(7, Spot, Tag: "Untagged")]);
         var deer = range.Deer[0];
         range.AimAt(deer.HeadPoint);
         range.FireOnce();
@@ -297,7 +297,7 @@ public sealed class ShotClassificationTests
     [Fact]
     public void DamageGoesToTheAnimalTheTagFindsNotTheOneHit()
     {
-        var range = ShootingRange.Create(new DeerSpec(4, new Vector3(-20, 0, 30), DeadBody: false), new DeerSpec(4, Spot, DeadBody: false));
+        var range = ShootingRange.Create(new DeerSetup(4, new Vector3(-20, 0, 30), DeadBody: false), new DeerSetup(4, Spot, DeadBody: false));
         var (first, second) = (range.Deer[0], range.Deer[1]);
         Assert.Same(first.Root, range.World.FindWithTag("Deer4"));
 
@@ -364,7 +364,7 @@ public sealed class ShotClassificationTests
         var spark = new Prefab("Spark", _ => { });
         var flow = new Prefab("Flow", _ => { });
         Rigidbody pushed = null!;
-        var range = ShootingRange.Create([new DeerSpec(5, Spot, DeadBody: false)], bullet: b => b.ParticleSticky = true, extra: (s, r) =>
+        var range = ShootingRange.Create([new DeerSetup(5, Spot, DeadBody: false)], bullet: b => b.ParticleSticky = true, extra: (s, r) =>
         {
             var receiver = r.Deer[0].Receiver;
             (receiver.ParticleHit, receiver.ParticleFlow) = (spark, flow);

@@ -1,0 +1,196 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Antler.Engine;
+using Antler.Scenes.Levels;
+
+namespace Antler.Scenes.Art;
+
+/// <summary>A tree that stands inside the hunting ground and stops bullets.</summary>
+internal readonly record struct TreeSpot(Vector3 Position, TreeKind Kind, float Scale);
+
+/// <summary>Everything static of a level, decided once per level: merged meshes per terrain cell and the few solid pieces.</summary>
+internal sealed class SceneryPlan
+{
+    public required HeightMap Map { get; init; }
+    public required Mesh[] Terrain { get; init; }
+    public required Mesh[] PropCells { get; init; }
+    public required Mesh[] Fence { get; init; }
+    public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
+    public required List<TreeSpot> SolidTrees { get; init; }
+    public Mesh? Water { get; init; }
+    public float WaterLevel { get; init; } = float.NaN;
+    public int TriangleCount { get; init; }
+}
+
+internal static class Scenery
+{
+    private static readonly ConcurrentDictionary<int, SceneryPlan> s_plans = new();
+
+    public static SceneryPlan PlanFor(LevelDesign row) => s_plans.GetOrAdd(row.Build, _ => Plan(row));
+
+    /// <summary>Whether a ground point is kept clear of scenery: the view from the vantage point, the water, the hunting ground.</summary>
+    private static bool Blocked(LevelDesign row, Vector2 p, bool inside)
+    {
+        var (amin, amax) = Layout.Arena(row.Biome);
+        bool inArena = p.X > amin.X - 3 && p.X < amax.X + 3 && p.Y > amin.Y - 3 && p.Y < amax.Y + 3;
+        if (inArena != inside) return true;
+        if (Vector2.Distance(p, Layout.Vantage) < 9f) return true;
+        if (Vector2.Distance(p, Layout.IntroStage) < 16f) return true;
+        // Nothing between the vantage point and the ground it overlooks.
+        if (p.Y > Layout.Vantage.Y - 4f && p.Y < amin.Y + 2f && p.X > amin.X - 8f && p.X < amax.X + 8f) return true;
+        switch (row.FailZone)
+        {
+            case FailZoneKind.Lake when Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.3f:
+            case FailZoneKind.River when MathF.Abs(p.X - Layout.RiverX) < 8f && p.Y < 6f:
+            case FailZoneKind.ThinIce when Vector2.Distance(p, Layout.IceCentre) < Layout.IceRadius * 1.4f:
+            case FailZoneKind.Cliff when p.X < Layout.CliffX + 2f && p.X > Layout.CliffX - 12f && p.Y < 6f:
+                return true;
+        }
+        return false;
+    }
+
+    private static SceneryPlan Plan(LevelDesign row)
+    {
+        var map = TerrainArt.MapFor(row);
+        var terrain = TerrainArt.MeshesFor(row);
+        var look = BiomeLook.For(row.Biome);
+        var rnd = new Random(row.Seed * 7919);
+        var (amin, amax) = Layout.Arena(row.Biome);
+        var centre = (amin + amax) / 2f;
+        int cells = TerrainArt.Chunks;
+        float cellSize = Layout.TerrainSize / cells;
+        var kits = new MeshKit[cells * cells];
+        for (int i = 0; i < kits.Length; i++) kits[i] = new MeshKit($"props {i}");
+        MeshKit KitAt(Vector2 p)
+        {
+            int cx = Math.Clamp((int)((p.X + Layout.TerrainSize / 2f) / cellSize), 0, cells - 1);
+            int cz = Math.Clamp((int)((p.Y + Layout.TerrainSize / 2f) / cellSize), 0, cells - 1);
+            return kits[cz * cells + cx];
+        }
+        Vector2 RandomIn(Vector2 min, Vector2 max) =>
+            new(min.X + (float)rnd.NextDouble() * (max.X - min.X), min.Y + (float)rnd.NextDouble() * (max.Y - min.Y));
+
+        var solid = new List<TreeSpot>();
+        float reach = look.RimRadius + 40f;
+        // Trees: most outside the fence (the woods around the ground), a few inside as cover.
+        for (int i = 0, tries = 0; i < look.TreesOutside + look.TreesInside && tries < 20000; tries++)
+        {
+            bool inside = i >= look.TreesOutside;
+            var p = inside ? RandomIn(amin + new Vector2(4, 8), amax - new Vector2(4, 4)) : RandomIn(centre - new Vector2(reach), centre + new Vector2(reach));
+            if (!inside && Vector2.Distance(p, centre) > reach) continue;
+            if (Blocked(row, p, inside)) continue;
+            // Thin the forest where the ground is steep.
+            if (map.Normal(p.X, p.Y).Y < 0.8f) continue;
+            var kind = look.Trees[rnd.Next(look.Trees.Length)];
+            int variant = rnd.Next(3);
+            float scale = 0.85f + (float)rnd.NextDouble() * 0.5f;
+            var ground = map.Ground(p.X, p.Y) - new Vector3(0, 0.2f, 0);
+            KitAt(p).Add(Props.Tree(kind, variant), MeshKit.ScaleYawAt(ground, (float)rnd.NextDouble() * 360f, scale));
+            if (inside) solid.Add(new TreeSpot(ground, kind, scale));
+            i++;
+        }
+        for (int i = 0, tries = 0; i < look.Rocks && tries < 5000; tries++)
+        {
+            bool inside = i % 3 == 0;
+            var p = inside ? RandomIn(amin, amax) : RandomIn(centre - new Vector2(reach), centre + new Vector2(reach));
+            if (Blocked(row, p, inside)) continue;
+            float scale = inside ? 0.4f + (float)rnd.NextDouble() * 0.5f : 0.6f + (float)rnd.NextDouble() * 1.8f;
+            KitAt(p).Add(Props.Rock(rnd.Next(4)), MeshKit.ScaleYawAt(map.Ground(p.X, p.Y) - new Vector3(0, 0.15f * scale, 0), (float)rnd.NextDouble() * 360f, scale));
+            i++;
+        }
+        // Grass tufts: near the player and over the ground, where they are seen.
+        for (int i = 0, tries = 0; i < look.Tufts && tries < 8000; tries++)
+        {
+            var p = i % 4 == 0
+                ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 40f - 20f, (float)rnd.NextDouble() * 30f - 8f)
+                : RandomIn(amin - new Vector2(20, 10), amax + new Vector2(20, 20));
+            if (Vector2.Distance(p, Layout.Vantage) < 1.5f) continue;
+            if (row.FailZone == FailZoneKind.Lake && Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.1f) continue;
+            if (row.FailZone == FailZoneKind.River && MathF.Abs(p.X - Layout.RiverX) < 5f && p.Y < 2f) continue;
+            if (row.FailZone == FailZoneKind.ThinIce && Vector2.Distance(p, Layout.IceCentre) < Layout.IceRadius) continue;
+            Props.Tuft(KitAt(p), map.Ground(p.X, p.Y) - new Vector3(0, 0.05f, 0), (float)rnd.NextDouble() * 6.28f, look.Tuft, 0.8f + (float)rnd.NextDouble() * 0.6f);
+            i++;
+        }
+
+        // The fence round the hunting ground.
+        var fences = new List<Mesh>();
+        var corners = new[] { amin, new Vector2(amax.X, amin.Y), amax, new Vector2(amin.X, amax.Y) };
+        var sides = new List<(Vector2, Vector2)>();
+        var wood = row.Biome == Biome.Snow ? MeshKit.Rgb(0x5A4636) : MeshKit.Rgb(0x7A5A3A);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            sides.Add((a, b));
+            var fenceKit = new MeshKit("fence " + i);
+            Props.Fence(fenceKit, map, a, b, wood);
+            fences.Add(fenceKit.Build());
+        }
+
+        Mesh? water = null;
+        float level = TerrainArt.WaterLevel(row, map);
+        switch (row.FailZone)
+        {
+            case FailZoneKind.Lake:
+                water = Props.Pond(Layout.LakeCentre, Layout.LakeRadius * 1.15f, level, MeshKit.Rgb(0x3A6E8E), row.Seed);
+                break;
+            case FailZoneKind.River:
+                water = Props.River(Layout.RiverX, -150f, 2f, 9f, level, MeshKit.Rgb(0x3C7090));
+                break;
+            case FailZoneKind.ThinIce:
+                water = Props.Pond(Layout.IceCentre, Layout.IceRadius * 1.1f, level, MeshKit.Rgb(0xBCD8EA), row.Seed);
+                break;
+        }
+
+        var propMeshes = kits.Select(k => k.Build()).ToArray();
+        int tris = terrain.Sum(m => m.TriangleCount) + propMeshes.Sum(m => m.TriangleCount) + fences.Sum(m => m.TriangleCount) + (water?.TriangleCount ?? 0);
+        return new SceneryPlan
+        {
+            Map = map,
+            Terrain = terrain,
+            PropCells = propMeshes,
+            Fence = [.. fences],
+            FenceSides = sides,
+            SolidTrees = solid,
+            Water = water,
+            WaterLevel = level,
+            TriangleCount = tris,
+        };
+    }
+
+    /// <summary>Puts the static scenery of a level into the scene, under <paramref name="parent"/>.</summary>
+    public static void Build(Scene scene, SceneryPlan plan, Transform parent)
+    {
+        for (int i = 0; i < plan.Terrain.Length; i++)
+            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent);
+        for (int i = 0; i < plan.PropCells.Length; i++)
+            if (plan.PropCells[i].TriangleCount > 0) Static(scene, $"Props {i}", plan.PropCells[i], parent);
+        for (int i = 0; i < plan.Fence.Length; i++) Static(scene, "Fence " + i, plan.Fence[i], parent);
+        if (plan.Water is not null) Static(scene, "Water", plan.Water, parent);
+    }
+
+    internal static GameObject Static(Scene scene, string name, Mesh mesh, Transform parent)
+    {
+        var (local, centre) = Recentred(mesh);
+        var go = scene.Create(name, centre, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = local;
+        r.IsStatic = true;
+        return go;
+    }
+
+    private static readonly ConcurrentDictionary<Mesh, (Mesh, Vector3)> s_recentred = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The mesh moved so its object can stand at the middle of what it covers: the renderer groups and culls static
+    /// scenery by where the object stands, so a patch of ground built in world space must not stand at the origin.
+    /// </summary>
+    internal static (Mesh Mesh, Vector3 Centre) Recentred(Mesh mesh) => s_recentred.GetOrAdd(mesh, m =>
+    {
+        var c = (m.BoundsMin + m.BoundsMax) / 2f;
+        c.Y = 0f;
+        var v = new Vector3[m.Vertices.Length];
+        for (int i = 0; i < v.Length; i++) v[i] = m.Vertices[i] - c;
+        return (new Mesh(m.Name, v, m.Normals, m.Colors, m.Triangles), c);
+    });
+}

@@ -1,0 +1,72 @@
+using Antler.Engine;
+
+namespace Antler.Scenes.Art;
+
+/// <summary>Sounds made in code: a button click, the hounds' barking, a low suspense drone, the wind.</summary>
+internal static class Sounds
+{
+    private const int Rate = 22050;
+
+    private static readonly Lazy<AudioClip> s_click = new(() => Make("click", 0.06f, (t, _) => MathF.Sin(t * 2200f * MathF.Tau) * MathF.Exp(-t * 80f) * 0.6f));
+    private static readonly Lazy<AudioClip> s_barks = new(Barks);
+    private static readonly Lazy<AudioClip> s_drone = new(() => Make("suspense", 4f, (t, _) =>
+        (MathF.Sin(t * 55f * MathF.Tau) * 0.5f + MathF.Sin(t * 82.5f * MathF.Tau) * 0.3f) * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 4f)) * 0.25f));
+
+    private static readonly Lazy<AudioClip> s_thud = new(() => Make("thud", 0.15f, (t, i) => (MathF.Sin(t * 140f * MathF.Tau) * 0.8f + ((i * 7919) % 200 - 100) / 400f) * MathF.Exp(-t * 30f)));
+    private static readonly Lazy<AudioClip> s_rifle = new(() => Shot("rifle shot", 0.5f, 18f, 900f));
+    private static readonly Lazy<AudioClip> s_shotgun = new(() => Shot("shotgun blast", 0.7f, 10f, 400f));
+    private static readonly Lazy<AudioClip> s_reload = new(() => Make("reload", 0.35f, (t, _) =>
+        (t < 0.05f || (t > 0.22f && t < 0.27f) ? MathF.Sin(t * 3100f * MathF.Tau) * 0.5f : 0f)));
+
+    public static AudioClip Click => s_click.Value;
+    public static AudioClip Thud => s_thud.Value;
+    public static AudioClip RifleShot => s_rifle.Value;
+    public static AudioClip ShotgunBlast => s_shotgun.Value;
+    public static AudioClip Reload => s_reload.Value;
+
+    /// <summary>A crack of noise with a low boom under it, dying away.</summary>
+    private static AudioClip Shot(string name, float seconds, float decay, float boom)
+    {
+        uint state = 987654321;
+        return Make(name, seconds, (t, _) =>
+        {
+            state = state * 1664525u + 1013904223u;
+            float noise = (state >> 8) / 8388608f - 1f;
+            return (noise * 0.8f + MathF.Sin(t * boom * MathF.Tau * MathF.Exp(-t * 6f)) * 0.5f) * MathF.Exp(-t * decay);
+        });
+    }
+    public static AudioClip HoundBarks => s_barks.Value;
+    public static AudioClip Suspense => s_drone.Value;
+
+    private static AudioClip Make(string name, float seconds, Func<float, int, float> wave)
+    {
+        int n = (int)(seconds * Rate);
+        var samples = new float[n];
+        for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate, i), -1f, 1f);
+        return new AudioClip(name, samples, Rate);
+    }
+
+    /// <summary>Two short rough barks and a pause: a falling tone with a little noise.</summary>
+    private static AudioClip Barks()
+    {
+        uint state = 12345;
+        float Noise()
+        {
+            state = state * 1664525u + 1013904223u;
+            return (state >> 8) / 8388608f - 1f;
+        }
+        return Make("hound barks", 2.2f, (t, _) =>
+        {
+            float s = 0f;
+            foreach (float start in new[] { 0.1f, 0.45f, 1.3f })
+            {
+                float u = t - start;
+                if (u < 0f || u > 0.18f) continue;
+                float env = MathF.Sin(u / 0.18f * MathF.PI);
+                float f = 420f - u * 900f;
+                s += (MathF.Sin(u * f * MathF.Tau) * 0.7f + Noise() * 0.3f) * env * 0.6f;
+            }
+            return s;
+        });
+    }
+}

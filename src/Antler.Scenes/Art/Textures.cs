@@ -1,0 +1,54 @@
+using Antler.Engine;
+
+namespace Antler.Scenes.Art;
+
+/// <summary>Pictures drawn in code: the scope, the crosshairs, the fade plate.</summary>
+internal static class Textures
+{
+    private static readonly Lazy<Texture> s_scope = new(() => Scope(256));
+    private static readonly Lazy<Texture> s_crosshair = new(() => Crosshair(32, thin: false));
+    private static readonly Lazy<Texture> s_crosshairZoom = new(() => Crosshair(64, thin: true));
+    private static readonly Lazy<Texture> s_black = new(() => Texture.Solid("black", Color.Black));
+
+    public static Texture ScopeView => s_scope.Value;
+    public static Texture CrosshairImg => s_crosshair.Value;
+    public static Texture CrosshairZoom => s_crosshairZoom.Value;
+    public static Texture Black => s_black.Value;
+
+    /// <summary>Black all round a clear circle, with a fine reticle and a centre dot.</summary>
+    private static Texture Scope(int size)
+    {
+        var px = new Color32[size * size];
+        float c = (size - 1) / 2f, r = size * 0.47f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy);
+                Color32 p;
+                if (d > r) p = new Color32(0, 0, 0, 255);
+                else if (d > r - 3) p = new Color32(20, 20, 20, 255);
+                else if ((MathF.Abs(dx) < 0.8f && MathF.Abs(dy) > 6) || (MathF.Abs(dy) < 0.8f && MathF.Abs(dx) > 6)) p = new Color32(0, 0, 0, 230);
+                else if ((MathF.Abs(dx) < 2.5f && MathF.Abs(dy) > r * 0.55f) || (MathF.Abs(dy) < 2.5f && MathF.Abs(dx) > r * 0.55f)) p = new Color32(0, 0, 0, 255);
+                else if (d < 1.6f) p = new Color32(220, 30, 20, 255);
+                else p = new Color32(0, 0, 0, 0);
+                px[y * size + x] = p;
+            }
+        return new Texture("scope", size, size, px);
+    }
+
+    private static Texture Crosshair(int size, bool thin)
+    {
+        var px = new Color32[size * size];
+        int c = size / 2, gap = thin ? 3 : 4, w = thin ? 0 : 1;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int dx = Math.Abs(x - c), dy = Math.Abs(y - c);
+                bool line = (dx <= w && dy > gap) || (dy <= w && dx > gap);
+                // A dark rim keeps the white cross visible against snow and bright sky.
+                bool rim = !line && ((dx <= w + 1 && dy > gap - 1) || (dy <= w + 1 && dx > gap - 1)) && dx < c - 1 && dy < c - 1;
+                px[y * size + x] = line ? new Color32(255, 255, 255, 255) : rim ? new Color32(20, 20, 20, 200) : new Color32(0, 0, 0, 0);
+            }
+        return new Texture(thin ? "crosshair zoom" : "crosshair", size, size, px);
+    }
+}

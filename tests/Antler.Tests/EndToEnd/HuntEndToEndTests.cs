@@ -1,0 +1,118 @@
+using Antler.Engine;
+using Antler.Game;
+using Antler.Scenes;
+using Xunit.Abstractions;
+
+namespace Antler.Tests.EndToEnd;
+
+/// <summary>Whole hunts through the real rig, gun, bullets and ray casts.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class HuntEndToEndTests(ITestOutputHelper output)
+{
+    private static World Level(int build, MemoryStore store, int weapon = 0)
+    {
+        GameStatics.Reset();
+        if (weapon != 0) Assert.True(Antler.Scenes.Levels.Loadout.Equip(weapon));
+        var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
+        GameScenes.Register(world);
+        world.LoadScene(build);
+        world.RunSeconds(35.2f);
+        return world;
+    }
+
+    // At the start of a hunt all three flags stand; a result screen keeps only its own.
+    private static bool Cleared => Gameplay.clearlevel && !Gameplay.isInMyTimer && !Gameplay.faillevel;
+    private static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(2, 7)]
+    [InlineData(2, 1)]
+    [InlineData(11, 0)]
+    public void Bot_clears_a_kill_level_through_the_gun(int build, int weapon)
+    {
+        var store = new MemoryStore();
+        var world = Level(build, store, weapon);
+        var gun = world.FindObjectOfType<GunHanddle>()!.CurrentGun!;
+        var row = LevelCatalogue.Get(build)!;
+        var bot = new HuntBot(world);
+        foreach (int k in Antler.Scenes.Levels.LevelTable.For(build).Herd) bot.Quarry.Add("Deer" + k);
+        double start = world.Time.Elapsed;
+        while (!Cleared && world.Time.Elapsed - start < row.TimeLimit + 5) bot.HuntFrame();
+        double took = world.Time.Elapsed - start;
+        output.WriteLine($"build {build}, {gun.GameObject.Name}: {Hit_Body.killcounter} kills in {took:0.0} s, firing {bot.FramesFiring} frames, head {AS_Bullet.head} body {AS_Bullet.body} leg {AS_Bullet.leg}");
+        Assert.True(Cleared, $"not cleared: {Hit_Body.killcounter} kills after {took:0.0} s");
+        Assert.Equal(row.Cash, store.GetInt("buget"));
+        Assert.Equal(row.Xp, store.GetInt("XP"));
+        Assert.Equal(1, store.GetInt("coin"));
+    }
+
+    public static TheoryData<int> PredatorLevels() => [12, 13, 14, 15, 16, 17, 18, 19, 20, 21];
+
+    [Theory]
+    [MemberData(nameof(PredatorLevels))]
+    public void One_shot_sets_the_hounds_loose_and_they_fill_the_bar_in_time(int build)
+    {
+        var store = new MemoryStore();
+        var world = Level(build, store);
+        var row = LevelCatalogue.Get(build)!;
+        var bot = new HuntBot(world);
+        double start = world.Time.Elapsed;
+        // Before any shot the hounds stay at their kennels.
+        world.RunSeconds(3f);
+        Assert.Equal(0, Animal_attack.counter);
+        bot.FireIntoTheSky();
+        Assert.True(FPSPlayerControl.Fire);
+        // Each catch must count on its own: two in one frame could step over the bar's last step and leave it short.
+        int last = Animal_attack.counter, biggestStep = 0;
+        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5)
+        {
+            world.Step(1f / 60f);
+            biggestStep = Math.Max(biggestStep, Animal_attack.counter - last);
+            last = Animal_attack.counter;
+        }
+        double took = world.Time.Elapsed - start;
+        output.WriteLine($"build {build}: counter {Animal_attack.counter}, bar {world.FindObjectOfType<Gameplay>()?.DogFilling?.FillAmount}, cleared after {took:0.0} s of {row.TimeLimit}");
+        Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s");
+        Assert.True(Animal_attack.counter >= row.ClearTarget);
+        Assert.Equal(1, biggestStep);
+        Assert.Equal(row.Cash, store.GetInt("buget"));
+    }
+
+    [Fact]
+    public void A_shot_at_a_hound_fails_build_12()
+    {
+        var world = Level(12, new MemoryStore());
+        var bot = new HuntBot(world);
+        bot.Quarry.Add("Deer2");
+        double start = world.Time.Elapsed;
+        while (!Hit_Body._Fail && world.Time.Elapsed - start < 30) bot.HuntFrame();
+        Assert.True(Hit_Body._Fail, "the hound was never hit");
+        world.RunSeconds(3.5f);
+        Assert.True(Failed);
+        Assert.True(world.FindObjectOfType<Gameplay>()!.failscreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clear_screen_buttons_lead_on_to_the_next_level_for_energy()
+    {
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 0.5f);
+        var world = Level(2, store);
+        MenuStore.EnergyAmount = 0.5f;
+        var bot = new HuntBot(world);
+        bot.Quarry.AddRange(["Deer1", "Deer2", "Deer3"]);
+        for (int i = 0; i < 60 * 120 && !Cleared; i++) bot.HuntFrame();
+        Assert.True(Cleared);
+        world.RunFrames(2);
+        // The clear screen is up with its three buttons; the pause screen's are hidden.
+        var clear = world.FindObjectOfType<Gameplay>()!.clearscreen!;
+        Assert.True(clear.ActiveInHierarchy);
+        Assert.Equal(1, store.GetInt("MissionMode1"));
+        clear.Transform.Find("NextButton")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal(0, Hit_Body.killcounter);
+        Assert.Equal(0.4f, store.GetFloat("Energy"), 4);
+        world.RunFrames(1);
+        Assert.Equal(3, world.Scenes.ActiveBuildIndex);
+    }
+}
