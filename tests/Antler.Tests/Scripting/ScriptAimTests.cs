@@ -1,0 +1,84 @@
+using System.Numerics;
+using Antler.Desktop.Scripting;
+using Antler.Engine;
+using Antler.Engine.Kits;
+using Antler.Game;
+
+namespace Antler.Tests.Scripting;
+
+/// <summary><c>aim</c> puts the main camera's centre on the target's collider, where the gun's bullets start and go.</summary>
+// The real level moves the process-wide hunt flags.
+[Collection(GameStaticsCollection.Name)]
+public class ScriptAimTests
+{
+    public ScriptAimTests() => GameStatics.Reset();
+
+    /// <summary>A swaying first-person rig and a small target far off to the left and up, its box off its origin and tilted.</summary>
+    private static World RangeWorld(WorldOptions o, bool cameraOffAxis)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed, Store = o.Store, RethrowErrors = true });
+        world.Scenes.Add("Range", scene =>
+        {
+            var rig = scene.Create("Player", new Vector3(3f, 0f, -2f));
+            rig.Transform.Rotation = Rotations.Euler(0f, 150f, 0f);
+            var fps = rig.AddComponent<FirstPersonController>();
+            fps.UseGravity = false;
+            fps.SwayAmount = 0.4f;
+            var head = scene.Create("Head", new Vector3(0f, 1.6f, 0f), rig.Transform);
+            fps.CameraTransform = head.Transform;
+            // Off axis: the view sits beside and ahead of the pitch pivot, turned a little on its own.
+            var eye = cameraOffAxis ? scene.Create("Eye", new Vector3(0.15f, 0.05f, 0.2f), head.Transform) : head;
+            if (cameraOffAxis) eye.Transform.LocalRotation = Rotations.Euler(2f, 3f, 0f);
+            eye.Tag = "MainCamera";
+            eye.AddComponent<Camera>();
+
+            var target = scene.Create("Target", new Vector3(-60f, 35f, 70f));
+            target.Tag = "Target";
+            target.Transform.Rotation = Rotations.Euler(20f, 40f, 10f);
+            var box = target.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 0.9f, 0.3f);
+            box.Size = new Vector3(0.3f);
+            var farther = scene.Create("FartherTarget", new Vector3(-120f, 35f, 140f));
+            farther.Tag = "Target";
+            farther.AddComponent<BoxCollider>();
+        });
+        return world;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AimPutsTheMainCameraOnTheTargetsColliderAndKeepsItThere(bool cameraOffAxis)
+    {
+        using var runner = new ScriptRunner(new ScriptOptions { CreateWorld = o => RangeWorld(o, cameraOffAxis) });
+        Assert.Equal(0, runner.Run("scene Range\nframes 20\naim Target"));
+        AssertOnTarget(runner.World, "after the aim");
+        // The rig rebuilds its view from its angles (and its sway) every frame.
+        Assert.Equal(0, runner.Run("frames 90"));
+        AssertOnTarget(runner.World, "90 frames later");
+    }
+
+    private static void AssertOnTarget(World world, string when)
+    {
+        var cam = world.MainCamera!.Transform;
+        var box = world.Find("Target")!.GetComponent<BoxCollider>()!;
+        float off = Vectors.Angle(cam.Forward, box.Bounds.Center - cam.Position);
+        Assert.True(off < 0.01f, $"{when}: the view is {off} degrees off the collider's middle");
+        Assert.True(world.Physics.Raycast(cam.Position, cam.Forward, out var hit, 500f), $"{when}: the view ray hits nothing");
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void OnTheFirstLevelAimAndFireHitAStandingDeer(int seed)
+    {
+        using var runner = new ScriptRunner(new ScriptOptions { Seed = seed });
+        Assert.Equal(0, runner.Run("profile fresh\nset key Energy float 1\nset static MenuStore.equipsniper2 true\nscene 2\nwait 36"));
+        // The herd stops wandering: a standing deer must fall to the first shot.
+        foreach (var deer in runner.World.FindObjectsOfType<Enemy>()) deer.Enabled = false;
+        Assert.Equal(0, runner.Run("aim Deer1\nhold Fire 0.2\nwait 1"));
+        Assert.Equal(1, AS_Bullet.head + AS_Bullet.body);
+        Assert.Equal(1, Hit_Body.killcounter);
+    }
+}
