@@ -110,7 +110,7 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         var color = Mul(img.Color, look);
         float fill = img.FillAmount;
-        if (fill <= 0f) return;
+        if (fill <= 0f || Invisible(color)) return;
         if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             int n = UILayout.RadialFan(rect, fill, _fan, 36);
@@ -227,7 +227,8 @@ internal sealed unsafe class UiPainter : IDisposable
             switch (c.Kind)
             {
                 case GuiCommandKind.Texture:
-                    if (c.Texture is { } tex)
+                    // A faded-out overlay still covers the screen; blending it would cost a whole-screen pass for nothing.
+                    if (c.Texture is { } tex && !Invisible(c.Color))
                         Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToRl(c.Color));
                     break;
                 case GuiCommandKind.Button:
@@ -251,7 +252,10 @@ internal sealed unsafe class UiPainter : IDisposable
     private void DrawBackground(GuiStyle style, Rect rect, EColor color, EColor tint)
     {
         if (style.Background is { } tex)
-            Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, SceneRenderer.ToRl(Mul(style.BackgroundColor ?? EColor.White, tint)));
+        {
+            var rc = SceneRenderer.ToRl(Mul(style.BackgroundColor ?? EColor.White, tint));
+            if (rc.A > 0) Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, rc);
+        }
         else Fill(rect, color, 0.15f);
     }
 
@@ -305,6 +309,9 @@ internal sealed unsafe class UiPainter : IDisposable
         if (roundness > 0f) Raylib.DrawRectangleRounded(ToRect(rect), roundness, 6, SceneRenderer.ToRl(color));
         else Raylib.DrawRectangleRec(ToRect(rect), SceneRenderer.ToRl(color));
     }
+
+    // Nothing reaches the screen once the tint's alpha rounds to zero.
+    private static bool Invisible(EColor c) => SceneRenderer.ToRl(c).A == 0;
 
     private static EColor Mul(EColor a, EColor b) => new(
         Math.Clamp(a.R * b.R, 0f, 1f), Math.Clamp(a.G * b.G, 0f, 1f), Math.Clamp(a.B * b.B, 0f, 1f), Math.Clamp(a.A * b.A, 0f, 1f));
