@@ -58,8 +58,10 @@ public static class LevelRenderBench
                     rig.Pitch = 2f;
                     var times = new double[Frames];
                     var sw = new Stopwatch();
+                    long alloc0 = 0; int gc0 = 0;
                     for (int i = -Warmup; i < Frames; i++)
                     {
+                        if (i == 0) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); }
                         sw.Restart();
                         world.Step(1f / 60f);
                         double t0 = sw.Elapsed.TotalMilliseconds;
@@ -87,6 +89,8 @@ public static class LevelRenderBench
                             phase[0][i] = t0; phase[1][i] = t1 - t0; phase[2][i] = t2 - t1; phase[3][i] = t3 - t2;
                         }
                     }
+                    long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
+                    int gcs = GC.CollectionCount(0) - gc0;
                     Array.Sort(times);
                     double median = times[Frames / 2], p95 = times[(int)(Frames * 0.95)];
                     string split = "";
@@ -94,7 +98,7 @@ public static class LevelRenderBench
                     {
                         foreach (var p in phase) Array.Sort(p);
                         split = string.Create(CultureInfo.InvariantCulture,
-                            $" | step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians)");
+                            $" | step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections");
                     }
                     if (median > worst.Median) worst = (median, p95, renderer.Stats.Triangles, yaw, split);
                 }

@@ -26,6 +26,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
     private readonly Vector2[] _fan = new Vector2[40];
+    private readonly string[] _oneLine = new string[1];
     private Font _regular;
     private Font _bold;
     private readonly bool _ownFonts;
@@ -270,7 +271,14 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         if (color.A <= 0f || size < 1f) return;
         var font = bold ? _bold : _regular;
-        var lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
+        // Most labels are one short line: draw those without splitting them into new strings every frame.
+        IReadOnlyList<string> lines;
+        if (!text.Contains('\n') && (!wrap || Measure(text, size, bold).X <= rect.Width))
+        {
+            _oneLine[0] = text;
+            lines = _oneLine;
+        }
+        else lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Count - (lineHeight - size);
         var block = UILayout.Align(rect, new Vector2(rect.Width, total), anchor);
