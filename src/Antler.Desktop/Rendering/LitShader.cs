@@ -142,3 +142,44 @@ internal sealed class LitShader : IDisposable
         }
     }
 }
+
+/// <summary>Raylib's 2D batch with the vertex colour alone: for large untextured fills such as the sky.</summary>
+internal sealed class FlatColourShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 color;
+        void main()
+        {
+            color = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = color;
+        }
+        """;
+
+    public FlatColourShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Valid = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+    }
+
+    public Raylib_cs.Shader Shader { get; }
+    public bool Valid { get; }
+
+    public void Dispose()
+    {
+        if (Valid) Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}

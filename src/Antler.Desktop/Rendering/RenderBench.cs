@@ -109,7 +109,7 @@ public static partial class RenderBench
         }
     }
 
-    private static unsafe void SaveScreen(string path)
+    internal static unsafe void SaveScreen(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         var px = new byte[img.Width * img.Height * 4];

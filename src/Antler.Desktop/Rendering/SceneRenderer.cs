@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly StaticBatches _static = new();
     private readonly LitShader _shader = new();
+    private readonly FlatColourShader _sky = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
@@ -229,13 +230,16 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Triangles += entry.Triangles * b.Count;
     }
 
-    private static void DrawSky(RenderSettings render, int width, int height)
+    private void DrawSky(RenderSettings render, int width, int height)
     {
         Raylib.ClearBackground(ToRl(render.HorizonColor));
-        // Opaque: no need to blend half the screen.
+        // Opaque: no need to blend half the screen. Raylib's own shader would also sample its blank white texture
+        // at every one of those pixels, so the gradient goes through a shader that only passes the colour on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (_sky.Valid) Raylib.BeginShaderMode(_sky.Shader);
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRl(render.SkyColor), ToRl(render.HorizonColor));
+        if (_sky.Valid) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -259,5 +263,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _sky.Dispose();
     }
 }

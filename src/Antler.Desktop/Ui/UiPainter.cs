@@ -26,6 +26,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
     private readonly Vector2[] _fan = new Vector2[40];
+    private readonly string[] _oneLine = new string[1];
     private Font _regular;
     private Font _bold;
     private readonly bool _ownFonts;
@@ -110,7 +111,7 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         var color = Mul(img.Color, look);
         float fill = img.FillAmount;
-        if (fill <= 0f) return;
+        if (fill <= 0f || Invisible(color)) return;
         if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             int n = UILayout.RadialFan(rect, fill, _fan, 36);
@@ -227,7 +228,8 @@ internal sealed unsafe class UiPainter : IDisposable
             switch (c.Kind)
             {
                 case GuiCommandKind.Texture:
-                    if (c.Texture is { } tex)
+                    // A faded-out overlay still covers the screen; blending it would cost a whole-screen pass for nothing.
+                    if (c.Texture is { } tex && !Invisible(c.Color))
                         Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToRl(c.Color));
                     break;
                 case GuiCommandKind.Button:
@@ -251,7 +253,10 @@ internal sealed unsafe class UiPainter : IDisposable
     private void DrawBackground(GuiStyle style, Rect rect, EColor color, EColor tint)
     {
         if (style.Background is { } tex)
-            Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, SceneRenderer.ToRl(Mul(style.BackgroundColor ?? EColor.White, tint)));
+        {
+            var rc = SceneRenderer.ToRl(Mul(style.BackgroundColor ?? EColor.White, tint));
+            if (rc.A > 0) Raylib.DrawTexturePro(_textures.Get(tex), new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, rc);
+        }
         else Fill(rect, color, 0.15f);
     }
 
@@ -266,7 +271,14 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         if (color.A <= 0f || size < 1f) return;
         var font = bold ? _bold : _regular;
-        var lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
+        // Most labels are one short line: draw those without splitting them into new strings every frame.
+        IReadOnlyList<string> lines;
+        if (!text.Contains('\n') && (!wrap || Measure(text, size, bold).X <= rect.Width))
+        {
+            _oneLine[0] = text;
+            lines = _oneLine;
+        }
+        else lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Count - (lineHeight - size);
         var block = UILayout.Align(rect, new Vector2(rect.Width, total), anchor);
@@ -305,6 +317,9 @@ internal sealed unsafe class UiPainter : IDisposable
         if (roundness > 0f) Raylib.DrawRectangleRounded(ToRect(rect), roundness, 6, SceneRenderer.ToRl(color));
         else Raylib.DrawRectangleRec(ToRect(rect), SceneRenderer.ToRl(color));
     }
+
+    // Nothing reaches the screen once the tint's alpha rounds to zero.
+    private static bool Invisible(EColor c) => SceneRenderer.ToRl(c).A == 0;
 
     private static EColor Mul(EColor a, EColor b) => new(
         Math.Clamp(a.R * b.R, 0f, 1f), Math.Clamp(a.G * b.G, 0f, 1f), Math.Clamp(a.B * b.B, 0f, 1f), Math.Clamp(a.A * b.A, 0f, 1f));
