@@ -1,12 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
 /// <summary>Wandering animals and predators: the cost of one level frame as the herd grows.</summary>
-public static class AnimalBench
+public class AnimalBench : BenchBase
 {
     private static void AddClips(GameObject go, params string[] names)
     {
@@ -64,34 +64,32 @@ public static class AnimalBench
         return world;
     }
 
-    public static void Run()
+    private World _world = null!;
+
+    /// <summary>Wanderers + predators, and whether the predators strike (blocked) or chase.</summary>
+    [Params("0 + 0 chasing", "50 + 10 chasing", "100 + 20 chasing", "250 + 50 chasing", "500 + 100 chasing", "50 + 10 striking")]
+    public string Herd = "";
+
+    [GlobalSetup]
+    public void Setup()
     {
-        // Let the JIT settle first, so the first measured level is not timed on unoptimised code.
-        var jit = Level(100, 20, predatorsStrike: false);
-        jit.RunFrames(3000);
-        var jitStrike = Level(10, 10, predatorsStrike: true);
-        jitStrike.RunFrames(1000);
-
-        // The same level with no animals: what the engine's own frame costs, to read the figures below against.
-        var empty = Level(0, 0, predatorsStrike: false);
-        empty.RunFrames(100);
-        Harness.Measure("level frame, no animals (baseline)", () => empty.Step(1f / 60f), 300, 3000);
-
-        foreach (var (wanderers, predators) in new[] { (50, 10), (100, 20), (250, 50), (500, 100) })
-        {
-            var world = Level(wanderers, predators, predatorsStrike: false);
-            // Long enough for the herd to spread over the level, so the broad phase has met the cells it will use.
-            world.RunFrames(3000);
-            Harness.Measure($"level frame, {wanderers} wandering + {predators} chasing", () => world.Step(1f / 60f), 300, 3000);
-            var r = Harness.Results[^1];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"",-60} {r.MicrosPerOp / (wanderers + predators),10:0.000} µs per animal"));
-        }
-
-        {
-            var world = Level(50, 10, predatorsStrike: true);
-            world.RunFrames(3000);
-            Harness.Measure("level frame, 50 wandering + 10 striking (blocked)", () => world.Step(1f / 60f), 300, 3000);
-            if (Animal_attack.counter != 0) Console.WriteLine($"  (a strike landed: counter {Animal_attack.counter}; the striking figures are not valid)");
-        }
+        ResetStatics();
+        var parts = Herd.Split(' ');
+        int wanderers = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+        int predators = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        _world = Level(wanderers, predators, predatorsStrike: parts[3] == "striking");
+        // Long enough for the herd to spread over the level, so the broad phase has met the cells it will use.
+        _world.RunFrames(3000);
     }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // A strike that lands takes the target away: the figures would be of a level without one.
+        if (Animal_attack.counter != 0) Console.WriteLine($"  ({Herd}: a strike landed, counter {Animal_attack.counter}; its figures are not valid)");
+        ResetStatics();
+    }
+
+    [Benchmark(Description = "level frame, {} (wandering + predators)")]
+    public void Frame() => _world.Step(1f / 60f);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
@@ -22,38 +23,66 @@ public static class CoreBench
         public void Ping() { Calls++; Invoke(nameof(Ping), 1f); }
     }
 
-    public static void Run()
+    public class FrameStep
     {
-        foreach (int n in new[] { 1_000, 10_000 })
+        private World _world = null!;
+
+        [Params(1_000, 10_000)]
+        public int Objects;
+
+        [GlobalSetup]
+        public void Setup()
         {
-            var world = new World();
-            world.LoadScene("bench", s =>
+            _world = new World();
+            _world.LoadScene("bench", s =>
             {
-                for (int i = 0; i < n; i++) s.Create("obj" + i, new Vector3(i, 0, 0)).AddComponent<Bob>();
+                for (int i = 0; i < Objects; i++) s.Create("obj" + i, new Vector3(i, 0, 0)).AddComponent<Bob>();
             });
-            Harness.Measure($"frame step, {n} objects with a behaviour", () => world.Step(1f / 60f), 2000, 2000);
         }
 
-        foreach (int n in new[] { 1_000, 10_000, 100_000 })
+        [Benchmark(Description = "frame step, {} objects with a behaviour")]
+        public void Step() => _world.Step(1f / 60f);
+    }
+
+    public class FindByTag
+    {
+        private World _world = null!;
+
+        [Params(1_000, 10_000, 100_000)]
+        public int Objects;
+
+        [GlobalSetup]
+        public void Setup()
         {
-            var world = new World();
-            world.LoadScene("bench", s =>
+            _world = new World();
+            _world.LoadScene("bench", s =>
             {
-                for (int i = 0; i < n; i++) s.Create("obj" + i).Tag = i % 2 == 0 ? "Animal" : "Tree";
+                for (int i = 0; i < Objects; i++) s.Create("obj" + i).Tag = i % 2 == 0 ? "Animal" : "Tree";
                 s.Create("Player").Tag = "Player";
             });
-            Harness.Measure($"find by tag among {n} objects", () => world.FindWithTag("Player"), 1000, 100_000);
         }
 
+        [Benchmark(Description = "find by tag among {} objects")]
+        public GameObject? Find() => _world.FindWithTag("Player");
+    }
+
+    public class DelayedCalls
+    {
+        private World _world = null!;
+
+        [GlobalSetup]
+        public void Setup()
         {
-            var world = new World();
-            world.LoadScene("bench", s =>
+            _world = new World();
+            _world.LoadScene("bench", s =>
             {
                 for (int i = 0; i < 1000; i++) s.Create("p" + i).AddComponent<Pinger>();
             });
-            world.Step(1f / 60f);
-            foreach (var p in world.FindObjectsOfType<Pinger>()) p.Invoke(nameof(Pinger.Ping), p.GameObject.Name.Length * 0.01f);
-            Harness.Measure("frame step with 1,000 delayed calls pending", () => world.Step(1f / 60f), 200, 2000);
+            _world.Step(1f / 60f);
+            foreach (var p in _world.FindObjectsOfType<Pinger>()) p.Invoke(nameof(Pinger.Ping), p.GameObject.Name.Length * 0.01f);
         }
+
+        [Benchmark(Description = "frame step with 1,000 delayed calls pending")]
+        public void Step() => _world.Step(1f / 60f);
     }
 }

@@ -1,48 +1,63 @@
 using Antler.Engine;
 using Antler.Engine.Kits;
 using Antler.Game;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
 /// <summary>The hunt controller and its HUD in a hunting frame, and the same frame with the clock stopped.</summary>
-public static class HuntBench
+public class HuntBench : BenchBase
 {
-    public static void Run()
+    private World _world = null!;
+    private Gameplay _hunt = null!;
+
+    [Params(4, 15)]
+    public int Build;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        foreach (int build in new[] { 4, 15 })
+        ResetStatics();
+        _world = new World();
+        for (int i = 0; i <= 22; i++)
         {
-            var world = new World();
-            for (int i = 0; i <= 22; i++)
+            _world.Scenes.Add("scene" + i, s =>
             {
-                world.Scenes.Add("scene" + i, s =>
-                {
-                    var cam = s.Create("Main Camera");
-                    cam.Tag = "MainCamera";
-                    cam.AddComponent<RadarOverlay>();
-                    var hud = s.Create("HUD");
-                    hud.AddComponent<Canvas>();
-                    var g = s.Create("Gameplay").AddComponent<Gameplay>();
-                    g.TimerText = s.Create("Timer", hud.Transform).AddComponent<UIText>();
-                    g.KillText = s.Create("Kills", hud.Transform).AddComponent<UIText>();
-                    g.DogFilling = s.Create("Bar", hud.Transform).AddComponent<Image>();
-                    g.DogFilling.FillAmount = 0f; // an empty bar, as every level starts
-                    g.pausescreen = s.Create("Pause", hud.Transform);
-                    g.failscreen = s.Create("Fail", hud.Transform);
-                    g.clearscreen = s.Create("Clear", hud.Transform);
-                });
-            }
-            world.LoadScene(build);
-            world.Step(1f / 60f);
-            var hunt = world.FindObjectOfType<Gameplay>()!;
-            Harness.Measure($"hunting frame, build {build}: controller + HUD", () =>
-            {
-                if (hunt.myTimer < 10f) hunt.myTimer = 300f; // keep the hunt going however long the measurement runs
-                world.Step(1f / 60f);
-            }, 200, 20_000);
-            world.Time.TimeScale = 0f;
-            Harness.Measure($"hunting frame, build {build}, clock stopped (timer text unchanged)", () => world.Step(1f / 60f), 200, 20_000);
-            world.Time.TimeScale = 1f;
+                var cam = s.Create("Main Camera");
+                cam.Tag = "MainCamera";
+                cam.AddComponent<RadarOverlay>();
+                var hud = s.Create("HUD");
+                hud.AddComponent<Canvas>();
+                var g = s.Create("Gameplay").AddComponent<Gameplay>();
+                g.TimerText = s.Create("Timer", hud.Transform).AddComponent<UIText>();
+                g.KillText = s.Create("Kills", hud.Transform).AddComponent<UIText>();
+                g.DogFilling = s.Create("Bar", hud.Transform).AddComponent<Image>();
+                g.DogFilling.FillAmount = 0f; // an empty bar, as every level starts
+                g.pausescreen = s.Create("Pause", hud.Transform);
+                g.failscreen = s.Create("Fail", hud.Transform);
+                g.clearscreen = s.Create("Clear", hud.Transform);
+            });
         }
-        Gameplay.isInMyTimer = false;
+        _world.LoadScene(Build);
+        _world.Step(1f / 60f);
+        _hunt = _world.FindObjectOfType<Gameplay>()!;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => ResetStatics();
+
+    [Benchmark(Description = "hunting frame, build {}: controller + HUD")]
+    public void Hunting()
+    {
+        _world.Time.TimeScale = 1f;
+        if (_hunt.myTimer < 10f) _hunt.myTimer = 300f; // keep the hunt going however long the measurement runs
+        _world.Step(1f / 60f);
+    }
+
+    [Benchmark(Description = "hunting frame, build {}, clock stopped (timer text unchanged)")]
+    public void ClockStopped()
+    {
+        _world.Time.TimeScale = 0f;
+        _world.Step(1f / 60f);
     }
 }

@@ -4,15 +4,24 @@ using Antler.Engine;
 using Antler.Game;
 using Antler.Scenes;
 using Antler.Scenes.Levels;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
 /// <summary>Whole level scenes: how long each takes to load (first time, with its land generated, and again from the cache),
 /// and a hunting frame of a full level with every animal, the rig and the HUD at work.</summary>
-public static class LevelBench
+public class LevelBench : BenchBase
 {
-    public static void Run()
+    private World _world = null!;
+    private Gameplay _hunt = null!;
+
+    [Params(11, 15, 22)]
+    public int Build;
+
+    /// <summary>Load times: a one-off each (the first load fills the caches), so timed here, not by the benchmark runner.</summary>
+    public static void Loads()
     {
+        ResetStatics();
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
         double worstCold = 0, worstWarm = 0;
         int worstBuild = 0;
@@ -30,18 +39,28 @@ public static class LevelBench
                 $"load build {build,2}: first {cold,7:0.0} ms, again {warm,6:0.0} ms, {world.Scenes.Active.Objects.Count} objects"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst first load {worstCold:0.0} ms (build {worstBuild}), worst reload {worstWarm:0.0} ms"));
+        ResetStatics();
+    }
 
-        foreach (int build in new[] { 11, 15, 22 })
-        {
-            world.LoadScene(build);
-            world.RunSeconds(40f);
-            var hunt = world.FindObjectOfType<Gameplay>()!;
-            Harness.Measure($"hunting frame, build {build}: full level", () =>
-            {
-                // Keep the hunt going however long the measurement runs.
-                if (hunt.myTimer < 10f) hunt.myTimer = 300f;
-                world.Step(1f / 60f);
-            }, warmup: 600, iterations: 3000);
-        }
+    [GlobalSetup]
+    public void Setup()
+    {
+        ResetStatics();
+        _world = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
+        _world.LoadScene(Build);
+        _world.RunSeconds(40f);
+        _hunt = _world.FindObjectOfType<Gameplay>()
+            ?? throw new InvalidOperationException($"build {Build} has no hunt after 40 s (scene {_world.Scenes.Active.Name})");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => ResetStatics();
+
+    [Benchmark(Description = "hunting frame, build {}: full level")]
+    public void Hunting()
+    {
+        // Keep the hunt going however long the measurement runs.
+        if (_hunt.myTimer < 10f) _hunt.myTimer = 300f;
+        _world.Step(1f / 60f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Antler.Desktop;
 using Antler.Engine;
 using Antler.Engine.Kits;
@@ -9,33 +10,47 @@ using Raylib_cs;
 namespace Antler.Bench;
 
 /// <summary>
-/// Frame time of every level in the window at 1280×720, uncapped: the player's view turned four ways (the hunting
-/// ground, either side, behind), hunting, HUD on top. Reports each level's worst direction. Needs a display
-/// (xvfb-run -a -s "-screen 0 1280x720x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
-/// LEVELRENDER_BUILDS=2,9,15 picks levels; LEVELRENDER_PHASES=1 waits for the card after each phase (step, world, UI,
-/// show) and prints where the worst direction's time goes (=cpu: without waiting, the time to hand the work over); LEVELRENDER_SHOTS=folder saves each level's first view there; that wait costs a little, so phase runs read slightly higher.
+/// Frame time of every level in the window, uncapped, at 1920×1080 and at 1280×720: the player's view turned four ways
+/// (the hunting ground, either side, behind), hunting, HUD on top. For each level and size it reports the worst
+/// direction, and beside it a bare Raylib loop drawing the same mesh parts from that direction in the same run (the
+/// machine is shared, so only figures taken side by side compare). Needs a display
+/// (xvfb-run -a -s "-screen 0 1920x1080x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
+/// LEVELRENDER_BUILDS=2,9,15 picks levels; LEVELRENDER_SIZES=1920x1080 picks sizes; LEVELRENDER_PHASES=1 waits for the
+/// card after each phase (step, world, UI, show) and prints where the worst direction's time goes (=cpu: without
+/// waiting, the time to hand the work over); LEVELRENDER_SHOTS=folder saves each level's first view at each size there.
 /// </summary>
 public static class LevelRenderBench
 {
-    private const int Warmup = 40;
-    private const int Frames = 150;
+    private const int Warmup = 30;
+    private const int Frames = 120;
+    private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
+
+    private readonly record struct Figures(double Median, double P95);
+
+    private readonly record struct Worst(double Median, double P95, int Tris, float Yaw, string Phases, Figures Bare)
+    {
+        public bool Any => Median > 0;
+    }
 
     public static void Run()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("levelrender: no display; run under xvfb-run");
+            Console.WriteLine("levelrender: no display; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
             return;
         }
+        var sizes = (Environment.GetEnvironmentVariable("LEVELRENDER_SIZES") ?? "1920x1080,1280x720")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => s.Split('x')).Select(p => (W: int.Parse(p[0], CultureInfo.InvariantCulture), H: int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Antler");
+        Raylib.InitWindow(sizes[0].W, sizes[0].H, "Antler");
         Raylib.SetTargetFPS(0);
         try
         {
-            var world = GameScenes.CreateWorld(new WorldOptions { Store = new MemoryStore(), ScreenWidth = 1280, ScreenHeight = 720 });
+            var world = GameScenes.CreateWorld(new WorldOptions { Store = new MemoryStore(), ScreenWidth = sizes[0].W, ScreenHeight = sizes[0].H });
             using var renderer = new SceneRenderer();
             using var painter = new UiPainter(new Log());
-            double worstAll = 0;
+            var bare = Raylib.LoadMaterialDefault();
             string phaseMode = Environment.GetEnvironmentVariable("LEVELRENDER_PHASES") ?? "";
             bool phases = phaseMode is "1" or "cpu";
             bool wait = phaseMode == "1" && GlFinish.Available;
@@ -44,73 +59,144 @@ public static class LevelRenderBench
             if (builds.Length == 0) builds = [.. Enumerable.Range(2, 21)];
             string? shots = Environment.GetEnvironmentVariable("LEVELRENDER_SHOTS");
             if (shots is not null) Directory.CreateDirectory(shots);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"levelrender: LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, {Warmup} warm-up + {Frames} measured frames per direction, bare loop from each worst direction"));
             var phase = new double[4][];
             for (int k = 0; k < 4; k++) phase[k] = new double[Frames];
+            var times = new double[Frames];
+            var worstOf = new Worst[sizes.Length];
+            var worstBuild = new int[sizes.Length];
+            var worstP95 = new (double P95, int Build, float Yaw)[sizes.Length];
             foreach (int build in builds)
             {
                 world.LoadScene(build);
                 world.RunSeconds(36f);
                 var rig = world.FindObjectOfType<FirstPersonController>()!;
-                (double Median, double P95, int Tris, float Yaw, string Phases) worst = default;
-                foreach (float yaw in new[] { 0f, 60f, -60f, 180f })
+                var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"render build {build,2}:"));
+                for (int si = 0; si < sizes.Length; si++)
                 {
-                    rig.Yaw = yaw;
+                    var (w, h) = sizes[si];
+                    Resize(world, w, h);
+                    if (shots is not null)
+                    {
+                        rig.Yaw = 0f;
+                        rig.Pitch = 2f;
+                        for (int i = 0; i < 3; i++) Frame(world, renderer, painter, w, h, false, null);
+                        Raylib.BeginDrawing();
+                        renderer.Render(world, w, h);
+                        painter.Draw(world, renderer.MainView, w, h);
+                        Rlgl.DrawRenderBatchActive();
+                        RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level-{build:00}-{w}x{h}.png")));
+                        Raylib.EndDrawing();
+                    }
+                    Worst worst = default;
+                    foreach (float yaw in Yaws)
+                    {
+                        rig.Yaw = yaw;
+                        rig.Pitch = 2f;
+                        long alloc0 = 0;
+                        int gc0 = 0;
+                        for (int i = -Warmup; i < Frames; i++)
+                        {
+                            if (i == 0) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); }
+                            var t = Frame(world, renderer, painter, w, h, wait, null);
+                            if (i >= 0)
+                            {
+                                times[i] = t.W;
+                                phase[0][i] = t.X; phase[1][i] = t.Y - t.X; phase[2][i] = t.Z - t.Y; phase[3][i] = t.W - t.Z;
+                            }
+                        }
+                        long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
+                        int gcs = GC.CollectionCount(0) - gc0;
+                        var fig = Percentiles(times);
+                        string split = "";
+                        if (phases)
+                        {
+                            foreach (var p in phase) Array.Sort(p);
+                            split = string.Create(CultureInfo.InvariantCulture,
+                                $" [step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections]");
+                        }
+                        if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, renderer.Stats.Triangles, yaw, split, default);
+                        if (fig.P95 > worstP95[si].P95) worstP95[si] = (fig.P95, build, yaw);
+                    }
+
+                    // The bare loop from the worst direction, right after ours.
+                    rig.Yaw = worst.Yaw;
                     rig.Pitch = 2f;
-                    var times = new double[Frames];
-                    var sw = new Stopwatch();
-                    long alloc0 = 0; int gc0 = 0;
+                    for (int i = 0; i < 3; i++) Frame(world, renderer, painter, w, h, false, null);
+                    var parts = new List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>();
+                    Frame(world, renderer, painter, w, h, false, parts);
+                    var view = renderer.MainView!.Value;
                     for (int i = -Warmup; i < Frames; i++)
                     {
-                        if (i == 0) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); }
-                        sw.Restart();
-                        world.Step(1f / 60f);
-                        double t0 = sw.Elapsed.TotalMilliseconds;
+                        var sw = Stopwatch.StartNew();
                         Raylib.BeginDrawing();
-                        renderer.Render(world, 1280, 720);
-                        if (wait) GlFinish.Wait();
-                        double t1 = sw.Elapsed.TotalMilliseconds;
-                        painter.Draw(world, renderer.MainView, 1280, 720);
-                        if (wait) GlFinish.Wait();
-                        double t2 = sw.Elapsed.TotalMilliseconds;
+                        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
+                        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+                        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+                        foreach (var (part, m, _) in parts) Raylib.DrawMesh(part, bare, m);
+                        Raylib.EndMode3D();
                         Raylib.EndDrawing();
-                        double t3 = sw.Elapsed.TotalMilliseconds;
-                        if (shots is not null && i == -1 && yaw == 0f)
-                        {
-                            Raylib.BeginDrawing();
-                            renderer.Render(world, 1280, 720);
-                            painter.Draw(world, renderer.MainView, 1280, 720);
-                            Rlgl.DrawRenderBatchActive();
-                            RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level-{build:00}.png")));
-                            Raylib.EndDrawing();
-                        }
-                        if (i >= 0)
-                        {
-                            times[i] = t3;
-                            phase[0][i] = t0; phase[1][i] = t1 - t0; phase[2][i] = t2 - t1; phase[3][i] = t3 - t2;
-                        }
+                        if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
                     }
-                    long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-                    int gcs = GC.CollectionCount(0) - gc0;
-                    Array.Sort(times);
-                    double median = times[Frames / 2], p95 = times[(int)(Frames * 0.95)];
-                    string split = "";
-                    if (phases)
-                    {
-                        foreach (var p in phase) Array.Sort(p);
-                        split = string.Create(CultureInfo.InvariantCulture,
-                            $" | step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections");
-                    }
-                    if (median > worst.Median) worst = (median, p95, renderer.Stats.Triangles, yaw, split);
+                    worst = worst with { Bare = Percentiles(times) };
+                    if (worst.Median > worstOf[si].Median) { worstOf[si] = worst; worstBuild[si] = build; }
+                    line.Append(string.Create(CultureInfo.InvariantCulture,
+                        $" | {w}x{h} yaw {worst.Yaw,4:0}: median {worst.Median,6:0.00} p95 {worst.P95,6:0.00} ms, bare {worst.Bare.Median,6:0.00}/{worst.Bare.P95,6:0.00} ms, ratio {worst.Median / worst.Bare.Median,4:0.00}, {worst.Tris,6} tris{worst.Phases}"));
                 }
-                worstAll = Math.Max(worstAll, worst.Median);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"render build {build,2}: worst direction yaw {worst.Yaw,4:0}: median {worst.Median,6:0.00} ms, p95 {worst.P95,6:0.00} ms, {worst.Tris} triangles drawn{worst.Phases}"));
+                Console.WriteLine(line.ToString());
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: worst level median {worstAll:0.00} ms"));
+            var close = new System.Text.StringBuilder("levelrender worst:");
+            for (int si = 0; si < sizes.Length; si++)
+            {
+                var (w, h) = sizes[si];
+                var wst = worstOf[si];
+                close.Append(string.Create(CultureInfo.InvariantCulture,
+                    $" {w}x{h} median {wst.Median:0.00} ms (build {worstBuild[si]}, yaw {wst.Yaw:0}; bare {wst.Bare.Median:0.00} ms), p95 {worstP95[si].P95:0.00} ms (build {worstP95[si].Build}, yaw {worstP95[si].Yaw:0});"));
+            }
+            Console.WriteLine(close.ToString().TrimEnd(';'));
+            Raylib.UnloadMaterial(bare);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void Resize(World world, int w, int h)
+    {
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+        {
+            Raylib.SetWindowSize(w, h);
+            for (int i = 0; i < 5; i++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+        }
+        world.Screen.Resize(w, h, false);
+    }
+
+    /// <summary>One frame: the step, the world, the UI, the show; returns the time at the end of each (ms).</summary>
+    private static Vector4 Frame(World world, SceneRenderer renderer, UiPainter painter, int w, int h, bool wait,
+        List<(Raylib_cs.Mesh, Matrix4x4, Raylib_cs.Color)>? record)
+    {
+        var sw = Stopwatch.StartNew();
+        world.Step(1f / 60f);
+        float t0 = (float)sw.Elapsed.TotalMilliseconds;
+        Raylib.BeginDrawing();
+        renderer.Record = record;
+        renderer.Render(world, w, h);
+        renderer.Record = null;
+        if (wait) GlFinish.Wait();
+        float t1 = (float)sw.Elapsed.TotalMilliseconds;
+        painter.Draw(world, renderer.MainView, w, h);
+        if (wait) GlFinish.Wait();
+        float t2 = (float)sw.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        return new Vector4(t0, t1, t2, (float)sw.Elapsed.TotalMilliseconds);
+    }
+
+    private static Figures Percentiles(double[] times)
+    {
+        Array.Sort(times);
+        return new Figures(times[times.Length / 2], times[(int)(times.Length * 0.95)]);
     }
 }

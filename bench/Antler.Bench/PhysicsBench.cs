@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
@@ -54,7 +55,7 @@ public static class PhysicsBench
         return world;
     }
 
-    private static (Vector3 Origin, Vector3 Direction)[] Rays(int n)
+    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(int n)
     {
         var rng = new Random(11);
         var rays = new (Vector3, Vector3)[n];
@@ -67,49 +68,52 @@ public static class PhysicsBench
         return rays;
     }
 
-    public static void Run()
+    public class Rays
     {
-        var rays = Rays(1024);
+        private static readonly (Vector3 Origin, Vector3 Direction)[] s_rays = MakeRays(1024);
+        private World _world = null!;
+        private readonly List<RaycastHit> _hits = new(64);
+        private int _k;
+
+        [Params(500, 2_000, 5_000)]
+        public int Colliders;
+
+        [GlobalSetup]
+        public void Setup() => _world = Field(Colliders);
+
+        [Benchmark(Description = "RaycastAll, 40-unit segment, {} colliders")]
+        public int All()
         {
-            // Let the JIT settle on the query code before anything is timed.
-            var warm = Field(500);
-            var list = new List<RaycastHit>();
-            for (int i = 0; i < 200_000; i++)
-            {
-                var (o, d) = rays[i & 1023];
-                warm.Physics.RaycastAll(o, d, 40f, Physics.DefaultRaycastLayers, list);
-                warm.Physics.Raycast(o, d, out _, 40f);
-            }
-        }
-        foreach (int n in new[] { 500, 2_000, 5_000 })
-        {
-            var world = Field(n);
-            var hits = new List<RaycastHit>(64);
-            int k = 0;
-            long total = 0;
-            Harness.Measure($"RaycastAll, 40-unit segment, {n} colliders", () =>
-            {
-                var (o, d) = rays[k++ & 1023];
-                total += world.Physics.RaycastAll(o, d, 40f, Physics.DefaultRaycastLayers, hits);
-            }, 2000, 100_000);
-            Console.WriteLine($"    (mean hits per ray {total / 102_000.0:0.00})");
-            Harness.Measure($"Raycast (nearest), 40-unit segment, {n} colliders", () =>
-            {
-                var (o, d) = rays[k++ & 1023];
-                world.Physics.Raycast(o, d, out _, 40f);
-            }, 2000, 100_000);
-            Harness.Measure($"Raycast straight down onto terrain, {n} colliders", () =>
-            {
-                var (o, _) = rays[k++ & 1023];
-                world.Physics.Raycast(o + new Vector3(0, 50, 0), -Vector3.UnitY, out _, 200f);
-            }, 2000, 100_000);
+            var (o, d) = s_rays[_k++ & 1023];
+            return _world.Physics.RaycastAll(o, d, 40f, Physics.DefaultRaycastLayers, _hits);
         }
 
+        [Benchmark(Description = "Raycast (nearest), 40-unit segment, {} colliders")]
+        public bool Nearest()
         {
-            // A level's worth of moving things: bodies on the ground among scenery, with fail-zone triggers about.
-            var world = new World();
+            var (o, d) = s_rays[_k++ & 1023];
+            return _world.Physics.Raycast(o, d, out _, 40f);
+        }
+
+        [Benchmark(Description = "Raycast straight down onto terrain, {} colliders")]
+        public bool Down()
+        {
+            var (o, _) = s_rays[_k++ & 1023];
+            return _world.Physics.Raycast(o + new Vector3(0, 50, 0), -Vector3.UnitY, out _, 200f);
+        }
+    }
+
+    /// <summary>A level's worth of moving things: bodies on the ground among scenery, with fail-zone triggers about.</summary>
+    public class Bodies
+    {
+        private World _world = null!;
+
+        [GlobalSetup]
+        public void Setup()
+        {
+            _world = new World();
             var rng = new Random(5);
-            world.LoadScene("bodies", s =>
+            _world.LoadScene("bodies", s =>
             {
                 Terrain(s, 400f);
                 for (int i = 0; i < 2_000; i++)
@@ -130,21 +134,33 @@ public static class PhysicsBench
                     model.AddComponent<CapsuleCollider>().Direction = 2;
                 }
             });
-            world.RunFrames(300);
-            Harness.Measure("physics step, 100 bodies and 20 triggers among 2,000 colliders", () => world.Physics.Simulate(0.02f), 500, 2000);
+            _world.RunFrames(300);
         }
 
-        foreach (int n in new[] { 200 })
+        [Benchmark(Description = "physics step, 100 bodies and 20 triggers among 2,000 colliders")]
+        public void Step() => _world.Physics.Simulate(0.02f);
+    }
+
+    public class Walkers
+    {
+        private const int Count = 200;
+        private World _world = null!;
+        private List<CharacterController> _controllers = null!;
+        private Vector3[] _headings = null!;
+        private int _tick;
+
+        [GlobalSetup]
+        public void Setup()
         {
-            var world = new World();
+            _world = new World();
             var rng = new Random(3);
-            world.LoadScene("walkers", s =>
+            _world.LoadScene("walkers", s =>
             {
                 Terrain(s, 400f);
                 for (int i = 0; i < 2_000; i++)
                     s.Create("tree" + i, new Vector3(rng.NextSingle() * 380f - 190f, 0f, rng.NextSingle() * 380f - 190f))
                         .AddComponent<CapsuleCollider>().Radius = 0.4f;
-                for (int i = 0; i < n; i++)
+                for (int i = 0; i < Count; i++)
                 {
                     var go = s.Create("walker" + i, new Vector3(rng.NextSingle() * 300f - 150f, 10f, rng.NextSingle() * 300f - 150f));
                     go.AddComponent<CharacterController>();
@@ -152,23 +168,25 @@ public static class PhysicsBench
                     go.AddComponent<Walker>().Heading = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 3f;
                 }
             });
-            world.RunFrames(120);
-            Harness.Measure($"frame with {n} character controllers on a 400x400 terrain (2,000 trees)", () => world.Step(1f / 60f), 3000, 3000);
-            // The physics part alone: every controller's move, then one physics step.
-            var controllers = world.FindObjectsOfType<CharacterController>();
-            var headings = controllers.Select(c => c.GetComponent<Walker>()!.Heading / 60f + new Vector3(0f, -0.02f, 0f)).ToArray();
-            int tick = 0;
-            Harness.Measure($"{n} controller moves and a physics step", () =>
+            _world.RunFrames(120);
+            _controllers = _world.FindObjectsOfType<CharacterController>();
+            _headings = _controllers.Select(c => c.GetComponent<Walker>()!.Heading / 60f + new Vector3(0f, -0.02f, 0f)).ToArray();
+        }
+
+        [Benchmark(Description = "frame with 200 character controllers on a 400x400 terrain (2,000 trees)")]
+        public void Frame() => _world.Step(1f / 60f);
+
+        [Benchmark(Description = "200 controller moves and a physics step")]
+        public void MovesAndStep()
+        {
+            // Back and forth, so the herd stays over the same ground.
+            float sign = (_tick++ / 300 & 1) == 0 ? 1f : -1f;
+            for (int i = 0; i < _controllers.Count; i++)
             {
-                // Back and forth, so the herd stays over the same ground.
-                float sign = (tick++ / 300 & 1) == 0 ? 1f : -1f;
-                for (int i = 0; i < controllers.Count; i++)
-                {
-                    var h = headings[i];
-                    controllers[i].Move(new Vector3(h.X * sign, h.Y, h.Z * sign));
-                }
-                world.Physics.Simulate(0.02f);
-            }, 3000, 3000);
+                var h = _headings[i];
+                _controllers[i].Move(new Vector3(h.X * sign, h.Y, h.Z * sign));
+            }
+            _world.Physics.Simulate(0.02f);
         }
     }
 }

@@ -2,66 +2,73 @@ using System.Numerics;
 using Antler.Engine;
 using Antler.Engine.Kits;
 using Antler.Game;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
 /// <summary>Bullets in flight through a herd: the physics step with its ray casts, keep tests and classification.</summary>
-public static class ShootingBench
+public class ShootingBench : BenchBase
 {
     private const int Animals = 50;
     private const int Bullets = 20;
     private const float FieldFar = 110f;
     private const float FieldNear = -20f;
 
-    public static void Run()
+    private const int VolleyFrames = 15;
+
+    private World _baseline = null!, _label = null!, _flight = null!, _volley = null!;
+    private Prefab _volleyTemplate = null!;
+    private readonly List<GameObject> _bullets = [];
+
+    [GlobalSetup]
+    public void Setup()
     {
-        {
-            var (world, _) = Herd(steady: true);
-            world.Step(0.02f);
-            Harness.Measure($"frame step of the same herd with no bullets (the baseline)", () => world.Step(0.02f), 200, 2000);
-        }
+        ResetStatics();
+        (_baseline, _) = Herd(steady: true);
+        _baseline.Step(0.02f);
+        (_label, _) = Herd(steady: true);
+        _label.Step(0.02f);
+        (_flight, var template) = Herd(steady: true);
+        for (int i = 0; i < Bullets; i++) _bullets.Add(Launch(_flight, template, i));
+        _flight.Step(0.02f);
+        (_volley, _volleyTemplate) = Herd(steady: false);
+        _volley.Step(0.02f);
+    }
 
-        {
-            // After a shot every receiver shows the label and schedules its own off, in every frame the flags stand.
-            var (world, _) = Herd(steady: true);
-            world.Step(0.02f);
-            Harness.Measure($"frame step of the herd while a shot's label stands", () =>
-            {
-                AS_Bullet.headshot = true;
-                world.Step(0.02f);
-            }, 200, 2000);
-            AS_Bullet.headshot = false;
-        }
+    [GlobalCleanup]
+    public void Cleanup() => ResetStatics();
 
-        {
-            var (world, template) = Herd(steady: true);
-            var bullets = new List<GameObject>();
-            for (int i = 0; i < Bullets; i++) bullets.Add(Launch(world, template, i));
-            world.Step(0.02f);
-            int colliders = world.Physics.ColliderCount;
-            Harness.Measure($"physics step, {Bullets} bullets in flight, {Animals} animals ({colliders} colliders)", () =>
-            {
-                world.Step(0.02f);
-                // Bullets that crossed the field come round again, so the count in flight stays put.
-                foreach (var b in bullets)
-                {
-                    var p = b.Transform.Position;
-                    if (p.Z > FieldFar) b.Transform.Position = new Vector3(p.X, p.Y, FieldNear);
-                }
-            }, 200, 2000);
-        }
+    [Benchmark(Description = "frame step of the same herd with no bullets (the baseline)")]
+    public void Baseline() => _baseline.Step(0.02f);
 
+    // After a shot every receiver shows the label and schedules its own off, in every frame the flags stand.
+    [Benchmark(Description = "frame step of the herd while a shot's label stands")]
+    public void LabelStands()
+    {
+        AS_Bullet.headshot = true;
+        _label.Step(0.02f);
+    }
+
+    [Benchmark(Description = "physics step, 20 bullets in flight, 50 animals")]
+    public void InFlight()
+    {
+        _flight.Step(0.02f);
+        // Bullets that crossed the field come round again, so the count in flight stays put.
+        foreach (var b in _bullets)
         {
-            // Real bullets: stopped by their first hit and removed; each operation is one volley flown out.
-            var (world, template) = Herd(steady: false);
-            world.Step(0.02f);
-            Harness.Measure($"volley of {Bullets} bullets fired and flown out (15 steps)", () =>
-            {
-                for (int i = 0; i < Bullets; i++) Launch(world, template, i);
-                for (int s = 0; s < 15; s++) world.Step(0.02f);
-                GameStaticsLite.ResetShots();
-            }, 20, 200);
+            var p = b.Transform.Position;
+            if (p.Z > FieldFar) b.Transform.Position = new Vector3(p.X, p.Y, FieldNear);
         }
+    }
+
+    // Real bullets: stopped by their first hit and removed. Figures are per frame of a volley's flight.
+    [Benchmark(Description = "volley of 20 bullets fired and flown out, per frame", OperationsPerInvoke = VolleyFrames)]
+    public void Volley()
+    {
+        for (int i = 0; i < Bullets; i++) Launch(_volley, _volleyTemplate, i);
+        for (int s = 0; s < VolleyFrames; s++) _volley.Step(0.02f);
+        // The shot flags persist between volleys as they would between shots; clear them so every volley does the same work.
+        AS_Bullet.headshot = AS_Bullet.bodyshot = AS_Bullet.legshot = false;
     }
 
     private static GameObject Launch(World world, Prefab template, int i)
@@ -135,11 +142,5 @@ public static class ShootingBench
         if (sphere > 0f) go.AddComponent<SphereCollider>().Radius = sphere;
         else go.AddComponent<BoxCollider>().Size = box;
         go.AddComponent<Hit_Body>();
-    }
-
-    // The shot flags persist between volleys as they would between shots; clear them so every volley does the same work.
-    private static class GameStaticsLite
-    {
-        public static void ResetShots() => AS_Bullet.headshot = AS_Bullet.bodyshot = AS_Bullet.legshot = false;
     }
 }

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Antler.Engine;
+using BenchmarkDotNet.Attributes;
 
 namespace Antler.Bench;
 
 /// <summary>The UI event system in a frame of a menu of 60 elements: pointer idle, and pointer moving over it.</summary>
-public static class UiBench
+public class UiBench
 {
-    public static void Run()
+    private World _world = null!;
+    private int _n;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var world = new World();
+        var world = _world = new World();
         world.LoadScene("menu", s =>
         {
             var canvas = s.Create("Canvas");
@@ -27,13 +32,15 @@ public static class UiBench
             }
         });
         world.Step(1f / 60f);
-        var ui = world.UI;
-        Harness.Measure("ui events, 60 elements, pointer idle", ui.Process, 200, 20000);
-        int n = 0;
-        Harness.Measure("ui events, 60 elements, pointer moving", () =>
-        {
-            world.Input.SetPointer(new Vector2(640f, 100f + (n++ % 500)), false);
-            ui.Process();
-        }, 200, 5000);
+    }
+
+    [Benchmark(Description = "ui events, 60 elements, pointer idle")]
+    public void Idle() => _world.UI.Process();
+
+    [Benchmark(Description = "ui events, 60 elements, pointer moving")]
+    public void Moving()
+    {
+        _world.Input.SetPointer(new Vector2(640f, 100f + (_n++ % 500)), false);
+        _world.UI.Process();
     }
 }

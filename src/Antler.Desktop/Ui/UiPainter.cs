@@ -95,7 +95,8 @@ internal sealed unsafe class UiPainter : IDisposable
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
 
         var text = go.GetComponent<UIText>();
-        if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)
+        if (text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0
+            && !DrawLine(text.Chars, rect, text.FontSize * fontScale, text.Color, text.Alignment, text.Bold))
             DrawText(text.Text, rect, text.FontSize * fontScale, text.Color, text.Alignment, text.Bold, true);
     }
 
@@ -289,6 +290,28 @@ internal sealed unsafe class UiPainter : IDisposable
             var at = UILayout.Align(new Rect(rect.X, block.Y + i * lineHeight, rect.Width, size), size2 with { Y = size }, anchor);
             Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), rc);
         }
+    }
+
+    /// <summary>
+    /// Draws a short single line straight from its characters (a label set from characters, such as the clock, never
+    /// becomes a string). False when the text needs the general path: several lines, too long, or too wide to fit.
+    /// </summary>
+    private bool DrawLine(ReadOnlySpan<char> chars, Rect rect, float size, EColor color, TextAnchor anchor, bool bold)
+    {
+        if (color.A <= 0f || size < 1f) return true;
+        if (chars.Length > 120 || chars.Contains('\n')) return false;
+        Span<byte> utf8 = stackalloc byte[chars.Length * 3 + 1];
+        int n = System.Text.Encoding.UTF8.GetBytes(chars, utf8);
+        utf8[n] = 0;
+        var font = bold ? _bold : _regular;
+        fixed (byte* p = utf8)
+        {
+            var measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+            if (measured.X > rect.Width) return false;
+            var at = UILayout.Align(rect, measured with { Y = size }, anchor);
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), SceneRenderer.ToRl(color));
+        }
+        return true;
     }
 
     private IReadOnlyList<string> Wrap(string text, float size, bool bold, float width)

@@ -131,7 +131,31 @@ public sealed class Image : Behaviour
 /// <summary>A line or block of text.</summary>
 public sealed class UIText : Behaviour
 {
-    public string Text { get; set; } = "";
+    // Text set from characters stays in the buffer until someone asks for it as a string, so a label that changes in
+    // every frame (a clock) makes no garbage.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
+
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The text as characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters; the string is made only when <see cref="Text"/> is read.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+    }
+
     public int FontSize { get; set; } = 24;
     public Color Color { get; set; } = Color.White;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;

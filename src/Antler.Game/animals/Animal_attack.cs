@@ -90,7 +90,9 @@ public partial class Animal_attack : MonoBehaviour
         }
 
         localSpeed = 0f;
-        StartCoroutine(AttackAnimation());
+        // The attack routine cross-fades at once and then only waits out the clip: starting a new one in every frame
+        // of a strike piles up waiting routines (and garbage), so the cross-fade is made here.
+        CrossFadeToAttack();
         Attack();
         Freeze();
     }
@@ -129,11 +131,17 @@ public partial class Animal_attack : MonoBehaviour
     /// <summary>Plays the attack clip on this object's own clip animation and waits out its length.</summary>
     public IEnumerator AttackAnimation()
     {
-        var clips = GetComponent<ClipAnimation>();
-        if (clips is null || attackAnim is null) yield break;
-        clips.CrossFade(attackAnim.Name, 0.3f);
-        float length = clips[attackAnim.Name].Length;
+        if (!CrossFadeToAttack()) yield break;
+        float length = GetComponent<ClipAnimation>()![attackAnim!.Name].Length;
         yield return new WaitForSeconds(length);
+    }
+
+    private bool CrossFadeToAttack()
+    {
+        var clips = GetComponent<ClipAnimation>();
+        if (clips is null || attackAnim is null) return false;
+        clips.CrossFade(attackAnim.Name, 0.3f);
+        return true;
     }
 
     private void FaceTarget(Transform me)

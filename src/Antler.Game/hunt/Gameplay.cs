@@ -9,7 +9,18 @@ namespace Antler.Game;
 /// </summary>
 public partial class Gameplay : MonoBehaviour
 {
-    public string textTime = "";
+    /// <summary>The clock as the HUD shows it; made into a string only when read, as the clock changes in every frame.</summary>
+    public string textTime
+    {
+        get => _textTime ??= new string(_timeChars, 0, _timeLength);
+        set
+        {
+            _textTime = value ?? "";
+            _timeLength = Math.Min(_textTime.Length, _timeChars.Length);
+            _textTime.AsSpan(0, _timeLength).CopyTo(_timeChars);
+        }
+    }
+
     public GuiSkin? guiskin;
     public float myTimer;
     public int minutes;
@@ -35,6 +46,23 @@ public partial class Gameplay : MonoBehaviour
     private int _shownKills = -1;
     private string _killText = "";
     private (int, int, int) _shownTime = (int.MinValue, 0, 0);
+    private readonly char[] _timeChars = new char[40];
+    private int _timeLength;
+    private string? _textTime = "";
+
+    // "mm:ss:ff", each part at least two digits; a negative part keeps its sign ("00:-01:-25").
+    private static int FormatTime(Span<char> into, int minutes, int seconds, int fraction)
+    {
+        int n = 0;
+        minutes.TryFormat(into, out int w, "00", System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        into[n++] = ':';
+        seconds.TryFormat(into[n..], out w, "00", System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        into[n++] = ':';
+        fraction.TryFormat(into[n..], out w, "00", System.Globalization.CultureInfo.InvariantCulture);
+        return n + w;
+    }
 
     private LevelRow? Level => LevelCatalogue.Get(Scenes.ActiveBuildIndex);
 
@@ -84,12 +112,13 @@ public partial class Gameplay : MonoBehaviour
     {
         if (isInMyTimer)
         {
-            if (_shownTime != (minutes, seconds, fraction) || textTime.Length == 0)
+            if (_shownTime != (minutes, seconds, fraction) || _timeLength == 0)
             {
                 _shownTime = (minutes, seconds, fraction);
-                textTime = $"{minutes:00}:{seconds:00}:{fraction:00}";
+                _timeLength = FormatTime(_timeChars, minutes, seconds, fraction);
+                _textTime = null;
             }
-            if (TimerText is not null) TimerText.Text = textTime;
+            TimerText?.SetText(_timeChars.AsSpan(0, _timeLength));
             if (KillText is not null) KillText.Text = KillCounterText();
             return;
         }

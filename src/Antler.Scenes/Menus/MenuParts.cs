@@ -109,12 +109,13 @@ public sealed class PickedLevelLabel : MonoBehaviour
     {
         if (Menu is null || Text is null) return;
         var m = Menu;
-        bool[] flags =
+        // On the stack: the menu reads these in every frame.
+        ReadOnlySpan<bool> flags =
         [
             m.level1, m.level2, m.level3, m.level4, m.level5, m.level6, m.level7, m.level8, m.level9, m.level10,
             m.level11, m.level12, m.level13, m.level14, m.level15, m.level16, m.level17, m.level18, m.level19, m.level20,
         ];
-        int picked = Array.IndexOf(flags, true) + 1;
+        int picked = flags.IndexOf(true) + 1;
         if (picked == _shown) return;
         _shown = picked;
         string mode = picked > 10 ? "Guard" : "Hunt";

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Reflection;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Loggers;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Perfolizer.Horology;
+
+namespace Antler.Bench;
+
+/// <summary>
+/// Runs a headless suite on BenchmarkDotNet, inside this (the suite's own) process: it warms up until the JIT has
+/// settled, picks the number of calls per iteration and counts the bytes allocated per call. Its full log goes to a
+/// file; the console gets one line per case.
+/// </summary>
+public static class Bdn
+{
+    public static void Run<T>(string suite, params Type[] more)
+    {
+        string artifacts = Path.Combine(Path.GetTempPath(), "antler-bench-artifacts");
+        Directory.CreateDirectory(artifacts);
+        string logPath = Path.Combine(artifacts, $"{suite}.log");
+        using var log = new StreamWriter(logPath);
+        var job = Job.Default
+            .WithToolchain(InProcessEmitToolchain.Instance)
+            .WithWarmupCount(8)
+            .WithIterationCount(12)
+            .WithIterationTime(TimeInterval.FromMilliseconds(150));
+        var config = ManualConfig.CreateEmpty()
+            .AddJob(job)
+            .AddDiagnoser(MemoryDiagnoser.Default)
+            .AddColumnProvider(DefaultColumnProviders.Instance)
+            .AddLogger(new StreamLogger(log))
+            .WithArtifactsPath(artifacts)
+            .WithOptions(ConfigOptions.DisableLogFile | ConfigOptions.JoinSummary);
+        var types = new[] { typeof(T) }.Concat(more).ToArray();
+        var summaries = BenchmarkRunner.Run(types, config);
+        bool ok = true;
+        foreach (var summary in summaries)
+        {
+            foreach (var report in summary.Reports)
+            {
+                string name = Name(report.BenchmarkCase);
+                var stats = report.ResultStatistics;
+                if (!report.Success || stats is null)
+                {
+                    ok = false;
+                    Console.WriteLine($"{name,-70} FAILED (see {logPath})");
+                    continue;
+                }
+                double bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? double.NaN;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name,-70} {stats.Mean / 1000.0,10:0.000} µs/op ±{stats.StandardDeviation / 1000.0,7:0.000} {bytes,9:0} B/op"));
+                Suites.Record(suite, name, stats.Mean, bytes);
+            }
+            if (summary.HasCriticalValidationErrors) ok = false;
+        }
+        Console.WriteLine($"   (BenchmarkDotNet log: {logPath})");
+        if (!ok) Environment.ExitCode = 1;
+    }
+
+    private static string Name(BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        string description = c.Descriptor.WorkloadMethodDisplayInfo.Trim('\'');
+        if (c.Parameters.Count == 0) return description;
+        var values = string.Join(", ", c.Parameters.Items.Select(p => p.Value?.ToString()));
+        return description.Contains("{}", StringComparison.Ordinal) ? description.Replace("{}", values, StringComparison.Ordinal) : $"{description} ({values})";
+    }
+}
+
+/// <summary>A suite's benchmarks start from the game's statics as a fresh process has them.</summary>
+public abstract class BenchBase
+{
+    private static readonly List<(FieldInfo Field, object? Value)> s_initial = Capture();
+
+    protected static void ResetStatics()
+    {
+        foreach (var (field, value) in s_initial) field.SetValue(null, value);
+    }
+
+    private static List<(FieldInfo, object?)> Capture()
+    {
+        var list = new List<(FieldInfo, object?)>();
+        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!f.IsLiteral && !f.IsInitOnly) list.Add((f, f.GetValue(null)));
+        }
+        return list;
+    }
+}
