@@ -65,6 +65,8 @@ public class AnimalBench : BenchBase
     }
 
     private World _world = null!;
+    private Transform? _goat, _lead;
+    private readonly List<(Transform Wolf, Vector3 Start)> _chasers = [];
 
     /// <summary>Wanderers + predators, and whether the predators strike (blocked) or chase.</summary>
     [Params("0 + 0 chasing", "50 + 10 chasing", "100 + 20 chasing", "250 + 50 chasing", "500 + 100 chasing", "50 + 10 striking")]
@@ -77,7 +79,14 @@ public class AnimalBench : BenchBase
         var parts = Herd.Split(' ');
         int wanderers = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
         int predators = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-        _world = Level(wanderers, predators, predatorsStrike: parts[3] == "striking");
+        bool strike = parts[3] == "striking";
+        _world = Level(wanderers, predators, predatorsStrike: strike);
+        if (!strike && predators > 0)
+        {
+            _goat = _world.FindWithTag("Death")!.Transform;
+            foreach (var a in _world.FindObjectsOfType<Animal_attack>()) _chasers.Add((a.Transform, a.Transform.Position));
+            _lead = _chasers[0].Wolf;
+        }
         // Long enough for the herd to spread over the level, so the broad phase has met the cells it will use.
         _world.RunFrames(3000);
     }
@@ -91,5 +100,11 @@ public class AnimalBench : BenchBase
     }
 
     [Benchmark(Description = "level frame, {} (wandering + predators)")]
-    public void Frame() => _world.Step(1f / 60f);
+    public void Frame()
+    {
+        // The runner steps far more frames than the chase is long: chasers near their target start over, so they chase for ever.
+        if (_lead is not null && Vector3.DistanceSquared(_lead.Position, _goat!.Position) < 200f * 200f)
+            foreach (var (wolf, start) in _chasers) wolf.Position = start;
+        _world.Step(1f / 60f);
+    }
 }

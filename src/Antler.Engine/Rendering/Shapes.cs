@@ -119,17 +119,18 @@ public static class Shapes
     /// <paramref name="height"/>(x, z) in world units. Normals come from the height function itself,
     /// so neighbouring chunks meet without a seam. Smooth-shaded; colour per vertex from <paramref name="color"/>(position, normal).
     /// A <paramref name="skirt"/> hangs a strip of that depth under every edge, which hides the cracks where a chunk
-    /// meets a neighbour of another resolution.
+    /// meets a neighbour of another resolution. Normals are taken over <paramref name="normalSpan"/> (default: one cell),
+    /// so a coarse copy of a chunk can be lit and coloured as its fine original.
     /// </summary>
     public static Mesh TerrainChunk(float x0, float z0, float cellSize, int cells, Func<float, float, float> height,
-        Func<Vector3, Vector3, Color32> color, string name = "Terrain", float skirt = 0f)
+        Func<Vector3, Vector3, Color32> color, string name = "Terrain", float skirt = 0f, float normalSpan = 0f)
     {
         cells = Math.Max(1, cells);
         int n = cells + 1;
         var verts = new Vector3[n * n];
         var normals = new Vector3[n * n];
         var colors = new Color32[n * n];
-        float e = cellSize * 0.5f;
+        float e = (normalSpan > 0f ? normalSpan : cellSize) * 0.5f;
         for (int j = 0; j < n; j++)
         {
             for (int i = 0; i < n; i++)

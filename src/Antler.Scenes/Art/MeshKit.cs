@@ -37,8 +37,11 @@ internal sealed class MeshKit(string name = "kit")
     public void Prism(Matrix4x4 m, int sides, float r0, float r1, float height, Color32 color, bool caps = false) =>
         _b.Add(Shapes.Cylinder(r0, height, ToColor(color), sides, r1, caps), m);
 
-    /// <summary>A rough ball: an octahedron split once, each corner pushed in or out by up to <paramref name="jitter"/> (seeded).</summary>
-    public void Blob(Matrix4x4 m, Vector3 radii, Color32 color, int seed = 0, float jitter = 0f)
+    /// <summary>
+    /// A rough ball: an octahedron split once (unless <paramref name="split"/> is off, for far copies), each corner
+    /// pushed in or out by up to <paramref name="jitter"/> (seeded).
+    /// </summary>
+    public void Blob(Matrix4x4 m, Vector3 radii, Color32 color, int seed = 0, float jitter = 0f, bool split = true)
     {
         Vector3[] o = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         int[] faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
@@ -53,6 +56,22 @@ internal sealed class MeshKit(string name = "kit")
                 placed[unit] = p = Vector3.Transform(unit * radii * k, m);
             }
             return p;
+        }
+        if (!split)
+        {
+            // The far copy: an icosahedron, 20 faces against 32, still round from every side.
+            float t = (1f + MathF.Sqrt(5f)) / 2f;
+            Vector3[] v =
+            [
+                new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0), new(0, -1, t), new(0, 1, t),
+                new(0, -1, -t), new(0, 1, -t), new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+            ];
+            int[] ico = [0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+                3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1];
+            for (int f = 0; f < ico.Length; f += 3)
+                Tri(Place(Vector3.Normalize(v[ico[f]])), Place(Vector3.Normalize(v[ico[f + 1]])), Place(Vector3.Normalize(v[ico[f + 2]])),
+                    f / 3 % 2 == 0 ? color : Shade(color, 0.88f));
+            return;
         }
         for (int f = 0; f < faces.Length; f += 3)
         {

@@ -7,18 +7,22 @@ namespace Antler.Scenes.Art;
 /// <summary>Low-poly scenery: trees, rocks, grass tufts, fence pieces. 3 to 45 triangles each; meshes shared.</summary>
 internal static class Props
 {
-    private static readonly ConcurrentDictionary<(TreeKind, int), Mesh> s_trees = new();
-    private static readonly ConcurrentDictionary<int, Mesh> s_rocks = new();
+    private static readonly ConcurrentDictionary<(TreeKind, int, int), Mesh> s_trees = new();
+    private static readonly ConcurrentDictionary<(int, bool), Mesh> s_rocks = new();
+
+    /// <summary>Detail of the copies drawn further away: 0 is the full prop, 1 a little simpler, 2 the far copy.</summary>
+    public const int FullDetail = 0, MidDetail = 1, FarDetail = 2;
 
     private static Color32 Rgb(int hex) => MeshKit.Rgb(hex);
 
     /// <summary>One of a few variants of each tree kind.</summary>
-    public static Mesh Tree(TreeKind kind, int variant) => s_trees.GetOrAdd((kind, variant % 3), k => BuildTree(k.Item1, k.Item2));
+    public static Mesh Tree(TreeKind kind, int variant, int detail = FullDetail) =>
+        s_trees.GetOrAdd((kind, variant % 3, detail), k => BuildTree(k.Item1, k.Item2, k.Item3));
 
-    public static Mesh Rock(int variant) => s_rocks.GetOrAdd(variant % 4, v =>
+    public static Mesh Rock(int variant, bool far = false) => s_rocks.GetOrAdd((variant % 4, far), k =>
     {
         var kit = new MeshKit();
-        kit.Blob(Matrix4x4.CreateTranslation(0, 0.25f, 0), new Vector3(1f, 0.65f, 0.85f), Rgb(0x8C8A84), 17 + v, 0.25f);
+        kit.Blob(Matrix4x4.CreateTranslation(0, 0.25f, 0), new Vector3(1f, 0.65f, 0.85f), Rgb(0x8C8A84), 17 + k.Item1, 0.25f, split: !k.Item2);
         return kit.Build();
     });
 
@@ -30,59 +34,63 @@ internal static class Props
         _ => 3f,
     };
 
-    private static Mesh BuildTree(TreeKind kind, int variant)
+    private static Mesh BuildTree(TreeKind kind, int variant, int detail)
     {
         var kit = new MeshKit();
         var bark = Rgb(0x6B4A2E);
         float s = 1f + variant * 0.18f;
+        // Far copies: fewer sides round trunks and cones, unsplit crowns.
+        int trunk = detail == FullDetail ? 5 : 4;
+        int cone = detail == FullDetail ? 6 : detail == MidDetail ? 5 : 4;
+        bool split = detail != FarDetail;
         switch (kind)
         {
             case TreeKind.Pine:
             case TreeKind.SnowPine:
             {
-                kit.Prism(Matrix4x4.Identity, 5, 0.28f, 0.18f, 2.2f * s, bark);
+                kit.Prism(Matrix4x4.Identity, trunk, 0.28f, 0.18f, 2.2f * s, bark);
                 var green = variant == 1 ? Rgb(0x2F5A32) : Rgb(0x356638);
                 var snow = Rgb(0xEEF2F6);
                 for (int i = 0; i < 3; i++)
                 {
                     float y = (1.4f + i * 1.7f) * s, r = (2.3f - i * 0.6f) * s;
                     var c = kind == TreeKind.SnowPine && i % 2 == 1 ? snow : MeshKit.Shade(green, 1f + i * 0.08f);
-                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), 6, r, 0f, 2.6f * s, c);
+                    kit.Prism(Matrix4x4.CreateTranslation(0, y, 0), cone, r, 0f, 2.6f * s, c);
                 }
                 if (kind == TreeKind.SnowPine)
-                    kit.Prism(Matrix4x4.CreateTranslation(0, 5.5f * s, 0), 6, 0.7f * s, 0f, 1.1f * s, snow);
+                    kit.Prism(Matrix4x4.CreateTranslation(0, 5.5f * s, 0), cone, 0.7f * s, 0f, 1.1f * s, snow);
                 break;
             }
             case TreeKind.Broadleaf:
             case TreeKind.Autumn:
             {
-                kit.Prism(Matrix4x4.Identity, 5, 0.32f, 0.22f, 3f * s, bark);
+                kit.Prism(Matrix4x4.Identity, trunk, 0.32f, 0.22f, 3f * s, bark);
                 Color32 leaf = kind == TreeKind.Autumn
                     ? (variant switch { 0 => Rgb(0xC8662A), 1 => Rgb(0xD89A30), _ => Rgb(0xA8402A) })
                     : (variant switch { 0 => Rgb(0x4C8A3A), 1 => Rgb(0x3F7A34), _ => Rgb(0x5A9440) });
-                kit.Blob(Matrix4x4.CreateTranslation(0, 4.2f * s, 0), new Vector3(2.4f, 2.1f, 2.4f) * s, leaf, 31 + variant, 0.2f);
+                kit.Blob(Matrix4x4.CreateTranslation(0, 4.2f * s, 0), new Vector3(2.4f, 2.1f, 2.4f) * s, leaf, 31 + variant, 0.2f, split);
                 break;
             }
             case TreeKind.Birch:
             {
-                kit.Prism(Matrix4x4.Identity, 5, 0.2f, 0.14f, 4f * s, Rgb(0xE8E4DA));
-                kit.Blob(Matrix4x4.CreateTranslation(0, 4.6f * s, 0), new Vector3(1.5f, 2.4f, 1.5f) * s, variant == 2 ? Rgb(0xB0B040) : Rgb(0x6AA848), 41 + variant, 0.2f);
+                kit.Prism(Matrix4x4.Identity, trunk, 0.2f, 0.14f, 4f * s, Rgb(0xE8E4DA));
+                kit.Blob(Matrix4x4.CreateTranslation(0, 4.6f * s, 0), new Vector3(1.5f, 2.4f, 1.5f) * s, variant == 2 ? Rgb(0xB0B040) : Rgb(0x6AA848), 41 + variant, 0.2f, split);
                 break;
             }
             case TreeKind.Acacia:
             {
-                kit.Prism(Matrix4x4.CreateRotationZ(0.12f), 5, 0.3f, 0.2f, 3.4f * s, Rgb(0x5E4630));
-                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), 7, 3.2f * s, 2.4f * s, 0.7f * s, Rgb(0x6E8A3A), caps: true);
+                kit.Prism(Matrix4x4.CreateRotationZ(0.12f), trunk, 0.3f, 0.2f, 3.4f * s, Rgb(0x5E4630));
+                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), detail == FullDetail ? 7 : 5, 3.2f * s, 2.4f * s, 0.7f * s, Rgb(0x6E8A3A), caps: true);
                 break;
             }
             case TreeKind.Dead:
             {
                 var grey = Rgb(0x5A5048);
-                kit.Prism(Matrix4x4.Identity, 5, 0.3f, 0.12f, 5f * s, grey);
+                kit.Prism(Matrix4x4.Identity, trunk, 0.3f, 0.12f, 5f * s, grey);
                 for (int i = 0; i < 3; i++)
                 {
                     var m = Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateRotationY(i * 2.1f + variant) * Matrix4x4.CreateTranslation(0, (2.2f + i * 0.9f) * s, 0);
-                    kit.Prism(m, 4, 0.1f, 0.03f, 1.6f * s, grey);
+                    kit.Prism(m, detail == FarDetail ? 3 : 4, 0.1f, 0.03f, 1.6f * s, grey);
                 }
                 break;
             }

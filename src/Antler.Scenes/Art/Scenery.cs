@@ -14,6 +14,9 @@ internal sealed class SceneryPlan
     public required HeightMap Map { get; init; }
     public required Mesh[] Terrain { get; init; }
     public required Mesh[] PropCells { get; init; }
+    /// <summary>Each prop cell again, simpler (no grass, no small stones) and then far (simple trees, big stones only).</summary>
+    public required (Mesh Mid, Mesh Far)[] PropLods { get; init; }
+    public required (Mesh Half, Mesh Quarter)[] TerrainLods { get; init; }
     public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
@@ -24,6 +27,9 @@ internal sealed class SceneryPlan
 
 internal static class Scenery
 {
+    /// <summary>Metres past a prop cell's bounding sphere from which its simpler copies are drawn.</summary>
+    public const float PropsMidFrom = 40f, PropsFarFrom = 100f;
+
     private static readonly ConcurrentDictionary<int, SceneryPlan> s_plans = new();
 
     public static SceneryPlan PlanFor(LevelDesign row) => s_plans.GetOrAdd(row.Build, _ => Plan(row));
@@ -60,13 +66,21 @@ internal static class Scenery
         int cells = TerrainArt.Chunks;
         float cellSize = Layout.TerrainSize / cells;
         var kits = new MeshKit[cells * cells];
-        for (int i = 0; i < kits.Length; i++) kits[i] = new MeshKit($"props {i}");
-        MeshKit KitAt(Vector2 p)
+        var mids = new MeshKit[cells * cells];
+        var fars = new MeshKit[cells * cells];
+        for (int i = 0; i < kits.Length; i++)
+        {
+            kits[i] = new MeshKit($"props {i}");
+            mids[i] = new MeshKit($"props {i} mid");
+            fars[i] = new MeshKit($"props {i} far");
+        }
+        int CellAt(Vector2 p)
         {
             int cx = Math.Clamp((int)((p.X + Layout.TerrainSize / 2f) / cellSize), 0, cells - 1);
             int cz = Math.Clamp((int)((p.Y + Layout.TerrainSize / 2f) / cellSize), 0, cells - 1);
-            return kits[cz * cells + cx];
+            return cz * cells + cx;
         }
+        MeshKit KitAt(Vector2 p) => kits[CellAt(p)];
         Vector2 RandomIn(Vector2 min, Vector2 max) =>
             new(min.X + (float)rnd.NextDouble() * (max.X - min.X), min.Y + (float)rnd.NextDouble() * (max.Y - min.Y));
 
@@ -85,7 +99,11 @@ internal static class Scenery
             int variant = rnd.Next(3);
             float scale = 0.85f + (float)rnd.NextDouble() * 0.5f;
             var ground = map.Ground(p.X, p.Y) - new Vector3(0, 0.2f, 0);
-            KitAt(p).Add(Props.Tree(kind, variant), MeshKit.ScaleYawAt(ground, (float)rnd.NextDouble() * 360f, scale));
+            var placed = MeshKit.ScaleYawAt(ground, (float)rnd.NextDouble() * 360f, scale);
+            int cell = CellAt(p);
+            kits[cell].Add(Props.Tree(kind, variant), placed);
+            mids[cell].Add(Props.Tree(kind, variant, Props.MidDetail), placed);
+            fars[cell].Add(Props.Tree(kind, variant, Props.FarDetail), placed);
             if (inside) solid.Add(new TreeSpot(ground, kind, scale));
             i++;
         }
@@ -95,7 +113,12 @@ internal static class Scenery
             var p = inside ? RandomIn(amin, amax) : RandomIn(centre - new Vector2(reach), centre + new Vector2(reach));
             if (Blocked(row, p, inside)) continue;
             float scale = inside ? 0.4f + (float)rnd.NextDouble() * 0.5f : 0.6f + (float)rnd.NextDouble() * 1.8f;
-            KitAt(p).Add(Props.Rock(rnd.Next(4)), MeshKit.ScaleYawAt(map.Ground(p.X, p.Y) - new Vector3(0, 0.15f * scale, 0), (float)rnd.NextDouble() * 360f, scale));
+            int variant = rnd.Next(4);
+            var placed = MeshKit.ScaleYawAt(map.Ground(p.X, p.Y) - new Vector3(0, 0.15f * scale, 0), (float)rnd.NextDouble() * 360f, scale);
+            int cell = CellAt(p);
+            kits[cell].Add(Props.Rock(variant), placed);
+            if (scale >= 0.7f) mids[cell].Add(Props.Rock(variant), placed);
+            if (scale >= 1.2f) fars[cell].Add(Props.Rock(variant, far: true), placed);
             i++;
         }
         // Grass tufts: near the player and over the ground, where they are seen.
@@ -143,12 +166,15 @@ internal static class Scenery
         }
 
         var propMeshes = kits.Select(k => k.Build()).ToArray();
+        var propLods = kits.Select((_, i) => (mids[i].Build(), fars[i].Build())).ToArray();
         int tris = terrain.Sum(m => m.TriangleCount) + propMeshes.Sum(m => m.TriangleCount) + fences.Sum(m => m.TriangleCount) + (water?.TriangleCount ?? 0);
         return new SceneryPlan
         {
             Map = map,
             Terrain = terrain,
             PropCells = propMeshes,
+            PropLods = propLods,
+            TerrainLods = TerrainArt.LodMeshesFor(row),
             Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
@@ -162,20 +188,32 @@ internal static class Scenery
     public static void Build(Scene scene, SceneryPlan plan, Transform parent)
     {
         for (int i = 0; i < plan.Terrain.Length; i++)
-            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent);
+        {
+            var (half, quarter) = plan.TerrainLods[i];
+            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent, (TerrainArt.HalfFrom, half), (TerrainArt.QuarterFrom, quarter));
+        }
         for (int i = 0; i < plan.PropCells.Length; i++)
-            if (plan.PropCells[i].TriangleCount > 0) Static(scene, $"Props {i}", plan.PropCells[i], parent);
+        {
+            var (mid, far) = plan.PropLods[i];
+            if (plan.PropCells[i].TriangleCount > 0) Static(scene, $"Props {i}", plan.PropCells[i], parent, (PropsMidFrom, mid), (PropsFarFrom, far));
+        }
         for (int i = 0; i < plan.Fence.Length; i++) Static(scene, "Fence " + i, plan.Fence[i], parent);
         if (plan.Water is not null) Static(scene, "Water", plan.Water, parent);
     }
 
-    internal static GameObject Static(Scene scene, string name, Mesh mesh, Transform parent)
+    /// <summary>A static renderer of <paramref name="mesh"/>; <paramref name="lods"/> are simpler copies in the same place, by the distance they start at.</summary>
+    internal static GameObject Static(Scene scene, string name, Mesh mesh, Transform parent, params (float From, Mesh Mesh)[] lods)
     {
         var (local, centre) = Recentred(mesh);
         var go = scene.Create(name, centre, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = local;
         r.IsStatic = true;
+        if (lods.Length > 0)
+        {
+            var group = go.AddComponent<LodGroup>();
+            foreach (var (from, lod) in lods) group.Add(from, Moved(lod, centre));
+        }
         return go;
     }
 
@@ -189,8 +227,18 @@ internal static class Scenery
     {
         var c = (m.BoundsMin + m.BoundsMax) / 2f;
         c.Y = 0f;
-        var v = new Vector3[m.Vertices.Length];
-        for (int i = 0; i < v.Length; i++) v[i] = m.Vertices[i] - c;
-        return (new Mesh(m.Name, v, m.Normals, m.Colors, m.Triangles), c);
+        return (Shifted(m, c), c);
     });
+
+    private static readonly ConcurrentDictionary<Mesh, Mesh> s_moved = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A simpler copy moved by the same amount as its full mesh, so both stand on the one object.</summary>
+    private static Mesh Moved(Mesh mesh, Vector3 centre) => s_moved.GetOrAdd(mesh, m => Shifted(m, centre));
+
+    private static Mesh Shifted(Mesh m, Vector3 by)
+    {
+        var v = new Vector3[m.Vertices.Length];
+        for (int i = 0; i < v.Length; i++) v[i] = m.Vertices[i] - by;
+        return new Mesh(m.Name, v, m.Normals, m.Colors, m.Triangles);
+    }
 }

@@ -79,7 +79,25 @@ internal static class TerrainArt
 
     public static HeightMap MapFor(LevelDesign row) => s_maps.GetOrAdd(row.Build, _ => Generate(row));
 
-    public static Mesh[] MeshesFor(LevelDesign row) => s_meshes.GetOrAdd(row.Build, _ => BuildMeshes(row, MapFor(row)));
+    public static Mesh[] MeshesFor(LevelDesign row) => s_meshes.GetOrAdd(row.Build, _ => BuildMeshes(row, MapFor(row), 1));
+
+    /// <summary>Far chunks are drawn with a half and then a quarter of the samples (metres past a chunk's bounding sphere).</summary>
+    public const float HalfFrom = 50f, QuarterFrom = 130f;
+
+    private static readonly ConcurrentDictionary<int, (Mesh Half, Mesh Quarter)[]> s_lods = new();
+
+    /// <summary>
+    /// Each chunk at half and at a quarter of its resolution. A coarse chunk's edge cuts across its finer neighbour's
+    /// edge samples, so it hangs a skirt under its rim to close the crack; from the finer side (nearer the eye) that
+    /// skirt is what fills it, and from anywhere else it faces away and is not drawn.
+    /// </summary>
+    public static (Mesh Half, Mesh Quarter)[] LodMeshesFor(LevelDesign row) => s_lods.GetOrAdd(row.Build, _ =>
+    {
+        var map = MapFor(row);
+        var half = BuildMeshes(row, map, 2);
+        var quarter = BuildMeshes(row, map, 4);
+        return [.. half.Zip(quarter)];
+    });
 
     private static float SmoothStep(float e0, float e1, float x)
     {
@@ -172,17 +190,22 @@ internal static class TerrainArt
         return new HeightMap(HeightField.FromFunction(n, n, size, size, (x, z) => HeightAt(row, look, x - size / 2f, z - size / 2f)));
     }
 
-    private static Mesh[] BuildMeshes(LevelDesign row, HeightMap map)
+    /// <summary>The chunks with every <paramref name="step"/>-th sample (1: all of them; coarser ones hang skirts).</summary>
+    private static Mesh[] BuildMeshes(LevelDesign row, HeightMap map, int step)
     {
         var look = BiomeLook.For(row.Biome);
         int per = (map.Resolution - 1) / Chunks;
         float chunkSize = per * map.Cell;
+        float cell = map.Cell * step;
+        // Deep enough for the largest step between a coarse edge and the finer samples it skips.
+        float skirt = step == 1 ? 0f : cell * 0.75f;
+        string suffix = step == 1 ? "" : $" 1/{step}";
         var meshes = new Mesh[Chunks * Chunks];
         for (int cz = 0; cz < Chunks; cz++)
             for (int cx = 0; cx < Chunks; cx++)
                 meshes[cz * Chunks + cx] = Shapes.TerrainChunk(
-                    -map.Size / 2f + cx * chunkSize, -map.Size / 2f + cz * chunkSize, map.Cell, per,
-                    map.Sample, (p, n) => GroundColour(row, look, p.X, p.Z, p.Y, n.Y), $"terrain {cx},{cz}");
+                    -map.Size / 2f + cx * chunkSize, -map.Size / 2f + cz * chunkSize, cell, per / step,
+                    map.Sample, (p, n) => GroundColour(row, look, p.X, p.Z, p.Y, n.Y), $"terrain {cx},{cz}{suffix}", skirt, map.Cell);
         return meshes;
     }
 
