@@ -33,6 +33,9 @@ public class ShootingBench : BenchBase
         _flight.Step(0.02f);
         (_volley, _volleyTemplate) = Herd(steady: false);
         _volley.Step(0.02f);
+        // Into steady state before anything is counted: the delayed calls' queue, the pool and the lists at their size.
+        for (int i = 0; i < 3000; i++) LabelStands();
+        for (int i = 0; i < 300; i++) Volley();
     }
 
     [GlobalCleanup]
@@ -93,7 +96,7 @@ public class ShootingBench : BenchBase
                 b.DestroyWhenHit = false;
                 b.HitCountMax = int.MaxValue;
             }
-        });
+        }) { Pooled = !steady };
         world.LoadScene("herd", s =>
         {
             foreach (var tag in new[] { "headshot", "bodyshot", "legshot", "perfectshot", "doublehits" })

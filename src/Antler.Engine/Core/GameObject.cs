@@ -30,6 +30,12 @@ public sealed class GameObject
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+
+    /// <summary>The pooled template this object was made from, if any.</summary>
+    internal Prefab? Template { get; set; }
+
+    /// <summary>Goes up each time the object goes back to its pool: removals timed in an earlier life no longer apply.</summary>
+    internal int Life { get; set; }
     internal bool Awoken { get; set; }
     public IReadOnlyList<Component> Components => _components;
 

@@ -16,6 +16,13 @@ public sealed class Prefab
 
     public string Name { get; }
 
+    /// <summary>
+    /// Removed copies are kept, hidden, and handed out again by the next instantiation instead of building a new one
+    /// (for things made and removed all the time, such as bullets). A copy comes back with its fields as it left them;
+    /// its behaviours' Awake, OnEnable and Start run again, so they must set themselves up there.
+    /// </summary>
+    public bool Pooled { get; init; }
+
     internal void Build(GameObject root) => _build(root);
 
     public override string ToString() => Name;

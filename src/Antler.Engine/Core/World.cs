@@ -30,7 +30,11 @@ public sealed class World
     private readonly List<GameObject> _pendingAwake = [];
     private readonly List<GameObject> _removals = [];
     private readonly List<Component> _componentRemovals = [];
-    private readonly List<(GameObject Obj, double Due)> _timedRemovals = [];
+    private readonly List<(GameObject Obj, double Due, int Life)> _timedRemovals = [];
+    private readonly Dictionary<Prefab, Stack<GameObject>> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MonoBehaviour> _behaviours = [];
+    private readonly List<MonoBehaviour> _startBatch = [];
+    private readonly List<GameObject> _removalBatch = [];
     private MonoBehaviour[] _buffer = new MonoBehaviour[64];
     private int _buildDepth;
     private float _fixedAccumulator;
@@ -145,11 +149,19 @@ public sealed class World
 
     public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent)
     {
+        if (prefab.Pooled && parent is null && !IsBuilding && TakeFromPool(prefab) is { } reused)
+        {
+            reused.Transform.Position = position;
+            reused.Transform.Rotation = rotation;
+            reused.SetActive(true);
+            return reused;
+        }
         _buildDepth++;
         GameObject root;
         try
         {
             root = CreateObject(prefab.Name, parent);
+            if (prefab.Pooled) root.Template = prefab;
             prefab.Build(root);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
@@ -168,7 +180,7 @@ public sealed class World
         if (obj is null || obj.IsDestroyed) return;
         if (seconds > 0f)
         {
-            _timedRemovals.Add((obj, Time.ElapsedPrecise + seconds));
+            _timedRemovals.Add((obj, Time.ElapsedPrecise + seconds, obj.Life));
             return;
         }
         if (obj.DestroyPending) return;
@@ -274,6 +286,7 @@ public sealed class World
             if (go.Transform.Parent is null) DestroyNow(go);
         _removals.Clear();
         _timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
+        _pools.Clear();
         Scheduler.CancelAll();
         var scene = new Scene(this, name, index);
         Scenes.Active = scene;
@@ -362,7 +375,10 @@ public sealed class World
         int guard = 0;
         while (_pendingStart.Count > 0 && guard++ < 8)
         {
-            var batch = _pendingStart.ToArray();
+            // Into a kept list rather than a new array: starts come in every frame bullets are fired.
+            var batch = _startBatch;
+            batch.Clear();
+            batch.AddRange(_pendingStart);
             _pendingStart.Clear();
             foreach (var mb in batch)
             {
@@ -429,9 +445,9 @@ public sealed class World
         for (int i = _timedRemovals.Count - 1; i >= 0; i--)
         {
             if (_timedRemovals[i].Due > now + 1e-9) continue;
-            var obj = _timedRemovals[i].Obj;
+            var (obj, _, life) = _timedRemovals[i];
             _timedRemovals.RemoveAt(i);
-            Destroy(obj);
+            if (obj.Life == life) Destroy(obj);
         }
         if (_componentRemovals.Count > 0)
         {
@@ -443,9 +459,15 @@ public sealed class World
         int guard = 0;
         while (_removals.Count > 0 && guard++ < 16)
         {
-            var batch = _removals.ToArray();
+            var batch = _removalBatch;
+            batch.Clear();
+            batch.AddRange(_removals);
             _removals.Clear();
-            foreach (var go in batch) DestroyNow(go);
+            foreach (var go in batch)
+            {
+                if (go.Template is not null && !go.IsDestroyed && go.Transform.Parent is null && go.Scene == Scenes.Active) Park(go);
+                else DestroyNow(go);
+            }
         }
         Scenes.ApplyPending();
     }
@@ -458,6 +480,38 @@ public sealed class World
         c.IsDestroyed = true;
         Index.RemoveComponent(c);
         if (!c.GameObject.IsDestroyed) c.GameObject.ComponentList.Remove(c);
+    }
+
+    /// <summary>Hides a pooled copy instead of removing it: its calls and routines stop, its behaviours wake afresh next time.</summary>
+    private void Park(GameObject go)
+    {
+        go.DestroyPending = false;
+        go.Life++;
+        go.SetActive(false);
+        _behaviours.Clear();
+        go.GetComponentsInChildren(_behaviours, includeInactive: true);
+        foreach (var mb in _behaviours)
+        {
+            Scheduler.Cancel(mb, null);
+            Unregister(mb);
+            mb.Awoken = false;
+            mb.Started = false;
+            mb.Queued = false;
+        }
+        _behaviours.Clear();
+        if (!_pools.TryGetValue(go.Template!, out var free)) _pools[go.Template!] = free = new Stack<GameObject>();
+        free.Push(go);
+    }
+
+    private GameObject? TakeFromPool(Prefab prefab)
+    {
+        if (!_pools.TryGetValue(prefab, out var free)) return null;
+        while (free.Count > 0)
+        {
+            var go = free.Pop();
+            if (!go.IsDestroyed && go.Scene == Scenes.Active) return go;
+        }
+        return null;
     }
 
     private void DestroyNow(GameObject go)

@@ -58,6 +58,11 @@ public partial class AS_Bullet : Bullet
 
     protected override void OnCreated()
     {
+        // Also when a pooled bullet is handed out again.
+        hittedList.Clear();
+        hits.Clear();
+        castHits.Clear();
+        hitcount = 0;
         var environment = World.FindObjectOfType<AS_Environment>();
         if (environment is not null) WindSpeed = environment.WindSpeed;
     }

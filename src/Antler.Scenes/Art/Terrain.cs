@@ -197,16 +197,36 @@ internal static class TerrainArt
         int per = (map.Resolution - 1) / Chunks;
         float chunkSize = per * map.Cell;
         float cell = map.Cell * step;
-        // Deep enough for the largest step between a coarse edge and the finer samples it skips.
-        float skirt = step == 1 ? 0f : cell * 0.75f;
         string suffix = step == 1 ? "" : $" 1/{step}";
         var meshes = new Mesh[Chunks * Chunks];
         for (int cz = 0; cz < Chunks; cz++)
             for (int cx = 0; cx < Chunks; cx++)
-                meshes[cz * Chunks + cx] = Shapes.TerrainChunk(
-                    -map.Size / 2f + cx * chunkSize, -map.Size / 2f + cz * chunkSize, cell, per / step,
+            {
+                float x0 = -map.Size / 2f + cx * chunkSize, z0 = -map.Size / 2f + cz * chunkSize;
+                float skirt = step == 1 ? 0f : SkirtDepth(map, x0, z0, chunkSize, step);
+                meshes[cz * Chunks + cx] = Shapes.TerrainChunk(x0, z0, cell, per / step,
                     map.Sample, (p, n) => GroundColour(row, look, p.X, p.Z, p.Y, n.Y), $"terrain {cx},{cz}{suffix}", skirt, map.Cell);
+            }
         return meshes;
+    }
+
+    /// <summary>How far the finest ground dips below a coarse chunk's straight edges, and a little more.</summary>
+    private static float SkirtDepth(HeightMap map, float x0, float z0, float size, int step)
+    {
+        float cell = map.Cell * step, deepest = 0f;
+        int segments = (int)MathF.Round(size / cell);
+        foreach (var (sx, sz, dx, dz) in new[] { (x0, z0, 1f, 0f), (x0, z0 + size, 1f, 0f), (x0, z0, 0f, 1f), (x0 + size, z0, 0f, 1f) })
+            for (int s = 0; s < segments; s++)
+            {
+                float a = map.Sample(sx + dx * s * cell, sz + dz * s * cell);
+                float b = map.Sample(sx + dx * (s + 1) * cell, sz + dz * (s + 1) * cell);
+                for (int f = 1; f < step; f++)
+                {
+                    float fine = map.Sample(sx + dx * (s * cell + f * map.Cell), sz + dz * (s * cell + f * map.Cell));
+                    deepest = MathF.Max(deepest, a + (b - a) * f / step - fine);
+                }
+            }
+        return deepest + 0.5f;
     }
 
     private static Color32 GroundColour(LevelDesign row, BiomeLook look, float x, float z, float h, float upness)

@@ -43,7 +43,7 @@ internal static class RigWeapons
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         root.AddComponent<AS_Bullet>();
-    });
+    }) { Pooled = true };
 
     public static void Build(Scene scene, LevelObjects o, GameObject weaponCam, Camera view, GameObject scope, GameObject suspense, PlayerRig.Controls c)
     {

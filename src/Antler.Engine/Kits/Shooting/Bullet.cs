@@ -82,7 +82,12 @@ public class Bullet : MonoBehaviour
     {
         OnCreated();
         Body = GetComponent<Rigidbody>();
+        // A pooled bullet wakes again: nothing of its last flight stays.
         TargetLocked = null;
+        TargetLockedOffset = Vector3.Zero;
+        TargetDetected = false;
+        HitDistance = 0f;
+        RunningMagnitude = 0f;
         InitialPosition = Transform.Position;
         FollowCamera = World.FindObjectOfType<BulletCamera>();
         if (FollowCamera is not null)
@@ -105,6 +110,7 @@ public class Bullet : MonoBehaviour
             Body.Mass = 1f;
             Body.Drag = 0f;
             Body.AngularDrag = 0f;
+            Body.AngularVelocity = Vector3.Zero;
         }
         HitInFlight = HitOnFirstRay = Spent = false;
         if (!CastRay(true))
@@ -115,6 +121,12 @@ public class Bullet : MonoBehaviour
         Destroy(GameObject, LifeTime);
         if (Body is not null) Body.Velocity = InitialVelocity;
         if (InitialVelocity.LengthSquared() > 0f) Transform.Rotation = Rotations.LookRotation(InitialVelocity);
+    }
+
+    protected override void OnDisable()
+    {
+        // Removed or back in its pool: a camera riding it lets go now (a pooled bullet is never destroyed).
+        if (FollowCamera is not null && FollowCamera.Target == Transform) FollowCamera.OnEnd(Transform);
     }
 
     protected override void FixedUpdate()
