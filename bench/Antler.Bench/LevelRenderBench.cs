@@ -12,8 +12,8 @@ namespace Antler.Bench;
 /// <summary>
 /// Frame time of every level in the window, uncapped, at 1920×1080 and at 1280×720: the player's view turned four ways
 /// (the hunting ground, either side, behind), hunting, HUD on top. For each level and size it reports the worst
-/// direction, and beside it a bare Raylib loop drawing the same mesh parts from that direction in the same run (the
-/// machine is shared, so only figures taken side by side compare). Needs a display
+/// direction, and beside it a bare Raylib loop drawing the same mesh parts from that direction, its frames taken in turn
+/// with ours (the machine is shared, so only figures taken side by side compare). Needs a display
 /// (xvfb-run -a -s "-screen 0 1920x1080x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
 /// LEVELRENDER_BUILDS=2,9,15 picks levels; LEVELRENDER_SIZES=1920x1080 picks sizes; LEVELRENDER_PHASES=1 waits for the
 /// card after each phase (step, world, UI, show) and prints where the worst direction's time goes (=cpu: without
@@ -21,8 +21,8 @@ namespace Antler.Bench;
 /// </summary>
 public static class LevelRenderBench
 {
-    private const int Warmup = 30;
-    private const int Frames = 120;
+    private const int Warmup = 20;
+    private const int Frames = 80;
     private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
 
     private readonly record struct Figures(double Median, double P95);
@@ -60,10 +60,11 @@ public static class LevelRenderBench
             string? shots = Environment.GetEnvironmentVariable("LEVELRENDER_SHOTS");
             if (shots is not null) Directory.CreateDirectory(shots);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"levelrender: LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, {Warmup} warm-up + {Frames} measured frames per direction, bare loop from each worst direction"));
+                $"levelrender: LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, {Warmup} warm-up + {Frames} measured frames per direction, each followed by a bare-loop frame of the same parts"));
             var phase = new double[4][];
             for (int k = 0; k < 4; k++) phase[k] = new double[Frames];
             var times = new double[Frames];
+            var bareTimes = new double[Frames];
             var worstOf = new Worst[sizes.Length];
             var worstBuild = new int[sizes.Length];
             var worstP95 = new (double P95, int Build, float Yaw)[sizes.Length];
@@ -94,21 +95,25 @@ public static class LevelRenderBench
                     {
                         rig.Yaw = yaw;
                         rig.Pitch = 2f;
-                        long alloc0 = 0;
-                        int gc0 = 0;
-                        for (int i = -Warmup; i < Frames; i++)
+                        for (int i = 0; i < Warmup; i++) Frame(world, renderer, painter, w, h, false, null);
+                        // The same mesh parts drawn plainly, one frame of ours and one bare in turn, so both meet the same load.
+                        var parts = new List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>();
+                        Frame(world, renderer, painter, w, h, false, parts);
+                        int tris = renderer.Stats.Triangles;
+                        var view = renderer.MainView!.Value;
+                        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+                        int gc0 = GC.CollectionCount(0);
+                        for (int i = 0; i < Frames; i++)
                         {
-                            if (i == 0) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); }
                             var t = Frame(world, renderer, painter, w, h, wait, null);
-                            if (i >= 0)
-                            {
-                                times[i] = t.W;
-                                phase[0][i] = t.X; phase[1][i] = t.Y - t.X; phase[2][i] = t.Z - t.Y; phase[3][i] = t.W - t.Z;
-                            }
+                            times[i] = t.W;
+                            phase[0][i] = t.X; phase[1][i] = t.Y - t.X; phase[2][i] = t.Z - t.Y; phase[3][i] = t.W - t.Z;
+                            bareTimes[i] = Bare(bare, view, parts);
                         }
                         long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
                         int gcs = GC.CollectionCount(0) - gc0;
                         var fig = Percentiles(times);
+                        var bareFig = Percentiles(bareTimes);
                         string split = "";
                         if (phases)
                         {
@@ -116,31 +121,9 @@ public static class LevelRenderBench
                             split = string.Create(CultureInfo.InvariantCulture,
                                 $" [step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections]");
                         }
-                        if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, renderer.Stats.Triangles, yaw, split, default);
+                        if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, tris, yaw, split, bareFig);
                         if (fig.P95 > worstP95[si].P95) worstP95[si] = (fig.P95, build, yaw);
                     }
-
-                    // The bare loop from the worst direction, right after ours.
-                    rig.Yaw = worst.Yaw;
-                    rig.Pitch = 2f;
-                    for (int i = 0; i < 3; i++) Frame(world, renderer, painter, w, h, false, null);
-                    var parts = new List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>();
-                    Frame(world, renderer, painter, w, h, false, parts);
-                    var view = renderer.MainView!.Value;
-                    for (int i = -Warmup; i < Frames; i++)
-                    {
-                        var sw = Stopwatch.StartNew();
-                        Raylib.BeginDrawing();
-                        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
-                        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-                        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-                        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-                        foreach (var (part, m, _) in parts) Raylib.DrawMesh(part, bare, m);
-                        Raylib.EndMode3D();
-                        Raylib.EndDrawing();
-                        if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
-                    }
-                    worst = worst with { Bare = Percentiles(times) };
                     if (worst.Median > worstOf[si].Median) { worstOf[si] = worst; worstBuild[si] = build; }
                     line.Append(string.Create(CultureInfo.InvariantCulture,
                         $" | {w}x{h} yaw {worst.Yaw,4:0}: median {worst.Median,6:0.00} p95 {worst.P95,6:0.00} ms, bare {worst.Bare.Median,6:0.00}/{worst.Bare.P95,6:0.00} ms, ratio {worst.Median / worst.Bare.Median,4:0.00}, {worst.Tris,6} tris{worst.Phases}"));
@@ -192,6 +175,20 @@ public static class LevelRenderBench
         float t2 = (float)sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         return new Vector4(t0, t1, t2, (float)sw.Elapsed.TotalMilliseconds);
+    }
+
+    private static double Bare(Material bare, ViewMath view, List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)> parts)
+    {
+        var sw = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        foreach (var (part, m, _) in parts) Raylib.DrawMesh(part, bare, m);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     private static Figures Percentiles(double[] times)

@@ -11,7 +11,7 @@ internal sealed class WindowCommandLine
     private readonly Option<bool> _noAudio = new("--no-audio") { Description = "Play no sound." };
     private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
     private readonly Option<bool> _renderStats = new("--render-stats") { Description = "Print what the renderer drew once a second." };
-    private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of the showcase and exit." };
+    private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of a level against a bare Raylib loop and exit." };
 
     public void AddTo(RootCommand root)
     {
