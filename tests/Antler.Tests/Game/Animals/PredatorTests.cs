@@ -166,6 +166,24 @@ public class PredatorTests
     }
 
     [Fact]
+    public void AStrikeHeldForSecondsPlaysTheAttackClipAndLeavesNoRoutinesWaiting()
+    {
+        Animal_attack wolf = null!;
+        GameObject goat = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            wolf = PredatorRig.Add(s, new Vector3(0f, 1f, 0f));
+            PredatorRig.Blocker(s, new Vector3(0f, 1f, 2f), "Untagged");
+            goat = PredatorRig.Target(s, new Vector3(0f, 1f, 4f));
+        });
+        world.RunFrames(300);
+        Assert.False(goat.IsDestroyed);
+        Assert.True(wolf.GetComponent<ClipAnimation>()!.IsPlaying("attack"));
+        // A strike goes on in every frame: a waiting routine started in each would pile up by the clip's length.
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
     public void TheStrikeOnlyLandsWhileTheModelPlaysTheAttackClip()
     {
         GameObject goat = null!;
