@@ -279,7 +279,7 @@ internal sealed unsafe class UiPainter : IDisposable
             _oneLine[0] = text;
             lines = _oneLine;
         }
-        else lines = wrap ? Wrap(text, size, bold, rect.Width) : text.Split('\n');
+        else lines = Lines(text, size, bold, wrap ? rect.Width : float.PositiveInfinity);
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Count - (lineHeight - size);
         var block = UILayout.Align(rect, new Vector2(rect.Width, total), anchor);
@@ -312,6 +312,19 @@ internal sealed unsafe class UiPainter : IDisposable
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), SceneRenderer.ToRl(color));
         }
         return true;
+    }
+
+    // Texts broken into lines, kept while they are shown: a label of several lines would otherwise be split anew every frame.
+    private readonly Dictionary<(string Text, float Size, bool Bold, float Width), string[]> _lines = [];
+
+    private string[] Lines(string text, float size, bool bold, float width)
+    {
+        var key = (text, size, bold, width);
+        if (_lines.TryGetValue(key, out var lines)) return lines;
+        if (_lines.Count >= 512) _lines.Clear();
+        lines = float.IsPositiveInfinity(width) ? text.Split('\n') : [.. Wrap(text, size, bold, width)];
+        _lines[key] = lines;
+        return lines;
     }
 
     private IReadOnlyList<string> Wrap(string text, float size, bool bold, float width)
