@@ -33,7 +33,7 @@ public static class Program
                 result.GetValue(frames),
                 result.GetValue(seconds),
                 result.GetValue(seed));
-            if (result.GetValue(weapon) is { } id && !Antler.Scenes.Levels.Loadout.Equip(id))
+            if (result.GetValue(weapon) is { } id && !Antler.Game.Loadout.Equip(id))
             {
                 stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
                 return 2;

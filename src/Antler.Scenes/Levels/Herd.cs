@@ -102,7 +102,7 @@ internal static class Herd
             AnimalClips.AddTo(anim, shape, BoarLift);
             anim.Clip = anim[AnimalClips.Run].Clip;
             var q = root.AddComponent<Quarry>();
-            q.Ground = map;
+            q.Ground = map.Sample;
             q.RootHeight = BoarLift;
         });
     }

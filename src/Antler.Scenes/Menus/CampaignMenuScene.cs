@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
+using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Menus;
 

@@ -12,7 +12,7 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     private static World Level(int build, MemoryStore store, int weapon = 0)
     {
         GameStatics.Reset();
-        if (weapon != 0) Assert.True(Antler.Scenes.Levels.Loadout.Equip(weapon));
+        if (weapon != 0) Assert.True(Antler.Game.Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
         GameScenes.Register(world);
         world.LoadScene(build);

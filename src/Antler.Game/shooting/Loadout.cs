@@ -1,6 +1,4 @@
-using Antler.Game;
-
-namespace Antler.Scenes.Levels;
+namespace Antler.Game;
 
 /// <summary>Equips a weapon for this run only (the profile mirror's equip flags; the stored profile is not touched).</summary>
 public static class Loadout

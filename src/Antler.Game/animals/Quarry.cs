@@ -1,8 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
-using Antler.Scenes.Art;
 
-namespace Antler.Scenes.Levels;
+namespace Antler.Game;
 
 /// <summary>
 /// The boar the hounds run down. It breaks cover from its den a moment after it appears (only then does it carry
@@ -24,7 +23,8 @@ public sealed class Quarry : MonoBehaviour
     /// <summary>Both hounds nearer than this: the boar is no target until one of them falls back.</summary>
     public float CorneredRadius { get; set; } = 3.4f;
     public Vector3 Den { get; set; }
-    public HeightMap? Ground { get; set; }
+    /// <summary>Height of the ground at (x, z).</summary>
+    public Func<float, float, float>? Ground { get; set; }
 
     /// <summary>Height of the root above the ground (the root sits at the body's centre, where the hounds aim).</summary>
     public float RootHeight { get; set; } = 0.45f;
@@ -45,7 +45,7 @@ public sealed class Quarry : MonoBehaviour
     {
         float dt = Time.DeltaTime;
         _age += dt;
-        if (_age < HoldSeconds || !Antler.Game.FPSPlayerControl.Fire) return;
+        if (_age < HoldSeconds || !FPSPlayerControl.Fire) return;
 
         var pos = Transform.Position;
         Vector3 away = Vector3.Zero;
@@ -84,7 +84,7 @@ public sealed class Quarry : MonoBehaviour
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, back, 0.5f));
         }
         pos += _heading * speed * dt;
-        if (Ground is not null) pos.Y = Ground.Sample(pos.X, pos.Z) + RootHeight;
+        if (Ground is not null) pos.Y = Ground(pos.X, pos.Z) + RootHeight;
         Transform.Position = pos;
         Transform.Rotation = Rotations.LookRotation(_heading);
     }
