@@ -63,8 +63,8 @@ public static class Program
         int start = -1;
         if (o.Scene is not null && o.Scene != DemoScene.Name)
         {
-            start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : world.Scenes.IndexOf(o.Scene);
-            if (start < 0 || start >= world.Scenes.Count)
+            start = world.Scenes.Resolve(o.Scene);
+            if (start < 0)
             {
                 stderr.WriteLine($"No scene '{o.Scene}' in the build list ({world.Scenes.Count} scenes).");
                 return 2;

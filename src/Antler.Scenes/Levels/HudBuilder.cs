@@ -16,7 +16,11 @@ internal sealed class Hud
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
     public required Button PauseButton { get; init; }
-    public required Dictionary<string, Button> Buttons { get; init; }
+    /// <summary>The result screens' buttons, by what they do.</summary>
+    public required Button Resume { get; init; }
+    public required Button Next { get; init; }
+    public required Button[] Restart { get; init; }
+    public required Button[] Menu { get; init; }
     public GameObject? WrongShot { get; init; }
     public required GuiSkin Skin { get; init; }
     public required GameObject ObjectiveBar { get; init; }
@@ -94,7 +98,6 @@ internal static class HudBuilder
             slide.Enabled = false;
         }
 
-        var buttons = new Dictionary<string, Button>();
         var pause = Ui.Button(scene, "PauseButton", t, new Vector2(1f, 1f), new Vector2(64, 56), "II", new Vector2(-48, -36));
 
         // The objective bar, slid in and out from the left edge.
@@ -114,9 +117,9 @@ internal static class HudBuilder
             new GuiStyle { Name = "figures", FontSize = 30, TextColor = Ui.Gold, Alignment = TextAnchor.MiddleLeft, Bold = true },
         ];
 
-        var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        var (pauseScreen, p) = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, "Resume", "Restart", "Menu");
+        var (clearScreen, c) = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
+        var (failScreen, f) = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
 
         if (dog is not null)
         {
@@ -135,7 +138,10 @@ internal static class HudBuilder
             ClearScreen = clearScreen,
             FailScreen = failScreen,
             PauseButton = pause,
-            Buttons = buttons,
+            Resume = p[0],
+            Next = c[0],
+            Restart = [p[1], c[1], f[0]],
+            Menu = [p[2], c[2], f[1]],
             WrongShot = wrong,
             Skin = skin,
             ObjectiveBar = objective,
@@ -149,8 +155,8 @@ internal static class HudBuilder
     /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
     /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
     /// </summary>
-    private static GameObject ResultScreen(Scene scene, Transform parent, string name, string title, string? note, bool figures,
-        (string Label, string Op)[] actions, Dictionary<string, Button> buttons)
+    private static (GameObject Screen, Button[] Buttons) ResultScreen(Scene scene, Transform parent, string name, string title, string? note, bool figures,
+        params string[] labels)
     {
         var screen = Ui.Stretched(scene, name, parent);
         Ui.Fill(screen, new Color(0f, 0f, 0f, 0.6f), raycast: true);
@@ -171,13 +177,13 @@ internal static class HudBuilder
                     new Vector2(1280f * 0.34f - 120f, centreY), TextAnchor.MiddleRight);
             }
         }
-        for (int i = 0; i < actions.Length; i++)
+        var buttons = new Button[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
         {
-            float x = (i - (actions.Length - 1) / 2f) * 220f;
-            var b = Ui.Button(scene, actions[i].Label + "Button", screen.Transform, new Vector2(0.5f, 0f), new Vector2(200, 64), actions[i].Label,
+            float x = (i - (labels.Length - 1) / 2f) * 220f;
+            buttons[i] = Ui.Button(scene, labels[i] + "Button", screen.Transform, new Vector2(0.5f, 0f), new Vector2(200, 64), labels[i],
                 new Vector2(x, 110), new Color(0.25f, 0.42f, 0.2f, 0.95f), 28);
-            buttons[name + "/" + actions[i].Op] = b;
         }
-        return screen;
+        return (screen, buttons);
     }
 }

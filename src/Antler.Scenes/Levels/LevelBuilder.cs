@@ -122,19 +122,10 @@ public static class LevelBuilder
         gp.DogFilling = o.Hud.DogFilling;
         gp.audio = Sounds.Click;
         o.Hud.PauseButton.OnClick.AddListener(gp.pausebutton);
-        foreach (var (key, button) in o.Hud.Buttons)
-        {
-            string op = key[(key.IndexOf('/') + 1)..];
-            Action action = op switch
-            {
-                "Resumebutton" => gp.Resumebutton,
-                "Restartbutton" => gp.Restartbutton,
-                "menubutton" => gp.menubutton,
-                "nextbutton" => gp.nextbutton,
-                _ => throw new InvalidOperationException(op),
-            };
-            button.OnClick.AddListener(action);
-        }
+        o.Hud.Resume.OnClick.AddListener(gp.Resumebutton);
+        o.Hud.Next.OnClick.AddListener(gp.nextbutton);
+        foreach (var b in o.Hud.Restart) b.OnClick.AddListener(gp.Restartbutton);
+        foreach (var b in o.Hud.Menu) b.OnClick.AddListener(gp.menubutton);
         ObjectiveBar.Build(scene, o);
     }
 

@@ -45,8 +45,14 @@ internal static class PlayerRig
         var radar = camGo.AddComponent<RadarOverlay>();
         radar.Centre = player.Transform;
         radar.Range = 130f;
-        foreach (int k in o.Design.Herd) radar.Tags.Add("Deer" + k);
-        if (o.Design.Hounds) { radar.Tags.Add("Deer2"); radar.Tags.Add("Deer3"); radar.Tags.Add(Quarry.TargetTag); }
+        // Animals warm, the hounds' quarry red.
+        foreach (int k in o.Design.Herd) Blip(radar, "Deer" + k, AnimalBlip);
+        if (o.Design.Hounds)
+        {
+            Blip(radar, "Deer2", AnimalBlip);
+            Blip(radar, "Deer3", AnimalBlip);
+            Blip(radar, Quarry.TargetTag, QuarryBlip);
+        }
         radar.ScreenArea = new Rect(20, 157, 150, 150);
         var dock = camGo.AddComponent<RadarDock>();
         dock.Radar = radar;
@@ -78,6 +84,15 @@ internal static class PlayerRig
         hide.Scope = scope;
         hide.WeaponCamera = wc;
         RigWeapons.Build(scene, o, weaponCam, cam, scope, suspense, controls);
+    }
+
+    private static readonly Color32 AnimalBlip = new(255, 170, 60);
+    private static readonly Color32 QuarryBlip = new(230, 60, 50);
+
+    private static void Blip(RadarOverlay radar, string tag, Color32 colour)
+    {
+        radar.Tags.Add(tag);
+        radar.Colours[tag] = colour;
     }
 
     /// <summary>What the bridge and the holder need from the controls panel.</summary>

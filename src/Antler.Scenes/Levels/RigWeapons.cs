@@ -106,7 +106,7 @@ internal static class RigWeapons
         keys.Bridge = bridge;
         keys.Holder = holder;
         keys.Pause = o.Hud.PauseButton;
-        keys.Resume = o.Hud.Buttons["PauseScreen/Resumebutton"];
+        keys.Resume = o.Hud.Resume;
         keys.ZoomSlider = c.ZoomIn;
         keys.BinoSlider = c.BinoIn;
     }

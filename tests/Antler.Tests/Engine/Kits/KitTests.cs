@@ -87,7 +87,7 @@ public class SlideInTests
 public class RadarOverlayTests
 {
     [Fact]
-    public void BlipsAreTaggedObjectsInRangeTurnedToTheCentresHeading()
+    public void BlipsAreTaggedObjectsInRangeTurnedToTheCentresHeadingInTheirTagsColours()
     {
         RadarOverlay radar = null!;
         var world = TestWorlds.WithScene(s =>
@@ -97,6 +97,7 @@ public class RadarOverlayTests
             radar = cam.AddComponent<RadarOverlay>();
             radar.Tags.Add("Deer1");
             radar.Tags.Add("Deer2");
+            radar.Colours["Deer1"] = new Color32(255, 170, 60);
             radar.Range = 50f;
             var ahead = s.Create("Ahead", new Vector3(10, 0, 0));
             ahead.Tag = "Deer1";
@@ -113,6 +114,8 @@ public class RadarOverlayTests
         Assert.Equal("Deer1", blips[0].Tag);
         Assert.Equal(0f, blips[0].Offset.X, 3);
         Assert.Equal(10f, blips[0].Offset.Y, 3);
+        Assert.Equal(new Color32(255, 170, 60), blips[0].Colour);
+        Assert.Equal(radar.BlipColour, blips[1].Colour);
         Assert.Equal(-20f, blips[1].Offset.X, 3);
         Assert.Equal(0f, blips[1].Offset.Y, 3);
         radar.Enabled = false;
