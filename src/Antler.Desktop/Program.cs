@@ -18,7 +18,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "With --headless: run this many frames at 60 per second." };
         var seconds = new Option<float?>("--seconds") { Description = "With --headless: run this many seconds at 60 frames per second." };
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
-        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: 1 M4, 2 MP5, 3 Ak47, 4 Sniper1, 5 Sniper2, 6 Sniper3, 7 Shotgun1, 8 Shotgun2." };
+        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: " + string.Join(", ", Antler.Game.WeaponTable.Rows.Select(w => $"{w.Id} {w.Name}")) + "." };
         var window = new WindowCommandLine();
 
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon };

@@ -18,9 +18,6 @@ internal static class PlayerRig
     public const float ZoomWidest = 20f;
     public const float ZoomNarrowest = 5f;
 
-    /// <summary>Weapon ids in gun-slot order: Shotgun1, Shotgun2, Sniper2, then the rest.</summary>
-    public static readonly int[] SlotWeapons = [7, 8, 5, 1, 2, 3, 4, 6];
-
     public static void Build(Scene scene, LevelObjects o)
     {
         var map = o.Plan.Map;

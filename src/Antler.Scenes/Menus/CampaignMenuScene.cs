@@ -150,13 +150,13 @@ public static class CampaignMenuScene
 
         var first = ui.Panel(c, "sniperfirst", 380f, 150f, 520f, 320f, MenuUi.Card);
         ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, GunLook.Rifle);
+        ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, WeaponKind.Rifle);
         ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, MenuUi.Cream);
         m.sniperfirst = first;
 
         var second = ui.Panel(c, "sniper2nd", 380f, 150f, 520f, 320f, MenuUi.Card);
         ui.Label(second.Transform, "Name", "Long rifle", 0f, 14f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, GunLook.Rifle);
+        ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, WeaponKind.Rifle);
         var lockPlate = ui.Panel(second.Transform, "lockfornotenough", 0f, 0f, 520f, 320f, new Color(0.1f, 0.1f, 0.1f, 0.7f));
         ui.Label(lockPlate.Transform, "Text", "LOCKED", 0f, 100f, 520f, 60f, 40, MenuUi.Cream, bold: true);
         m.lockfornotenough = lockPlate;

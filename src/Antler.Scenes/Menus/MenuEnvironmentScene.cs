@@ -16,19 +16,6 @@ public static class MenuEnvironmentScene
     /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
     internal const float MessageTop = 644f;
 
-    /// <summary>Names, prices and looks of the eight weapon cards, by selection slot.</summary>
-    private static readonly (string Title, string Price, GunLook Look)[] s_cards =
-    [
-        ("M4 carbine", "500 cash", GunLook.Carbine),
-        ("MP5", "300 cash", GunLook.Carbine),
-        ("AK-47", "1000 cash + 30 coins", GunLook.Carbine),
-        ("Light rifle", "100 cash", GunLook.Rifle),
-        ("Scoped rifle", "800 cash", GunLook.Rifle),
-        ("Heavy rifle", "800 cash + 20 coins", GunLook.Rifle),
-        ("Shotgun", "100 cash", GunLook.Shotgun),
-        ("Pump shotgun", "400 cash", GunLook.Shotgun),
-    ];
-
     public static void Build(Scene scene)
     {
         scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
@@ -100,12 +87,12 @@ public static class MenuEnvironmentScene
     // One weapon card: picture, name, price, and its buy button, equip button and equipped mark on one spot.
     private static GameObject Card(MenuUi ui, Transform parent, MenuStore m, int slot, int weaponId, float x, float y)
     {
-        var (title, price, look) = s_cards[weaponId - 1];
+        var w = WeaponTable.Get(weaponId);
         var card = ui.Panel(parent, $"Gun{slot}", x, y, 520f, 300f, MenuUi.Card);
         var t = card.Transform;
-        ui.Label(t, "Name", title, 0f, 12f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(t, "Picture", 110f, 70f, 1f, look);
-        ui.Label(t, "Price", price, 0f, 178f, 520f, 34f, 24, MenuUi.Cream);
+        ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, MenuUi.Gold, bold: true);
+        ui.GunPicture(t, "Picture", 110f, 70f, 1f, w.Kind);
+        ui.Label(t, "Price", w.PriceText, 0f, 178f, 520f, 34f, 24, MenuUi.Cream);
         Action buy = weaponId switch
         {
             1 => m.Buy_M4, 2 => m.Buy_MP5, 3 => m.Buy_Ak47, 4 => m.Buy_Sniper1,
@@ -249,23 +236,23 @@ public static class MenuEnvironmentScene
 
         var cash = ui.Panel(c, "StoreCash", 140f, 210f, 1000f, 440f, MenuUi.Plate);
         m.StoreCash = cash;
-        Bundle(ui, cash.Transform, "SmallCash", "100 cash", "for 500 XP", 20f, m.Buy_smallBundleCash);
-        Bundle(ui, cash.Transform, "LargeCash", "500 cash", "for 1000 XP", 265f, m.Buy_largeBundleCash);
-        Bundle(ui, cash.Transform, "SmallCoin", "3 coins", "for 100 cash", 510f, m.Buy_smallBundleCoin);
-        Bundle(ui, cash.Transform, "LargeCoin", "10 coins", "for 500 cash", 755f, m.Buy_largeBundleCoin);
+        Bundle(ui, cash.Transform, BundleTable.SmallCash, 20f, m.Buy_smallBundleCash);
+        Bundle(ui, cash.Transform, BundleTable.LargeCash, 265f, m.Buy_largeBundleCash);
+        Bundle(ui, cash.Transform, BundleTable.SmallCoin, 510f, m.Buy_smallBundleCoin);
+        Bundle(ui, cash.Transform, BundleTable.LargeCoin, 755f, m.Buy_largeBundleCoin);
 
         var energy = ui.Panel(c, "StoreEnergy", 140f, 210f, 1000f, 440f, MenuUi.Plate);
         m.StoreEnergy = energy;
-        Bundle(ui, energy.Transform, "SmallEnergy", "Half a meter", "for 30 cash", 260f, m.Buy_smallBundleEnergy);
-        Bundle(ui, energy.Transform, "LargeEnergy", "Full meter", "for 50 cash", 520f, m.Buy_largeBundleEnergy);
+        Bundle(ui, energy.Transform, BundleTable.SmallEnergy, 260f, m.Buy_smallBundleEnergy);
+        Bundle(ui, energy.Transform, BundleTable.LargeEnergy, 520f, m.Buy_largeBundleEnergy);
         store.SetActive(false);
     }
 
-    private static void Bundle(MenuUi ui, Transform shelf, string name, string gives, string price, float x, Action buy, float y = 40f)
+    private static void Bundle(MenuUi ui, Transform shelf, BundleRow bundle, float x, Action buy, float y = 40f)
     {
-        var card = ui.Panel(shelf, name, x, y, 225f, 330f, MenuUi.Card);
-        ui.Label(card.Transform, "Gives", gives, 0f, 40f, 225f, 60f, 32, MenuUi.Gold, bold: true);
-        ui.Label(card.Transform, "Price", price, 0f, 120f, 225f, 40f, 24, MenuUi.Cream);
+        var card = ui.Panel(shelf, bundle.Name, x, y, 225f, 330f, MenuUi.Card);
+        ui.Label(card.Transform, "Gives", bundle.GivesText, 0f, 40f, 225f, 60f, 32, MenuUi.Gold, bold: true);
+        ui.Label(card.Transform, "Price", bundle.PriceText, 0f, 120f, 225f, 40f, 24, MenuUi.Cream);
         ui.Button(card.Transform, "Buy", "BUY", 32f, 240f, 160f, 60f, buy, MenuUi.ButtonBrown, 28);
     }
 
@@ -330,9 +317,9 @@ public static class MenuEnvironmentScene
         var (exchange, e) = ui.Screen(canvas, "StoreForAmountAndEnergy", MenuUi.Dim);
         var ew = ui.Panel(e, "Window", 230f, 130f, 820f, 480f, MenuUi.Plate).Transform;
         ui.Label(ew, "Title", "Quick exchange", 0f, 10f, 820f, 50f, 34, MenuUi.Gold, bold: true);
-        Bundle(ui, ew, "SmallCash", "100 cash", "for 500 XP", 30f, m.Buy_smallBundleCash, 70f);
-        Bundle(ui, ew, "SmallEnergy", "Half a meter", "for 30 cash", 297f, m.Buy_smallBundleEnergy, 70f);
-        Bundle(ui, ew, "LargeEnergy", "Full meter", "for 50 cash", 564f, m.Buy_largeBundleEnergy, 70f);
+        Bundle(ui, ew, BundleTable.SmallCash, 30f, m.Buy_smallBundleCash, 70f);
+        Bundle(ui, ew, BundleTable.SmallEnergy, 297f, m.Buy_smallBundleEnergy, 70f);
+        Bundle(ui, ew, BundleTable.LargeEnergy, 564f, m.Buy_largeBundleEnergy, 70f);
         ui.Button(ew, "Close", "Close", 310f, 412f, 200f, 54f, m.cross_Button, MenuUi.ButtonGrey, 24);
         exchange.SetActive(false);
         m.StoreForAmountAndEnergy = exchange;
@@ -373,9 +360,9 @@ public static class MenuEnvironmentScene
     internal static Loadingnew AddLoadingAnimation(MenuUi ui, Transform content, GameObject host)
     {
         var anim = host.AddComponent<Loadingnew>();
-        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, GunLook.Rifle);
-        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, GunLook.Shotgun);
-        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, GunLook.Carbine);
+        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, WeaponKind.Rifle);
+        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, WeaponKind.Shotgun);
+        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, WeaponKind.Carbine);
         return anim;
     }
 }

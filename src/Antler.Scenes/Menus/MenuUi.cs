@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 
 namespace Antler.Scenes.Menus;
 
@@ -140,7 +141,7 @@ internal sealed class MenuUi(Scene scene)
     }
 
     /// <summary>A gun drawn from a few plates: stock, body, barrel and, for rifles, a scope.</summary>
-    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, GunLook look)
+    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, WeaponKind look)
     {
         var go = Box(parent, name, x, y, 300f * scale, 100f * scale);
         var t = go.Transform;
@@ -149,13 +150,12 @@ internal sealed class MenuUi(Scene scene)
         float s = scale;
         Panel(t, "Stock", 0f, 38f * s, 80f * s, 34f * s, wood, blocks: false);
         Panel(t, "Body", 70f * s, 34f * s, 90f * s, 30f * s, steel, blocks: false);
-        float barrel = look == GunLook.Rifle ? 140f : 120f;
-        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == GunLook.Shotgun ? 14f : 9f) * s, steel, blocks: false);
+        float barrel = look == WeaponKind.Rifle ? 140f : 120f;
+        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == WeaponKind.Shotgun ? 14f : 9f) * s, steel, blocks: false);
         Panel(t, "Grip", 112f * s, 60f * s, 20f * s, 30f * s, wood, blocks: false);
-        if (look == GunLook.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
-        if (look == GunLook.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
+        if (look == WeaponKind.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
+        if (look == WeaponKind.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
         return go;
     }
 }
 
-internal enum GunLook { Rifle, Shotgun, Carbine }
