@@ -12,7 +12,7 @@ namespace Antler.Game;
 /// </summary>
 public sealed class Quarry : MonoBehaviour
 {
-    public const string TargetTag = "Death";
+    public const string TargetTag = GameTags.Quarry;
 
     public float HoldSeconds { get; set; } = 1.2f;
     public float RunSpeed { get; set; } = 4.5f;
@@ -31,11 +31,10 @@ public sealed class Quarry : MonoBehaviour
 
     private float _age;
     private Vector3 _heading = Vector3.UnitZ;
-    private readonly string[] _hounds = ["Deer2", "Deer3"];
 
     protected override void Start()
     {
-        Tag = "Untagged";
+        Tag = GameTags.Untagged;
         Den = Transform.Position;
         float a = Random.Range(0f, MathF.Tau);
         _heading = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
@@ -50,7 +49,7 @@ public sealed class Quarry : MonoBehaviour
         var pos = Transform.Position;
         Vector3 away = Vector3.Zero;
         int close = 0;
-        foreach (var tag in _hounds)
+        foreach (var tag in GameTags.Hounds)
         {
             var hound = World.FindWithTag(tag);
             if (hound is null) continue;
@@ -60,7 +59,7 @@ public sealed class Quarry : MonoBehaviour
             if (dist < CorneredRadius) close++;
             if (dist < FleeRadius && dist > 1e-3f) away += d / (dist * dist);
         }
-        string tagNow = close >= 2 ? "Untagged" : TargetTag;
+        string tagNow = close >= 2 ? GameTags.Untagged : TargetTag;
         if (Tag != tagNow) Tag = tagNow;
         float speed;
         if (away != Vector3.Zero)

@@ -22,9 +22,13 @@ public sealed class PickedLevelLabel : MonoBehaviour
         int picked = Array.IndexOf(flags, true) + 1;
         if (picked == _shown) return;
         _shown = picked;
-        string mode = picked > 10 ? "Guard" : "Hunt";
-        Text.Text = picked == 0
-            ? "Pick a level first."
-            : $"{mode} level {picked.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nA hunt costs 0.1 energy.";
+        if (picked == 0)
+        {
+            Text.Text = "Pick a level first.";
+            return;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string mode = LevelCatalogue.Get(LevelCatalogue.BuildOfMenuLevel(picked))!.IsPredator ? "Guard" : "Hunt";
+        Text.Text = $"{mode} level {picked.ToString(inv)}\nA hunt costs {LevelCatalogue.EnergyStep.ToString(inv)} energy.";
     }
 }

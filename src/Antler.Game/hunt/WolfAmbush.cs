@@ -9,6 +9,6 @@ public sealed class WolfAmbush : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player")) AttackScene?.SetActive(true);
+        if (other.GameObject.CompareTag(GameTags.Player)) AttackScene?.SetActive(true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Levels;
@@ -48,18 +49,18 @@ internal static class AnimalModels
         }
         if (zones)
         {
-            root.Tag = "Deer" + kind;
+            root.Tag = GameTags.Body(kind);
             var box = root.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, shape.BodyY - rootLift, 0);
             box.Size = new Vector3(shape.BodyWidth * 1.05f, shape.BodyHeight, shape.BodyLength);
-            head.Tag = "head" + kind;
+            head.Tag = GameTags.Head(kind);
             var sphere = head.AddComponent<SphereCollider>();
             sphere.Center = shape.HeadOffset;
             sphere.Radius = shape.HeadSize * 0.6f;
             float lw = MathF.Max(0.07f, shape.BodyWidth * 0.22f);
             foreach (var leg in legs)
             {
-                leg.Tag = "leg" + kind;
+                leg.Tag = GameTags.Leg(kind);
                 var lb = leg.AddComponent<BoxCollider>();
                 // Upper leg ends under the body: the thigh up there belongs to the body zone.
                 lb.Center = new Vector3(0, -shape.LegLength * 0.55f, 0);

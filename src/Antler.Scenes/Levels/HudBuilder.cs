@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Engine.Kits;
 using Antler.Scenes.Art;
 
@@ -31,14 +32,14 @@ internal sealed class Hud
 
 internal static class HudBuilder
 {
-    public static readonly string[] ShotLabels = ["headshot", "bodyshot", "legshot", "perfectshot", "doublehits"];
+    public static readonly string[] ShotLabels = [GameTags.HeadShot, GameTags.BodyShot, GameTags.LegShot, GameTags.PerfectShot, GameTags.DoubleHits];
 
     private static string LabelText(string tag) => tag switch
     {
-        "headshot" => "HEADSHOT!",
-        "bodyshot" => "BODY SHOT",
-        "legshot" => "LEG SHOT",
-        "perfectshot" => "PERFECT SHOT!",
+        GameTags.HeadShot => "HEADSHOT!",
+        GameTags.BodyShot => "BODY SHOT",
+        GameTags.LegShot => "LEG SHOT",
+        GameTags.PerfectShot => "PERFECT SHOT!",
         _ => "DOUBLE HIT!",
     };
 
@@ -79,7 +80,7 @@ internal static class HudBuilder
         foreach (var tag in ShotLabels)
         {
             var label = Ui.Text(scene, "Label " + tag, t, new Vector2(0.5f, 0.7f), new Vector2(600, 70), LabelText(tag), 48,
-                tag == "perfectshot" ? Ui.Gold : Color.White, bold: true);
+                tag == GameTags.PerfectShot ? Ui.Gold : Color.White, bold: true);
             label.GameObject.Tag = tag;
         }
 
@@ -87,7 +88,7 @@ internal static class HudBuilder
         if (level.WrongShotLevel)
         {
             wrong = Ui.Element(scene, "WrongShot", t, new Vector2(0.5f, 0.55f), new Vector2(640, 110));
-            wrong.Tag = "wrongshot";
+            wrong.Tag = GameTags.WrongShot;
             Ui.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f)).Enabled = false;
             Ui.Text(scene, "Text", wrong.Transform, new Vector2(0.5f, 0.62f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
             Ui.Text(scene, "Why", wrong.Transform, new Vector2(0.5f, 0.25f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Ui.Cream);

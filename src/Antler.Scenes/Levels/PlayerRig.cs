@@ -22,7 +22,7 @@ internal static class PlayerRig
     {
         var map = o.Plan.Map;
         var player = o.Player;
-        player.Tag = "Player";
+        player.Tag = GameTags.Player;
         player.Transform.Position = map.Ground(Layout.Vantage.X, Layout.Vantage.Y) + new Vector3(0, 0.05f, 0);
         var cc = player.AddComponent<CharacterController>();
         cc.Radius = 0.4f;
@@ -34,7 +34,7 @@ internal static class PlayerRig
         fps.SwayAmount = 0.25f;
 
         var camGo = scene.Create("MainCamera", new Vector3(0, EyeHeight, 0), player.Transform);
-        camGo.Tag = "MainCamera";
+        camGo.Tag = GameTags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = scene.Render.FogEnd + 40f;
@@ -43,12 +43,11 @@ internal static class PlayerRig
         radar.Centre = player.Transform;
         radar.Range = 130f;
         // Animals warm, the hounds' quarry red.
-        foreach (int k in o.Design.Herd) Blip(radar, "Deer" + k, AnimalBlip);
-        if (o.Design.Hounds)
+        foreach (int k in o.Level.Look.Herd) Blip(radar, GameTags.Body(k), AnimalBlip);
+        if (o.Level.IsPredator)
         {
-            Blip(radar, "Deer2", AnimalBlip);
-            Blip(radar, "Deer3", AnimalBlip);
-            Blip(radar, Quarry.TargetTag, QuarryBlip);
+            foreach (var hound in GameTags.Hounds) Blip(radar, hound, AnimalBlip);
+            Blip(radar, GameTags.Quarry, QuarryBlip);
         }
         radar.ScreenArea = new Rect(20, 157, 150, 150);
         var dock = camGo.AddComponent<RadarDock>();

@@ -18,7 +18,7 @@ public static class CampaignMenuScene
         scene.Render.SkyColor = new Color(0.80f, 0.86f, 0.92f);
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
         var ui = new MenuUi(scene);

@@ -17,7 +17,7 @@ public static class SplashSceneBuilder
         scene.Render.SkyColor = new Color(0.02f, 0.03f, 0.02f);
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 1f, -5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
         // The first ads controller starts here and stays for the whole run.
@@ -44,7 +44,7 @@ public static class NameEntryScene
     {
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 1f, -5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
         var ui = new MenuUi(scene);

@@ -36,7 +36,7 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         var gun = world.FindObjectOfType<GunHanddle>()!.CurrentGun!;
         var row = LevelCatalogue.Get(build)!;
         var bot = new HuntBot(world);
-        foreach (int k in Antler.Scenes.Levels.LevelTable.For(build).Herd) bot.Quarry.Add("Deer" + k);
+        foreach (int k in Antler.Game.LevelCatalogue.Level(build).Look.Herd) bot.Quarry.Add("Deer" + k);
         double start = world.Time.Elapsed;
         while (!Cleared && world.Time.Elapsed - start < row.TimeLimit + 5) bot.HuntFrame();
         double took = world.Time.Elapsed - start;
