@@ -28,6 +28,9 @@ internal sealed class Hud
     public required GameObject ObjectiveIn { get; init; }
     public required GameObject ObjectiveOut { get; init; }
     public required UIRect RadarSpot { get; init; }
+
+    /// <summary>The pause and result screens over the hunting screen.</summary>
+    public required ScreenCover Cover { get; init; }
 }
 
 internal static class HudBuilder
@@ -122,12 +125,9 @@ internal static class HudBuilder
         var (clearScreen, c) = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
 
-        if (dog is not null)
-        {
-            var covered = canvas.AddComponent<HideWhileCovered>();
-            covered.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
-            covered.Targets.Add(dog.Transform.Parent!.GameObject);
-        }
+        var cover = canvas.AddComponent<ScreenCover>();
+        cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
+        if (dog is not null) cover.Hidden.Add(dog.Transform.Parent!.GameObject);
 
         return new Hud
         {
@@ -149,6 +149,7 @@ internal static class HudBuilder
             ObjectiveIn = slideIn.GameObject,
             ObjectiveOut = slideOut.GameObject,
             RadarSpot = radarSpot,
+            Cover = cover,
         };
     }
 

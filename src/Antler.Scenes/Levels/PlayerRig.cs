@@ -53,7 +53,7 @@ internal static class PlayerRig
         var dock = camGo.AddComponent<RadarDock>();
         dock.Radar = radar;
         dock.Spot = o.Hud.RadarSpot;
-        dock.Covers.AddRange([o.Hud.PauseScreen, o.Hud.ClearScreen, o.Hud.FailScreen]);
+        dock.Cover = o.Hud.Cover;
         o.PlayerCamera = camGo;
 
         var weaponCam = scene.Create("WeaponCamera", camGo.Transform);
