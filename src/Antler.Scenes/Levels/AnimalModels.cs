@@ -74,10 +74,11 @@ internal static class AnimalModels
         canvas.WorldSpace = true;
         canvas.WorldScale = 0.01f;
         canvasGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(110, 14));
-        var bg = Ui.Stretched(scene, "HealthBG", canvasGo.Transform);
-        Ui.Fill(bg, new Color(0.1f, 0.05f, 0.05f, 0.85f));
-        var fill = Ui.Stretched(scene, "Health", bg.Transform, 2f);
-        var health = Ui.Fill(fill, new Color(0.25f, 0.85f, 0.25f));
+        var ui = new UiKit(scene);
+        var bg = ui.Stretched(canvasGo.Transform, "HealthBG");
+        UiKit.Fill(bg, new Color(0.1f, 0.05f, 0.05f, 0.85f));
+        var fill = ui.Stretched(bg.Transform, "Health", 2f);
+        var health = UiKit.Fill(fill, new Color(0.25f, 0.85f, 0.25f));
         health.FillMethod = FillMethod.Horizontal;
         return new AnimalParts { Root = root, Body = body.Transform, Head = head, Legs = legs, HealthCanvas = canvasGo, Health = health, Shape = shape };
     }
