@@ -1,5 +1,6 @@
 using Antler.Engine;
 using Antler.Scenes.Art;
+using Antler.Game;
 using Antler.Scenes.Levels;
 
 namespace Antler.Tests.Scenes;
@@ -11,7 +12,7 @@ public class LevelDetailTests
     [Fact]
     public void CoarseTerrainChunksStandOnTheFieldAndTheirSkirtsCloseEveryCrack()
     {
-        foreach (var row in LevelTable.Rows)
+        foreach (var row in LevelCatalogue.Levels)
         {
             var map = TerrainArt.MapFor(row);
             var lods = TerrainArt.LodMeshesFor(row);
@@ -45,7 +46,7 @@ public class LevelDetailTests
                                 float x = sx + dx * (s * cell + f * map.Cell), z = sz + dz * (s * cell + f * map.Cell);
                                 float bottom = a.Bottom + (b.Bottom - a.Bottom) * f / step;
                                 Assert.True(bottom <= map.Sample(x, z) + 1e-3f,
-                                    $"build {row.Build}, chunk {k}, 1/{step}: skirt stops at {bottom:0.00} above the fine ground {map.Sample(x, z):0.00} at ({x}, {z})");
+                                    $"build {row.BuildIndex}, chunk {k}, 1/{step}: skirt stops at {bottom:0.00} above the fine ground {map.Sample(x, z):0.00} at ({x}, {z})");
                             }
                         }
                     }
