@@ -18,6 +18,7 @@ internal sealed class SceneryPlan
     /// <summary>Each prop cell again, simpler (no grass, no small stones) and then far (simple trees, big stones only).</summary>
     public required (Mesh Mid, Mesh Far)[] PropLods { get; init; }
     public required (Mesh Half, Mesh Quarter)[] TerrainLods { get; init; }
+    public required (float Half, float Quarter)[] TerrainLodFrom { get; init; }
     public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
@@ -176,6 +177,7 @@ internal static class Scenery
             PropCells = propMeshes,
             PropLods = propLods,
             TerrainLods = TerrainArt.LodMeshesFor(row),
+            TerrainLodFrom = TerrainArt.LodDistancesFor(row),
             Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
@@ -191,7 +193,8 @@ internal static class Scenery
         for (int i = 0; i < plan.Terrain.Length; i++)
         {
             var (half, quarter) = plan.TerrainLods[i];
-            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent, (TerrainArt.HalfFrom, half), (TerrainArt.QuarterFrom, quarter));
+            var (halfFrom, quarterFrom) = plan.TerrainLodFrom[i];
+            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent, (halfFrom, half), (quarterFrom, quarter));
         }
         for (int i = 0; i < plan.PropCells.Length; i++)
         {

@@ -82,10 +82,56 @@ internal static class TerrainArt
 
     public static Mesh[] MeshesFor(LevelRow row) => s_meshes.GetOrAdd(row.BuildIndex, _ => BuildMeshes(row, MapFor(row), 1));
 
-    /// <summary>Far chunks are drawn with a half and then a quarter of the samples (metres past a chunk's bounding sphere).</summary>
+    /// <summary>Far chunks are drawn with a half and then a quarter of the samples: never nearer than these (metres past a chunk's bounding sphere).</summary>
     public const float HalfFrom = 50f, QuarterFrom = 130f;
 
+    /// <summary>
+    /// A coarse chunk is used only where the most its surface strays from the fine one, seen from that far, stays under
+    /// about six pixels of a 1080-line view (60° high) before the fog takes its share: the distance is this many times
+    /// that error. Gentle ground goes coarse early; peaks and ridges keep their outline.
+    /// </summary>
+    public const float DistancePerMetreOfError = 150f;
+
     private static readonly ConcurrentDictionary<int, (Mesh Half, Mesh Quarter)[]> s_lods = new();
+    private static readonly ConcurrentDictionary<int, (float Half, float Quarter)[]> s_lodFrom = new();
+
+    /// <summary>Where each chunk's coarse copies start, from how far each strays from the fine ground.</summary>
+    public static (float Half, float Quarter)[] LodDistancesFor(LevelRow row) => s_lodFrom.GetOrAdd(row.BuildIndex, _ =>
+    {
+        var map = MapFor(row);
+        int per = (map.Resolution - 1) / Chunks;
+        var from = new (float, float)[Chunks * Chunks];
+        for (int cz = 0; cz < Chunks; cz++)
+            for (int cx = 0; cx < Chunks; cx++)
+            {
+                float half = MathF.Max(HalfFrom, Stray(map, cx * per, cz * per, per, 2) * DistancePerMetreOfError);
+                float quarter = MathF.Max(MathF.Max(QuarterFrom, half), Stray(map, cx * per, cz * per, per, 4) * DistancePerMetreOfError);
+                from[cz * Chunks + cx] = (half, quarter);
+            }
+        return from;
+    });
+
+    /// <summary>The most the chunk's surface with every <paramref name="step"/>-th sample lies off the fine samples (metres).</summary>
+    private static float Stray(HeightMap map, int i0, int j0, int cells, int step)
+    {
+        var f = map.Field;
+        float worst = 0f;
+        for (int j = 0; j < cells; j += step)
+            for (int i = 0; i < cells; i += step)
+            {
+                // The coarse cell's corners and its two triangles, split as the chunk mesh splits them (corner to corner).
+                float h00 = f[i0 + i, j0 + j], h10 = f[i0 + i + step, j0 + j];
+                float h01 = f[i0 + i, j0 + j + step], h11 = f[i0 + i + step, j0 + j + step];
+                for (int b = 0; b <= step; b++)
+                    for (int a = 0; a <= step; a++)
+                    {
+                        float u = a / (float)step, v = b / (float)step;
+                        float coarse = v >= u ? h00 + u * (h11 - h01) + v * (h01 - h00) : h00 + u * (h10 - h00) + v * (h11 - h10);
+                        worst = MathF.Max(worst, MathF.Abs(coarse - f[i0 + i + a, j0 + j + b]));
+                    }
+            }
+        return worst;
+    }
 
     /// <summary>
     /// Each chunk at half and at a quarter of its resolution. A coarse chunk's edge cuts across its finer neighbour's
