@@ -52,14 +52,38 @@ public static class Bdn
                     continue;
                 }
                 double bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? double.NaN;
+                // The runner counts every thread's allocations (the JIT's and its own too); frames a player spends time in
+                // are counted again on this thread alone, well warmed up.
+                double own = Suites.IsFrameCase(suite, name) ? OwnThreadBytes(report.BenchmarkCase) : double.NaN;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{name,-70} {stats.Mean / 1000.0,10:0.000} µs/op ±{stats.StandardDeviation / 1000.0,7:0.000} {bytes,9:0} B/op"));
-                Suites.Record(suite, name, stats.Mean, bytes);
+                    $"{name,-70} {stats.Mean / 1000.0,10:0.000} µs/op ±{stats.StandardDeviation / 1000.0,7:0.000} {bytes,9:0} B/op{(double.IsNaN(own) ? "" : $" ({own:0.##} B/op on the game's thread)")}"));
+                Suites.Record(suite, name, stats.Mean, bytes, own);
             }
             if (summary.HasCriticalValidationErrors) ok = false;
         }
         Console.WriteLine($"   (BenchmarkDotNet log: {logPath})");
         if (!ok) Environment.ExitCode = 1;
+    }
+
+    /// <summary>Bytes allocated per operation on this thread, over a few thousand calls after as many to warm up.</summary>
+    private static double OwnThreadBytes(BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        var type = c.Descriptor.Type;
+        var target = Activator.CreateInstance(type)!;
+        foreach (var p in c.Parameters.Items)
+        {
+            if (type.GetField(p.Name) is { } f) f.SetValue(target, p.Value);
+            else type.GetProperty(p.Name)?.SetValue(target, p.Value);
+        }
+        c.Descriptor.GlobalSetupMethod?.Invoke(target, null);
+        var op = (Action)Delegate.CreateDelegate(typeof(Action), target, c.Descriptor.WorkloadMethod);
+        const int Calls = 3000;
+        for (int i = 0; i < Calls; i++) op();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Calls; i++) op();
+        double perCall = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Calls;
+        c.Descriptor.GlobalCleanupMethod?.Invoke(target, null);
+        return perCall / c.Descriptor.OperationsPerInvoke;
     }
 
     private static string Name(BenchmarkDotNet.Running.BenchmarkCase c)

@@ -33,7 +33,9 @@ public class ShootingBench : BenchBase
         _flight.Step(0.02f);
         (_volley, _volleyTemplate) = Herd(steady: false);
         _volley.Step(0.02f);
-        // Into steady state before anything is counted: the delayed calls' queue, the pool and the lists at their size.
+        // Into steady state before anything is counted: the delayed calls' queue, the pool and the lists at their size,
+        // and the log (hits are logged) holding as many lines as it keeps, as after a long hunt.
+        for (int i = 0; i < _volley.Log.Capacity; i++) _volley.Log.Write("");
         for (int i = 0; i < 3000; i++) LabelStands();
         for (int i = 0; i < 300; i++) Volley();
     }

@@ -90,12 +90,15 @@ public static class Suites
     }
 
     /// <summary>Writes one measured figure for the closing summary (when running under the suite runner).</summary>
-    internal static void Record(string suite, string name, double nanos, double bytes)
+    internal static void Record(string suite, string name, double nanos, double bytes, double ownBytes)
     {
         string? path = Environment.GetEnvironmentVariable(ResultsVariable);
         if (path is null) return;
-        File.AppendAllText(path, string.Create(CultureInfo.InvariantCulture, $"{suite}\t{name}\t{nanos}\t{bytes}\n"));
+        File.AppendAllText(path, string.Create(CultureInfo.InvariantCulture, $"{suite}\t{name}\t{nanos}\t{bytes}\t{ownBytes}\n"));
     }
+
+    internal static bool IsFrameCase(string suite, string name) =>
+        FrameCases.Any(c => c.Suite == suite && name.Contains(c.Contains, StringComparison.Ordinal));
 
     // The frames a player spends time in: each must allocate nothing in steady state.
     private static readonly (string Suite, string Contains)[] FrameCases =
@@ -111,16 +114,16 @@ public static class Suites
 
     private static void Summary(string results)
     {
-        var rows = File.ReadAllLines(results).Select(l => l.Split('\t')).Where(p => p.Length == 4).ToList();
+        var rows = File.ReadAllLines(results).Select(l => l.Split('\t')).Where(p => p.Length == 5).ToList();
         if (rows.Count == 0) return;
-        Console.WriteLine("== bytes allocated per frame, steady state (should all be 0)");
+        Console.WriteLine("== bytes allocated per frame in steady state, on the game's thread (should all be 0; the runner's all-thread count beside it)");
         int over = 0;
         foreach (var p in rows)
         {
-            if (!FrameCases.Any(c => c.Suite == p[0] && p[1].Contains(c.Contains, StringComparison.Ordinal))) continue;
-            double bytes = double.Parse(p[3], CultureInfo.InvariantCulture);
-            if (bytes > 0) over++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {p[0] + ": " + p[1],-78} {bytes,8:0} B/frame"));
+            if (!IsFrameCase(p[0], p[1])) continue;
+            double all = double.Parse(p[3], CultureInfo.InvariantCulture), own = double.Parse(p[4], CultureInfo.InvariantCulture);
+            if (!(own == 0)) over++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {p[0] + ": " + p[1],-78} {own,6:0.##} B/frame   (runner {all:0} B)"));
         }
         Console.WriteLine(over == 0 ? "  all 0 B" : $"  {over} case(s) allocate");
     }
