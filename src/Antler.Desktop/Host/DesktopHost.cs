@@ -70,7 +70,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         string profile = _o.Profile ?? FileStore.DefaultPath();
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
         if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog, readOnly: _store is { InUseElsewhere: true });
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -335,8 +336,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
-        try { player.Skip(); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
+        FilmSkip.SkipPlaying(World, player);
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
@@ -419,6 +419,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
         _store?.Save();
+        _store?.Dispose();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }

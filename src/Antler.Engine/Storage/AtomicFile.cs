@@ -39,12 +39,12 @@ public static class AtomicFile
         return File.Exists(path) ? PathKind.Regular : PathKind.Missing;
     }
 
-    /// <summary>"a folder", "a named pipe" and so on, for log lines.</summary>
+    /// <summary>"a directory", "a named pipe" and so on, for log lines.</summary>
     public static string Describe(PathKind kind) => kind switch
     {
         PathKind.Missing => "missing",
         PathKind.Regular => "a file",
-        PathKind.Directory => "a folder",
+        PathKind.Directory => "a directory",
         PathKind.Link => "a link",
         PathKind.Pipe => "a named pipe",
         PathKind.Device => "a device",

@@ -28,6 +28,7 @@ public sealed class FileStore : MemoryStore, IDisposable
         _lock = FileLock.TryTake(LockTarget(Path), out var outcome);
         if (outcome == FileLock.Outcome.HeldElsewhere)
         {
+            InUseElsewhere = true;
             _readOnly = true;
             Write($"profile: {Path} is in use by another instance of the game (lock {Path}.lock); running on a copy in memory and saving nothing.");
         }
@@ -45,6 +46,9 @@ public sealed class FileStore : MemoryStore, IDisposable
 
     /// <summary>True when saves never reach the file: another instance owns it, or it is not a file we may replace.</summary>
     public bool ReadOnly => _readOnly;
+
+    /// <summary>True when another running game holds the profile's lock; this store then saves nothing.</summary>
+    public bool InUseElsewhere { get; }
 
     /// <summary>The keys dropped at load because their values could not be read, as "group.key".</summary>
     public IReadOnlyList<string> DroppedKeys { get; private set; } = [];

@@ -80,7 +80,7 @@ public sealed class Other : MonoBehaviour
 /// <summary>Answers for its buttons the way the touch-controls kit does.</summary>
 public sealed class TestControl : MonoBehaviour
 {
-    public string[] Buttons = ["Fire"];
+    public string[] Buttons = ["Fire", "Hop"];
 
     public object? FindButton(string name) => Array.IndexOf(Buttons, name) >= 0 ? name : null;
 
