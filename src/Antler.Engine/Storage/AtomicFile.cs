@@ -150,6 +150,8 @@ public static class AtomicFile
         try
         {
             string target = Resolve(path);
+            // A link to a device is not ours to clean up after.
+            if (KindOf(target) is not (PathKind.Regular or PathKind.Missing)) return;
             string dir = Path.GetDirectoryName(target)!;
             string name = Path.GetFileName(target);
             lock (PathLock(target))

@@ -25,14 +25,17 @@ public sealed class FileStore : MemoryStore, IDisposable
     {
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
-        _lock = FileLock.TryTake(LockTarget(Path), out var outcome);
+        // Only a file (or the place for one) gets a lock beside it: never "/dev/null.lock" for a link to a device.
+        string? lockFor = LockTarget(Path);
+        var outcome = FileLock.Outcome.Unavailable;
+        if (lockFor is not null) _lock = FileLock.TryTake(lockFor, out outcome);
         if (outcome == FileLock.Outcome.HeldElsewhere)
         {
             InUseElsewhere = true;
             _readOnly = true;
             Write($"profile: {Path} is in use by another instance of the game (lock {Path}.lock); running on a copy in memory and saving nothing.");
         }
-        else
+        else if (outcome == FileLock.Outcome.Taken)
         {
             AtomicFile.RemoveStaleTemporaries(Path);
         }
@@ -70,11 +73,15 @@ public sealed class FileStore : MemoryStore, IDisposable
         _lock?.Dispose();
     }
 
-    // Two links to one profile share one lock: it sits beside the file they lead to.
-    private static string LockTarget(string path)
+    // Two links to one profile share one lock: it sits beside the file they lead to. Nothing to lock for what is not a file.
+    private static string? LockTarget(string path)
     {
-        try { return AtomicFile.Resolve(path); }
-        catch (IOException) { return path; }
+        try
+        {
+            string target = AtomicFile.Resolve(path);
+            return AtomicFile.KindOf(target) is PathKind.Regular or PathKind.Missing ? target : null;
+        }
+        catch (IOException) { return null; }
     }
 
     private void Write(string line) => _log?.Write(line);

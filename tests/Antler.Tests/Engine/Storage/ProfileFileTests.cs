@@ -85,7 +85,12 @@ public sealed class ProfileFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, ".*"));
         if (what == "directory") Assert.True(Directory.Exists(path));
         else if (what == "pipe") Assert.Equal("fifo", FileType(path));
-        else Assert.Equal("/dev/null", new FileInfo(path).LinkTarget);
+        else
+        {
+            Assert.Equal("/dev/null", new FileInfo(path).LinkTarget);
+            // Not even a lock file beside the device.
+            Assert.False(File.Exists("/dev/null.lock"));
+        }
     }
 
     [Fact]
