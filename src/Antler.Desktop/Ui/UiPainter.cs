@@ -20,7 +20,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf", "arialbd.ttf"];
     private const int FontBaseSize = 48;
 
-    private readonly Textures _textures = new();
+    private readonly TextureCache _textures = new();
     private readonly KitPainter _kits = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
@@ -354,46 +354,5 @@ internal sealed unsafe class UiPainter : IDisposable
             Raylib.UnloadFont(_regular);
             if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
         }
-    }
-}
-
-/// <summary>Our textures on the card, uploaded when first drawn; let go after a few seconds unused.</summary>
-internal sealed unsafe class Textures : IDisposable
-{
-    private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ETexture> _stale = [];
-    private long _frame;
-
-    public Texture2D Get(ETexture t)
-    {
-        if (_map.TryGetValue(t, out var e))
-        {
-            _map[t] = (e.Tex, _frame);
-            return e.Tex;
-        }
-        Texture2D tex;
-        fixed (Color32* px = t.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _map[t] = (tex, _frame);
-        return tex;
-    }
-
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 300 != 0) return;
-        _stale.Clear();
-        foreach (var (k, v) in _map) if (_frame - v.Seen > 300) _stale.Add(k);
-        foreach (var k in _stale) { Raylib.UnloadTexture(_map[k].Tex); _map.Remove(k); }
-    }
-
-    public void Dispose()
-    {
-        foreach (var v in _map.Values) Raylib.UnloadTexture(v.Tex);
-        _map.Clear();
     }
 }
