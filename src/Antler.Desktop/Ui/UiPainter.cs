@@ -88,8 +88,9 @@ internal sealed unsafe class UiPainter : IDisposable
         var field = go.GetComponent<InputField>();
         EColor look = button is not null ? ButtonLook(world, button) : EColor.White;
 
-        if (image is { } img && img.IsActiveAndEnabled) DrawImage(img, rect, look);
+        if (image is { } img && img.IsActiveAndEnabled) DrawImage(img, rect, look, fontScale);
         else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
+        if (button is not null && button.IsActiveAndEnabled) DrawButtonRim(world, button, image, rect, fontScale);
 
         if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
@@ -107,7 +108,32 @@ internal sealed unsafe class UiPainter : IDisposable
         return EColor.White;
     }
 
-    private void DrawImage(Image img, Rect rect, EColor look)
+    // A light rim while the pointer is over a button, a darker one while it is held down.
+    private static void DrawButtonRim(World world, Button b, Image? plate, Rect rect, float scale)
+    {
+        if (!b.Interactable) return;
+        bool pressed = ReferenceEquals(world.UI.Pressed, b), hovered = ReferenceEquals(world.UI.Hovered, b);
+        if (!pressed && !hovered) return;
+        float radius = (plate?.CornerRadius ?? 0f) * scale;
+        var rim = pressed ? new RColor(20, 24, 20, 200) : new RColor(250, 240, 210, 220);
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), 6, MathF.Max(1.5f, 2.5f * scale), rim);
+    }
+
+    private static float Roundness(Rect r, float radius) =>
+        radius <= 0f || r.Width <= 0f || r.Height <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+
+    // A soft shadow: a few widening, fading plates under the element, a little below it.
+    private static void DrawShadow(Rect rect, float radius, float depth, float alpha)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float spread = depth * (0.35f + 0.35f * i);
+            var r = new Rect(rect.X - spread, rect.Y - spread + depth * 0.7f, rect.Width + 2f * spread, rect.Height + 2f * spread);
+            Fill(r, new EColor(0f, 0f, 0f, 0.12f * alpha), Roundness(r, radius + spread));
+        }
+    }
+
+    private void DrawImage(Image img, Rect rect, EColor look, float scale)
     {
         var color = Mul(img.Color, look);
         float fill = img.FillAmount;
@@ -136,7 +162,9 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         else
         {
-            Fill(part, color, 0f);
+            float radius = img.CornerRadius * scale;
+            if (img.Shadow > 0f && fill >= 1f) DrawShadow(rect, radius, img.Shadow * scale, color.A);
+            Fill(part, color, Roundness(part, radius));
         }
     }
 

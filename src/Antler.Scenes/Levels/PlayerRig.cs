@@ -109,7 +109,7 @@ internal static class PlayerRig
         GameObject Round(string name, string label, Vector2 anchor, Vector2 size, Vector2 offset, Color plate)
         {
             var go = ui.At(t, name, anchor, size, offset);
-            UiKit.Fill(go, plate, raycast: true);
+            UiKit.Round(UiKit.Fill(go, plate, raycast: true), UiKit.Shape.Pill);
             var text = ui.Stretched(go.Transform, "Text").AddComponent<UIText>();
             text.Text = label;
             text.FontSize = size.X > 120 ? 30 : 20;

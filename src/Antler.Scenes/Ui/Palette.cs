@@ -23,6 +23,10 @@ internal static class Palette
     /// <summary>The hunting screen's plain buttons.</summary>
     public static readonly Color HudButton = new(0.16f, 0.20f, 0.16f, 0.85f);
 
+    /// <summary>A tab's plate while its page is shown, and while it is not.</summary>
+    public static readonly Color TabOpen = new(0.30f, 0.50f, 0.26f);
+    public static readonly Color TabClosed = new(0.22f, 0.25f, 0.22f);
+
     /// <summary>The campaign's winter text on light plates.</summary>
     public static readonly Color Slate = new(0.12f, 0.16f, 0.22f);
 }
