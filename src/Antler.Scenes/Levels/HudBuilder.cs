@@ -77,7 +77,7 @@ internal static class HudBuilder
             dog = UiKit.Fill(fill, new Color(0.95f, 0.62f, 0.18f));
             dog.FillMethod = FillMethod.Horizontal;
             dog.FillAmount = 0f;
-            ui.Text(bar.Transform, "DogLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", 16, Color.White, bold: true);
+            ui.Text(bar.Transform, "DogLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", TypeScale.Caption, Color.White, bold: true);
         }
 
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
@@ -165,7 +165,7 @@ internal static class HudBuilder
         // The panel starts below the timer plate and the title sits above the first figure row, so nothing shows through.
         var panel = ui.At(screen.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760, 630), new Vector2(0, 25));
         UiKit.Round(UiKit.Fill(panel, Palette.HudPanel), UiKit.Shape.Window);
-        ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, 40, Palette.Gold, new Vector2(0, 94), bold: true);
+        ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, TypeScale.Title, Palette.Gold, new Vector2(0, 94), bold: true);
         if (note is not null)
             ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, -40));
         if (figures)

@@ -152,7 +152,7 @@ internal static class PlayerRig
     private static Slider SliderAt(UiKit ui, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
         var go = ui.At(parent, name, new Vector2(0.5f, 1f), new Vector2(300, 22), offset);
-        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, 16, Palette.Cream, new Vector2(-45, 0));
+        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, TypeScale.Caption, Palette.Cream, new Vector2(-45, 0));
         var s = go.AddComponent<Slider>();
         s.MinValue = min;
         s.MaxValue = max;

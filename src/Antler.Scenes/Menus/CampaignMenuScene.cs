@@ -103,7 +103,7 @@ public static class CampaignMenuScene
     {
         var (panel, c) = ui.Screen(canvas, "levelselections", new Color(0.80f, 0.86f, 0.92f));
         m.levelselections = panel;
-        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, Palette.Slate, bold: true);
+        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, TypeScale.Title, Palette.Slate, bold: true);
         ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, Palette.Slate);
         Action[] picks =
         [
@@ -146,7 +146,7 @@ public static class CampaignMenuScene
         var (panel, c) = ui.Screen(canvas, "gunselection", new Color(0.80f, 0.86f, 0.92f));
         m.gunselection = panel;
         var dark = Palette.Slate;
-        ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, 40, dark, bold: true);
+        ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, TypeScale.Title, dark, bold: true);
 
         var first = ui.Window(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
         ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);

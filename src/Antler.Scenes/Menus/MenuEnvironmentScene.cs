@@ -119,7 +119,7 @@ public static class MenuEnvironmentScene
     {
         var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Backdrop);
         m.GunSelection = panel;
-        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         (Tab, int)[] tabs =
         [
             (ui.TabButton(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button), WeaponTable.Sniper2),
@@ -145,7 +145,7 @@ public static class MenuEnvironmentScene
     {
         var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Backdrop);
         m.ModeSelection = panel;
-        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
         ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, Palette.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, Palette.ButtonGrey, 26);
@@ -161,7 +161,7 @@ public static class MenuEnvironmentScene
     {
         var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Backdrop);
         m.levelselection = panel;
-        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         for (int mode = 0; mode < 2; mode++)
         {
             var group = ui.Box(c, $"Modes{mode}", 0f, 0f, 1280f, 720f);
@@ -182,7 +182,7 @@ public static class MenuEnvironmentScene
                 if (k == 3)
                 {
                     var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
-                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, 16, Palette.Cream);
+                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, TypeScale.Caption, Palette.Cream);
                     m.Locked[19] = extra;
                 }
             }
@@ -224,7 +224,7 @@ public static class MenuEnvironmentScene
     {
         var (store, c) = ui.Screen(canvas, "Store", Palette.Backdrop);
         m.Store = store;
-        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
         // selection does; opened alone it could show an owned weapon's card with no button at all.
         var shelfGuns = ui.TabButton(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, 24);

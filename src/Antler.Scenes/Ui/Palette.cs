@@ -2,6 +2,19 @@ using Antler.Engine;
 
 namespace Antler.Scenes;
 
+/// <summary>
+/// The sizes text comes in, in reference pixels: nothing on a screen is set smaller than <see cref="Caption"/>.
+/// </summary>
+internal static class TypeScale
+{
+    public const int Caption = 18;
+    public const int Body = 22;
+    public const int Lead = 26;
+    public const int Heading = 32;
+    public const int Title = 40;
+    public const int Display = 72;
+}
+
 /// <summary>The colours of every screen: menus, campaign, hunting screen, pause and result screens, name entry.</summary>
 internal static class Palette
 {
