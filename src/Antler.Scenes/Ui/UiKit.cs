@@ -93,7 +93,8 @@ internal sealed class UiKit(Scene scene)
         Color? plate = null, int fontSize = 24)
     {
         var go = At(parent, name, anchor, size, offset);
-        Round(Fill(go, plate ?? Palette.HudButton, raycast: true), Shape.Button);
+        // No shadow over the hunt: each one is a blended pass on a software renderer.
+        Round(Fill(go, plate ?? Palette.HudButton, raycast: true), Shape.Plate);
         var button = go.AddComponent<Button>();
         var text = Stretched(go.Transform, "Text").AddComponent<UIText>();
         text.Text = label;
@@ -120,7 +121,7 @@ internal sealed class UiKit(Scene scene)
             Shape.Plate => (8f, 0f),
             Shape.Button => (10f, 3f),
             Shape.Window => (16f, 8f),
-            Shape.Pill => (999f, 3f),
+            Shape.Pill => (999f, 0f),
             _ => (0f, 0f),
         };
         return img;
