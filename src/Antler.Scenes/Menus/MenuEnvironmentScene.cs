@@ -107,7 +107,7 @@ public static class MenuEnvironmentScene
         var equipBtn = ui.Button(t, $"equip_button{slot}", "EQUIP", 160f, 226f, 200f, 58f, equip, fontSize: 28).GameObject;
         equipBtn.SetActive(false);
         m.equip_button[slot] = equipBtn;
-        var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, new Color(0.12f, 0.30f, 0.45f), blocks: false, shape: UiKit.Shape.Plate);
+        var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, Palette.Equipped, blocks: false, shape: UiKit.Shape.Plate);
         ui.Label(mark.Transform, "Text", "EQUIPPED", 0f, 0f, 200f, 58f, 26, Palette.Cream, bold: true);
         mark.SetActive(false);
         m.equipped_button[slot] = mark;
@@ -177,7 +177,7 @@ public static class MenuEnvironmentScene
                 int k = mode == 0 ? level - 2 : level - 3;
                 m.Level[k] = button.GameObject;
                 var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey, shape: UiKit.Shape.Plate);
-                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
+                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, Palette.LockText);
                 m.Locked[k] = lockPlate;
                 if (k == 3)
                 {
@@ -286,7 +286,7 @@ public static class MenuEnvironmentScene
         ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
         ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
-        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, new Color(0.35f, 0.8f, 0.3f));
+        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, Palette.Energy);
     }
 
     private static GameObject BackLayer(UiKit ui, Transform canvas, string layer, Action op, string name)
@@ -368,7 +368,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildLoading(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (loading, c) = ui.Screen(canvas, "Loading", new Color(0.04f, 0.06f, 0.04f));
+        var (loading, c) = ui.Screen(canvas, "Loading", Palette.Loading);
         ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         AddLoadingAnimation(ui, c, loading);
         m.Loading = loading;

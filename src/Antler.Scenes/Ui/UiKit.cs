@@ -188,7 +188,7 @@ internal sealed class UiKit(Scene scene)
     /// <summary>A meter: a dark trough with a fill image (returned) that shows its fill amount from the left.</summary>
     public Image Meter(Transform parent, string name, float x, float y, float w, float h, Color fill)
     {
-        var trough = Panel(parent, name, x, y, w, h, new Color(0f, 0f, 0f, 0.7f), blocks: false, Shape.Plate);
+        var trough = Panel(parent, name, x, y, w, h, Palette.Trough, blocks: false, Shape.Plate);
         var bar = Scene.Create("Fill", trough.Transform);
         bar.AddComponent<UIRect>().Stretch(3f);
         var img = Round(Fill(bar, fill, raycast: false), Shape.Plate);
@@ -211,7 +211,7 @@ internal sealed class UiKit(Scene scene)
     public InputField Input(Transform parent, string name, string placeholder, float x, float y, float w, float h, int limit)
     {
         var go = Box(parent, name, x, y, w, h);
-        Round(Fill(go, new Color(0.95f, 0.94f, 0.88f), raycast: true), Shape.Button);
+        Round(Fill(go, Palette.Field, raycast: true), Shape.Button);
         var field = go.AddComponent<InputField>();
         field.CharacterLimit = limit;
         field.Placeholder = placeholder;
