@@ -194,7 +194,11 @@ internal sealed unsafe class UiPainter : IDisposable
             float x = inner.X + (empty ? 0f : Measure(f.Text, size, false).X) + 1f;
             Raylib.DrawRectangleRec(new Rectangle(x, rect.Y + rect.Height * 0.2f, MathF.Max(1.5f, size * 0.08f), rect.Height * 0.6f), new RColor(20, 20, 20, 255));
         }
-        Raylib.DrawRectangleLinesEx(ToRect(rect), f.Focused ? 2f : 1f, f.Focused ? new RColor(240, 170, 40, 255) : new RColor(90, 90, 90, 255));
+        // The rim follows the plate's corners.
+        float roundness = Roundness(rect, (f.GetComponent<Image>()?.CornerRadius ?? 0f) * scale);
+        var rim = f.Focused ? new RColor(240, 170, 40, 255) : new RColor(90, 90, 90, 255);
+        if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), roundness, 6, f.Focused ? 2f : 1f, rim);
+        else Raylib.DrawRectangleLinesEx(ToRect(rect), f.Focused ? 2f : 1f, rim);
     }
 
     // World-space canvases (health bars) face the camera at their anchor, sized by distance.
