@@ -66,7 +66,10 @@ public static class MenuEnvironmentScene
             ui.Panel(c, "Tree", x, 440f - h, 26f, h, new Color(0.08f, 0.16f, 0.09f), blocks: false);
         }
         ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
-        ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
+        var subtitle = ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
+        var greeting = subtitle.GameObject.AddComponent<HunterNameLabel>();
+        greeting.Text = subtitle;
+        greeting.Format = "The season is open, {0}";
     }
 
     private static void BuildMainMenu(UiKit ui, Transform canvas, MenuStore m)
