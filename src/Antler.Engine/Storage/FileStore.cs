@@ -28,12 +28,18 @@ public sealed class FileStore : MemoryStore, IDisposable
         // Only a file (or the place for one) gets a lock beside it: never "/dev/null.lock" for a link to a device.
         string? lockFor = LockTarget(Path);
         var outcome = FileLock.Outcome.Unavailable;
-        if (lockFor is not null) _lock = FileLock.TryTake(lockFor, out outcome);
+        if (lockFor is not null)
+        {
+            // A first run has no folder yet; the game is to save there anyway, and the lock must hold from the start.
+            try { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(lockFor)!); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            _lock = FileLock.TryTake(lockFor, out outcome);
+        }
         if (outcome == FileLock.Outcome.HeldElsewhere)
         {
             InUseElsewhere = true;
             _readOnly = true;
-            Write($"profile: {Path} is in use by another instance of the game (lock {Path}.lock); running on a copy in memory and saving nothing.");
+            Write($"profile: {Path} is in use by another instance of the game (lock {lockFor}.lock); running on a copy in memory and saving nothing.");
         }
         else if (outcome == FileLock.Outcome.Taken)
         {

@@ -178,6 +178,18 @@ public sealed class ProfileFileTests : IDisposable
     }
 
     [Fact]
+    public void AFirstRunHoldsTheLockBeforeItsFolderExists()
+    {
+        string path = Path.Combine(_dir, "new", "antler", "profile.json");
+        var first = new FileStore(path);
+        var holder = StartChild(path, "hold");
+        // The child cannot own a profile that a game in this process opened first: it saves nothing.
+        Assert.Equal("holding", holder.StandardOutput.ReadLine());
+        Assert.False(File.Exists(path));
+        Close(first);
+    }
+
+    [Fact]
     public void InOneProcessManyStoresShareTheProfile()
     {
         // Tests and scripts open one profile from many worlds at once; none of them is a second game.
