@@ -126,6 +126,20 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal([HostSettings.FileName], Directory.GetFileSystemEntries(blocked).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void TheSecondGameOnAProfileReadsTheSettingsAndNeverTouchesThem()
+    {
+        // The first game may be in the middle of a save: its temporary and its file stay as they are.
+        File.WriteAllText(SettingsPath, "{ \"FieldOfView\": 70, \"MouseSensitivity\": \"fast\" }");
+        File.WriteAllText(Path.Combine(_dir, ".settings.json.tmp"), "{ \"FieldOfView\"");
+        var s = HostSettings.Load(SettingsPath, new Log(), readOnly: true);
+        Assert.Equal(70f, s.FieldOfView);
+        s.FieldOfView = 100f;
+        s.Save();
+        Assert.Equal("{ \"FieldOfView\": 70, \"MouseSensitivity\": \"fast\" }", File.ReadAllText(SettingsPath));
+        Assert.Equal([".settings.json.tmp"], Others());
+    }
+
     [Theory]
     [InlineData("{ \"Urls\": { \"rate\": \"https://example.com/mine\" } }", "https://example.com/mine")]
     [InlineData("{ \"Urls\": { \"more\": \"https://example.com/other\" } }", null)]
