@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace Antler.Engine;
 
-/// <summary>What a collision contact reports to the components of one of the objects involved.</summary>
+/// <summary>
+/// What a collision contact reports to the components of one of the objects involved. The physics hands the same
+/// objects out again in later steps (contacts come in every frame animals bump into things): keep what you need of it,
+/// not the object itself.
+/// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        Set(collider, point, normal, relativeVelocity);
+
+    internal void Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = collider;
         Point = point;
@@ -14,12 +21,12 @@ public sealed class Collision
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
-    public Vector3 Point { get; }
-    public Vector3 Normal { get; }
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 Point { get; private set; }
+    public Vector3 Normal { get; private set; }
+    public Vector3 RelativeVelocity { get; private set; }
 }
 
 /// <summary>
@@ -36,6 +43,8 @@ public sealed partial class Physics
     private readonly World _world;
     private readonly List<Contact> _contacts = [];
     private readonly List<MonoBehaviour> _receivers = [];
+    private readonly List<Collision> _collisions = [];
+    private int _collisionsUsed;
 
     internal Physics(World world) => _world = world;
 
@@ -54,6 +63,14 @@ public sealed partial class Physics
     /// <summary>Queues a trigger-enter for <paramref name="receiver"/>'s components, naming <paramref name="other"/>.</summary>
     internal void QueueTriggerEnter(GameObject receiver, Collider other) => _contacts.Add(new(ContactKind.TriggerEnter, receiver, other, null));
     internal void QueueTriggerExit(GameObject receiver, Collider other) => _contacts.Add(new(ContactKind.TriggerExit, receiver, other, null));
+    /// <summary>A collision report for this step's contacts, from those handed out in earlier steps when there are any.</summary>
+    internal Collision RentCollision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        if (_collisionsUsed == _collisions.Count) _collisions.Add(new Collision(collider, point, normal, relativeVelocity));
+        else _collisions[_collisionsUsed].Set(collider, point, normal, relativeVelocity);
+        return _collisions[_collisionsUsed++];
+    }
+
     internal void QueueCollisionEnter(GameObject receiver, Collision collision) => _contacts.Add(new(ContactKind.CollisionEnter, receiver, collision.Collider, collision));
 
     internal void DispatchContacts()
@@ -84,5 +101,6 @@ public sealed partial class Physics
         }
         _contacts.Clear();
         _receivers.Clear();
+        _collisionsUsed = 0;
     }
 }

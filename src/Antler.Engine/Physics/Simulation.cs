@@ -145,8 +145,8 @@ public sealed partial class Physics
                 var key = col.GetHashCode() <= other.GetHashCode() ? (col, other) : (other, col);
                 if (_touchNow.Add(key) && !_touchBefore.Contains(key))
                 {
-                    QueueCollision(col, new Collision(other, point, normal, relative));
-                    QueueCollision(other, new Collision(col, point, -normal, -relative));
+                    QueueCollision(col, RentCollision(other, point, normal, relative));
+                    QueueCollision(other, RentCollision(col, point, -normal, -relative));
                 }
             }
         }
