@@ -215,6 +215,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             var cam = World.MainCamera;
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+            // While the bullet camera replays a shot the player's own view waits, unturned and unfired.
+            if (World.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true })
+            {
+                World.Input.LookDelta = Vector2.Zero;
+                World.Input.SetControl(InputMapper.Fire, false);
+            }
             SkipFilmOnRequest(focused);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();

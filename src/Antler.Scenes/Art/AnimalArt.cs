@@ -206,10 +206,10 @@ internal static class AnimalArt
         if (s.Build == AnimalBuild.Boar)
         {
             // A bristly ridge along the back.
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 5; i++)
             {
-                float z = (-0.2f + i * 0.2f) * L;
-                body.Prism(Matrix4x4.CreateRotationX(-0.5f) * Matrix4x4.CreateTranslation(0, y + H * (0.52f + i * 0.03f), z), 3, 0.07f, 0f, 0.16f, s.Dark);
+                float z = (-0.25f + i * 0.15f) * L;
+                body.Prism(Matrix4x4.CreateScale(0.6f, 1f, 1.6f) * Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(0, y + H * (0.47f + i * 0.02f), z), 3, 0.07f, 0f, 0.09f, s.Dark);
             }
         }
         if (s.Antlers == Antlers.Palmate && L > 2f)

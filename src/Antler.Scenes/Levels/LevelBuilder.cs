@@ -61,6 +61,7 @@ public static class LevelBuilder
         BuildGameplay(scene, objects);
         PlayerRig.Build(scene, objects);
         Herd.Build(scene, objects);
+        ShotLook.Build(scene, objects);
         BuildFailZone(scene, objects);
         BuildIntro(scene, objects, intro);
         if (design.LightFlashes) BuildLightFlashes(scene, objects);

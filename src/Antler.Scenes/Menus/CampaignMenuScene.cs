@@ -16,6 +16,7 @@ public static class CampaignMenuScene
     {
         scene.Render.SkyColor = new Color(0.80f, 0.86f, 0.92f);
         scene.Render.Fog = false;
+        MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>();
