@@ -4,7 +4,7 @@ using Antler.Engine.Kits;
 namespace Antler.Game;
 
 /// <summary>
-/// The bullet camera's ride: a kill made through a scope from farther than <see cref="MinDistance"/> replays the
+/// The bullet camera's ride: a kill made through a scope from farther than <see cref="RideBeyond"/> replays the
 /// bullet's flight to the animal on the kit's bullet camera. The hunt goes on meanwhile (its clock is not touched) and
 /// the player's own view stays where it was. <see cref="Ride"/> turns the ride off for the whole game.
 /// </summary>
@@ -15,7 +15,8 @@ public sealed class KillCam : MonoBehaviour
 
     public BulletCamera? Camera;
     public GunHanddle? Holder;
-    public float MinDistance = 100f;
+    /// <summary>Kills nearer than this (metres from the muzzle) never ride.</summary>
+    public static float RideBeyond = 100f;
 
     private int _kills = -1, _hits = -1, _shots = -1;
 
@@ -37,7 +38,7 @@ public sealed class KillCam : MonoBehaviour
         if (!killed || !struck || !Ride || Camera.Riding) return;
         var gun = ActiveGun();
         if (gun is null || !gun.Zooming || gun.CrosshairZoom is null) return;
-        if (System.Numerics.Vector3.Distance(Camera.LastShotOrigin, Camera.LastHitPoint) <= MinDistance) return;
+        if (System.Numerics.Vector3.Distance(Camera.LastShotOrigin, Camera.LastHitPoint) <= RideBeyond) return;
         Camera.Ride(Camera.LastShotOrigin, Camera.LastHitPoint);
     }
 

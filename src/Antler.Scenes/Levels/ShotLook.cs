@@ -100,8 +100,8 @@ internal static class ShotLook
         effects.MissSound = Ambience.Miss;
 
         BuildHitMarker(scene, o);
-        BuildBreath(scene, o, touch, rig, holder);
-        BuildBulletCamera(scene, o, holder);
+        var breath = BuildBreath(scene, o, touch, rig, holder);
+        BuildBulletCamera(scene, o, holder, breath);
 
         var amb = scene.Create("Ambience");
         var bed = amb.AddComponent<AudioSource>();
@@ -127,7 +127,7 @@ internal static class ShotLook
         feedback.KillTick = Ambience.KillTick;
     }
 
-    private static void BuildBreath(Scene scene, LevelObjects o, TouchControls touch, FirstPersonController rig, GunHanddle holder)
+    private static GameObject BuildBreath(Scene scene, LevelObjects o, TouchControls touch, FirstPersonController rig, GunHanddle holder)
     {
         // Shift (or a script's hold) reaches this control; it has no place on the screen of its own.
         touch.AddButton(BreathHold.Control, default);
@@ -144,9 +144,10 @@ internal static class ShotLook
         hold.Holder = holder;
         hold.Meter = meter;
         hold.Fill = fill;
+        return canvas;
     }
 
-    private static void BuildBulletCamera(Scene scene, LevelObjects o, GunHanddle holder)
+    private static void BuildBulletCamera(Scene scene, LevelObjects o, GunHanddle holder, GameObject breathMeter)
     {
         var go = scene.Create("BulletCamera");
         var cam = go.AddComponent<Camera>();
@@ -160,6 +161,7 @@ internal static class ShotLook
         ride.Camera = cam;
         if (holder.Scope is not null) ride.HideWhileRiding.Add(holder.Scope);
         if (o.SniperControls is not null) ride.HideWhileRiding.Add(o.SniperControls);
+        ride.HideWhileRiding.Add(breathMeter);
         var killCam = go.AddComponent<KillCam>();
         killCam.Camera = ride;
         killCam.Holder = holder;
