@@ -375,7 +375,7 @@ internal static class AnimalArt
             {
                 Vector3 b1 = P(0.35f, 0.7f, -0.35f), b2 = P(0.62f, 1.5f, -0.55f), b3 = P(0.66f, 2.2f, -0.35f);
                 Chain(0.04f, 0.018f, root, b1, b2, b3);
-                Chain(0.02f, 0.006f, P(0.12f, 0.25f, -0.08f), P(0.22f, 0.45f, 0.5f));
+                Chain(0.02f, 0.006f, Vector3.Lerp(root, b1, 0.3f), P(0.22f, 0.45f, 0.5f)); // brow tine
                 Chain(0.02f, 0.006f, b1, P(0.48f, 1.0f, 0.15f));
                 Chain(0.018f, 0.006f, b2, P(0.75f, 1.8f, -0.1f));
                 Chain(0.016f, 0.005f, b3, P(0.85f, 2.55f, -0.5f));
@@ -388,7 +388,7 @@ internal static class AnimalArt
                 Chain(0.035f, 0.014f, root, b1, b2, b3, b4);
                 Chain(0.016f, 0.005f, b2, P(0.8f, 1.75f, -0.6f));
                 Chain(0.016f, 0.005f, b3, P(0.72f, 2.45f, -0.4f));
-                if (side < 0) Chain(0.018f, 0.01f, P(0.08f, 0.2f, -0.05f), P(0.04f, 0.55f, 0.45f)); // the brow shovel's beam
+                if (side < 0) Chain(0.018f, 0.01f, Vector3.Lerp(root, b1, 0.25f), P(0.04f, 0.55f, 0.45f)); // the brow shovel's beam
                 break;
             }
             case Antlers.Palmate when s.BodyLength > 2f:

@@ -99,11 +99,14 @@ internal static class AnimalModels
     }
 
     /// <summary>Leans the stance onto the ground under the feet.</summary>
-    public static void StandOnGround(GameObject root, AnimalShape shape, HeightMap map, float rootLift = 0f)
+    public static void StandOnGround(GameObject root, AnimalShape shape, HeightMap map, float rootLift = 0f) =>
+        StandOnGround(root, shape, map.Sample, rootLift);
+
+    internal static void StandOnGround(GameObject root, AnimalShape shape, Func<float, float, float> ground, float rootLift = 0f)
     {
         var stance = root.AddComponent<GroundStance>();
         stance.Pivot = root.Transform.Find("Stance");
-        stance.GroundHeight = map.Sample;
+        stance.GroundHeight = ground;
         stance.FootLevel = -rootLift;
         stance.FrontZ = shape.LegRoot(0).Z;
         stance.BackZ = shape.LegRoot(2).Z;
@@ -114,7 +117,14 @@ internal static class AnimalModels
     /// What stays where an animal fell, without colliders or tags: the same parts, taken over in the pose the animal died
     /// in, falling onto its side, leaning with the ground and pushed out of any rock it would lie in.
     /// </summary>
-    public static void BuildDeadBody(GameObject root, AnimalShape shape, HeightMap? map = null, IReadOnlyList<Vector3>? rocks = null)
+    public static void BuildDeadBody(GameObject root, AnimalShape shape, HeightMap? map = null, IReadOnlyList<Vector3>? rocks = null) =>
+        BuildDeadBody(root, shape, map is null ? null : map.Sample, rocks);
+
+    /// <summary>The same on any ground (tests build it on a plain slope).</summary>
+    internal static void BuildDeadBodyForTest(GameObject root, AnimalShape shape, Func<float, float, float> ground, IReadOnlyList<Vector3> rocks) =>
+        BuildDeadBody(root, shape, ground, rocks);
+
+    private static void BuildDeadBody(GameObject root, AnimalShape shape, Func<float, float, float>? ground, IReadOnlyList<Vector3>? rocks)
     {
         Parts(root, shape, 0f, 0);
         var anim = root.AddComponent<ClipAnimation>();
@@ -127,10 +137,10 @@ internal static class AnimalModels
         fall.Head = root.Transform.Find("Stance/Model/Head");
         fall.Reach = shape.BodyLength * 0.5f + shape.LegLength * 0.6f;
         if (rocks is not null) fall.Rocks = rocks;
-        if (map is not null)
+        if (ground is not null)
         {
-            fall.GroundHeight = map.Sample;
-            StandOnGround(root, shape, map);
+            fall.GroundHeight = ground;
+            StandOnGround(root, shape, ground);
         }
     }
 }
