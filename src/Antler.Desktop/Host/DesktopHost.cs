@@ -71,6 +71,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
         if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
