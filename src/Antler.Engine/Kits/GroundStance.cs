@@ -25,7 +25,7 @@ public sealed class GroundStance : MonoBehaviour
 
     /// <summary>Steepest lean and largest shift applied, so a bad sample never throws the model about.</summary>
     public float MaxLeanDegrees = 35f;
-    public float MaxShift = 0.6f;
+    public float MaxShift = 0.25f;
 
     /// <summary>How quickly the lean follows the ground (share of the gap per second, roughly).</summary>
     public float Rate = 12f;

@@ -427,7 +427,8 @@ internal static class AnimalArt
         switch (s.Antlers)
         {
             case Antlers.Palmate when s.BodyLength > 2f:
-                list.Add(new Palm([P(0.55f, 0.18f, 0f), P(0.7f, 0.1f, 0.3f), P(1.5f, 0.5f, 0.25f), P(1.75f, 0.95f, -0.05f), P(1.3f, 1.1f, -0.3f), P(0.75f, 0.7f, -0.25f)]));
+                // Spread out to the side and tilted up a little, like a hand held palm up.
+                list.Add(new Palm([P(0.55f, 0.18f, 0f), P(0.75f, 0.05f, 0.3f), P(1.6f, 0.3f, 0.32f), P(1.95f, 0.68f, 0.02f), P(1.55f, 0.82f, -0.3f), P(0.8f, 0.52f, -0.25f)]));
                 break;
             case Antlers.Palmate:
                 list.Add(new Palm([P(0.32f, 1.1f, -0.28f), P(0.5f, 1.25f, -0.05f), P(0.62f, 1.85f, -0.2f), P(0.45f, 2.05f, -0.55f), P(0.3f, 1.5f, -0.55f)]));

@@ -104,7 +104,7 @@ internal static class AnimalClips
         idle.AddPosition(ModelPath, _ => Vector3.Zero);
 
         var attack = new AnimationClip(Attack, 0.6f, WrapMode.Loop);
-        attack.AddRotation(HeadPath, t => Pitch(10f + 22f * MathF.Sin(t * MathF.Tau * 2f)));
+        attack.AddSwing(HeadPath, Vector3.UnitX, 22f, 2f);
         attack.AddPosition(ModelPath, t => new Vector3(0, 0, 0.18f * MathF.Sin(t * MathF.Tau)));
         attack.AddRotation(Legs[0], t => Pitch(-25f * MathF.Max(0f, MathF.Sin(t * MathF.Tau))));
         attack.AddRotation(Legs[1], t => Pitch(-25f * MathF.Max(0f, MathF.Sin(t * MathF.Tau + 0.5f))));

@@ -111,6 +111,8 @@ internal static class AnimalModels
         stance.FrontZ = shape.LegRoot(0).Z;
         stance.BackZ = shape.LegRoot(2).Z;
         stance.HalfWidth = shape.BodyWidth * 0.32f;
+        // A hound's strike is a ray from its middle: a lean must not dip its own head into that line.
+        if (rootLift > 0f) stance.MaxLeanDegrees = 10f;
     }
 
     /// <summary>

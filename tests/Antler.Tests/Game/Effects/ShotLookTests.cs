@@ -141,7 +141,14 @@ public sealed class ShotLookTests : IDisposable
         var plain = LevelSceneTests.LoadLevel(build, seed: 3);
         foreach (var name in new[] { "ShotEffects", "Ambience", "BulletCamera", "HitMarker", "BreathMeter" })
             plain.Destroy(plain.Find(name)!);
-        plain.RunSeconds(50f);
+        // The animals stand as they did before they leaned onto the slopes.
+        var leaning = new List<GroundStance>();
+        for (int frame = 0; frame < 50 * 60; frame++)
+        {
+            plain.FindObjectsOfType(leaning);
+            foreach (var lean in leaning) lean.Enabled = false;
+            plain.RunFrames(1);
+        }
         string without = Snapshot(plain);
 
         var full = LevelSceneTests.LoadLevel(build, seed: 3);
