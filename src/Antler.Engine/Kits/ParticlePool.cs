@@ -82,7 +82,7 @@ public sealed class ParticlePool : MonoBehaviour
             _next = (_next + 1) % _particles.Length;
             if (!p.Live) LiveCount++;
             var scatter = new Vector3(Noise(), Noise(), Noise()) * spread;
-            var v = Vector3.Normalize(dir + scatter + new Vector3(0f, 1e-4f, 0f)) * speed * (0.6f + 0.4f * (Noise() + 1f) * 0.5f * 2f);
+            var v = Vector3.Normalize(dir + scatter + new Vector3(0f, 1e-4f, 0f)) * speed * (0.6f + 0.4f * (Noise() + 1f));
             p.Velocity = v + carry;
             p.Age = Noise() * 0.08f * style.Life;
             p.Style = style;
