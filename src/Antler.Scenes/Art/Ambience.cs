@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Antler.Engine;
-using Antler.Scenes.Levels;
+using Antler.Game;
 
 namespace Antler.Scenes.Art;
 
@@ -185,15 +185,16 @@ internal static class Ambience
     private static readonly Lazy<AudioClip> s_howl = new(() => Call("wolf howl", 2.4f, 420f, 600f, 0.05f, 0f, 16));
 
     /// <summary>The calls of the kinds that live in a level.</summary>
-    public static AudioClip[] CallsFor(LevelDesign d)
+    public static AudioClip[] CallsFor(LevelRow level)
     {
         var list = new List<AudioClip>();
+        var d = level.Look;
         foreach (int k in d.Herd)
         {
             var c = k switch { 2 => s_roar.Value, 6 => s_grunt.Value, 7 or 5 => s_bleat.Value, _ => s_bark.Value };
             if (!list.Contains(c)) list.Add(c);
         }
-        if (d.Hounds) list.Add(s_snort.Value);
+        if (level.IsPredator) list.Add(s_snort.Value);
         if (d.Biome == Biome.Night) list.Add(s_howl.Value);
         return [.. list];
     }

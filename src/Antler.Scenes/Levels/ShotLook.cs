@@ -70,7 +70,7 @@ internal static class ShotLook
         var rig = player.GetComponent<FirstPersonController>()!;
         var touch = o.SniperControls!.GetComponent<TouchControls>()!;
         var cam = o.PlayerCamera!;
-        var look = BiomeLook.For(o.Design.Biome);
+        var look = BiomeLook.For(o.Level.Look.Biome);
 
         // The muzzle of each gun: where the flash and smoke come from.
         foreach (var gun in holder.Guns)
@@ -106,20 +106,22 @@ internal static class ShotLook
 
         var amb = scene.Create("Ambience");
         var bed = amb.AddComponent<AudioSource>();
-        bool water = o.Design.Biome == Biome.Lakeside || o.Design.FailZone is FailZoneKind.Lake or FailZoneKind.River;
-        bed.Clip = Ambience.Bed(o.Design.Biome, water);
+        var place = o.Level.Look;
+        bool water = place.Biome == Biome.Lakeside || place.FailZone is FailZoneKind.Lake or FailZoneKind.River;
+        bed.Clip = Ambience.Bed(place.Biome, water);
         bed.Loop = true;
         bed.Volume = 0.55f;
         var sounds = amb.AddComponent<AmbientSounds>();
         sounds.Bed = bed;
-        sounds.Calls = Ambience.CallsFor(o.Design);
+        sounds.Calls = Ambience.CallsFor(o.Level);
     }
 
     private static void BuildHitMarker(Scene scene, LevelObjects o)
     {
-        var canvas = Ui.Canvas(scene, "HitMarker", 7);
-        var mark = Ui.Element(scene, "Marker", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 30));
-        var img = Ui.Fill(mark, Color.White);
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("HitMarker", 7);
+        var mark = ui.At(canvas.Transform, "Marker", new Vector2(0.5f, 0.5f), new Vector2(30, 30));
+        var img = UiKit.Fill(mark, Color.White);
         img.Texture = s_marker.Value;
         var feedback = canvas.AddComponent<ShotFeedback>();
         feedback.Marker = img;
@@ -132,13 +134,14 @@ internal static class ShotLook
     {
         // Shift (or a script's hold) reaches this control; it has no place on the screen of its own.
         touch.AddButton(BreathHold.Control, default);
-        var canvas = Ui.Canvas(scene, "BreathMeter", 9);
-        var meter = Ui.Element(scene, "Meter", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(240, 14), new Vector2(0, 96));
-        Ui.Fill(meter, new Color(0.05f, 0.06f, 0.08f, 0.75f));
-        var fillGo = Ui.Stretched(scene, "Breath", meter.Transform, 2f);
-        var fill = Ui.Fill(fillGo, new Color(0.75f, 0.9f, 1f, 0.9f));
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("BreathMeter", 9);
+        var meter = ui.At(canvas.Transform, "Meter", new Vector2(0.5f, 1f), new Vector2(240, 14), new Vector2(0, -96));
+        UiKit.Fill(meter, new Color(0.05f, 0.06f, 0.08f, 0.75f));
+        var fillGo = ui.Stretched(meter.Transform, "Breath", 2f);
+        var fill = UiKit.Fill(fillGo, new Color(0.75f, 0.9f, 1f, 0.9f));
         fill.FillMethod = FillMethod.Horizontal;
-        Ui.Text(scene, "Caption", meter.Transform, new Vector2(0.5f, 1f), new Vector2(240, 20), "BREATH  (hold Shift)", 14, Ui.Cream, new Vector2(0, 13));
+        ui.Text(meter.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(240, 20), "BREATH  (hold Shift)", 14, Palette.Cream, new Vector2(0, -13));
         var hold = canvas.AddComponent<BreathHold>();
         hold.Touch = touch;
         hold.Rig = rig;
