@@ -17,8 +17,10 @@ public sealed class BreathHold : MonoBehaviour
     public GunHanddle? Holder;
     public GameObject? Meter;
     public Image? Fill;
+    public AudioClip? BreathIn;
+    public AudioClip? BreathOut;
 
-    private bool _holding;
+    private bool _down, _holding;
 
     protected override void Start() => Meter?.SetActive(false);
 
@@ -26,10 +28,15 @@ public sealed class BreathHold : MonoBehaviour
     {
         if (Rig is null) return;
         bool zoomed = Zoomed();
-        bool held = Touch is not null && Touch.GetButton(Control) && zoomed && Time.TimeScale > 0f;
-        if (held && !_holding) Rig.HoldBreath(0f);
-        else if (!held && _holding) Rig.ReleaseBreath();
-        _holding = held && Rig.IsHoldingBreath;
+        bool down = Touch is not null && Touch.GetButton(Control) && zoomed && Time.TimeScale > 0f;
+        // A hold starts on a press: a breath that ran out under a held key is not drawn again until the key comes up.
+        if (down && !_down) Rig.HoldBreath(0f);
+        else if (!down && _down) Rig.ReleaseBreath();
+        _down = down;
+        bool holding = Rig.IsHoldingBreath;
+        if (holding && !_holding && BreathIn is not null) World.Audio.PlayClipAtPoint(BreathIn, Transform.Position, 0.6f);
+        if (!holding && _holding && BreathOut is not null) World.Audio.PlayClipAtPoint(BreathOut, Transform.Position, 0.6f);
+        _holding = holding;
         float breath = Rig.Breath;
         bool show = zoomed || breath < 0.999f;
         if (Meter is not null && Meter.ActiveSelf != show) Meter.SetActive(show);

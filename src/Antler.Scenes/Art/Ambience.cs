@@ -234,6 +234,27 @@ internal static class Ambience
         return Clip(name, s);
     }
 
+    /// <summary>A breath drawn in and held, and the gasp when it goes: soft noise swelling and falling.</summary>
+    public static AudioClip BreathIn => s_in.Value;
+    public static AudioClip BreathOut => s_out.Value;
+    private static readonly Lazy<AudioClip> s_in = new(() => Breath("breath in", 0.5f, rising: true, 31));
+    private static readonly Lazy<AudioClip> s_out = new(() => Breath("breath out", 0.6f, rising: false, 32));
+
+    private static AudioClip Breath(string name, float seconds, bool rising, uint seed)
+    {
+        var s = Samples(seconds);
+        var n = new Noise(seed);
+        float lp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float u = i / (float)s.Length;
+            lp += (n.Next() - lp) * (rising ? 0.18f + 0.2f * u : 0.35f - 0.25f * u);
+            float env = rising ? MathF.Sin(u * MathF.PI) * (0.4f + 0.6f * u) : MathF.Sin(MathF.Min(1f, u * 4f) * MathF.PI * 0.5f) * (1f - u);
+            s[i] = lp * env * 0.5f;
+        }
+        return Clip(name, s);
+    }
+
     // ---- the menus ----
 
     /// <summary>A slow, quiet loop for the menus: soft chords over a breath of wind.</summary>

@@ -148,6 +148,8 @@ internal static class ShotLook
         hold.Holder = holder;
         hold.Meter = meter;
         hold.Fill = fill;
+        hold.BreathIn = Ambience.BreathIn;
+        hold.BreathOut = Ambience.BreathOut;
         return canvas;
     }
 

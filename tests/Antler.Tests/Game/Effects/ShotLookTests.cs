@@ -124,6 +124,20 @@ public sealed class ShotLookTests : IDisposable
         Assert.Equal(1f, rig.Breath);
     }
 
+    [Fact]
+    public void ABreathThatRunsOutUnderAHeldKeyIsNotDrawnAgainUntilTheKeyComesUp()
+    {
+        using var runner = Hunt();
+        var rig = runner.World.FindObjectOfType<FirstPersonController>()!;
+        Assert.Equal(0, runner.Run("tap Zoom\nwait 1\nhold HoldBreath 6"));
+        // Out at 4 s, and recovering since: two of its three seconds back.
+        Assert.False(rig.IsHoldingBreath);
+        Assert.InRange(rig.Breath, 0.55f, 0.8f);
+        Assert.Equal(0, runner.Run("wait 0.2\nhold HoldBreath 0.5\nframes 1"));
+        Assert.True(rig.IsRecovering);
+        Assert.Equal("breath out", runner.World.Audio.LastPlayed);
+    }
+
     private static string Snapshot(World world)
     {
         var sb = new System.Text.StringBuilder();
