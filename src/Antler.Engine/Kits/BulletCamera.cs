@@ -49,8 +49,11 @@ public sealed class BulletCamera : MonoBehaviour
     // ---- the ride: a replay of one shot's flight, from the muzzle to what it struck ----
 
     /// <summary>Seconds (real time) the ride takes to reach the target, and then to linger on it.</summary>
-    public float RideSeconds { get; set; } = 1.4f;
+    public float RideSeconds { get; set; } = 0.85f;
     public float RideLingerSeconds { get; set; } = 1.6f;
+
+    /// <summary>A stand-in for the bullet, shown just ahead of the camera while it flies (none when unset).</summary>
+    public GameObject? RideBullet { get; set; }
 
     /// <summary>Screen objects the host leaves undrawn while the camera rides (a scope picture, say).</summary>
     public List<GameObject> HideWhileRiding { get; } = [];
@@ -91,9 +94,17 @@ public sealed class BulletCamera : MonoBehaviour
             var at = _rideFrom + dir * (stop * eased) + Vector3.UnitY * (0.25f + 0.35f * u) + side * (0.35f * u);
             Transform.Position = at;
             Transform.Rotation = Rotations.LookRotation(_rideTo - at + dir * 0.5f);
+            if (RideBullet is not null)
+            {
+                float ahead = MathF.Min(2.2f, MathF.Max(0.3f, Vector3.Distance(at, _rideTo) - 0.5f));
+                RideBullet.Transform.Position = _rideFrom + dir * MathF.Min(length - 0.3f, stop * eased + ahead);
+                RideBullet.Transform.Rotation = Rotations.LookRotation(dir);
+                if (!RideBullet.ActiveSelf) RideBullet.SetActive(true);
+            }
         }
         else
         {
+            if (RideBullet is { ActiveSelf: true }) RideBullet.SetActive(false);
             // Then round the target slowly, looking at it.
             float v = (clock - RideSeconds) / MathF.Max(0.01f, RideLingerSeconds);
             float angle = 0.5f + v * 0.6f;
@@ -157,6 +168,7 @@ public sealed class BulletCamera : MonoBehaviour
     private void Finish()
     {
         _rideClock = -1f;
+        if (RideBullet is { ActiveSelf: true }) RideBullet.SetActive(false);
         DetectedTarget = null;
         if (Camera is not null) Camera.Enabled = false;
     }

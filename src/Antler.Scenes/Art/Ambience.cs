@@ -10,7 +10,8 @@ namespace Antler.Scenes.Art;
 /// </summary>
 internal static class Ambience
 {
-    private const int Rate = 22050;
+    // Nothing here goes above 6 kHz: 16 kHz keeps them cheap to make.
+    private const int Rate = 16000;
 
     private sealed class Noise(uint seed)
     {
@@ -25,6 +26,28 @@ internal static class Ambience
     }
 
     private static float[] Samples(float seconds) => new float[(int)(seconds * Rate)];
+
+    private static int s_warming;
+
+    /// <summary>Makes every bed, call and loop (and the animals' meshes) on a worker thread, once per process; a scene that asks first makes its own.</summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warming, 1) != 0) return;
+        Task.Run(() =>
+        {
+            _ = Miss; _ = HitTick; _ = KillTick; _ = BreathIn; _ = BreathOut;
+            _ = s_bark.Value; _ = s_roar.Value; _ = s_grunt.Value; _ = s_bleat.Value; _ = s_snort.Value; _ = s_howl.Value;
+            foreach (var b in Enum.GetValues<Biome>()) Bed(b, water: false);
+            Bed(Biome.Lakeside, water: true);
+            _ = MenuLoop;
+            // And the animals' meshes, which are made the same way.
+            for (int k = 1; k <= 8; k++) AnimalArt.Meshes(AnimalArt.Deer(k));
+            AnimalArt.Meshes(AnimalArt.Hound(0));
+            AnimalArt.Meshes(AnimalArt.Hound(1));
+            AnimalArt.Meshes(AnimalArt.Wolf());
+            AnimalArt.Meshes(AnimalArt.Boar());
+        });
+    }
 
     private static AudioClip Clip(string name, float[] s)
     {
@@ -119,12 +142,15 @@ internal static class Ambience
         }
     }
 
-    private static readonly ConcurrentDictionary<Biome, AudioClip> s_beds = new();
+    private static readonly ConcurrentDictionary<Biome, Lazy<AudioClip>> s_beds = new();
 
-    /// <summary>The bed of a biome: 14 seconds that loop.</summary>
-    public static AudioClip Bed(Biome biome, bool water) => s_beds.GetOrAdd(water ? (Biome)(100 + (int)biome) : biome, _ =>
+    /// <summary>The bed of a biome: 11 seconds that loop.</summary>
+    public static AudioClip Bed(Biome biome, bool water) =>
+        s_beds.GetOrAdd(water ? (Biome)(100 + (int)biome) : biome, _ => new Lazy<AudioClip>(() => MakeBed(biome, water))).Value;
+
+    private static AudioClip MakeBed(Biome biome, bool water)
     {
-        var s = Samples(14.5f);
+        var s = Samples(11.5f);
         uint seed = 1000u + (uint)biome * 17u;
         switch (biome)
         {
@@ -154,7 +180,7 @@ internal static class Ambience
         }
         if (water) Water(s, 0.05f, seed + 2);
         return Clip("ambience " + biome.ToString().ToLowerInvariant(), Looped(s, 0.5f));
-    });
+    }
 
     // ---- calls ----
 

@@ -100,9 +100,9 @@ internal static class ShotLook
         effects.Blood = new ParticleStyle("blood", s_clod.Value, new Color(0.42f, 0.04f, 0.03f), 0.5f, 0.035f, 0.02f, Gravity: 9.8f);
         effects.MissSound = Ambience.Miss;
 
-        BuildHitMarker(scene, o);
+        var marker = BuildHitMarker(scene, o);
         var breath = BuildBreath(scene, o, touch, rig, holder);
-        BuildBulletCamera(scene, o, holder, breath);
+        BuildBulletCamera(scene, o, holder, breath, marker);
 
         var amb = scene.Create("Ambience");
         var bed = amb.AddComponent<AudioSource>();
@@ -116,7 +116,7 @@ internal static class ShotLook
         sounds.Calls = Ambience.CallsFor(o.Level);
     }
 
-    private static void BuildHitMarker(Scene scene, LevelObjects o)
+    private static GameObject BuildHitMarker(Scene scene, LevelObjects o)
     {
         var ui = new UiKit(scene);
         var canvas = ui.Canvas("HitMarker", 7);
@@ -128,6 +128,7 @@ internal static class ShotLook
         feedback.MarkerRect = mark.GetComponent<UIRect>();
         feedback.HitTick = Ambience.HitTick;
         feedback.KillTick = Ambience.KillTick;
+        return canvas;
     }
 
     private static GameObject BuildBreath(Scene scene, LevelObjects o, TouchControls touch, FirstPersonController rig, GunHanddle holder)
@@ -153,7 +154,7 @@ internal static class ShotLook
         return canvas;
     }
 
-    private static void BuildBulletCamera(Scene scene, LevelObjects o, GunHanddle holder, GameObject breathMeter)
+    private static void BuildBulletCamera(Scene scene, LevelObjects o, GunHanddle holder, GameObject breathMeter, GameObject hitMarker)
     {
         var go = scene.Create("BulletCamera");
         var cam = go.AddComponent<Camera>();
@@ -165,9 +166,18 @@ internal static class ShotLook
         cam.Enabled = false;
         var ride = go.AddComponent<BulletCamera>();
         ride.Camera = cam;
+        var slug = scene.Create("RideBullet");
+        var kit = new MeshKit("ride bullet");
+        kit.Prism(Matrix4x4.CreateRotationX(MathF.PI / 2f), 6, 0.022f, 0.022f, 0.06f, MeshKit.Rgb(0xB08A3A), caps: true);
+        kit.Prism(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0, 0.06f), 6, 0.022f, 0f, 0.05f, MeshKit.Rgb(0x8A6A4A));
+        slug.AddComponent<MeshRenderer>().Mesh = kit.Build();
+        slug.SetActive(false);
+        ride.RideBullet = slug;
         if (holder.Scope is not null) ride.HideWhileRiding.Add(holder.Scope);
         if (o.SniperControls is not null) ride.HideWhileRiding.Add(o.SniperControls);
         ride.HideWhileRiding.Add(breathMeter);
+        // The cross marks the aim; in the ride's view the middle of the screen is not where the shot went.
+        ride.HideWhileRiding.Add(hitMarker);
         var killCam = go.AddComponent<KillCam>();
         killCam.Camera = ride;
         killCam.Holder = holder;

@@ -28,7 +28,7 @@ public class AmbienceTests
     public void ALoopIsHeardStaysInRangeAndJoinsItsEndToItsStartWithoutAClick(string name)
     {
         var s = Loop(name).Samples;
-        Assert.True(s.Length > 22050 * 8, "long enough not to be heard repeating every few seconds");
+        Assert.True(s.Length > Loop(name).SampleRate * 8, "long enough not to be heard repeating every few seconds");
         double sum = 0, steps = 0;
         int clipped = 0;
         for (int i = 0; i < s.Length; i++)
