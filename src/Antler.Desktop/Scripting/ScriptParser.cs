@@ -133,7 +133,7 @@ public static class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene or timescale");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale or journal");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -142,7 +142,12 @@ public static class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene or timescale)");
+            case "journal":
+                Want(line, 2, "get journal count|last|hunt");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale or journal)");
         }
     }
 

@@ -1,0 +1,188 @@
+using Antler.Engine;
+
+namespace Antler.Game;
+
+/// <summary>
+/// The hunter's journal: lives beside the scenes (it survives loads), watches the hunting bullets and writes down
+/// every kill as it happens, counts each hunt's shots and hits, and keeps the lot in journal.json. It only reads
+/// the hunt: a hunt ends for the journal when the controller shows its clear or fail screen or the level is left,
+/// and that is when the journal is saved (and again on an orderly exit).
+/// </summary>
+public sealed class HunterJournal : MonoBehaviour, IShotObserver
+{
+    /// <summary>The file; null keeps the journal in memory (tests, tools).</summary>
+    public JournalFile? File { get; set; }
+
+    /// <summary>The briefing's name of deer n on a build; without it, "Deer" + n.</summary>
+    public Func<int, int, string>? KindName { get; set; }
+
+    /// <summary>A build's level name; without it, the scene's name.</summary>
+    public Func<int, string?>? LevelName { get; set; }
+
+    private JournalData? _data;
+    private Scene? _scene;
+    private bool _sawHunting;
+    private readonly HashSet<long> _hitShots = [];
+    private readonly Dictionary<long, string> _shotWeapons = [];
+    private bool _dirty;
+
+    /// <summary>The hunt now running (or just ended, until the next level begins).</summary>
+    public HuntTally Hunt { get; } = new();
+
+    /// <summary>Every kill and every finished hunt, loaded on first use.</summary>
+    public JournalData Data => _data ??= File?.Load() ?? new JournalData();
+
+    /// <summary>The newest kill of this session, and how many kills this session has recorded.</summary>
+    public KillEntry? LastKill { get; private set; }
+
+    public int KillsThisSession { get; private set; }
+
+    /// <summary>Bumped by every save of the file (tests and tools).</summary>
+    public int Saves { get; private set; }
+
+    /// <summary>The journal of a world, if it has one.</summary>
+    public static HunterJournal? Of(World world) => world.FindObjectOfType<HunterJournal>();
+
+    /// <summary>Gives a world its journal, on an object that outlives scene loads.</summary>
+    public static HunterJournal Attach(World world, JournalFile? file, Func<int, int, string>? kindName = null, Func<int, string?>? levelName = null)
+    {
+        var go = world.CreateObject("HunterJournal");
+        world.DontDestroyOnLoad(go);
+        var journal = go.AddComponent<HunterJournal>();
+        journal.File = file;
+        journal.KindName = kindName;
+        journal.LevelName = levelName;
+        return journal;
+    }
+
+    protected override void Start() => _ = Data;
+
+    protected override void Update()
+    {
+        var scene = Scenes.Active;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            if (Hunt.Open && _scene is not null) End(Leaving(_scene.BuildIndex, scene.BuildIndex));
+            _scene = scene;
+            Begin(scene);
+        }
+        if (!Hunt.Open || World.FindObjectOfType<Gameplay>() is null) return;
+        if (Gameplay.isInMyTimer) { _sawHunting = true; return; }
+        // The result screens as the controller's flags tell them; the intro carries the last level's flags, so
+        // only a hunt seen running can end here.
+        if (!_sawHunting) return;
+        if (Gameplay.clearlevel && !Gameplay.faillevel) End("clear");
+        else if (Gameplay.faillevel && !Gameplay.clearlevel) End("fail");
+    }
+
+    /// <summary>An orderly exit: the running hunt ends as "quit" and the journal is written if anything changed.</summary>
+    public void Close()
+    {
+        if (Hunt.Open && Hunt.Shots + Hunt.Kills > 0) End("quit");
+        else if (_dirty) Save();
+    }
+
+    private static string Leaving(int from, int to) =>
+        to == from ? "restart"
+        : to == LevelCatalogue.MenuBuild ? "menu"
+        : LevelCatalogue.Get(to) is not null ? "next"
+        : "left";
+
+    private void Begin(Scene scene)
+    {
+        _sawHunting = false;
+        _hitShots.Clear();
+        _shotWeapons.Clear();
+        Hunt.Reset(scene.BuildIndex, NameOfLevel(scene.BuildIndex, scene), World.Clock.GetUtcNow());
+    }
+
+    private void End(string outcome)
+    {
+        Hunt.Open = false;
+        if (Hunt.Shots + Hunt.Kills == 0 && !_dirty) return;
+        if (Hunt.Shots + Hunt.Kills > 0)
+        {
+            Data.Hunts.Add(new HuntEntry
+            {
+                Build = Hunt.Build, Level = Hunt.Level, Outcome = outcome, Shots = Hunt.Shots, Hits = Hunt.Hits,
+                Kills = Hunt.Kills, Longest = Hunt.Longest, Started = Hunt.Started, Ended = World.Clock.GetUtcNow(),
+            });
+        }
+        Save();
+    }
+
+    private void Save()
+    {
+        _dirty = false;
+        if (File is null) return;
+        File.Save(Data);
+        Saves++;
+    }
+
+    private string NameOfLevel(int build, Scene? scene) =>
+        (build >= 0 ? LevelName?.Invoke(build) : null) ?? scene?.Name ?? "";
+
+    void IShotObserver.BulletLaunched(AS_Bullet bullet)
+    {
+        if (!Hunt.Open || _shotWeapons.ContainsKey(bullet.ShotFrame)) return;
+        // The pellets of one shot leave together; a shot is one pull of the trigger.
+        Hunt.Shots++;
+        _shotWeapons[bullet.ShotFrame] = World.FindObjectOfType<GunHanddle>()?.CurrentGun?.GameObject.Name ?? "";
+    }
+
+    void IShotObserver.ZoneHit(AS_Bullet bullet, in ShotHit hit)
+    {
+        if (!Hunt.Open) return;
+        if (_shotWeapons.ContainsKey(bullet.ShotFrame) && _hitShots.Add(bullet.ShotFrame)) Hunt.Hits++;
+        if (!hit.Killed) return;
+        int build = Scenes.ActiveBuildIndex;
+        var kill = new KillEntry
+        {
+            Kind = KindName?.Invoke(build, hit.Deer) ?? "Deer" + hit.Deer,
+            Deer = hit.Deer,
+            Zone = hit.Zone switch { ShotZone.Head => "head", ShotZone.Body => "body", _ => "leg" },
+            Distance = MathF.Round(hit.Distance * 10f) / 10f,
+            Weapon = _shotWeapons.GetValueOrDefault(bullet.ShotFrame) ?? "",
+            Build = build,
+            Level = Hunt.Level,
+            Wrong = hit.WrongShot,
+            At = World.Clock.GetUtcNow(),
+        };
+        Data.Kills.Add(kill);
+        _dirty = true;
+        LastKill = kill;
+        KillsThisSession++;
+        Hunt.Kills++;
+        if (kill.Distance > Hunt.Longest) Hunt.Longest = kill.Distance;
+    }
+}
+
+/// <summary>The running hunt's figures for the journal: what the result screens' extra line shows.</summary>
+public sealed class HuntTally
+{
+    public bool Open { get; set; }
+    public int Build { get; private set; }
+    public string Level { get; private set; } = "";
+    public int Shots { get; set; }
+    public int Hits { get; set; }
+    public int Kills { get; set; }
+
+    /// <summary>The longest killing shot of the hunt, in metres.</summary>
+    public float Longest { get; set; }
+
+    public DateTimeOffset Started { get; private set; }
+
+    internal void Reset(int build, string level, DateTimeOffset started)
+    {
+        Open = true;
+        Build = build;
+        Level = level;
+        Shots = Hits = Kills = 0;
+        Longest = 0f;
+        Started = started;
+    }
+
+    /// <summary>"Shots 4 · Hits 3 · Accuracy 75% · Longest shot 143 m".</summary>
+    public string Line() =>
+        $"Shots {Shots} · Hits {Hits} · Accuracy {JournalText.Accuracy(Hits, Shots)} · Longest shot {(Kills > 0 ? JournalText.Metres(Longest) : "–")}";
+}
