@@ -79,6 +79,14 @@ internal static class HudBuilder
             label.GameObject.Tag = tag;
         }
 
+        // The harvest card, just under the shot labels: well above the crosshair, below the timer and counter.
+        var card = Ui.Element(scene, "HarvestCard", t, new Vector2(0.5f, 0.7f), new Vector2(440, 44), new Vector2(0, -64));
+        Ui.Fill(card, new Color(0f, 0f, 0f, 0.55f));
+        var cardText = Ui.Text(scene, "Text", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", 24, Ui.Cream, bold: true);
+        var harvest = canvas.AddComponent<Antler.Game.HarvestCard>();
+        harvest.Card = card;
+        harvest.Text = cardText;
+
         GameObject? wrong = null;
         if (level.WrongShotLevel)
         {
@@ -170,6 +178,9 @@ internal static class HudBuilder
                 Ui.Text(scene, "Caption " + caption, screen.Transform, new Vector2(0f, 0f), new Vector2(220, 40), caption, 28, Ui.Cream,
                     new Vector2(1280f * 0.34f - 120f, centreY), TextAnchor.MiddleRight);
             }
+            // The journal's line under the figures, above the buttons.
+            var record = Ui.Text(scene, "HuntRecord", screen.Transform, new Vector2(0.5f, 0f), new Vector2(720, 36), "", 22, Ui.Cream, new Vector2(0, 196));
+            record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;
         }
         for (int i = 0; i < actions.Length; i++)
         {
