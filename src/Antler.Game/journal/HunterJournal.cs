@@ -184,5 +184,5 @@ public sealed class HuntTally
 
     /// <summary>"Shots 4 · Hits 3 · Accuracy 75% · Longest shot 143 m".</summary>
     public string Line() =>
-        $"Shots {Shots} · Hits {Hits} · Accuracy {JournalText.Accuracy(Hits, Shots)} · Longest shot {(Kills > 0 ? JournalText.Metres(Longest) : "–")}";
+        $"Shots {Shots} · Hits {Hits} · Accuracy {JournalText.Accuracy(Hits, Shots)} · Longest shot {(Kills > 0 ? JournalText.Metres(Longest) : "-")}";
 }

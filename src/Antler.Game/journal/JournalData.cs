@@ -71,9 +71,9 @@ public static class JournalText
     public static string Metres(float distance) =>
         MathF.Round(distance).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
 
-    /// <summary>A share of shots that hit, in whole per cent; "–" without shots.</summary>
+    /// <summary>A share of shots that hit, in whole per cent; "-" without shots.</summary>
     public static string Accuracy(int hits, int shots) =>
-        shots <= 0 ? "–" : Percent(hits, shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        shots <= 0 ? "-" : Percent(hits, shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     public static int Percent(int hits, int shots) => shots <= 0 ? 0 : (int)MathF.Round(100f * hits / shots);
 }
