@@ -366,6 +366,8 @@ public class ScriptRunnerTests
         { "wait soon", "line 1: 'soon' is not a number of seconds (zero or more)", [] },
         { "frames 1.5", "line 1: '1.5' is not a whole number of zero or more", [] },
         { "get key", "line 1: expected: get key NAME", [] },
+        { "get journal", "line 1: expected: get journal count|last|hunt", [] },
+        { "get journal total", "line 1: unknown get journal 'total' (count, last or hunt)", [] },
         { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale or journal", [] },
         { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale or journal)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
