@@ -22,8 +22,11 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     private JournalData? _data;
     private Scene? _scene;
     private bool _sawHunting;
-    private readonly HashSet<long> _hitShots = [];
-    private readonly Dictionary<long, string> _shotWeapons = [];
+    // The latest shots, newest at _shotCount - 1: a bullet lives a few seconds, so its shot is always still here,
+    // and a long hunt holds no more than this.
+    private const int RecentShots = 256;
+    private readonly (long Frame, string Weapon, bool Hit)[] _shots = new (long, string, bool)[RecentShots];
+    private int _shotCount;
     private bool _dirty;
 
     /// <summary>The hunt now running (or just ended, until the next level begins).</summary>
@@ -91,8 +94,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     private void Begin(Scene scene)
     {
         _sawHunting = false;
-        _hitShots.Clear();
-        _shotWeapons.Clear();
+        _shotCount = 0;
         Hunt.Reset(scene.BuildIndex, NameOfLevel(scene.BuildIndex, scene), World.Clock.GetUtcNow());
     }
 
@@ -122,18 +124,32 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     private string NameOfLevel(int build, Scene? scene) =>
         (build >= 0 ? LevelName?.Invoke(build) : null) ?? scene?.Name ?? "";
 
+    /// <summary>The slot of the shot fired in <paramref name="frame"/>, or -1 when it is not of this hunt.</summary>
+    private int ShotOf(long frame)
+    {
+        for (int n = _shotCount - 1; n >= 0 && n >= _shotCount - RecentShots; n--)
+            if (_shots[n % RecentShots].Frame == frame) return n % RecentShots;
+        return -1;
+    }
+
     void IShotObserver.BulletLaunched(AS_Bullet bullet)
     {
-        if (!Hunt.Open || _shotWeapons.ContainsKey(bullet.ShotFrame)) return;
         // The pellets of one shot leave together; a shot is one pull of the trigger.
+        if (!Hunt.Open || ShotOf(bullet.ShotFrame) >= 0) return;
         Hunt.Shots++;
-        _shotWeapons[bullet.ShotFrame] = World.FindObjectOfType<GunHanddle>()?.CurrentGun?.GameObject.Name ?? "";
+        _shots[_shotCount % RecentShots] = (bullet.ShotFrame, World.FindObjectOfType<GunHanddle>()?.CurrentGun?.GameObject.Name ?? "", false);
+        _shotCount++;
     }
 
     void IShotObserver.ZoneHit(AS_Bullet bullet, in ShotHit hit)
     {
         if (!Hunt.Open) return;
-        if (_shotWeapons.ContainsKey(bullet.ShotFrame) && _hitShots.Add(bullet.ShotFrame)) Hunt.Hits++;
+        int shot = ShotOf(bullet.ShotFrame);
+        if (shot >= 0 && !_shots[shot].Hit)
+        {
+            _shots[shot].Hit = true;
+            Hunt.Hits++;
+        }
         if (!hit.Killed) return;
         int build = Scenes.ActiveBuildIndex;
         var kill = new KillEntry
@@ -142,7 +158,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
             Deer = hit.Deer,
             Zone = hit.Zone switch { ShotZone.Head => "head", ShotZone.Body => "body", _ => "leg" },
             Distance = MathF.Round(hit.Distance * 10f) / 10f,
-            Weapon = _shotWeapons.GetValueOrDefault(bullet.ShotFrame) ?? "",
+            Weapon = shot >= 0 ? _shots[shot].Weapon : "",
             Build = build,
             Level = Hunt.Level,
             Wrong = hit.WrongShot,
