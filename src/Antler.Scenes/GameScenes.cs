@@ -14,7 +14,7 @@ public static class GameScenes
         var world = new World(options);
         Register(world);
         // A profile on disk keeps its journal beside it; a store in memory keeps the journal in memory too.
-        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), world.Log) : null;
+        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path)) : null;
         AttachJournal(world, file);
         return world;
     }

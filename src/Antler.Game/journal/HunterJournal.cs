@@ -55,10 +55,18 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         journal.File = file;
         journal.KindName = kindName;
         journal.LevelName = levelName;
+        // Read before the first frame, so a long journal never stretches one; a trouble with the file is told then.
+        var log = file?.Log;
+        if (file is not null) file.Log = null;
+        _ = journal.Data;
+        if (file is not null) file.Log = log ?? world.Log;
         return journal;
     }
 
-    protected override void Start() => _ = Data;
+    protected override void Start()
+    {
+        if (File?.LoadNote is { } note) World.Log.Write(note);
+    }
 
     protected override void Update()
     {

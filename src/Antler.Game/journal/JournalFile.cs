@@ -11,17 +11,22 @@ namespace Antler.Game;
 /// </summary>
 public sealed class JournalFile
 {
-    private readonly Log? _log;
     private bool _readOnly;
     private bool _writeFailedLogged;
 
     public JournalFile(string path, Log? log = null)
     {
         Path = System.IO.Path.GetFullPath(path);
-        _log = log;
+        Log = log;
     }
 
     public string Path { get; }
+
+    /// <summary>Where the file's troubles are told; may be given after the load (see <see cref="LoadNote"/>).</summary>
+    public Log? Log { get; set; }
+
+    /// <summary>What went wrong at the load, if anything: the line also written to the log.</summary>
+    public string? LoadNote { get; private set; }
 
     /// <summary>Where an unreadable journal was put at load, if anywhere.</summary>
     public string? SetAsidePath { get; private set; }
@@ -37,7 +42,7 @@ public sealed class JournalFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _readOnly = true;
-            _log?.Write($"journal: cannot read {Path} ({ex.Message}); keeping this session's journal in memory and not overwriting it.");
+            Note($"journal: cannot read {Path} ({ex.Message}); keeping this session's journal in memory and not overwriting it.");
             return new JournalData();
         }
         try { return Parse(bytes); }
@@ -73,10 +78,16 @@ public sealed class JournalFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailedLogged) _log?.Write($"journal: cannot save to {Path} ({ex.Message}); keeping it in memory.");
+            if (!_writeFailedLogged) Log?.Write($"journal: cannot save to {Path} ({ex.Message}); keeping it in memory.");
             _writeFailedLogged = true;
             return false;
         }
+    }
+
+    private void Note(string line)
+    {
+        LoadNote = line;
+        Log?.Write(line);
     }
 
     private static void WriteAtomically(string path, byte[] bytes)
@@ -109,12 +120,12 @@ public sealed class JournalFile
         {
             File.Move(Path, target);
             SetAsidePath = target;
-            _log?.Write($"journal: {Path} could not be read ({why}); kept it as {target} and started a new journal.");
+            Note($"journal: {Path} could not be read ({why}); kept it as {target} and started a new journal.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _readOnly = true;
-            _log?.Write($"journal: {Path} could not be read ({why}) nor moved aside ({ex.Message}); left it in place and keeping this session's journal in memory.");
+            Note($"journal: {Path} could not be read ({why}) nor moved aside ({ex.Message}); left it in place and keeping this session's journal in memory.");
         }
     }
 }

@@ -61,6 +61,21 @@ public sealed class JournalFileTests : IDisposable
     }
 
     [Fact]
+    public void AGameWorldReadsTheJournalBesideItsProfileBeforeItsFirstFrameAndTellsOfTroubleInIt()
+    {
+        File.WriteAllText(FilePath, "{ torn");
+        var world = Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = new FileStore(Path.Combine(_dir, "profile.json")) });
+        var journal = HunterJournal.Of(world)!;
+        Assert.Equal(FilePath, journal.File!.Path);
+        Assert.Single(Directory.GetFiles(_dir, "journal.json.corrupt-*"));
+        Assert.Empty(world.Log.Lines);
+
+        world.Step(TestWorlds.Frame);
+        Assert.Contains("journal.json.corrupt-", Assert.Single(world.Log.Lines));
+        Assert.Empty(journal.Data.Kills);
+    }
+
+    [Fact]
     public void AFolderThatCannotBeWrittenLogsOnceAndKeepsTheJournalInMemory()
     {
         string blocker = Path.Combine(_dir, "blocked");
