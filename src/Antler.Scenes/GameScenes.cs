@@ -15,22 +15,9 @@ public static class GameScenes
         Register(world);
         // A profile on disk keeps its journal beside it; a store in memory keeps the journal in memory too.
         var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path)) : null;
-        AttachJournal(world, file);
+        HunterJournal.Attach(world, file);
         return world;
     }
-
-    /// <summary>Gives a world the hunter's journal, naming animals and levels as the briefings do.</summary>
-    public static HunterJournal AttachJournal(World world, JournalFile? file) =>
-        HunterJournal.Attach(world, file, AnimalName, LevelName);
-
-    /// <summary>The briefing's name of deer <paramref name="deer"/> on a build: on the hound levels deer 2 and 3 are the hounds.</summary>
-    public static string AnimalName(int build, int deer) =>
-        build is >= LevelTable.First and <= LevelTable.Last && LevelTable.For(build).Hounds && deer is 2 or 3
-            ? "hound"
-            : LevelTable.KindName(deer);
-
-    private static string? LevelName(int build) =>
-        build is >= LevelTable.First and <= LevelTable.Last ? LevelTable.For(build).Title : null;
 
     /// <summary>Fills the build list in build-index order.</summary>
     public static void Register(World world)

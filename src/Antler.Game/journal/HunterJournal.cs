@@ -13,12 +13,6 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     /// <summary>The file; null keeps the journal in memory (tests, tools).</summary>
     public JournalFile? File { get; set; }
 
-    /// <summary>The briefing's name of deer n on a build; without it, "Deer" + n.</summary>
-    public Func<int, int, string>? KindName { get; set; }
-
-    /// <summary>A build's level name; without it, the scene's name.</summary>
-    public Func<int, string?>? LevelName { get; set; }
-
     private JournalData? _data;
     private Scene? _scene;
     private bool _sawHunting;
@@ -47,14 +41,12 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     public static HunterJournal? Of(World world) => world.FindObjectOfType<HunterJournal>();
 
     /// <summary>Gives a world its journal, on an object that outlives scene loads.</summary>
-    public static HunterJournal Attach(World world, JournalFile? file, Func<int, int, string>? kindName = null, Func<int, string?>? levelName = null)
+    public static HunterJournal Attach(World world, JournalFile? file)
     {
         var go = world.CreateObject("HunterJournal");
         world.DontDestroyOnLoad(go);
         var journal = go.AddComponent<HunterJournal>();
         journal.File = file;
-        journal.KindName = kindName;
-        journal.LevelName = levelName;
         // Read before the first frame, so a long journal never stretches one; a trouble with the file is told then.
         var log = file?.Log;
         if (file is not null) file.Log = null;
@@ -129,8 +121,19 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         Saves++;
     }
 
-    private string NameOfLevel(int build, Scene? scene) =>
-        (build >= 0 ? LevelName?.Invoke(build) : null) ?? scene?.Name ?? "";
+    private static string NameOfLevel(int build, Scene? scene) => LevelCatalogue.Get(build)?.Look.Title ?? scene?.Name ?? "";
+
+    /// <summary>The animal as the level's briefing names it: on the hound levels kinds 2 and 3 are the player's hounds.</summary>
+    public static string KindOn(int build, int deer) =>
+        LevelCatalogue.Get(build) is { IsPredator: true } && GameTags.IsHound(deer) ? "hound" : GameTags.KindName(deer);
+
+    /// <summary>The weapon as its card names it ("Scoped rifle"), found by its model's name; another gun by its own name.</summary>
+    private static string WeaponTitle(string gunName)
+    {
+        foreach (var w in WeaponTable.Rows)
+            if (w.Name == gunName) return w.Title;
+        return gunName;
+    }
 
     /// <summary>The slot of the shot fired in <paramref name="frame"/>, or -1 when it is not of this hunt.</summary>
     private int ShotOf(long frame)
@@ -145,7 +148,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         // The pellets of one shot leave together; a shot is one pull of the trigger.
         if (!Hunt.Open || ShotOf(bullet.ShotFrame) >= 0) return;
         Hunt.Shots++;
-        _shots[_shotCount % RecentShots] = (bullet.ShotFrame, World.FindObjectOfType<GunHanddle>()?.CurrentGun?.GameObject.Name ?? "", false);
+        _shots[_shotCount % RecentShots] = (bullet.ShotFrame, WeaponTitle(World.FindObjectOfType<GunHanddle>()?.CurrentGun?.GameObject.Name ?? ""), false);
         _shotCount++;
     }
 
@@ -162,7 +165,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         int build = Scenes.ActiveBuildIndex;
         var kill = new KillEntry
         {
-            Kind = KindName?.Invoke(build, hit.Deer) ?? "Deer" + hit.Deer,
+            Kind = KindOn(build, hit.Deer),
             Deer = hit.Deer,
             Zone = hit.Zone switch { ShotZone.Head => "head", ShotZone.Body => "body", _ => "leg" },
             Distance = MathF.Round(hit.Distance * 10f) / 10f,

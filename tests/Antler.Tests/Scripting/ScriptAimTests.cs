@@ -93,7 +93,7 @@ public class ScriptAimTests
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["journal count = 0", "journal count = 1"], lines[..2]);
-        Assert.Matches("""^journal last = "roe deer" (head|body) [0-9.]+ m "Sniper2" level 2 "Green Meadow" wrong false at 2000-01-01T00:00:00Z$""", lines[2]);
+        Assert.Matches("""^journal last = "roe deer" (head|body) [0-9.]+ m "Scoped rifle" level 2 "Green Meadow" wrong false at 2000-01-01T00:00:00Z$""", lines[2]);
         Assert.Matches("^journal hunt = shots 1 hits 1 kills 1 longest [0-9.]+$", lines[3]);
 
         string saved = Antler.Game.JournalFile.Beside(((FileStore)runner.Store).Path);

@@ -23,7 +23,7 @@ public sealed class JournalRecordingTests : IDisposable
     private (ShootingRange Range, HunterJournal Journal) Range(int build, params DeerSetup[] deer)
     {
         var range = ShootingRange.Create(deer, build, extra: (s, _) => s.Create("Gameplay").AddComponent<Gameplay>());
-        var journal = GameScenes.AttachJournal(range.World, new JournalFile(FilePath, range.World.Log));
+        var journal = HunterJournal.Attach(range.World, new JournalFile(FilePath, range.World.Log));
         range.World.Step(TestWorlds.Frame);
         return (range, journal);
     }
@@ -58,7 +58,7 @@ public sealed class JournalRecordingTests : IDisposable
         Assert.InRange(kill.Distance, metres - 1f, metres + 1f);
         Assert.Equal("Rifle", kill.Weapon);
         Assert.Equal(build, kill.Build);
-        Assert.Equal(Antler.Scenes.Levels.LevelTable.For(build).Title, kill.Level);
+        Assert.Equal(LevelCatalogue.Level(build).Look.Title, kill.Level);
         Assert.Equal(wrong, kill.Wrong);
         Assert.Equal(TestWorlds.ClockStart, kill.At);
         Assert.Same(kill, journal.LastKill);
@@ -152,7 +152,7 @@ public sealed class JournalRecordingTests : IDisposable
             harvest.Card = card;
             harvest.Text = text;
         });
-        GameScenes.AttachJournal(range.World, null);
+        HunterJournal.Attach(range.World, null);
         Gameplay.isInMyTimer = true;
         range.World.Step(TestWorlds.Frame);
         Assert.False(card.ActiveSelf);

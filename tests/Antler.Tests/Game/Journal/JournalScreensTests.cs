@@ -98,7 +98,7 @@ public sealed class JournalScreensTests
     public void TheResultScreensCarryTheHuntsLineUnderTheirFigures()
     {
         var world = LevelSceneTests.LoadLevel(2);
-        var journal = Antler.Scenes.GameScenes.AttachJournal(world, null);
+        var journal = HunterJournal.Attach(world, null);
         world.RunSeconds(35.2f);
         journal.Hunt.Shots = 4;
         journal.Hunt.Hits = 3;
