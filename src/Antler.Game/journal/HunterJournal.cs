@@ -26,7 +26,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     /// <summary>The hunt now running (or just ended, until the next level begins).</summary>
     public HuntTally Hunt { get; } = new();
 
-    /// <summary>Every kill and every finished hunt, loaded on first use.</summary>
+    /// <summary>Every kill and every finished hunt (read from the file when the journal is attached).</summary>
     public JournalData Data => _data ??= File?.Load() ?? new JournalData();
 
     /// <summary>The newest kill of this session, and how many kills this session has recorded.</summary>
@@ -34,7 +34,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
 
     public int KillsThisSession { get; private set; }
 
-    /// <summary>Bumped by every save of the file (tests and tools).</summary>
+    /// <summary>How many times the file was written (tests and tools).</summary>
     public int Saves { get; private set; }
 
     /// <summary>The journal of a world, if it has one.</summary>
@@ -117,8 +117,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     {
         _dirty = false;
         if (File is null) return;
-        File.Save(Data);
-        Saves++;
+        if (File.Save(Data)) Saves++;
     }
 
     private static string NameOfLevel(int build, Scene? scene) => LevelCatalogue.Get(build)?.Look.Title ?? scene?.Name ?? "";
