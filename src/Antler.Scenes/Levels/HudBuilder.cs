@@ -90,7 +90,7 @@ internal static class HudBuilder
         // The harvest card, just under the shot labels: well above the crosshair, below the timer and counter.
         var card = ui.At(t, "HarvestCard", new Vector2(0.5f, 0.3f), new Vector2(440, 44), new Vector2(0, 64));
         UiKit.Fill(card, new Color(0f, 0f, 0f, 0.55f));
-        var cardText = ui.Text(card.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", 24, Palette.Cream, bold: true);
+        var cardText = ui.Text(card.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", TypeScale.Body, Palette.Cream, bold: true);
         var harvest = canvas.AddComponent<Antler.Game.HarvestCard>();
         harvest.Card = card;
         harvest.Text = cardText;
@@ -186,7 +186,7 @@ internal static class HudBuilder
                 ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
             }
             // The journal's line under the figures, above the buttons.
-            var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", 22, Palette.Cream, new Vector2(0, -196));
+            var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
             record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;
         }
         var buttons = new Button[labels.Length];
