@@ -4,7 +4,8 @@ using Antler.Game;
 
 // Saves numbered states as fast as it can until it is killed; the store tests kill it mid-save.
 // Profile (the default): every state n holds "n" = n, "f" = n * 0.1f, "s" = "state n", and "pad" long enough that a
-// save takes a while. Journal ("journal" after the path): state n holds 50 padded kills, each at n metres.
+// save takes a while. With "hold" after the path it saves one state, says "holding" and keeps the profile open until
+// it is killed. Journal ("journal" after the path): state n holds 50 padded kills, each at n metres.
 string path = args[0];
 if (args.Length > 1 && args[1] == "journal")
 {
@@ -21,6 +22,14 @@ if (args.Length > 1 && args[1] == "journal")
     }
 }
 var store = new FileStore(path);
+if (args.Length > 1 && args[1] == "hold")
+{
+    store.SetInt("holder", Environment.ProcessId);
+    store.Save();
+    Console.WriteLine("holding");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+}
 string padding = new('x', 20_000);
 for (int n = store.GetInt("n") + 1; ; n++)
 {

@@ -1,23 +1,25 @@
-using System.Globalization;
 using System.Text.Json;
 using Antler.Engine;
 
 namespace Antler.Game;
 
 /// <summary>
-/// journal.json beside the profile. A save writes a temporary file, flushes it to the disk and renames it over the
-/// old one, so a crash leaves the old journal or the new one. A journal that cannot be read is moved aside and a new
-/// one begins; one that cannot be reached at all is left alone and the journal lives in memory.
+/// journal.json beside the profile, saved whole through <see cref="AtomicFile"/> as the profile is, so a crash leaves
+/// the old journal or the new one. A journal that cannot be read is moved aside and a new one begins; one that cannot
+/// be reached at all (or is not a file) is left alone and the journal lives in memory, as it does for a game that does
+/// not own its profile.
 /// </summary>
 public sealed class JournalFile
 {
     private bool _readOnly;
     private bool _writeFailedLogged;
 
-    public JournalFile(string path, Log? log = null)
+    /// <param name="readOnly">Never write the file: another running game owns the profile beside it.</param>
+    public JournalFile(string path, Log? log = null, bool readOnly = false)
     {
         Path = System.IO.Path.GetFullPath(path);
         Log = log;
+        _readOnly = readOnly;
     }
 
     public string Path { get; }
@@ -36,19 +38,18 @@ public sealed class JournalFile
 
     public JournalData Load()
     {
-        if (!File.Exists(Path)) return new JournalData();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!_readOnly) AtomicFile.RemoveStaleTemporaries(Path);
+        if (!AtomicFile.TryReadRegular(Path, out var bytes, out var problem))
         {
+            if (problem is null) return new JournalData();
             _readOnly = true;
-            Note($"journal: cannot read {Path} ({ex.Message}); keeping this session's journal in memory and not overwriting it.");
+            Note($"journal: {Path} {problem}; keeping this session's journal in memory and not overwriting it.");
             return new JournalData();
         }
         try { return Parse(bytes); }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or NotSupportedException)
         {
-            SetAside(ex.Message);
+            if (!_readOnly) SetAside(ex.Message);
             return new JournalData();
         }
     }
@@ -70,18 +71,14 @@ public sealed class JournalFile
     public bool Save(JournalData data)
     {
         if (_readOnly) return false;
-        try
+        if (AtomicFile.TryWrite(Path, Serialize(data), out var problem))
         {
-            WriteAtomically(Path, Serialize(data));
             _writeFailedLogged = false;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailedLogged) Log?.Write($"journal: cannot save to {Path} ({ex.Message}); keeping it in memory.");
-            _writeFailedLogged = true;
-            return false;
-        }
+        if (!_writeFailedLogged) Log?.Write($"journal: cannot save to {Path} ({problem}); keeping it in memory.");
+        _writeFailedLogged = true;
+        return false;
     }
 
     private void Note(string line)
@@ -90,32 +87,9 @@ public sealed class JournalFile
         Log?.Write(line);
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        string dir = System.IO.Path.GetDirectoryName(path)!;
-        string temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
-
     private void SetAside(string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
+        string target = AtomicFile.AsideName(Path, "corrupt");
         try
         {
             File.Move(Path, target);

@@ -64,7 +64,8 @@ public sealed class JournalFileTests : IDisposable
     public void AGameWorldReadsTheJournalBesideItsProfileBeforeItsFirstFrameAndTellsOfTroubleInIt()
     {
         File.WriteAllText(FilePath, "{ torn");
-        var world = Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = new FileStore(Path.Combine(_dir, "profile.json")) });
+        using var store = new FileStore(Path.Combine(_dir, "profile.json"));
+        var world = Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = store });
         var journal = HunterJournal.Of(world)!;
         Assert.Equal(FilePath, journal.File!.Path);
         Assert.Single(Directory.GetFiles(_dir, "journal.json.corrupt-*"));
@@ -73,6 +74,35 @@ public sealed class JournalFileTests : IDisposable
         world.Step(TestWorlds.Frame);
         Assert.Contains("journal.json.corrupt-", Assert.Single(world.Log.Lines));
         Assert.Empty(journal.Data.Kills);
+    }
+
+    [Fact]
+    public void AGameThatDoesNotOwnItsProfileReadsTheJournalButNeverWritesIt()
+    {
+        string profile = Path.Combine(_dir, "profile.json");
+        var saved = new JournalData();
+        saved.Kills.Add(Kill("moose", 80f));
+        new JournalFile(FilePath).Save(saved);
+        string before = File.ReadAllText(FilePath);
+
+        string child = Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll");
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [child, profile, "hold"])
+            { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            using var store = new FileStore(profile);
+            var journal = HunterJournal.Of(Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = store }))!;
+            Assert.Single(journal.Data.Kills);
+            journal.Data.Kills.Add(Kill("ibex", 30f));
+            Assert.False(journal.File!.Save(journal.Data));
+            Assert.Equal(before, File.ReadAllText(FilePath));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
     }
 
     [Fact]
