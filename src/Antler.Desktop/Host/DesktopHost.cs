@@ -69,8 +69,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         string profile = _o.Profile ?? FileStore.DefaultPath();
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
-        if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
+        var files = new Log();
+        files.LineWritten += stderr.WriteLine;
+        if (!_o.Scripted) _store = new FileStore(profile, files);
+        // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
         Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
@@ -108,6 +112,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         Seed = options.Seed,
         Store = options.Store,
         RethrowErrors = options.RethrowErrors,
+        Clock = options.Clock,
         Device = _device,
         ScreenWidth = Raylib.GetScreenWidth(),
         ScreenHeight = Raylib.GetScreenHeight(),
@@ -143,12 +148,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         Console.Error.WriteLine($"{kind}: {Logging.GetLogMessage((nint)text, (nint)args)}");
     }
 
-    /// <summary>Loads the scene asked for on the command line, else the start scene (the showcase until the game's own scenes exist).</summary>
+    /// <summary>Loads the scene asked for on the command line, else the start scene (build index 0).</summary>
     public bool LoadStart(TextWriter stderr)
     {
         string? s = _o.Scene;
-        if (s is null && !HasGameScenes(World)) s = ShowcaseScene.Name;
-        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase) && World.Scenes.IndexOf(s) < 0)
+        // The meadow showcase is outside the build list: the window's own tests and the render benchmark ask for it by name.
+        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
         {
             World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
             return true;
@@ -166,9 +171,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         World.LoadScene(index);
         return true;
     }
-
-    /// <summary>Whether the build list holds more than the foundation's demo scene.</summary>
-    internal static bool HasGameScenes(World world) => world.Scenes.Count > 1 || (world.Scenes.Count == 1 && world.Scenes.NameOf(0) != DemoScene.Name);
 
     /// <summary>Runs until the window closes, the game quits or the time limit passes. Returns the exit code.</summary>
     public int Run()
@@ -290,9 +292,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
                 // Render targets come back bottom row first.
                 byte[] png = PngWriter.Encode(pixels, w, h, bottomUp: true);
-                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
-                File.WriteAllBytes(path, png);
-                hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                // Whole or not at all, like every file of ours: a crash leaves no half picture and no temporary.
+                if (AtomicFile.TryWrite(path, png, out var problem)) hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                else hostLog.Write($"screenshot: could not write {path} ({problem})");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -342,8 +344,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
-        try { player.Skip(); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
+        FilmSkip.SkipPlaying(World, player);
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
@@ -425,7 +426,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
+        if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
         _store?.Save();
+        _store?.Dispose();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }
