@@ -122,13 +122,10 @@ internal static class AnimalModels
     /// in, falling onto its side, leaning with the ground and pushed out of any rock it would lie in.
     /// </summary>
     public static void BuildDeadBody(GameObject root, AnimalShape shape, HeightMap? map = null, IReadOnlyList<Vector3>? rocks = null) =>
-        BuildDeadBody(root, shape, map is null ? null : map.Sample, rocks);
+        BuildDeadBody(root, shape, map is null ? null : (Func<float, float, float>)map.Sample, rocks);
 
-    /// <summary>The same on any ground (tests build it on a plain slope).</summary>
-    internal static void BuildDeadBodyForTest(GameObject root, AnimalShape shape, Func<float, float, float> ground, IReadOnlyList<Vector3> rocks) =>
-        BuildDeadBody(root, shape, ground, rocks);
-
-    private static void BuildDeadBody(GameObject root, AnimalShape shape, Func<float, float, float>? ground, IReadOnlyList<Vector3>? rocks)
+    /// <summary>The same on any ground given by its height at x, z.</summary>
+    internal static void BuildDeadBody(GameObject root, AnimalShape shape, Func<float, float, float>? ground, IReadOnlyList<Vector3>? rocks)
     {
         Parts(root, shape, 0f, 0);
         var anim = root.AddComponent<ClipAnimation>();

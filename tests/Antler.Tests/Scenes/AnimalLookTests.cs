@@ -80,7 +80,7 @@ public class AnimalLookTests
         {
             root = scene.Create("Animal", new Vector3(0f, 0f, 0f));
             root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-            if (dead) AnimalModels.BuildDeadBodyForTest(root, shape, map, [new Vector3(0.3f, 0f, 1.2f)]); // a rock at x 0.3, z 0, 1.2 m round
+            if (dead) AnimalModels.BuildDeadBody(root, shape, map, [new Vector3(0.3f, 0f, 1.2f)]); // a rock at x 0.3, z 0, 1.2 m round
             else
             {
                 AnimalModels.Build(root, shape, 1, zones: true);
@@ -117,7 +117,7 @@ public class AnimalLookTests
     public void TheIdleGrazesWithTheMouthAtTheGrassThenLooksUp()
     {
         var shape = AnimalArt.Deer(2);
-        var (world, root) = StandingOn(shape, 0f, 0f);
+        var (_, root) = StandingOn(shape, 0f, 0f);
         var anim = root.AddComponent<ClipAnimation>();
         AnimalClips.AddTo(anim, shape);
         anim.Play(AnimalClips.Idle);
@@ -130,7 +130,6 @@ public class AnimalLookTests
         anim[AnimalClips.Idle].NormalizedTime = 0.75f;
         anim.Sample();
         Assert.True(Mouth() > standing - 0.15f, "looking up, the head is back up");
-        _ = world;
     }
 
     [Fact]
