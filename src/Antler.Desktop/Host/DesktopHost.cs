@@ -372,6 +372,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
         _fovApplied = cam;
         cam.FieldOfView = _settings.FieldOfView;
+        // Zoomed turning is scaled from the player's own hip view.
+        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
+        if (fp is not null) fp.ReferenceFieldOfView = _settings.FieldOfView;
     }
 
     private void ToggleFullscreen()

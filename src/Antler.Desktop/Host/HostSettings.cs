@@ -15,8 +15,11 @@ public sealed class HostSettings
     /// <summary>Multiplies mouse movement into look movement at the hip (look movement is counted in pad pixels).</summary>
     public float MouseSensitivity { get; set; } = 1f;
 
-    /// <summary>The same while zoomed in (scope or binoculars), where a pixel turns the view further.</summary>
-    public float ZoomedMouseSensitivity { get; set; } = 0.35f;
+    /// <summary>
+    /// On top of that while zoomed in (scope or binoculars). The view already turns slower by the magnification, so
+    /// 1 keeps a mouse move crossing the same share of the picture as at the hip.
+    /// </summary>
+    public float ZoomedMouseSensitivity { get; set; } = 1f;
 
     public bool InvertY { get; set; }
 
@@ -77,7 +80,7 @@ public sealed class HostSettings
     public void Sanitise()
     {
         MouseSensitivity = Clamp(MouseSensitivity, 0.05f, 10f, 1f);
-        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 0.35f);
+        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 1f);
         FieldOfView = Clamp(FieldOfView, 30f, 110f, 60f);
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f);
         Urls ??= new(StringComparer.Ordinal);

@@ -93,8 +93,11 @@ public class Gun : MonoBehaviour
     public AudioClip? SoundReload;
     public AudioClip? SoundBolt;
 
-    /// <summary>Look sensitivity while zoomed, as a share of the normal one.</summary>
-    public float SensitivityZoom = 0.3f;
+    /// <summary>
+    /// Look sensitivity while zoomed, as a share of the normal one, on top of the controller's own slowing with the
+    /// narrower view (which already keeps a mouse move to the same share of the picture).
+    /// </summary>
+    public float SensitivityZoom = 1f;
 
     /// <summary>How fast a newly activated gun rises to its rest position (share of the gap per second).</summary>
     public float RaiseSpeed = 8f;

@@ -427,6 +427,24 @@ public class FirstPersonControllerTests
         Assert.Equal(fpc.MinPitch, fpc.Pitch, 2);
     }
 
+    [Theory]
+    // field of view, degrees per count: the hip's 0.15 scaled by tan(fov/2) / tan(30°)
+    [InlineData(60f, 0.15f)]
+    [InlineData(20f, 0.045811f)]
+    [InlineData(5f, 0.011343f)]
+    public void ANarrowerViewTurnsSlowerByItsMagnification(float fov, float degreesPerCount)
+    {
+        var (world, fpc, cam) = Scene();
+        cam.GameObject.GetComponent<Camera>()!.FieldOfView = fov;
+        Assert.Equal(degreesPerCount, fpc.DegreesPerPixel, 5);
+        world.Input.LookDelta = new Vector2(100f, 0f);
+        world.RunFrames(1);
+        Assert.Equal(100f * degreesPerCount, fpc.Yaw, 3);
+        // A move crosses the same share of the picture at any zoom: degrees per count over the half-view's tangent.
+        float share = degreesPerCount / MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
+        Assert.Equal(0.15f / MathF.Tan(30f * Rotations.Deg2Rad), share, 4);
+    }
+
     [Fact]
     public void MovesAlongItsFacingThroughItsController()
     {
