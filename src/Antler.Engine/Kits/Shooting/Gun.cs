@@ -289,18 +289,26 @@ public class Gun : MonoBehaviour
             {
                 Scope?.SetActive(false);
                 _hooks?.ZoomReleased(this);
+                // No scope picture to aim through: the plain crosshair stays the aim point.
+                DrawCrosshair();
             }
         }
         else if (CrosshairImg is not null)
         {
             Scope?.SetActive(false);
             _hooks?.ZoomReleased(this);
-            var old = Gui.Color;
-            Gui.Color = Color.White.WithAlpha(0.8f);
-            float w = CrosshairImg.Width, h = CrosshairImg.Height;
-            Gui.DrawTexture(new Rect((Screen.Width - w) / 2f, (Screen.Height - h) / 2f, w, h), CrosshairImg);
-            Gui.Color = old;
+            DrawCrosshair();
         }
+    }
+
+    private void DrawCrosshair()
+    {
+        if (CrosshairImg is null) return;
+        var old = Gui.Color;
+        Gui.Color = Color.White.WithAlpha(0.8f);
+        float w = CrosshairImg.Width, h = CrosshairImg.Height;
+        Gui.DrawTexture(new Rect((Screen.Width - w) / 2f, (Screen.Height - h) / 2f, w, h), CrosshairImg);
+        Gui.Color = old;
     }
 
     private void FinishReload()
