@@ -50,6 +50,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private Vector2 _lastHeldAt;
     private bool _captured;
     private Camera? _fovApplied;
+    private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private int _lastW, _lastH;
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
 
@@ -216,6 +217,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
             SkipFilmOnRequest(focused);
+            // The window library reports a touch screen as a mouse, so a touch never reads as the last input here.
+            TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _captured, touchLast: false, _touchKits);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped.

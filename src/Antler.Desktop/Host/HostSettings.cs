@@ -28,6 +28,10 @@ public sealed class HostSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The on-screen touch controls: drawn while the pointer is free or a touch was last (auto), always, or never.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<TouchControlsShown>))]
+    public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
+
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>Store-page addresses the rate buttons open, by name.</summary>
@@ -83,8 +87,11 @@ public sealed class HostSettings
         ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 1f);
         FieldOfView = Clamp(FieldOfView, 30f, 110f, 60f);
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f);
+        if (!Enum.IsDefined(ShowTouchControls)) ShowTouchControls = TouchControlsShown.Auto;
         Urls ??= new(StringComparer.Ordinal);
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
+
+public enum TouchControlsShown { Auto, On, Off }

@@ -119,8 +119,10 @@ internal static class PlayerRig
 
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
         // The zoom slider tops out at a real magnification: a zoom press jumps it to 60, which it holds at its top.
-        var zoomIn = SliderAt(scene, t, "ZoomIn", "ZOOM", new Vector2(0, 34), ZoomNarrowest, ZoomWidest);
-        var binoIn = SliderAt(scene, t, "BinoIn", "BINO", new Vector2(0, 70), 5f, 60f);
+        // They read out the magnification, so they sit on a canvas of their own that stays drawn while the mouse looks.
+        var sliders = Ui.Canvas(scene, "ZoomSliders", 8, canvas.Transform).Transform;
+        var zoomIn = SliderAt(scene, sliders, "ZoomIn", "ZOOM", new Vector2(0, 34), ZoomNarrowest, ZoomWidest);
+        var binoIn = SliderAt(scene, sliders, "BinoIn", "BINO", new Vector2(0, 70), 5f, 60f);
         var shown = canvas.AddComponent<ShowWhileZoomed>();
         shown.Zoom = zoomIn.GameObject;
         shown.Bino = binoIn.GameObject;
