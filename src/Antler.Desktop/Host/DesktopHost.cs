@@ -52,7 +52,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private Camera? _fovApplied;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private int _lastW, _lastH;
+    private int _stillFrames;
+
+    /// <summary>Frames whose mouse movement is dropped after the pointer jumps without the player moving it.</summary>
+    private const int JumpFrames = 2;
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
+    private static readonly Dictionary<KeyboardKey, Key> s_keyOf = KeyTable.ToDictionary(p => p.Rl, p => p.Key);
 
     public DesktopHost(HostOptions options, TextWriter stdout)
     {
@@ -88,6 +93,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
         if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
 
@@ -208,6 +214,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             _hostLog.Write(focused ? "window: focus back; the world runs on" : "window: focus lost; the world waits");
             _wasFocused = focused;
+            _stillFrames = JumpFrames;
         }
         if (!_o.Scripted)
         {
@@ -303,9 +310,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!focused)
         {
             _raw.LeftHeld = _raw.RightHeld = false;
+            // Presses made while away belong to the desktop, not to the game.
+            if (PressLatch.Installed) { PressLatch.TakePresses(0, out _); PressLatch.TakePresses(1, out _); PressLatch.TakeWheel(); }
             return;
         }
         _raw.MouseDelta = Raylib.GetMouseDelta();
+        // Right after a capture, a resize or a focus change the pointer jumps (to the middle, to a new size): not a look.
+        if (_stillFrames > 0)
+        {
+            _stillFrames--;
+            _raw.MouseDelta = Vector2.Zero;
+        }
         _raw.LeftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         // The mouse is sampled once a frame: a release and a move away in one frame count as a release where the
         // button was held (the move shows in the next frame), so a quick click-and-go still clicks.
@@ -314,9 +329,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_raw.LeftHeld) _lastHeldAt = now;
         _leftWasHeld = _raw.LeftHeld;
         _raw.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _raw.Wheel = Raylib.GetMouseWheelMove();
+        if (PressLatch.Installed)
+        {
+            _raw.LeftPressed = PressLatch.TakePresses(0, out _raw.LeftPressedAt) > 0;
+            _raw.RightPressed = PressLatch.TakePresses(1, out _) > 0;
+            _raw.Wheel = PressLatch.TakeWheel();
+        }
+        else _raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)
             if (Raylib.IsKeyDown(rl)) _raw.KeysHeld.Add(key);
+        // The key queue keeps every press of the frame, also one let go before the frame came.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) _raw.KeysPressed.Add(key);
 
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -335,8 +359,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void SkipFilmOnRequest(bool focused)
     {
         if (!focused || _film.Playing(World) is not { } player) return;
-        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
+        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape);
+        bool click = (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
         try { player.Skip(); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
@@ -346,8 +370,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void UpdateCapture(bool focused)
     {
         bool wanted = WantsCapture() && World.Time.TimeScale > 0f;
-        if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) _released = true;
-        if (_released && Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
+        if (_captured && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape))) _released = true;
+        if (_released && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;
         bool want = wanted && focused && !_released;
         if (want == _captured) return;
@@ -356,7 +380,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         else Raylib.EnableCursor();
         _hostLog.Write(want ? "window: mouse held for looking" : "window: mouse let go");
         // The jump of the pointer to the middle must not turn the view.
-        Raylib.GetMouseDelta();
+        _stillFrames = JumpFrames;
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
@@ -398,6 +422,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w == _lastW && h == _lastH) return;
+        if (_lastW > 0) _stillFrames = JumpFrames;
         _lastW = w;
         _lastH = h;
         World.Screen.Resize(w, h, Raylib.IsWindowFullscreen());
@@ -424,6 +449,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
+        // Where the player was looking, for bug reports about the view.
+        if (World?.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>() is { } fp)
+            _hostLog.Write(FormattableString.Invariant($"view: yaw {fp.Yaw:0.00}, pitch {fp.Pitch:0.00}, field of view {World.MainCamera?.FieldOfView ?? 0f:0.0}"));
         _store?.Save();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
