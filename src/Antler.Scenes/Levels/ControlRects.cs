@@ -55,10 +55,13 @@ public sealed class ShowWhileZoomed : MonoBehaviour
     public GameObject? Zoom { get; set; }
     public GameObject? Bino { get; set; }
 
+    /// <summary>With a binocular view, their slider shows only while they are up.</summary>
+    public Antler.Game.BinocularView? Binoculars { get; set; }
+
     protected override void LateUpdate()
     {
         Set(Zoom, Antler.Game.FPSPlayerControl.slider);
-        Set(Bino, Antler.Game.FPSPlayerControl.Binoslider);
+        Set(Bino, Antler.Game.FPSPlayerControl.Binoslider && (Binoculars is null || Binoculars.Looking));
     }
 
     private static void Set(GameObject? go, bool on)

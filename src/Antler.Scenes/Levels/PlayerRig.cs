@@ -78,6 +78,41 @@ internal static class PlayerRig
         hide.Scope = scope;
         hide.WeaponCamera = wc;
         RigWeapons.Build(scene, o, weaponCam, cam, scope, suspense, controls);
+        BuildBinoculars(scene, o, cam, wc, controls);
+    }
+
+    /// <summary>The binocular view: its picture, a centre mark, the magnification and a first-time hint.</summary>
+    private static void BuildBinoculars(Scene scene, LevelObjects o, Camera view, Camera weaponCam, Controls c)
+    {
+        var canvas = Ui.Canvas(scene, "BinocularOverlay", 6, o.Player.Transform);
+        var t = canvas.Transform;
+        Ui.Fill(Ui.Element(scene, "Picture", t, new Vector2(0.5f, 0.5f), new Vector2(1440, 720)), Color.White).Texture = BinocularArt.Picture;
+        foreach (var (name, min, max, from, to) in new[] { ("LeftBar", 0f, 0.5f, 0f, -720f), ("RightBar", 0.5f, 1f, 720f, 0f) })
+        {
+            var bar = scene.Create(name, t);
+            var r = bar.AddComponent<UIRect>();
+            r.AnchorMin = new Vector2(min, 0); r.AnchorMax = new Vector2(max, 1); r.OffsetMin = new Vector2(from, 0); r.OffsetMax = new Vector2(to, 0);
+            Ui.Fill(bar, new Color(0.016f, 0.024f, 0.016f, 1f));
+        }
+        Ui.Fill(Ui.Element(scene, "Mark", t, new Vector2(0.5f, 0.5f), new Vector2(16, 16)), Color.White.WithAlpha(0.8f)).Texture = Textures.CrosshairImg;
+        var readout = Ui.Text(scene, "Magnification", t, new Vector2(0.5f, 0f), new Vector2(200, 40), "", 26, Ui.Cream, new Vector2(0, 130), bold: true);
+        var hint = Ui.Element(scene, "Hint", t, new Vector2(0.5f, 0.5f), new Vector2(640, 44), new Vector2(0, -150));
+        Ui.Fill(hint, Ui.Panel);
+        var hintText = Ui.Stretched(scene, "Text", hint.Transform).AddComponent<UIText>();
+        hintText.Text = "Wheel or drag the BINO slider to magnify  ·  B or right click to put them down";
+        hintText.FontSize = 18;
+        hintText.Color = Ui.Cream;
+
+        var bino = o.Player.AddComponent<BinocularView>();
+        bino.Holder = o.Player.GetComponent<GunHanddle>();
+        bino.BinoIn = c.BinoIn;
+        bino.View = view;
+        bino.WeaponCamera = weaponCam;
+        bino.Overlay = canvas;
+        bino.Readout = readout;
+        bino.Hint = hint;
+        o.Player.GetComponent<RigKeys>()!.Binoculars = bino;
+        c.Panel.GetComponent<ShowWhileZoomed>()!.Binoculars = bino;
     }
 
     /// <summary>What the bridge and the holder need from the controls panel.</summary>
