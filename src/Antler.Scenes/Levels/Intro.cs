@@ -54,6 +54,9 @@ internal static class Intro
         string names = string.Join(", ", kinds.Select(LevelTable.KindName));
         Ui.Text(scene, "Animals", panel.Transform, new Vector2(0.5f, 0f), new Vector2(860, 40),
             $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Ui.Cream, new Vector2(0, 30));
+        var prompt = Ui.Text(scene, "Start", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(900, 40),
+            "Click to start the hunt (or Space, Enter)", 22, Ui.Gold, new Vector2(0, 245), bold: true).GameObject;
+        o.IntroPrompt = prompt;
         return (root, canvas);
     }
 

@@ -19,6 +19,7 @@ internal sealed class LevelObjects
     public GameObject? SniperControls { get; set; }
     public GameObject? PlayerCamera { get; set; }
     public GameObject? WeaponCamera { get; set; }
+    public GameObject? IntroPrompt { get; set; }
     public Dictionary<string, GameObject> Controls { get; } = [];
 }
 
@@ -230,6 +231,9 @@ public static class LevelBuilder
         lsd.Animationsofanimal = intro.Presentation;
         lsd.offdescription = intro.Description;
         lsd.SniperControls = o.SniperControls;
+        var skip = holder.AddComponent<IntroSkip>();
+        skip.Intro = lsd;
+        skip.Prompt = o.IntroPrompt;
         var fades = scene.Create("Fades");
         var fadein = fades.AddComponent<ScreenFade>();
         fadein.Texture = Textures.Black;

@@ -54,6 +54,7 @@ public static class CampaignMenuScene
         ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, MenuUi.Cream, bold: true);
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
+        MenuEnvironmentScene.AddLoadingSkip(ui, lc, load, m, LoadingSkip.CampaignWaits);
     }
 
     // Custom styles 1 and 2 draw the cash and coin labels.

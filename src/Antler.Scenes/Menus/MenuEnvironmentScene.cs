@@ -366,6 +366,18 @@ public static class MenuEnvironmentScene
         ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, MenuUi.Cream, bold: true);
         AddLoadingAnimation(ui, c, loading);
         m.Loading = loading;
+        AddLoadingSkip(ui, c, loading, m, LoadingSkip.MainMenuWaits);
+    }
+
+    /// <summary>The prompt and the press that cut a loading screen's wait short.</summary>
+    internal static void AddLoadingSkip(MenuUi ui, Transform content, GameObject screen, MonoBehaviour waiter, IReadOnlyList<string> waits)
+    {
+        var prompt = ui.Label(content, "GoOn", "Click, Space or Enter to go on", 0f, 560f, 1280f, 40f, 22, MenuUi.Cream).GameObject;
+        var skip = screen.AddComponent<LoadingSkip>();
+        skip.LoadingScreen = screen;
+        skip.Waiter = waiter;
+        skip.Waits = waits;
+        skip.Prompt = prompt;
     }
 
     /// <summary>The three turning gun pictures of a loading screen.</summary>
