@@ -15,6 +15,7 @@ internal sealed class Hud
     public required GameObject PauseScreen { get; init; }
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
+    public required UIText FailReason { get; init; }
     public required Button PauseButton { get; init; }
     public required Dictionary<string, Button> Buttons { get; init; }
     public GameObject? WrongShot { get; init; }
@@ -117,6 +118,8 @@ internal static class HudBuilder
         var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
         var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
         var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        // Between the last figure row and the buttons.
+        var failReason = Ui.Text(scene, "Reason", failScreen.Transform, new Vector2(0.5f, 0f), new Vector2(700, 36), "", 26, Ui.Cream, new Vector2(0, 212));
 
         if (dog is not null)
         {
@@ -134,6 +137,7 @@ internal static class HudBuilder
             PauseScreen = pauseScreen,
             ClearScreen = clearScreen,
             FailScreen = failScreen,
+            FailReason = failReason,
             PauseButton = pause,
             Buttons = buttons,
             WrongShot = wrong,

@@ -122,6 +122,9 @@ public static class LevelBuilder
         gp.KillText = o.Hud.KillText;
         gp.DogFilling = o.Hud.DogFilling;
         gp.audio = Sounds.Click;
+        var readout = go.AddComponent<HuntReadout>();
+        readout.Hunt = gp;
+        readout.Reason = o.Hud.FailReason;
         o.Hud.PauseButton.OnClick.AddListener(gp.pausebutton);
         foreach (var (key, button) in o.Hud.Buttons)
         {
