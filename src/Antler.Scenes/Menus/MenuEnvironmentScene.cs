@@ -127,6 +127,24 @@ public static class MenuEnvironmentScene
         return card;
     }
 
+    private static WeaponPageStates WeaponStates(MenuStore m) =>
+        m.GameObject.GetComponent<WeaponPageStates>() ?? m.GameObject.AddComponent<WeaponPageStates>();
+
+    private static GameObject Watch(WeaponPageStates states, GameObject card, int weaponId)
+    {
+        states.Cards.Add(new(weaponId, card.Transform.Find("Price")!.GameObject.GetComponent<UIText>()!, s_cards[weaponId - 1].Price));
+        return card;
+    }
+
+    private static void Tabs(WeaponPageStates states, Transform parent, params (string Tab, int Slot)[] tabs)
+    {
+        foreach (var (tab, slot) in tabs)
+        {
+            var t = parent.Find(tab)!.GameObject;
+            states.Tabs.Add(new(t.GetComponent<Image>()!, t.Transform.Parent!.Find($"Gun{slot}")!.GameObject));
+        }
+    }
+
     private static void BuildGunSelection(MenuUi ui, Transform canvas, MenuStore m)
     {
         var (panel, c) = ui.Screen(canvas, "GunSelection", MenuUi.Backdrop);
@@ -136,9 +154,14 @@ public static class MenuEnvironmentScene
         ui.Button(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button, MenuUi.ButtonGrey, 22);
         ui.Button(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button, MenuUi.ButtonGrey, 22);
         // Slots 3 and 5 have no tab; their cards exist for the arrays but are never shown.
+        var states = WeaponStates(m);
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
-            Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
+            Watch(states, Card(ui, c, m, slot, id, 380f, 216f), id).SetActive(slot == 6);
+        Tabs(states, c, ("TabRifle", 4), ("TabShotgun", 6), ("TabPump", 7));
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
+        // Said here, where it can be put right, and not only when a launch is refused three screens later.
+        states.Page = panel;
+        states.NoWeaponNotice = ui.Label(c, "BuyFirst", "Buy and equip a weapon first", 0f, 520f, 1280f, 34f, 24, MenuUi.Gold, bold: true).GameObject;
         ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
     }
@@ -243,8 +266,10 @@ public static class MenuEnvironmentScene
         ui.Button(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1, MenuUi.ButtonGrey, 22);
         ui.Button(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2, MenuUi.ButtonGrey, 22);
         ui.Button(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2, MenuUi.ButtonGrey, 22);
+        var states = WeaponStates(m);
         foreach (var (slot, id) in new[] { (0, 7), (1, 8), (2, 5) })
-            Card(ui, guns.Transform, m, slot, id, 240f, 80f).SetActive(slot == 0);
+            Watch(states, Card(ui, guns.Transform, m, slot, id, 240f, 80f), id).SetActive(slot == 0);
+        Tabs(states, guns.Transform, ("TabShotgun", 0), ("TabPump", 1), ("TabRifle", 2));
 
         var cash = ui.Panel(c, "StoreCash", 140f, 210f, 1000f, 440f, MenuUi.Plate);
         m.StoreCash = cash;
@@ -355,9 +380,14 @@ public static class MenuEnvironmentScene
             float a = i * MathF.Tau / 12f;
             ui.Panel(effect.Transform, "Spark", 630f + 220f * MathF.Cos(a), 350f + 150f * MathF.Sin(a), 18f, 18f, gold, blocks: false);
         }
-        ui.Label(effect.Transform, "Text", "Purchased!", 0f, 320f, 1280f, 70f, 48, gold, bold: true);
+        // Over the page's title, on a plate of its own: the weapon's picture and buttons stay in sight.
+        var plate = ui.Panel(effect.Transform, "Plate", 440f, 66f, 400f, 76f, MenuUi.Plate, blocks: false);
+        ui.Label(plate.Transform, "Text", "Purchased!", 0f, 0f, 400f, 76f, 48, gold, bold: true);
         effect.SetActive(false);
         m.particals = effect;
+        var states = WeaponStates(m);
+        states.Purchase = effect;
+        states.Refusals.Add(m.NotEnoughCash);
     }
 
     private static void BuildLoading(MenuUi ui, Transform canvas, MenuStore m)
