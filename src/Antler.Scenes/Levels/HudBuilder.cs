@@ -47,6 +47,9 @@ internal static class HudBuilder
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
     public static string HoundRule => "Your first shot sets the hounds loose. Never shoot your own hounds.";
 
+    /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
+    public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
+
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
         var canvas = Ui.Canvas(scene, "HUD", 10, parent);

@@ -175,9 +175,8 @@ public static class MenuEnvironmentScene
         ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, MenuUi.ButtonGrey, 26);
         ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, MenuUi.ButtonGrey, 26);
-        var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, MenuUi.Plate, blocks: false);
-        ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
-            10f, 0f, 400f, 110f, 20, MenuUi.Cream);
+        var note = ui.Panel(c, "ModeNote", 690f, 456f, 420f, 116f, MenuUi.Plate, blocks: false);
+        ui.Label(note.Transform, "Text", Levels.HudBuilder.GuardModeHelp, 10f, 0f, 400f, 116f, 19, MenuUi.Cream);
         note.SetActive(false);
         m.Locked[18] = note;
     }
