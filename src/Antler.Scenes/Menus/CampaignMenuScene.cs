@@ -170,6 +170,11 @@ public static class CampaignMenuScene
         ui.Button(c, "Left", "<", 290f, 280f, 70f, 70f, m.leftpress, MenuUi.ButtonGrey, 40);
         ui.Button(c, "Right", ">", 920f, 280f, 70f, 70f, m.rightpress, MenuUi.ButtonGrey, 40);
         m.buttonhunt = ui.Button(c, "buttonhunt", "HUNT", 490f, 520f, 300f, 76f, m.hunt, fontSize: 36).GameObject;
+        // The rifle picked here is not what the level hands out: say what the hunt starts with.
+        var note = m.GameObject.AddComponent<HuntWeaponNote>();
+        note.Text = ui.Label(c, "HuntWeapon", "", 0f, 476f, 1280f, 36f, 22, dark, bold: true);
+        note.Names = MenuEnvironmentScene.WeaponTitles;
+        note.LevelDefault = MenuEnvironmentScene.WeaponTitles[5];
         ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_gunselection, MenuUi.ButtonGrey, 24);
     }
 

@@ -28,6 +28,9 @@ public static class MenuEnvironmentScene
         ("Pump shotgun", "400 cash", GunLook.Shotgun),
     ];
 
+    /// <summary>The weapons' names as the cards show them, by weapon id (index 0 unused).</summary>
+    internal static readonly string[] WeaponTitles = ["", .. s_cards.Select(c => c.Title)];
+
     public static void Build(Scene scene)
     {
         scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
