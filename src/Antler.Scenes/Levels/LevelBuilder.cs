@@ -46,6 +46,8 @@ public static class LevelBuilder
         BuildScenery(scene, design, plan);
 
         var gameplayGo = scene.Create("Gameplay");
+        // A hunt has no store to open: its adverts only say what is in it.
+        Antler.Scenes.Art.HouseAdvertArt.AddTo(scene.Create("HouseAdverts"), _ => null);
         var hud = HudBuilder.Build(scene, gameplayGo.Transform, level);
         var animals = scene.Create("Animals");
         var objects = new LevelObjects

@@ -30,7 +30,8 @@ public sealed class RigKeys : MonoBehaviour
     protected override void Update()
     {
         var input = Input;
-        if (input.GetControlDown("Pause"))
+        // Esc over an advert closes the advert, not the pause screen under it.
+        if (input.GetControlDown("Pause") && World.FindObjectOfType<Antler.Engine.Kits.AdService>() is not { Showing: not Antler.Engine.Kits.AdKind.None })
         {
             // The pause button only while it is on screen (the failure camera takes it away); resume from the pause screen.
             if (Resume is { IsActiveAndEnabled: true }) Resume.Click();

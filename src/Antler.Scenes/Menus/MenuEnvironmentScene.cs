@@ -67,6 +67,14 @@ public static class MenuEnvironmentScene
         BuildOverlays(ui, canvas, m);
         BuildMessages(ui, canvas, m);
         BuildLoading(ui, canvas, m);
+        // The adverts open their weapon's page of the store, except while a loading screen stands over the menu.
+        Antler.Scenes.Art.HouseAdvertArt.AddTo(controller, id => () =>
+        {
+            m.No_quit();
+            m._StoreButton();
+            m._StoreGun();
+            if (id == 8) m._Store_shotgun2(); else m._Store_sniper2();
+        }, () => !m.Loading.ActiveSelf);
     }
 
     private static void BuildBackdrop(MenuUi ui, Transform canvas)

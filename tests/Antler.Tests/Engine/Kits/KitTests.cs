@@ -133,7 +133,11 @@ public class AdServiceTests
     private static (World, AdService, Recorder Interstitial, Recorder Video) Service()
     {
         AdService service = null!;
-        var world = TestWorlds.WithScene(s => service = s.Create("Ads").AddComponent<AdService>());
+        var world = TestWorlds.WithScene(s =>
+        {
+            service = s.Create("Ads").AddComponent<AdService>();
+            s.Create("House").AddComponent<HouseAdverts>().Adverts.Add(new HouseAdvert("Pump shotgun", "400 cash"));
+        });
         var i = new Recorder();
         var v = new Recorder();
         service.SetInterstitialListener(i);
@@ -157,7 +161,7 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void AnInterstitialCoversTheScreenUntilItsCloseButtonIsPressed()
+    public void AnInterstitialIsAHouseCardUntilItsCloseButtonIsPressed()
     {
         var (world, service, i, _) = Service();
         service.Initialize();
@@ -167,7 +171,11 @@ public class AdServiceTests
         Assert.Equal(AdKind.Interstitial, service.Showing);
         var close = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Close");
         var box = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
-        Assert.Equal(new Rect(0, 0, 1280, 720), box.Rect);
+        Assert.Equal(AdService.CardRect(1280, 720), box.Rect);
+        Assert.Equal("Advertisement: Pump shotgun", box.Text);
+        Assert.Contains(world.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text == "400 cash");
+        // A corner of the screen, not the screen: what lies elsewhere stays in sight and in reach.
+        Assert.True(box.Rect.XMax < 640f && box.Rect.Y > 360f, $"card {box.Rect}");
         var centre = new Vector2(close.Rect.X + close.Rect.Width / 2, close.Rect.Y + close.Rect.Height / 2);
 
         // A button of the game's own screen lies under the advert's close button.
@@ -206,6 +214,27 @@ public class AdServiceTests
         Assert.Equal(AdKind.RewardedVideo, service.Showing);
         service.Close();
         Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Finish, AdEventCode.Close], v.Codes);
+    }
+
+    [Fact]
+    public void EscClosesAnAdvertAndAScreenWithoutHouseAdvertsGetsNone()
+    {
+        var (world, service, i, _) = Service();
+        service.Initialize();
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowInterstitial();
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Close], i.Codes);
+
+        world.Destroy(world.FindObjectOfType<HouseAdverts>()!.GameObject);
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowInterstitial();
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal(AdEventCode.ShowFail, i.Codes[^1]);
+        Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
     }
 
     [Fact]

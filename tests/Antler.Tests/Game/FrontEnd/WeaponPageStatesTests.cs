@@ -56,3 +56,31 @@ public class WeaponPageStatesTests
         Assert.Equal("400 cash", Price(w, 7));
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class MenuHouseAdvertTests
+{
+    public MenuHouseAdvertTests() => GameStatics.Reset();
+
+    [Fact]
+    public void TheMenusAdvertShowsAWeaponOfOurStoreAndItsButtonOpensThatPage()
+    {
+        var (w, m) = FrontEndWorld.MenuReady();
+        var service = w.World.CreateObject("Ads").AddComponent<Antler.Engine.Kits.AdService>();
+        service.Initialize();
+        w.Seconds(service.CacheSeconds + 0.1f);
+        m.Quit_button();
+        service.ShowInterstitial();
+        w.Step();
+        var box = w.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
+        Assert.Equal("Advertisement: Pump shotgun", box.Text);
+        Assert.Contains(w.World.Gui.Commands, c => c.Kind == GuiCommandKind.Texture && c.Texture is { Width: 192 });
+        var open = w.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "See it in the store");
+        w.World.Input.TapPointer(new System.Numerics.Vector2(open.Rect.X + open.Rect.Width / 2f, open.Rect.Y + open.Rect.Height / 2f));
+        w.Step(2);
+        Assert.Equal(Antler.Engine.Kits.AdKind.None, service.Showing);
+        Assert.False(m.quit.ActiveSelf);
+        Assert.True(m.Store.ActiveSelf && m.StoreGuns.ActiveSelf);
+        Assert.True(m.Guns[1].ActiveSelf);
+    }
+}
