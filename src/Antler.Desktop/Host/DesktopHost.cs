@@ -95,7 +95,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
-        if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) SetFullscreen(true);
 
         _renderer = new SceneRenderer();
         if (!_renderer.ShaderValid) _hostLog.Write("render: our shader did not compile; drawing may be wrong");
@@ -406,9 +406,32 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void ToggleFullscreen()
     {
-        Raylib.ToggleFullscreen();
+        SetFullscreen(!Raylib.IsWindowFullscreen());
         _settings.Fullscreen = Raylib.IsWindowFullscreen();
         _settings.Save();
+    }
+
+    private int _windowedW, _windowedH;
+
+    // The window library goes full screen at the window's own size, which leaves a screen that cannot change its mode
+    // showing a 1280x720 picture in its corner: take the monitor's size first, and give the window its size back after.
+    private void SetFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen()) return;
+        if (on)
+        {
+            _windowedW = Raylib.GetScreenWidth();
+            _windowedH = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowedW > 0 && _windowedH > 0) Raylib.SetWindowSize(_windowedW, _windowedH);
+        }
     }
 
     private void ApplyResolutionRequest()
@@ -423,6 +446,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w == _lastW && h == _lastH) return;
         if (_lastW > 0) _stillFrames = JumpFrames;
+        if (_lastW > 0) _hostLog.Write($"window: now {w}x{h}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}");
         _lastW = w;
         _lastH = h;
         World.Screen.Resize(w, h, Raylib.IsWindowFullscreen());
