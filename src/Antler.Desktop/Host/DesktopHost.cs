@@ -230,6 +230,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped.
         if (focused) World.Step(dt);
+        NoteScene();
         _sound.Pump(World.Audio, _settings.MasterVolume);
         ApplyFieldOfView();
 
@@ -366,6 +367,21 @@ internal sealed unsafe class DesktopHost : IDisposable
         catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
     }
 
+    private string? _sceneNoted;
+    private readonly Stopwatch _since = Stopwatch.StartNew();
+
+    private string Clock => _since.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
+    // Which scene runs, and since when: for bug reports, and for timing the way into a hunt.
+    private void NoteScene()
+    {
+        var active = World.Scenes.Active;
+        string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
+        if (now == _sceneNoted) return;
+        _sceneNoted = now;
+        _hostLog.Write($"scene: {now} (at {Clock})");
+    }
+
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
@@ -378,7 +394,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _captured = want;
         if (want) Raylib.DisableCursor();
         else Raylib.EnableCursor();
-        _hostLog.Write(want ? "window: mouse held for looking" : "window: mouse let go");
+        _hostLog.Write(want ? $"window: mouse held for looking (at {Clock})" : "window: mouse let go");
         // The jump of the pointer to the middle must not turn the view.
         _stillFrames = JumpFrames;
     }

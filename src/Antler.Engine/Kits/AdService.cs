@@ -42,6 +42,7 @@ public sealed class AdService : MonoBehaviour
     private bool _videoFinished;
     private GameObject? _blocker;
     private HouseAdvert? _advert;
+    private long _shownFrame = -1;
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
     public float CacheSeconds { get; set; } = 3f;
@@ -113,6 +114,7 @@ public sealed class AdService : MonoBehaviour
         }
         InterstitialReady = false;
         Showing = AdKind.Interstitial;
+        _shownFrame = World.Time.FrameCount;
         Block(true);
         _showing = 0f;
         InterstitialsShown++;
@@ -133,6 +135,7 @@ public sealed class AdService : MonoBehaviour
         }
         RewardedVideoReady = false;
         Showing = AdKind.RewardedVideo;
+        _shownFrame = World.Time.FrameCount;
         Block(true);
         _showing = 0f;
         _videoFinished = false;
@@ -258,7 +261,8 @@ public sealed class AdService : MonoBehaviour
     // After every frame step: what else reads Esc this frame still sees the advert up, and leaves it to the advert.
     protected override void LateUpdate()
     {
-        if (Showing != AdKind.None && Input.GetKeyDown(Key.Escape) && (Showing == AdKind.Interstitial || _videoFinished)) Close();
+        // Not the Esc that brought it up (a pause asks for an advert in the same frame).
+        if (Showing != AdKind.None && World.Time.FrameCount > _shownFrame && Input.GetKeyDown(Key.Escape) && (Showing == AdKind.Interstitial || _videoFinished)) Close();
     }
 
     protected override void OnGUI()

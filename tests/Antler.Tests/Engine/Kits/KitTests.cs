@@ -124,6 +124,15 @@ public class RadarOverlayTests
 
 public class AdServiceTests
 {
+    private sealed class ShowsOnEscape : MonoBehaviour
+    {
+        public AdService? Service;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) && Service is { Showing: AdKind.None }) Service.ShowInterstitial();
+        }
+    }
+
     private sealed class Recorder : IAdListener
     {
         public List<int> Codes { get; } = [];
@@ -222,7 +231,12 @@ public class AdServiceTests
         var (world, service, i, _) = Service();
         service.Initialize();
         world.RunSeconds(service.CacheSeconds + 0.1f);
-        service.ShowInterstitial();
+        // The Esc that asked for the advert (a pause does) leaves it up; the next one closes it.
+        world.CreateObject("Pause").AddComponent<ShowsOnEscape>().Service = service;
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.Interstitial, service.Showing);
         world.Input.TapKey(Key.Escape);
         world.Step(TestWorlds.Frame);
         Assert.Equal(AdKind.None, service.Showing);
