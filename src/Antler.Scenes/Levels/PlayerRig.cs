@@ -99,7 +99,7 @@ internal static class PlayerRig
         var hint = Ui.Element(scene, "Hint", t, new Vector2(0.5f, 0.5f), new Vector2(640, 44), new Vector2(0, -150));
         Ui.Fill(hint, Ui.Panel);
         var hintText = Ui.Stretched(scene, "Text", hint.Transform).AddComponent<UIText>();
-        hintText.Text = "Wheel or drag the BINO slider to magnify  ·  B or right click to put them down";
+        hintText.Text = "Wheel or BINO slider: magnify  ·  B or right click: put them down";
         hintText.FontSize = 18;
         hintText.Color = Ui.Cream;
 
