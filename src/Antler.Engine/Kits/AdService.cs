@@ -43,6 +43,8 @@ public sealed class AdService : MonoBehaviour
     private GameObject? _blocker;
     private HouseAdvert? _advert;
     private long _shownFrame = -1;
+    private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
+    private readonly GuiStyle _line = new() { Name = "advert line", Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
     public float CacheSeconds { get; set; } = 3f;
@@ -280,13 +282,15 @@ public sealed class AdService : MonoBehaviour
         {
             var card = CardRect(w, h);
             float s = card.Height / 200f;
-            gui.Box(card, Headline + ": " + ad.Title);
+            _card.FontSize = (int)MathF.Round(17f * s);
+            _line.FontSize = (int)MathF.Round(15f * s);
+            gui.Box(card, Headline + ": " + ad.Title, _card);
             if (ad.Picture is { } pic)
             {
                 float ph = 64f * s, pw = MathF.Min(card.Width - 20f * s, ph * pic.Width / MathF.Max(1, pic.Height));
                 gui.DrawTexture(new Rect(card.X + (card.Width - pw) / 2f, card.Y + 34f * s, pw, ph), pic);
             }
-            gui.Label(new Rect(card.X + 10f * s, card.Y + 100f * s, card.Width - 20f * s, 40f * s), ad.Line);
+            gui.Label(new Rect(card.X + 10f * s, card.Y + 100f * s, card.Width - 20f * s, 44f * s), ad.Line, _line);
             float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
