@@ -28,8 +28,9 @@ public sealed class HuntWeaponNote : MonoBehaviour
     {
         if (Text is null) return;
         int id = Equipped();
-        string weapon = id > 0 && id < Names.Count ? Names[id] : LevelDefault;
-        string text = $"You hunt with: {weapon} (the weapon equipped in the main store)";
+        string text = id > 0 && id < Names.Count
+            ? $"You hunt with: {Names[id]} (the weapon equipped in the main store)"
+            : $"You hunt with: {LevelDefault} (no weapon is equipped in the main store)";
         if (Text.Text != text) Text.Text = text;
     }
 }

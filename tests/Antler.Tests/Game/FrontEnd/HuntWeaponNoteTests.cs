@@ -9,9 +9,9 @@ public class HuntWeaponNoteTests
     public HuntWeaponNoteTests() => GameStatics.Reset();
 
     [Theory]
-    [InlineData(0, "Scoped rifle")]
-    [InlineData(7, "Shotgun")]
-    [InlineData(8, "Pump shotgun")]
+    [InlineData(0, "Scoped rifle (no weapon is equipped in the main store)")]
+    [InlineData(7, "Shotgun (the weapon equipped in the main store)")]
+    [InlineData(8, "Pump shotgun (the weapon equipped in the main store)")]
     public void TheCampaignsRifleScreenSaysWhatTheHuntStartsWith(int equipped, string weapon)
     {
         if (equipped > 0) MenuStore.EquipFlag(equipped) = true;
@@ -19,7 +19,7 @@ public class HuntWeaponNoteTests
         w.Seconds(10.1f);
         m.gun_selection();
         w.Step();
-        Assert.Equal($"You hunt with: {weapon} (the weapon equipped in the main store)", w.World.Find("HuntWeapon")!.GetComponent<UIText>()!.Text);
+        Assert.Equal($"You hunt with: {weapon}", w.World.Find("HuntWeapon")!.GetComponent<UIText>()!.Text);
         Assert.Equal(equipped, HuntWeaponNote.Equipped());
     }
 }
