@@ -183,7 +183,7 @@ public static class MenuEnvironmentScene
         m.ModeSelection = panel;
         ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
-        ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
+        ui.Button(c, "Mode2", "GUARD\nHounds against boars", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, MenuUi.ButtonGrey, 26);
         ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, MenuUi.ButtonGrey, 26);
         var note = ui.Panel(c, "ModeNote", 690f, 456f, 420f, 116f, MenuUi.Plate, blocks: false);
