@@ -18,7 +18,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "With --headless: run this many frames at 60 per second." };
         var seconds = new Option<float?>("--seconds") { Description = "With --headless: run this many seconds at 60 frames per second." };
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
-        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: 1 M4, 2 MP5, 3 Ak47, 4 Sniper1, 5 Sniper2, 6 Sniper3, 7 Shotgun1, 8 Shotgun2." };
+        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: " + string.Join(", ", Antler.Game.WeaponTable.Rows.Select(w => $"{w.Id} {w.Name}")) + "." };
         var window = new WindowCommandLine();
 
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon };
@@ -33,7 +33,7 @@ public static class Program
                 result.GetValue(frames),
                 result.GetValue(seconds),
                 result.GetValue(seed));
-            if (result.GetValue(weapon) is { } id && !Antler.Scenes.Levels.Loadout.Equip(id))
+            if (result.GetValue(weapon) is { } id && !Antler.Game.Loadout.Equip(id))
             {
                 stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
                 return 2;
@@ -60,19 +60,18 @@ public static class Program
         log.LineWritten += stdout.WriteLine;
         world.Log.LineWritten += stdout.WriteLine;
 
-        int start = -1;
-        if (o.Scene is not null && o.Scene != DemoScene.Name)
+        // Like the window: the start scene unless the command line names another.
+        int start = 0;
+        if (o.Scene is not null)
         {
-            start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : world.Scenes.IndexOf(o.Scene);
-            if (start < 0 || start >= world.Scenes.Count)
+            start = world.Scenes.Resolve(o.Scene);
+            if (start < 0)
             {
                 stderr.WriteLine($"No scene '{o.Scene}' in the build list ({world.Scenes.Count} scenes).");
                 return 2;
             }
         }
-        // The engine demo is outside the build list: it runs when no scene is asked for.
-        if (start < 0) world.LoadScene(DemoScene.Name, DemoScene.Build);
-        else world.LoadScene(start);
+        world.LoadScene(start);
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);

@@ -3,19 +3,15 @@ using Antler.Engine;
 namespace Antler.Game;
 
 /// <summary>
-/// Keeps the weapon pages readable: each card's price line says "Owned" or "Equipped" once the weapon is bought, the
-/// tab of the card on show is marked, a purchase clears a refusal still on screen, and the weapon selection says a
-/// weapon must be bought and equipped while none is (the launch refuses then, three screens further on).
+/// Keeps the weapon pages readable: each card's price line says "Owned" or "Equipped" once the weapon is bought, a
+/// purchase clears a refusal still on screen, and the weapon selection says a weapon must be bought and equipped while
+/// none is (the launch refuses then, three screens further on).
 /// </summary>
 public sealed class WeaponPageStates : MonoBehaviour
 {
     public sealed record CardLine(int WeaponId, UIText Price, string PriceText);
-    public sealed record Tab(Image Plate, GameObject Card);
 
     public List<CardLine> Cards { get; } = [];
-    public List<Tab> Tabs { get; } = [];
-    public Color TabPlate { get; set; } = new(0.28f, 0.30f, 0.28f);
-    public Color OpenTabPlate { get; set; } = new(0.62f, 0.50f, 0.18f);
 
     /// <summary>The purchase effect; when it comes up, the refusals go.</summary>
     public GameObject? Purchase { get; set; }
@@ -35,14 +31,9 @@ public sealed class WeaponPageStates : MonoBehaviour
         int gun = Store.GetInt(ProfileKeys.Gun);
         foreach (var c in Cards)
         {
-            var row = MenuStore.Weapons[c.WeaponId - 1];
+            var row = WeaponTable.Get(c.WeaponId);
             string text = Store.GetInt(row.UnlockKey) != 1 ? c.PriceText : gun == c.WeaponId ? Equipped : Owned;
             if (c.Price.Text != text) c.Price.Text = text;
-        }
-        foreach (var t in Tabs)
-        {
-            var want = t.Card.ActiveSelf ? OpenTabPlate : TabPlate;
-            if (t.Plate.Color != want) t.Plate.Color = want;
         }
         bool purchaseUp = Purchase is { ActiveSelf: true };
         if (purchaseUp && !_purchaseWasUp)

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Antler.Engine;
 
-namespace Antler.Scenes;
+namespace Antler.Desktop;
 
 /// <summary>
-/// A meadow made of the engine's parts, shown by the window until the game's own scenes arrive: terrain in chunks,
+/// A meadow made of the engine's parts, outside the build list: the render benchmark and the window's own tests load it by name
+/// (--scene Showcase). Terrain in chunks,
 /// a few hundred trees and rocks, deer built from primitives with health bars, a HUD text, a button, a slider and a name box.
 /// </summary>
 public static class ShowcaseScene
@@ -70,6 +71,7 @@ public static class ShowcaseScene
         camera.CullingMask = ~(1 << WeaponLayer);
         var radar = cam.AddComponent<Antler.Engine.Kits.RadarOverlay>();
         radar.Tags.Add("Deer1");
+        radar.Colours["Deer1"] = new Color32(255, 170, 60);
         radar.Range = 120f;
         radar.ScreenArea = new Rect(20f, 96f, 140f, 140f);
         BuildRifle(scene, cam);
