@@ -64,6 +64,6 @@ public static class NameEntryScene
         var help = entry.GameObject.AddComponent<NameEntryHelp>();
         help.Continue = cont;
         help.Field = field;
-        help.Message = ui.Label(c, "NameNeeded", "Type a name first, then Continue (or Enter)", 0f, 520f, 1280f, 40f, 24, MenuUi.Gold).GameObject;
+        help.Message = ui.Label(c, "NameNeeded", "Type a name first, then Continue (or Enter)", 0f, 520f, 1280f, 40f, 24, Palette.Gold).GameObject;
     }
 }

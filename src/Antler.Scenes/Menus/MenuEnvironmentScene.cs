@@ -60,6 +60,8 @@ public static class MenuEnvironmentScene
             m._StoreGun();
             if (id == WeaponTable.Shotgun2) m._Store_shotgun2(); else m._Store_sniper2();
         }, () => !m.Loading.ActiveSelf);
+        var journal = JournalPageBuilder.Build(ui, canvas);
+        ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
     }
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)

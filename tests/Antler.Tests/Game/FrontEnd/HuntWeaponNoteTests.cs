@@ -20,6 +20,6 @@ public class HuntWeaponNoteTests
         m.gun_selection();
         w.Step();
         Assert.Equal($"You hunt with: {weapon}", w.World.Find("HuntWeapon")!.GetComponent<UIText>()!.Text);
-        Assert.Equal(equipped, HuntWeaponNote.Equipped());
+        Assert.Equal(equipped, WeaponTable.Equipped());
     }
 }

@@ -24,23 +24,22 @@ public class WeaponPageStatesTests
 
     private static string Price(FrontEndWorld w, int slot) => Under(w, $"Gun{slot}").Find("Price")!.GameObject.GetComponent<UIText>()!.Text;
 
-    private static Color Plate(FrontEndWorld w, string tab) => Under(w, tab).GameObject.GetComponent<Image>()!.Color;
+    private static bool Open(FrontEndWorld w, string tab) => Under(w, tab).GameObject.GetComponentInChildren<Tab>()!.IsOpen;
 
     [Fact]
-    public void TheWeaponPageSaysWhatIsOwnedWhichTabIsOpenAndThatAWeaponIsNeeded()
+    public void TheWeaponPageSaysWhatIsOwnedAndThatAWeaponIsNeeded()
     {
         var (w, m) = FrontEndWorld.MenuReady();
-        var states = m.GetComponent<WeaponPageStates>()!;
         w.Press("Play_Button");
         Assert.True(w.Visible("BuyFirst"));
         Assert.Equal("100 cash", Price(w, 6));
-        Assert.Equal(states.OpenTabPlate, Plate(w, "TabShotgun"));
-        Assert.Equal(states.TabPlate, Plate(w, "TabPump"));
+        Assert.True(Open(w, "TabShotgun"));
+        Assert.False(Open(w, "TabPump"));
 
         // A refusal, then a purchase: the refusal goes when the purchase shows.
         w.Press("TabPump", "GunSelection");
-        Assert.Equal(states.OpenTabPlate, Plate(w, "TabPump"));
-        Assert.Equal(states.TabPlate, Plate(w, "TabShotgun"));
+        Assert.True(Open(w, "TabPump"));
+        Assert.False(Open(w, "TabShotgun"));
         w.Press("BuyNow7", "GunSelection");
         Assert.True(w.Visible("NotEnoughCash"));
         w.Press("TabShotgun", "GunSelection");
