@@ -369,6 +369,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     private string? _sceneNoted;
+
+    // A scene loaded at the end of the last frame has not started yet: what it will hide (a level's rig during its
+    // intro) still looks as if it wanted the mouse.
+    private bool _freshScene;
     private readonly Stopwatch _since = Stopwatch.StartNew();
 
     private string Clock => _since.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
@@ -378,7 +382,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         var active = World.Scenes.Active;
         string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
-        if (now == _sceneNoted) return;
+        _freshScene = now != _sceneNoted;
+        if (!_freshScene) return;
         _sceneNoted = now;
         _hostLog.Write($"scene: {now} (at {Clock})");
     }
@@ -386,7 +391,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
-        bool wanted = WantsCapture() && World.Time.TimeScale > 0f;
+        bool wanted = !_freshScene && WantsCapture() && World.Time.TimeScale > 0f;
         if (_captured && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape))) _released = true;
         if (_released && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;

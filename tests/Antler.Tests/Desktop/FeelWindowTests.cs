@@ -43,7 +43,7 @@ public sealed class FirstSession : IDisposable
             key Escape 0.3; click 900 150 0.5
             waitfor "scene: 2 Level2"; sleep 1
             key space 0.3
-            for i in $(seq 1 200); do [ "$(grep -c 'mouse held for looking' "$out")" -ge 2 ] && break; sleep 0.05; done
+            waitfor "mouse held for looking"
             sleep 0.8
             for i in 1 2 3 4; do xdotool mousemove_relative -- 25 0; sleep 0.15; done
             xdotool click 3; sleep 1.2
@@ -89,8 +89,9 @@ public class FeelWindowTests(FirstSession session) : IClassFixture<FirstSession>
     [WindowFact]
     public void SpaceInTheIntroStartsTheHuntAtOnce()
     {
-        // The first hold comes as the level appears (its intro has not hidden the rig yet); the second is the hunt.
-        Assert.True(session.At("mouse held for looking", 2) - session.At("scene: 2 Level2") < 8.0, session.Output);
+        // The mouse is taken once, when the hunt starts, not already as the level appears behind its intro.
+        Assert.Single(session.Output.Split('\n'), l => l.Contains("mouse held for looking", StringComparison.Ordinal));
+        Assert.True(session.At("mouse held for looking") - session.At("scene: 2 Level2") < 8.0, session.Output);
     }
 
     [WindowFact]
