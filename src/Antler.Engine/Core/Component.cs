@@ -147,6 +147,9 @@ public abstract class MonoBehaviour : Behaviour
     public void Invoke(Action action, float seconds) => World.Scheduler.Schedule(this, action, seconds);
 
     public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Runs this component's pending delayed calls of that name now instead of later; answers how many ran.</summary>
+    public int InvokeNow(string methodName) => World.Scheduler.Hurry(this, methodName);
     public void CancelInvoke() => World.Scheduler.Cancel(this, null);
     public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);
 

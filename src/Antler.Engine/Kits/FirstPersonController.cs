@@ -22,8 +22,17 @@ public sealed class FirstPersonController : MonoBehaviour
     /// <summary>Degrees per pixel of look movement.</summary>
     public float Sensitivity { get; set; } = 0.15f;
 
-    /// <summary>Scales the sensitivity (a zoomed gun lowers it).</summary>
+    /// <summary>Scales the sensitivity (a gun may lower it further while zoomed).</summary>
     public float SensitivityMultiplier { get; set; } = 1f;
+
+    /// <summary>
+    /// The field of view at which <see cref="Sensitivity"/> holds. A narrower view turns slower by the ratio of the
+    /// views' half-angle tangents, so a mouse move crosses the same share of the picture zoomed or not.
+    /// </summary>
+    public float ReferenceFieldOfView { get; set; } = 60f;
+
+    /// <summary>Degrees the view turns per pixel of look movement now, with the camera's current field of view.</summary>
+    public float DegreesPerPixel => Sensitivity * SensitivityMultiplier * ZoomScale();
 
     public float MinPitch { get; set; } = -80f;
     public float MaxPitch { get; set; } = 80f;
@@ -95,7 +104,7 @@ public sealed class FirstPersonController : MonoBehaviour
     public void Look(Vector2 delta)
     {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
-        float k = Sensitivity * SensitivityMultiplier;
+        float k = DegreesPerPixel;
         Yaw = Rotations.Wrap360(Yaw + delta.X * k);
         Pitch = Math.Clamp(Pitch + delta.Y * k, MinPitch, MaxPitch);
         Apply();
@@ -172,6 +181,19 @@ public sealed class FirstPersonController : MonoBehaviour
             _controller.Move(new Vector3(0f, _fallSpeed * dt, 0f));
         }
         Apply();
+    }
+
+    private Camera? _camera;
+
+    private float ZoomScale()
+    {
+        if (CameraTransform is null) return 1f;
+        if (_camera is null || _camera.IsDestroyed || _camera.Transform != CameraTransform) _camera = CameraTransform.GameObject.GetComponent<Camera>();
+        if (_camera is null) return 1f;
+        float fov = _camera.FieldOfView, reference = ReferenceFieldOfView;
+        if (!(fov > 0f && fov < 179f) || !(reference > 0f && reference < 179f)) return 1f;
+        float half = Rotations.Deg2Rad * 0.5f;
+        return MathF.Tan(fov * half) / MathF.Tan(reference * half);
     }
 
     private void Apply()

@@ -16,6 +16,7 @@ internal sealed class Hud
     public required GameObject PauseScreen { get; init; }
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
+    public required UIText FailReason { get; init; }
     public required Button PauseButton { get; init; }
     /// <summary>The result screens' buttons, by what they do.</summary>
     public required Button Resume { get; init; }
@@ -53,6 +54,9 @@ internal static class HudBuilder
 
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
     public static string HoundRule => "Your first shot sets the hounds loose. Never shoot your own hounds.";
+
+    /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
+    public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
 
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
@@ -132,6 +136,8 @@ internal static class HudBuilder
         var (pauseScreen, p) = ResultScreen(ui, t, "PauseScreen", "PAUSED", Mission(level), false, "Resume", "Restart", "Menu");
         var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
+        // Between the last figure row and the buttons.
+        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -212));
 
         var cover = canvas.AddComponent<ScreenCover>();
         cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
@@ -146,6 +152,7 @@ internal static class HudBuilder
             PauseScreen = pauseScreen,
             ClearScreen = clearScreen,
             FailScreen = failScreen,
+            FailReason = failReason,
             PauseButton = pause,
             Resume = p[0],
             Next = c[0],

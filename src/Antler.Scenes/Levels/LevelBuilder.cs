@@ -18,6 +18,7 @@ internal sealed class LevelObjects
     public GameObject? SniperControls { get; set; }
     public GameObject? PlayerCamera { get; set; }
     public GameObject? WeaponCamera { get; set; }
+    public GameObject? IntroPrompt { get; set; }
     public Dictionary<string, GameObject> Controls { get; } = [];
 }
 
@@ -44,6 +45,8 @@ public static class LevelBuilder
         BuildScenery(scene, design, plan);
 
         var gameplayGo = scene.Create("Gameplay");
+        // A hunt has no store to open: its adverts only say what is in it.
+        Antler.Scenes.Art.HouseAdvertArt.AddTo(scene.Create("HouseAdverts"), _ => null);
         var hud = HudBuilder.Build(scene, gameplayGo.Transform, level);
         var animals = scene.Create("Animals");
         var objects = new LevelObjects
@@ -120,6 +123,9 @@ public static class LevelBuilder
         gp.KillText = o.Hud.KillText;
         gp.DogFilling = o.Hud.DogFilling;
         gp.audio = Sounds.Click;
+        var readout = go.AddComponent<HuntReadout>();
+        readout.Hunt = gp;
+        readout.Reason = o.Hud.FailReason;
         o.Hud.PauseButton.OnClick.AddListener(gp.pausebutton);
         o.Hud.Resume.OnClick.AddListener(gp.Resumebutton);
         o.Hud.Next.OnClick.AddListener(gp.nextbutton);
@@ -222,6 +228,9 @@ public static class LevelBuilder
         lsd.Animationsofanimal = intro.Presentation;
         lsd.offdescription = intro.Description;
         lsd.SniperControls = o.SniperControls;
+        var skip = holder.AddComponent<IntroSkip>();
+        skip.Intro = lsd;
+        skip.Prompt = o.IntroPrompt;
         var fades = scene.Create("Fades");
         var fadein = fades.AddComponent<ScreenFade>();
         fadein.Texture = Textures.Black;

@@ -40,7 +40,7 @@ internal sealed class HuntBot(World world)
         float havePitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Rotations.Rad2Deg;
         float dYaw = Wrap(wantYaw - haveYaw), dPitch = wantPitch - havePitch;
         var rig = Rig;
-        float k = rig.Sensitivity * rig.SensitivityMultiplier;
+        float k = rig.DegreesPerPixel;
         // A hand on a mouse: big turns are spread over a few frames.
         float step = 25f;
         _world.Input.LookDelta = new Vector2(Math.Clamp(dYaw, -step, step), Math.Clamp(dPitch, -step, step)) / k;

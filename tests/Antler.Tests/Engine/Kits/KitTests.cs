@@ -171,6 +171,15 @@ public class RadarOverlayTests
 
 public class AdServiceTests
 {
+    private sealed class ShowsOnEscape : MonoBehaviour
+    {
+        public AdService? Service;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) && Service is { Showing: AdKind.None }) Service.ShowInterstitial();
+        }
+    }
+
     private sealed class Recorder : IAdListener
     {
         public List<int> Codes { get; } = [];
@@ -180,7 +189,11 @@ public class AdServiceTests
     private static (World, AdService, Recorder Interstitial, Recorder Video) Service()
     {
         AdService service = null!;
-        var world = TestWorlds.WithScene(s => service = s.Create("Ads").AddComponent<AdService>());
+        var world = TestWorlds.WithScene(s =>
+        {
+            service = s.Create("Ads").AddComponent<AdService>();
+            s.Create("House").AddComponent<HouseAdverts>().Adverts.Add(new HouseAdvert("Pump shotgun", "400 cash"));
+        });
         var i = new Recorder();
         var v = new Recorder();
         service.SetInterstitialListener(i);
@@ -204,7 +217,7 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void AnInterstitialCoversTheScreenUntilItsCloseButtonIsPressed()
+    public void AnInterstitialIsAHouseCardUntilItsCloseButtonIsPressed()
     {
         var (world, service, i, _) = Service();
         service.Initialize();
@@ -214,7 +227,11 @@ public class AdServiceTests
         Assert.Equal(AdKind.Interstitial, service.Showing);
         var close = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Close");
         var box = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
-        Assert.Equal(new Rect(0, 0, 1280, 720), box.Rect);
+        Assert.Equal(AdService.CardRect(1280, 720), box.Rect);
+        Assert.Equal("Advertisement: Pump shotgun", box.Text);
+        Assert.Contains(world.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text == "400 cash");
+        // A corner of the screen, not the screen: what lies elsewhere stays in sight and in reach.
+        Assert.True(box.Rect.XMax < 640f && box.Rect.Y > 360f, $"card {box.Rect}");
         var centre = new Vector2(close.Rect.X + close.Rect.Width / 2, close.Rect.Y + close.Rect.Height / 2);
 
         // A button of the game's own screen lies under the advert's close button.
@@ -253,6 +270,32 @@ public class AdServiceTests
         Assert.Equal(AdKind.RewardedVideo, service.Showing);
         service.Close();
         Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Finish, AdEventCode.Close], v.Codes);
+    }
+
+    [Fact]
+    public void EscClosesAnAdvertAndAScreenWithoutHouseAdvertsGetsNone()
+    {
+        var (world, service, i, _) = Service();
+        service.Initialize();
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        // The Esc that asked for the advert (a pause does) leaves it up; the next one closes it.
+        world.CreateObject("Pause").AddComponent<ShowsOnEscape>().Service = service;
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.Interstitial, service.Showing);
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Close], i.Codes);
+
+        world.Destroy(world.FindObjectOfType<HouseAdverts>()!.GameObject);
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowInterstitial();
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal(AdEventCode.ShowFail, i.Codes[^1]);
+        Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
     }
 
     [Fact]
@@ -472,6 +515,24 @@ public class FirstPersonControllerTests
         for (int i = 0; i < 5; i++) fpc.Look(new Vector2(90, -1000));
         Assert.Equal(180f, fpc.Yaw, 2);
         Assert.Equal(fpc.MinPitch, fpc.Pitch, 2);
+    }
+
+    [Theory]
+    // field of view, degrees per count: the hip's 0.15 scaled by tan(fov/2) / tan(30°)
+    [InlineData(60f, 0.15f)]
+    [InlineData(20f, 0.045811f)]
+    [InlineData(5f, 0.011343f)]
+    public void ANarrowerViewTurnsSlowerByItsMagnification(float fov, float degreesPerCount)
+    {
+        var (world, fpc, cam) = Scene();
+        cam.GameObject.GetComponent<Camera>()!.FieldOfView = fov;
+        Assert.Equal(degreesPerCount, fpc.DegreesPerPixel, 5);
+        world.Input.LookDelta = new Vector2(100f, 0f);
+        world.RunFrames(1);
+        Assert.Equal(100f * degreesPerCount, fpc.Yaw, 3);
+        // A move crosses the same share of the picture at any zoom: degrees per count over the half-view's tangent.
+        float share = degreesPerCount / MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
+        Assert.Equal(0.15f / MathF.Tan(30f * Rotations.Deg2Rad), share, 4);
     }
 
     [Fact]
