@@ -23,6 +23,9 @@ internal sealed record HostOptions
 
     /// <summary>A script drives the world: it brings the worlds, the store and every frame's input.</summary>
     public bool Scripted { get; init; }
+
+    /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
+    public TextWriter? Record { get; init; }
 }
 
 /// <summary>
@@ -51,6 +54,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private bool _captured;
     private Camera? _fovApplied;
     private int _lastW, _lastH;
+    private Scripting.ReplayRecorder? _recorder;
+    private int _replaysKept;
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
 
     public DesktopHost(HostOptions options, TextWriter stdout)
@@ -98,19 +103,26 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
         World.Log.LineWritten += _out.WriteLine;
+        StartRecording(World, _o.Record);
         return true;
     }
 
     /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
-    public World CreateWorld(WorldOptions options) => GameScenes.CreateWorld(new WorldOptions
+    public World CreateWorld(WorldOptions options)
     {
-        Seed = options.Seed,
-        Store = options.Store,
-        RethrowErrors = options.RethrowErrors,
-        Device = _device,
-        ScreenWidth = Raylib.GetScreenWidth(),
-        ScreenHeight = Raylib.GetScreenHeight(),
-    });
+        var world = GameScenes.CreateWorld(new WorldOptions
+        {
+            Seed = options.Seed,
+            Store = options.Store,
+            RethrowErrors = options.RethrowErrors,
+            Device = _device,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
+        if (_o.Scripted) StartRecording(world, null);
+        return world;
+    }
 
     /// <summary>
     /// One frame of a script: steps the world the script holds by its frame time, then sounds and draws it.
@@ -218,8 +230,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             SkipFilmOnRequest(focused);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();
-        // In the background nothing moves: the world is simply not stepped.
-        if (focused) World.Step(dt);
+        // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
+        if (focused)
+        {
+            _recorder?.BeforeStep(dt);
+            World.Step(dt);
+            _recorder?.AfterStep();
+            KeepAskedReplays();
+        }
         _sound.Pump(World.Audio, _settings.MasterVolume);
         ApplyFieldOfView();
 
@@ -335,6 +353,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
+        _recorder?.Note("press VideoPlayer.Skip");
         try { player.Skip(); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
     }
@@ -413,11 +432,31 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     internal static int MappedKeyCount => KeyTable.Length;
 
+    // Every level is recorded from its start, so "Save replay" can keep it; --record also writes the whole run.
+    private void StartRecording(World world, TextWriter? session)
+    {
+        _recorder?.Detach();
+        _recorder = new Scripting.ReplayRecorder(world, Scripting.ScriptParser.BuildVersion, session)
+        {
+            IsLevel = index => Antler.Game.LevelCatalogue.Get(index) is not null,
+        };
+        _replaysKept = world.Device.ReplaysAsked;
+    }
+
+    private void KeepAskedReplays()
+    {
+        if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
+        _replaysKept = World.Device.ReplaysAsked;
+        string profile = (World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath();
+        Scripting.ReplayShelf.Keep(_recorder, Scripting.ReplayShelf.FolderBeside(profile), _hostLog.Write);
+    }
+
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
     public void Close()
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
+        _recorder?.Finish();
         _store?.Save();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }

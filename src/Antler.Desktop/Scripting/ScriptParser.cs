@@ -22,7 +22,7 @@ public sealed class ScriptException(int line, string message) : Exception(messag
 /// '#' are skipped; words are separated by spaces or tabs; a word in double quotes may hold spaces, and inside quotes
 /// \" and \\ stand for a quote and a backslash.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     /// <summary>Every command with its arguments checked, so a mistake on line 40 is reported before line 1 runs.</summary>
     public static IReadOnlyList<ScriptLine> Parse(string text)
@@ -127,6 +127,7 @@ public static class ScriptParser
                 CheckSet(line);
                 break;
             default:
+                if (CheckReplay(line)) break;
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }
     }

@@ -42,7 +42,7 @@ public sealed class ScriptOptions
 /// Drives a world from a script (see README, "Scripts"). Every frame goes through <see cref="ScriptOptions.Frame"/>,
 /// so the same runner serves the headless console and the window.
 /// </summary>
-public sealed class ScriptRunner : IDisposable
+public sealed partial class ScriptRunner : IDisposable
 {
     public const int Finished = 0;
     public const int Stopped = 1;
@@ -163,7 +163,9 @@ public sealed class ScriptRunner : IDisposable
             case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
             case "get": Get(line); break;
             case "set": Set(line); break;
-            default: throw Error($"unknown command '{line.Command}'");
+            default:
+                if (ExecuteReplay(line)) break;
+                throw Error($"unknown command '{line.Command}'");
         }
     }
 
@@ -478,7 +480,7 @@ public sealed class ScriptRunner : IDisposable
         _ => ScriptValues.Format(v.String),
     };
 
-    private void Print(string text) => _options.Output.WriteLine(text);
+    private void Print(string text) => (_captured ?? _options.Output).WriteLine(text);
 
     // ---- lookups ----
 
@@ -619,10 +621,12 @@ public sealed class ScriptRunner : IDisposable
         for (int i = 0; i < count; i++) Frame();
     }
 
-    private void Frame()
+    private void Frame() => Frame(FrameSeconds);
+
+    private void Frame(float seconds)
     {
         bool go;
-        try { go = _frame(World, FrameSeconds); }
+        try { go = RecordedFrame(seconds); }
         catch (ComponentException ex)
         {
             var root = ex.InnerException ?? ex;
@@ -637,7 +641,7 @@ public sealed class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store });
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store }));
 
     private FileStore FreshStore()
     {

@@ -178,6 +178,12 @@ internal static class HudBuilder
                 new Vector2(x, 110), new Color(0.25f, 0.42f, 0.2f, 0.95f), 28);
             buttons[name + "/" + actions[i].Op] = b;
         }
+        // Beside the game's own buttons: keeps the recording of this level so far (the host writes it).
+        var save = Ui.Button(scene, "SaveReplayButton", screen.Transform, new Vector2(0.5f, 0f), new Vector2(220, 40), "Save replay",
+            new Vector2(0, 48), new Color(0.2f, 0.26f, 0.32f, 0.95f), 20);
+        var keeper = screen.AddComponent<ReplayKeeper>();
+        keeper.Label = save.GetComponentInChildren<UIText>();
+        save.OnClick.AddListener(keeper.SaveReplay);
         return screen;
     }
 }
