@@ -443,6 +443,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         _replaysKept = world.Device.ReplaysAsked;
     }
 
+    /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>
+    public void NoteForReplay(string command) => _recorder?.Note(command);
+
     private void KeepAskedReplays()
     {
         if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;

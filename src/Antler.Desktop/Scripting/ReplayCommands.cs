@@ -187,6 +187,49 @@ public sealed partial class ScriptRunner
     /// <summary>The recording of the headless world (a window records its own), so "Save replay" works in a script too.</summary>
     public ReplayRecorder? Recorder => _recorder;
 
+    // A command that changes the world outside its input is part of what a recording must do again.
+    private void NoteForReplay(ScriptLine line)
+    {
+        if (line.Command.ToLowerInvariant() is not ("press" or "aim" or "set")) return;
+        string text = string.Join(' ', line.Words.Select(ReplayRecorder.Word));
+        _recorder?.Note(text);
+        _options.NoteForReplay?.Invoke(text);
+    }
+
+    /// <summary>
+    /// Where every object of the loaded scenes stands, with the frame count and the place in the random sequence, as one
+    /// number: two worlds that went the same way give the same digest.
+    /// </summary>
+    public static string Digest(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ulong v)
+        {
+            for (int i = 0; i < 8; i++, v >>= 8) h = (h ^ (v & 0xff)) * 1099511628211UL;
+        }
+        void Vec(Vector3 v)
+        {
+            Mix((uint)BitConverter.SingleToInt32Bits(v.X));
+            Mix((uint)BitConverter.SingleToInt32Bits(v.Y));
+            Mix((uint)BitConverter.SingleToInt32Bits(v.Z));
+        }
+        Mix((ulong)world.Time.FrameCount);
+        Mix((ulong)world.Random.Samples);
+        foreach (var scene in new[] { world.Survivors, world.Scenes.Active })
+        {
+            foreach (var go in scene.Objects)
+            {
+                var t = go.Transform;
+                Vec(t.LocalPosition);
+                var q = t.LocalRotation;
+                Vec(new Vector3(q.X, q.Y, q.Z));
+                Mix((uint)BitConverter.SingleToInt32Bits(q.W));
+                Vec(t.LocalScale);
+            }
+        }
+        return h.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
     private World Recorded(World world)
     {
         if (_options.Frame is not null) return world;

@@ -231,6 +231,8 @@ public sealed class ReplayRecorder
             };
             if (Writable(key) && (v.Kind != StoredKind.String || Writable(v.String ?? ""))) lines.Add($"expect {Quote($"key {key} = {text}")}");
         }
+        // Every object where it stood, so a replay that only ends with the same counts still has to have moved the same.
+        lines.Add($"expect {Quote($"digest = {ScriptRunner.Digest(_world)}")}");
         return lines;
     }
 
@@ -281,7 +283,7 @@ public sealed class ReplayRecorder
     // A script line cannot hold a line break; everything else can be quoted.
     private static bool Writable(string s) => s.IndexOfAny(['\n', '\r']) < 0;
 
-    private static string Word(string s) => s.Length > 0 && s.IndexOfAny([' ', '\t', '"']) < 0 ? s : Quote(s);
+    internal static string Word(string s) => s.Length > 0 && s.IndexOfAny([' ', '\t', '"']) < 0 ? s : Quote(s);
 
     internal static string Quote(string s)
     {

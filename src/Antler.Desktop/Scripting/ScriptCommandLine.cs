@@ -79,6 +79,7 @@ internal static class ScriptCommandLine
             Errors = stderr,
             CreateWorld = host.CreateWorld,
             Frame = host.ScriptFrame,
+            NoteForReplay = host.NoteForReplay,
         });
         return runner.Run(lines);
     }

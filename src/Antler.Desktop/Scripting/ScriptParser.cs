@@ -143,7 +143,8 @@ public static partial class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene or timescale)");
+            case "digest": Want(line, 1, "get digest"); break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale or digest)");
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class ScriptOptions
     /// <summary>Advances the world one frame; null steps it headless.</summary>
     public FrameHandler? Frame { get; init; }
 
+    /// <summary>Hears each command that changed the world between frames (press, aim, set), for a window's recording.</summary>
+    public Action<string>? NoteForReplay { get; init; }
+
     /// <summary>Where TYPE names are looked up besides the game's and the engine's assemblies.</summary>
     public IReadOnlyList<Assembly> ExtraAssemblies { get; init; } = [];
 
@@ -100,6 +103,7 @@ public sealed partial class ScriptRunner : IDisposable
             {
                 _line = line.Number;
                 Execute(line);
+                NoteForReplay(line);
             }
         }
         catch (ScriptException ex)
@@ -416,6 +420,9 @@ public sealed partial class ScriptRunner : IDisposable
                 break;
             case "timescale":
                 Print($"timescale = {ScriptValues.Format(World.Time.TimeScale)}");
+                break;
+            case "digest":
+                Print($"digest = {Digest(World)}");
                 break;
             default:
                 throw Error($"unknown get '{line.Arg(0)}'");

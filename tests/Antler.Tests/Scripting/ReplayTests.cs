@@ -133,7 +133,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         // The intro's even frames collapse into one line.
         Assert.Contains($"frame {ReplayRecorder.F(1f / 60f)} ", rec.Script, StringComparison.Ordinal);
 
-        File.WriteAllText("/tmp/replay-sample.script", rec.Script);
         var replay = Replay(rec.Script, "get static Hit_Body.killcounter\n");
         Assert.True(replay.Code == 0, replay.Errors);
         Assert.Equal($"static Hit_Body.killcounter = {rec.Kills}\n", replay.Output.ReplaceLineEndings("\n"));
@@ -149,5 +148,161 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         var replay = Replay(string.Join('\n', lines));
         Assert.Equal(ScriptRunner.Failed, replay.Code);
         Assert.Contains("the replay went another way: ", replay.Errors, StringComparison.Ordinal);
+    }
+
+    // A level entered mid-run (a restart, after a first hunt moved the clock, the random numbers, the flags and the
+    // profile) is kept from the pause screen and replays on its own in a fresh world to the same end.
+    [Fact]
+    public void Save_replay_keeps_the_level_so_far_and_it_replays_alone_to_the_same_end()
+    {
+        GameStatics.Reset();
+        string profile = Path.Combine(_folder, "p.json");
+        string script = """
+            set key Energy float 1
+            set static MenuStore.equipsniper2 true
+            scene 2
+            wait 36
+            aim Deer1
+            hold Fire 0.2
+            wait 2
+            press Gameplay.Restartbutton
+            frames 2
+            wait 36
+            aim Deer2
+            hold Fire 0.2
+            wait 1.5
+            look 3 -1
+            frame 0.02 30
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            get static Hit_Body.killcounter
+            get digest
+            """;
+        var errors = new StringWriter();
+        var outputText = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 5, Output = outputText, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        string[] kept = Directory.GetFiles(Path.Combine(_folder, "replays"));
+        var file = Assert.Single(kept);
+        Assert.Matches(@"\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d_Level2\.replay$", file);
+        string replay = File.ReadAllText(file);
+        // It starts at the restart, not at the first load, and from where the world stood then.
+        Assert.DoesNotContain("Restartbutton", replay, StringComparison.Ordinal);
+        Assert.Matches(@"\nrandom 5 [1-9]\d*\n", replay);
+        Assert.Matches(@"\nclock [1-9]\d* ", replay);
+        Assert.Contains("\npress Gameplay.pausebutton\n", replay, StringComparison.Ordinal);
+
+        var again = Replay(replay, "get static Hit_Body.killcounter\nget digest\n");
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Equal(outputText.ToString(), again.Output);
+
+        // Without the place in the random sequence the herd goes elsewhere, and the replay says so.
+        var unseeded = Replay(string.Join('\n', replay.Split('\n').Where(l => !l.StartsWith("random ", StringComparison.Ordinal))));
+        Assert.Equal(ScriptRunner.Failed, unseeded.Code);
+        Assert.Contains("the replay went another way", unseeded.Errors, StringComparison.Ordinal);
+    }
+
+    // Mistakes anywhere in a replay are found before its first line runs: nothing is half-replayed.
+    [Theory]
+    [InlineData("version 0.0.1+0000000", "line 2: this replay was recorded by version 0.0.1+0000000 and this is version")]
+    [InlineData("frame 0.016 0", "line 2: a frame line repeats 1 to 10000000 frames, not 0")]
+    [InlineData("frame -0.01", "line 2: '-0.01' is not a number from 0 to 60")]
+    [InlineData("frame 61", "line 2: '61' is not a number from 0 to 60")]
+    [InlineData("frame", "line 2: expected: frame SECONDS [COUNT]")]
+    [InlineData("look 1", "line 2: expected: look DX DY")]
+    [InlineData("look 1 NaN", "line 2: 'NaN' is not a number")]
+    [InlineData("pointer left", "line 2: pointer takes X Y, 'down' or 'up', not 'left'")]
+    [InlineData("screen 0 720", "line 2: '0' is not a size from 1 to 16384 pixels")]
+    [InlineData("screen 1280 720 window", "line 2: screen takes 'full' after the size, not 'window'")]
+    [InlineData("random 1 -3", "line 2: '-3' is not a whole number of zero or more")]
+    [InlineData("expect \"scene 2\"", "line 2: expect takes what a get line prints (WHAT = VALUE), not 'scene 2'")]
+    [InlineData("expect \"colour = red\"", "line 2: unknown get 'colour'")]
+    public void A_malformed_replay_line_stops_the_run_before_anything_ran(string bad, string error)
+    {
+        string marker = Path.Combine(_folder, "ran.json");
+        var errors = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { ProfilePath = marker, Errors = errors });
+        int code = runner.Run($"set key Ran int 1\n{bad}\nframe 0.016\n");
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.StartsWith(error, errors.ToString(), StringComparison.Ordinal);
+        Assert.False(runner.Store.HasKey("Ran"));
+    }
+
+    [Fact]
+    public void Replay_input_reaches_the_world_as_written_and_lasts_as_the_readme_says()
+    {
+        GameStatics.Reset();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = errors });
+        int code = runner.Run("""
+            scene 1
+            screen 1920 1080 full
+            pointer 400.5 300
+            pointer down
+            down SomeControl
+            keydown G
+            look 2 -1
+            wheel 1
+            frame 0.05 3
+            get field Camera.Input.PointerHeld
+            get field Camera.Input.PointerPosition
+            get field Camera.Input.KnownControls
+            get field Camera.Screen.Width
+            get field Camera.Screen.FullScreen
+            get field Camera.Time.UnscaledDeltaTime
+            keyup G
+            up SomeControl
+            pointer up
+            frame 0.01
+            get field Camera.Input.PointerHeld
+            get field Camera.Time.FrameCount
+            """);
+        Assert.True(code == 0, errors.ToString());
+        Assert.Equal("""
+            field Camera.Input.PointerHeld = true
+            field Camera.Input.PointerPosition = (400.5, 300)
+            field Camera.Input.KnownControls = ["SomeControl"]
+            field Camera.Screen.Width = 1920
+            field Camera.Screen.FullScreen = true
+            field Camera.Time.UnscaledDeltaTime = 0.05
+            field Camera.Input.PointerHeld = false
+            field Camera.Time.FrameCount = 5
+
+            """.ReplaceLineEndings("\n"), output.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_shelf_keeps_the_newest_twenty_named_by_date_and_level()
+    {
+        GameStatics.Reset();
+        var world = Game(new MemoryStore());
+        var now = new DateTime(2026, 12, 24, 22, 0, 0, DateTimeKind.Utc);
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, clock: () => now);
+        string folder = Path.Combine(_folder, "replays");
+        var lines = new List<string>();
+        Assert.Null(ReplayShelf.Keep(recorder, folder, lines.Add));
+        Assert.Equal("replay: nothing to keep (no level has started)", Assert.Single(lines));
+
+        var kept = new List<string>();
+        for (int i = 0; i < 23; i++)
+        {
+            now = now.AddMinutes(1);
+            world.LoadScene(2 + i % 2);
+            recorder.BeforeStep(1f / 60f);
+            world.Step(1f / 60f);
+            recorder.AfterStep();
+            kept.Add(Path.GetFileName(ReplayShelf.Keep(recorder, folder, lines.Add))!);
+        }
+        // Two in the same minute get their own names.
+        kept.Add(Path.GetFileName(ReplayShelf.Keep(recorder, folder, lines.Add))!);
+        Assert.Equal("2026-12-24_22-01-00_Level2.replay", kept[0]);
+        Assert.Equal("2026-12-24_22-23-00_Level2.replay", kept[22]);
+        Assert.Equal("2026-12-24_22-23-00_Level2-2.replay", kept[23]);
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
+        Assert.Contains("load 3\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")), StringComparison.Ordinal);
     }
 }
