@@ -248,8 +248,9 @@ public sealed partial class ScriptRunner
         if (World.Device.ReplaysAsked != _replaysKept)
         {
             _replaysKept = World.Device.ReplaysAsked;
-            string profile = (Store as FileStore)?.Path ?? "profile.json";
-            ReplayShelf.Keep(_recorder, ReplayShelf.FolderBeside(profile), _options.Errors.WriteLine);
+            // A fresh profile's folder goes when the script ends; a replay kept there would be lost with it.
+            if (_tempFolder is not null || Store is not FileStore file) _options.Errors.WriteLine("replay: not kept: the profile is a fresh one (give --profile to keep replays beside it)");
+            else ReplayShelf.Keep(_recorder, ReplayShelf.FolderBeside(file.Path), _options.Errors.WriteLine);
         }
         return go;
     }

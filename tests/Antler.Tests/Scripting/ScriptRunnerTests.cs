@@ -367,7 +367,7 @@ public class ScriptRunnerTests
         { "frames 1.5", "line 1: '1.5' is not a whole number of zero or more", [] },
         { "get key", "line 1: expected: get key NAME", [] },
         { "get", "line 1: get needs what to get: key, static, field, active, scene or timescale", [] },
-        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene or timescale)", [] },
+        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale or digest)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
         { "set key x int 1.5", "line 1: '1.5' is not an int", [] },
         { "profile old", "line 1: profile takes 'fresh', not 'old'", [] },
