@@ -38,6 +38,7 @@ public sealed class ReplayRecorder
     private Camera? _camera;
     private float _fov;
     private readonly List<string> _notes = [];
+    private readonly List<string> _changes = [];
 
     /// <param name="world">The world the host steps.</param>
     /// <param name="version">This build's version, written first; a replay of another version is refused.</param>
@@ -73,7 +74,8 @@ public sealed class ReplayRecorder
     /// <summary>The frame's input, read from the world's input just before the step that reads it.</summary>
     public void BeforeStep(float frameSeconds)
     {
-        var lines = new List<string>();
+        var lines = _changes;
+        lines.Clear();
         var screen = _world.Screen;
         if (screen.Width != _screenW || screen.Height != _screenH || screen.FullScreen != _screenFull)
             lines.Add(ScreenLine());
@@ -91,7 +93,7 @@ public sealed class ReplayRecorder
             if (held) _keysHeld.Add(key); else _keysHeld.Remove(key);
             lines.Add($"{(held ? "keydown" : "keyup")} {KeyName(key)}");
         }
-        foreach (var name in input.KnownControls.Order(StringComparer.Ordinal))
+        foreach (var name in input.KnownControls)
         {
             bool held = input.GetControl(name);
             bool was = _controls.TryGetValue(name, out bool w) && w;
