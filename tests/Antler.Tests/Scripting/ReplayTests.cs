@@ -53,7 +53,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         List<string>[] Run()
         {
             GameStatics.Reset();
-            Antler.Scenes.Levels.Loadout.Equip(5);
+            Antler.Game.Loadout.Equip(5);
             var world = Game(new MemoryStore());
             world.LoadScene(build);
             var checkpoints = new List<string>[5];
@@ -82,7 +82,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     private Recorded RecordBotHunt(Func<int, float> frameTime)
     {
         GameStatics.Reset();
-        Antler.Scenes.Levels.Loadout.Equip(5);
+        Antler.Game.Loadout.Equip(5);
         string profile = Path.Combine(_folder, "hunt.json");
         var store = new FileStore(profile, new Log());
         store.SetFloat("Energy", 0.9f);

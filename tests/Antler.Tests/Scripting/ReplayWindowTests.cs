@@ -4,7 +4,15 @@ using Xunit.Abstractions;
 
 namespace Antler.Tests.Scripting;
 
+/// <summary>A window that plays in real time for most of a minute runs on its own, so it slows no other test's window.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
+}
+
 /// <summary>A hunt played in the real window with a real mouse, recorded, then replayed headless.</summary>
+[Collection(AloneCollection.Name)]
 public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-replay-window-").FullName;
