@@ -275,8 +275,13 @@ public sealed partial class ScriptRunner
                 World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, float.MaxValue);
                 return true;
             case "screen":
-                World.Screen.Resize(ScriptParser.Count(line, 0), ScriptParser.Count(line, 1), line.ArgCount == 3);
+            {
+                int w = ScriptParser.Count(line, 0), h = ScriptParser.Count(line, 1);
+                World.Screen.Resize(w, h, line.ArgCount == 3);
+                // A window takes the recorded size too, or it would lay the screens out at its own.
+                if (_options.Frame is not null) World.Screen.SetResolution(w, h, line.ArgCount == 3);
                 return true;
+            }
             case "fov":
                 (World.MainCamera ?? throw Error("there is no main camera to set the field of view of")).FieldOfView = ScriptParser.Number(line, 0, 0f, 180f);
                 return true;

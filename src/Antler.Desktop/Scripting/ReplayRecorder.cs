@@ -164,6 +164,8 @@ public sealed class ReplayRecorder
         }
         if (IsLevel(index))
         {
+            // What was done to the world before the scene started is in the header's snapshot, or went with the old scene.
+            _notes.Clear();
             _level = new Take(index, name, _clock());
             _level.Lines.AddRange(Header(index, name, _level.Started));
         }
