@@ -446,12 +446,17 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>
     public void NoteForReplay(string command) => _recorder?.Note(command);
 
+    /// <summary>Where a script's "Save replay" keeps replays (the script's runner says); null keeps none.</summary>
+    public Func<string?>? ScriptReplayFolder { get; set; }
+
     private void KeepAskedReplays()
     {
         if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
         _replaysKept = World.Device.ReplaysAsked;
-        string profile = (World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath();
-        Scripting.ReplayShelf.Keep(_recorder, Scripting.ReplayShelf.FolderBeside(profile), _hostLog.Write);
+        string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
+            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
+        if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
+        else Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write);
     }
 
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>

@@ -230,6 +230,11 @@ public sealed partial class ScriptRunner
         return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
+    public const string NotKept = "replay: not kept: the profile is a fresh one (give --profile to keep replays beside it)";
+
+    /// <summary>Where "Save replay" keeps replays for this script: beside its profile; null for a fresh one, whose folder goes when the script ends.</summary>
+    public string? ReplayFolder => _tempFolder is null && Store is FileStore file ? ReplayShelf.FolderBeside(file.Path) : null;
+
     private World Recorded(World world)
     {
         if (_options.Frame is not null) return world;
@@ -248,9 +253,8 @@ public sealed partial class ScriptRunner
         if (World.Device.ReplaysAsked != _replaysKept)
         {
             _replaysKept = World.Device.ReplaysAsked;
-            // A fresh profile's folder goes when the script ends; a replay kept there would be lost with it.
-            if (_tempFolder is not null || Store is not FileStore file) _options.Errors.WriteLine("replay: not kept: the profile is a fresh one (give --profile to keep replays beside it)");
-            else ReplayShelf.Keep(_recorder, ReplayShelf.FolderBeside(file.Path), _options.Errors.WriteLine);
+            if (ReplayFolder is { } folder) ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
+            else _options.Errors.WriteLine(NotKept);
         }
         return go;
     }

@@ -81,6 +81,7 @@ internal static class ScriptCommandLine
             Frame = host.ScriptFrame,
             NoteForReplay = host.NoteForReplay,
         });
+        host.ScriptReplayFolder = () => runner.ReplayFolder;
         return runner.Run(lines);
     }
 }

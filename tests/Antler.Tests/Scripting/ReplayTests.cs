@@ -197,6 +197,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         var again = Replay(replay, "get static Hit_Body.killcounter\nget digest\n");
         Assert.True(again.Code == 0, again.Errors);
         Assert.Equal(outputText.ToString(), again.Output);
+        // The replay presses Save replay too, but its fresh profile's folder goes with it: it says so and keeps nothing.
+        Assert.Contains(ScriptRunner.NotKept, again.Errors, StringComparison.Ordinal);
 
         // Without the place in the random sequence the herd goes elsewhere, and the replay says so.
         var unseeded = Replay(string.Join('\n', replay.Split('\n').Where(l => !l.StartsWith("random ", StringComparison.Ordinal))));
