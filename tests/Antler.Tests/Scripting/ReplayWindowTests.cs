@@ -77,4 +77,39 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
         Assert.Equal(expected, Read("replay-out.txt").ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
         output.WriteLine(string.Join('\n', expected.Where(e => e.Contains("killcounter", StringComparison.Ordinal) || e.StartsWith("static Antler.Game.AS_Bullet.", StringComparison.Ordinal) && !e.Contains("Deer", StringComparison.Ordinal))));
     }
+
+    // The whole run from the title film: a click skips the film, a click focuses the name box, typing fills it and
+    // Continue stores the name. Replayed headless, the profile holds the same name.
+    [WindowFact]
+    public void A_run_recorded_from_the_title_film_replays_the_clicks_and_the_typing()
+    {
+        string run = Path.Combine(_folder, "run.sh");
+        File.WriteAllText(run, $$"""
+            set -u
+            dotnet '{{VirtualDisplay.HostDll}}' --record '{{_folder}}/run.replay' --profile '{{_folder}}/window.json' --no-audio --ignore-focus --quit-after 10 > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            pid=$!
+            for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
+            sleep 2
+            xdotool mousemove 640 200 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 2
+            xdotool mousemove 640 360 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3
+            xdotool type --delay 80 'Hunter 7'
+            sleep 0.3
+            xdotool mousemove 640 465 mousedown 1; sleep 0.1; xdotool mouseup 1
+            wait $pid
+            echo $? > '{{_folder}}/code.txt'
+            """);
+        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {Random.Shared.Next(200, 5000)} -s '-screen 0 1280x720x24' bash '{run}'", TimeSpan.FromSeconds(60));
+        Assert.True(Read("code.txt").Trim() == "0", shell + Read("out.txt") + Read("err.txt"));
+        string recording = Read("run.replay");
+        Assert.Contains("\npress VideoPlayer.Skip\n", recording, StringComparison.Ordinal);
+        Assert.Contains("\ntext \"7\"\n", recording, StringComparison.Ordinal);
+        Assert.Contains("expect \"key UserEnteredName = \\\"Hunter 7\\\"\"", recording, StringComparison.Ordinal);
+
+        File.WriteAllText(Path.Combine(_folder, "check.script"), recording + "get key UserEnteredName\nget scene\n");
+        var (code, said) = VirtualDisplay.Shell(
+            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{_folder}/check.script' > '{_folder}/replay-out.txt' 2> '{_folder}/replay-err.txt'",
+            TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, said + Read("replay-err.txt"));
+        Assert.StartsWith("key UserEnteredName = \"Hunter 7\"\nscene = ", Read("replay-out.txt").ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
 }
