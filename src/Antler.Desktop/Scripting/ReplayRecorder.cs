@@ -22,7 +22,11 @@ public sealed class ReplayRecorder
     private readonly Func<DateTime> _clock;
     private TextWriter? _session;
     private Take? _level;
-    private Take? _sessionTake;
+    private Take? _stream;
+    // The whole run, kept for a level that objects from before it came into (they are no part of a level's header).
+    private Take? _run;
+    private bool _levelNeedsRun;
+    private bool _inStep;
 
     // What the last recorded frame held, so each frame writes only what changed.
     private readonly HashSet<Key> _keysHeld = [];
@@ -37,8 +41,11 @@ public sealed class ReplayRecorder
     private bool _screenFull;
     private Camera? _camera;
     private float _fov;
-    private readonly List<string> _notes = [];
+    private readonly List<string> _runNotes = [];
+    private readonly List<string> _levelNotes = [];
     private readonly List<string> _changes = [];
+    private readonly List<string> _inputs = [];
+    private readonly List<string> _lines = [];
 
     /// <param name="world">The world the host steps.</param>
     /// <param name="version">This build's version, written first; a replay of another version is refused.</param>
@@ -60,8 +67,18 @@ public sealed class ReplayRecorder
     /// <summary>The scene the current level recording began with (build index), or -1 when none has begun.</summary>
     public int LevelIndex => _level?.Index ?? -1;
 
-    /// <summary>The recording since the current level's scene started, as a complete script; null before any.</summary>
-    public string? LevelScript() => _level?.Complete(Trailer());
+    /// <summary>
+    /// The recording since the current level's scene started, as a complete script; null before any. When objects that
+    /// outlive scenes came into the level (the menu's ads), it runs from the start of the run, which made them.
+    /// </summary>
+    public string? LevelScript()
+    {
+        if (_level is null) return null;
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer());
+        var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
+        ending.AddRange(Trailer());
+        return _run.Complete(ending);
+    }
 
     /// <summary>When the current level recording began (for the file name).</summary>
     public DateTime LevelStarted => _level?.Started ?? default;
@@ -69,11 +86,16 @@ public sealed class ReplayRecorder
     public string? LevelName => _level?.Name;
 
     /// <summary>A host action between steps that changed the world, written as the console command that does the same.</summary>
-    public void Note(string command) => _notes.Add(command);
+    public void Note(string command)
+    {
+        _runNotes.Add(command);
+        _levelNotes.Add(command);
+    }
 
     /// <summary>The frame's input, read from the world's input just before the step that reads it.</summary>
     public void BeforeStep(float frameSeconds)
     {
+        _inStep = true;
         var lines = _changes;
         lines.Clear();
         var screen = _world.Screen;
@@ -82,8 +104,8 @@ public sealed class ReplayRecorder
         var cam = _world.MainCamera;
         if (cam is not null && ReferenceEquals(cam, _camera) && cam.FieldOfView.ToBits() != _fov.ToBits())
             lines.Add($"fov {F(cam.FieldOfView)}");
-        lines.AddRange(_notes);
-        _notes.Clear();
+        lines = _inputs;
+        lines.Clear();
 
         var input = _world.Input;
         foreach (var key in s_keys)
@@ -124,13 +146,27 @@ public sealed class ReplayRecorder
         if (input.TypedText.Length > 0) lines.Add($"text {Quote(input.TypedText)}");
         if (input.Backspaces > 0) lines.Add($"backspace {input.Backspaces.ToString(CultureInfo.InvariantCulture)}");
 
-        _sessionTake?.Frame(lines, frameSeconds, _session);
-        _level?.Frame(lines, frameSeconds, null);
+        _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
+        _run?.Frame(Changes(_runNotes), frameSeconds, null);
+        _level?.Frame(Changes(_levelNotes), frameSeconds, null);
+        _runNotes.Clear();
+        _levelNotes.Clear();
+    }
+
+    // What the window changed, then what was done between the frames, then the input.
+    private List<string> Changes(List<string> notes)
+    {
+        _lines.Clear();
+        _lines.AddRange(_changes);
+        _lines.AddRange(notes);
+        _lines.AddRange(_inputs);
+        return _lines;
     }
 
     /// <summary>What the world looked like after the step: what the host changes before the next one shows as a change.</summary>
     public void AfterStep()
     {
+        _inStep = false;
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
@@ -139,8 +175,8 @@ public sealed class ReplayRecorder
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
     public void Finish()
     {
-        if (_sessionTake is null || _session is null) return;
-        _sessionTake.Flush(_session);
+        if (_stream is null || _session is null) return;
+        _stream.Flush(_session);
         foreach (var line in Trailer()) _session.WriteLine(line);
         _session.Flush();
         _session = null;
@@ -157,17 +193,30 @@ public sealed class ReplayRecorder
 
     private void OnSceneStarting(int index, string name)
     {
-        if (_session is not null && _sessionTake is null)
+        if (_run is null)
         {
-            _sessionTake = new Take(index, name, _clock());
-            foreach (var line in Header(index, name, _sessionTake.Started)) _session.WriteLine(line);
+            // The run starts with its first scene; what was done to the world before is in the header's snapshot.
+            _run = new Take(index, name, _clock());
+            _run.Lines.AddRange(Header(index, name, _run.Started));
+            _runNotes.Clear();
+            if (_session is not null)
+            {
+                _stream = new Take(index, name, _run.Started);
+                foreach (var line in _run.Lines) _session.WriteLine(line);
+            }
+        }
+        else if (!_inStep)
+        {
+            // A scene loaded between frames (a script's scene command): the run must load it there too.
+            _runNotes.Add($"load {index.ToString(CultureInfo.InvariantCulture)}");
         }
         if (IsLevel(index))
         {
             // What was done to the world before the scene started is in the header's snapshot, or went with the old scene.
-            _notes.Clear();
+            _levelNotes.Clear();
             _level = new Take(index, name, _clock());
             _level.Lines.AddRange(Header(index, name, _level.Started));
+            _levelNeedsRun = _world.Survivors.Objects.Count > 0;
         }
         else
         {

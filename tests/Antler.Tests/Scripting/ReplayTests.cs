@@ -307,4 +307,39 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
         Assert.Contains("load 3\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")), StringComparison.Ordinal);
     }
+
+    // The title film's ads controller outlives its scene and goes on into the level, where the clear asks it for an
+    // advert; a level replay without it would go another way, so the kept replay runs from the start of the run.
+    [Fact]
+    public void A_level_that_objects_from_before_it_came_into_is_kept_from_the_start_of_the_run()
+    {
+        GameStatics.Reset();
+        string profile = Path.Combine(_folder, "p.json");
+        var errors = new StringWriter();
+        var said = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 3, Output = said, Errors = errors }))
+        {
+            int code = runner.Run("""
+                scene 0
+                wait 1
+                set static MenuStore.equipsniper2 true
+                scene 2
+                wait 36
+                aim Deer1
+                hold Fire 0.2
+                wait 1
+                press Gameplay.failed
+                wait 1
+                press SaveReplay
+                frames 1
+                get digest
+                """);
+            Assert.True(code == 0, errors.ToString());
+        }
+        string replay = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*_Level2.replay")));
+        Assert.Matches(@"\nload 0\n(.*\n)*load 2\n", replay);
+        var again = Replay(replay, "get digest\n");
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Equal(said.ToString(), again.Output);
+    }
 }
