@@ -64,9 +64,6 @@ public sealed class ReplayRecorder
     /// <summary>Whether a build index is one a level recording starts at (by default every scene of the build list).</summary>
     public Func<int, bool> IsLevel { get; init; } = index => index >= 0;
 
-    /// <summary>The scene the current level recording began with (build index), or -1 when none has begun.</summary>
-    public int LevelIndex => _level?.Index ?? -1;
-
     /// <summary>
     /// The recording since the current level's scene started, as a complete script; null before any. When objects that
     /// outlive scenes came into the level (the menu's ads), it runs from the start of the run, which made them.

@@ -179,6 +179,12 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
             frames 1
             get static Hit_Body.killcounter
             get digest
+            get field ReplayKeeper.Label.Text
+            press Gameplay.Resumebutton
+            frames 1
+            press Gameplay.pausebutton
+            frames 1
+            get field ReplayKeeper.Label.Text
             """;
         var errors = new StringWriter();
         var outputText = new StringWriter();
@@ -194,9 +200,13 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Matches(@"\nclock [1-9]\d* ", replay);
         Assert.Contains("\npress Gameplay.pausebutton\n", replay, StringComparison.Ordinal);
 
+        // The button says the replay was asked for, until the pause screen is shown again.
+        string[] said = outputText.ToString().Split('\n');
+        Assert.Equal(["field ReplayKeeper.Label.Text = \"Replay saved\"", "field ReplayKeeper.Label.Text = \"Save replay\""], said[2..4]);
+
         var again = Replay(replay, "get static Hit_Body.killcounter\nget digest\n");
         Assert.True(again.Code == 0, again.Errors);
-        Assert.Equal(outputText.ToString(), again.Output);
+        Assert.Equal(string.Join('\n', said[..2]) + "\n", again.Output);
         // The replay presses Save replay too, but its fresh profile's folder goes with it: it says so and keeps nothing.
         Assert.Contains(ScriptRunner.NotKept, again.Errors, StringComparison.Ordinal);
 
