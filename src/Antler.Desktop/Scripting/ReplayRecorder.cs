@@ -9,9 +9,9 @@ namespace Antler.Desktop.Scripting;
 /// <summary>
 /// Writes what reached a world, frame by frame, as a script the console replays (README, "Replays"). The host calls
 /// <see cref="BeforeStep"/> with the frame time just before it steps the world and <see cref="AfterStep"/> after, so
-/// the input recorded is exactly the input the step read. A scene that starts begins a new recording of its own,
-/// headed by the state the world had then (seed and place in the random sequence, clock, profile keys, the game's
-/// static flags), so a level can be replayed on its own.
+/// the input recorded is exactly the input the step read. The run is recorded from its first scene; each level also
+/// gets a recording of its own, headed by the state the world had as the level's scene started (seed and place in
+/// the random sequence, clock, profile keys, the game's static flags), so a level can be replayed on its own.
 /// </summary>
 public sealed class ReplayRecorder
 {
