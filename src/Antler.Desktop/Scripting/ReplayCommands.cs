@@ -8,9 +8,8 @@ namespace Antler.Desktop.Scripting;
 // The commands a recording is made of (README, "Replays"): frames of a given length and the input that reached them.
 public static partial class ScriptParser
 {
-    /// <summary>The longest frame a <c>frame</c> line may hold, and the most frames it may repeat.</summary>
+    /// <summary>The longest frame a <c>frame</c> line may hold (it may repeat up to <see cref="MaxFrames"/> frames).</summary>
     public const float MaxFrameSeconds = 60f;
-    public const int MaxFrameCount = 10_000_000;
 
     /// <summary>The version this build writes into recordings and accepts in <c>version</c> lines.</summary>
     public static string BuildVersion { get; } = ReplayVersion();
@@ -66,8 +65,7 @@ public static partial class ScriptParser
                 Number(line, 0, 0f, MaxFrameSeconds);
                 if (line.ArgCount == 2)
                 {
-                    int n = Count(line, 1);
-                    if (n < 1 || n > MaxFrameCount) throw new ScriptException(line.Number, $"a frame line repeats 1 to {MaxFrameCount} frames, not {line.Arg(1)}");
+                    if (Count(line, 1) < 1) throw new ScriptException(line.Number, $"a frame line repeats 1 to {MaxFrames.ToString(CultureInfo.InvariantCulture)} frames, not {line.Arg(1)}");
                 }
                 return true;
             case "look":
@@ -191,9 +189,13 @@ public sealed partial class ScriptRunner
     private void NoteForReplay(ScriptLine line)
     {
         if (line.Command.ToLowerInvariant() is not ("press" or "aim" or "set")) return;
-        string text = string.Join(' ', line.Words.Select(ReplayRecorder.Word));
-        _recorder?.Note(text);
-        _options.NoteForReplay?.Invoke(text);
+        NoteCommand(string.Join(' ', line.Words.Select(ReplayRecorder.Word)));
+    }
+
+    private void NoteCommand(string command)
+    {
+        _recorder?.Note(command);
+        _options.NoteForReplay?.Invoke(command);
     }
 
     /// <summary>

@@ -178,20 +178,31 @@ public static partial class ScriptParser
             throw new ScriptException(line.Number, $"'{s}' is not TYPE.NAME");
     }
 
-    /// <summary>Seconds: a finite number of zero or more.</summary>
+    /// <summary>The longest run a script line or the command line may ask for: a day of game time.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>A day's frames at 60 a second.</summary>
+    public const int MaxFrames = 5_184_000;
+
+    /// <summary>Seconds: a number from 0 to <see cref="MaxSeconds"/>.</summary>
     internal static float Seconds(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f)
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || v < 0f)
             throw new ScriptException(line.Number, $"'{s}' is not a number of seconds (zero or more)");
+        if (v > MaxSeconds)
+            throw new ScriptException(line.Number, $"'{s}' seconds is more than a line may run (at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, a day)");
         return v;
     }
 
+    /// <summary>A frame count: a whole number from 0 to <see cref="MaxFrames"/>.</summary>
     internal static int Count(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
-            throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        bool digits = s.Length > 0 && s.All(char.IsAsciiDigit);
+        if (!digits) throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > MaxFrames)
+            throw new ScriptException(line.Number, $"'{s}' frames is more than a line may run (at most {MaxFrames.ToString(CultureInfo.InvariantCulture)}, a day at 60 a second)");
         return v;
     }
 

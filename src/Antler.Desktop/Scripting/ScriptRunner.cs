@@ -126,6 +126,7 @@ public sealed partial class ScriptRunner : IDisposable
     public void Dispose()
     {
         if (World is not null && _echoOn) World.Log.LineWritten -= _echo;
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
     }
 
@@ -157,8 +158,11 @@ public sealed partial class ScriptRunner : IDisposable
             {
                 var key = ParseKey(line.Arg(0));
                 // A key let go in the last frame must read as up for a frame, or two taps would make one press.
-                if (World.Input.GetKeyUp(key)) Frame();
+                if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
+                // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
+                if (key == Key.Escape && FilmSkip.SkipPlaying(World)) NoteCommand(FilmSkip.Command);
                 World.Input.TapKey(key);
+                foreach (string control in ControlsOf(key)) World.Input.TapControl(control);
                 Frame();
                 break;
             }
@@ -179,6 +183,7 @@ public sealed partial class ScriptRunner : IDisposable
         bool echo = _echoOn;
         SetEcho(false);
         Store.Save();
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
         _earlierErrors += World.ErrorCount;
         Store = FreshStore();
@@ -584,8 +589,14 @@ public sealed partial class ScriptRunner : IDisposable
         return null;
     }
 
+    // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
+    private static readonly string[] s_windowControls = [InputMapper.Fire, InputMapper.Zoom, .. InputMapper.KeyControls.Select(k => k.Control)];
+
+    private static IEnumerable<string> ControlsOf(Key key) => InputMapper.KeyControls.Where(k => k.Key == key).Select(k => k.Control);
+
     private void RequireControl(string name)
     {
+        if (Array.IndexOf(s_windowControls, name) >= 0) return;
         var exists = _options.ControlExists ?? DefaultControlExists;
         if (!exists(World, name)) throw Error($"no control '{name}' in the loaded scenes");
     }

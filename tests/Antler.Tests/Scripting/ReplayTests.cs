@@ -219,7 +219,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     // Mistakes anywhere in a replay are found before its first line runs: nothing is half-replayed.
     [Theory]
     [InlineData("version 0.0.1+0000000", "line 2: this replay was recorded by version 0.0.1+0000000 and this is version")]
-    [InlineData("frame 0.016 0", "line 2: a frame line repeats 1 to 10000000 frames, not 0")]
+    [InlineData("frame 0.016 0", "line 2: a frame line repeats 1 to 5184000 frames, not 0")]
+    [InlineData("frame 0.016 5184001", "line 2: '5184001' frames is more than a line may run")]
     [InlineData("frame -0.01", "line 2: '-0.01' is not a number from 0 to 60")]
     [InlineData("frame 61", "line 2: '61' is not a number from 0 to 60")]
     [InlineData("frame", "line 2: expected: frame SECONDS [COUNT]")]

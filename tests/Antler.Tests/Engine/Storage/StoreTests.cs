@@ -131,6 +131,8 @@ public sealed class StoreTests : IDisposable
                 Assert.Equal(20_000, store.GetString("pad").Length);
             }
             lastSeen = n;
+            // The store holds the profile's lock while it is open; the next child must get it.
+            (store as IDisposable)?.Dispose();
         }
         Assert.True(lastSeen > 0, "the child never saved");
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
