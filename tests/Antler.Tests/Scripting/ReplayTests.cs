@@ -333,6 +333,9 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
             int code = runner.Run("""
                 scene 0
                 wait 1
+                key Escape
+                wait 1
+                get scene
                 set static MenuStore.equipsniper2 true
                 scene 2
                 wait 36
@@ -348,9 +351,10 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
             Assert.True(code == 0, errors.ToString());
         }
         string replay = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*_Level2.replay")));
-        Assert.Matches(@"\nload 0\n(.*\n)*load 2\n", replay);
+        Assert.Matches(@"\nload 0\n(.*\n)*press VideoPlayer.Skip\n(.*\n)*load 2\n", replay);
+        Assert.StartsWith("scene = 1 ", said.ToString(), StringComparison.Ordinal);
         var again = Replay(replay, "get digest\n");
         Assert.True(again.Code == 0, again.Errors);
-        Assert.Equal(said.ToString(), again.Output);
+        Assert.Equal(said.ToString().Split('\n')[1] + "\n", again.Output);
     }
 }
