@@ -119,6 +119,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Seed = options.Seed,
             Store = options.Store,
             RethrowErrors = options.RethrowErrors,
+            Clock = options.Clock,
             Device = _device,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -465,6 +466,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
         _recorder?.Finish();
+        if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
         _store?.Save();
         _store?.Dispose();
         _settings?.Save();

@@ -26,6 +26,8 @@ public sealed class ReplayRecorder
     // The whole run, kept for a level that objects from before it came into (they are no part of a level's header).
     private Take? _run;
     private bool _levelNeedsRun;
+    // Objects every world of the game has from its making (the journal): a replay's world has them too.
+    private readonly HashSet<GameObject> _born = [];
     private bool _inStep;
 
     // What the last recorded frame held, so each frame writes only what changed.
@@ -58,6 +60,7 @@ public sealed class ReplayRecorder
         _session = session;
         _clock = clock ?? (() => DateTime.UtcNow);
         _world.SceneStarting += OnSceneStarting;
+        foreach (var go in world.Survivors.Objects) _born.Add(go);
         TakeScreen();
     }
 
@@ -213,7 +216,7 @@ public sealed class ReplayRecorder
             _levelNotes.Clear();
             _level = new Take(index, name, _clock());
             _level.Lines.AddRange(Header(index, name, _level.Started));
-            _levelNeedsRun = _world.Survivors.Objects.Count > 0;
+            _levelNeedsRun = _world.Survivors.Objects.Any(go => !_born.Contains(go));
         }
         else
         {
@@ -271,6 +274,9 @@ public sealed class ReplayRecorder
             lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
         var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
         if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        // The journal's figures of the hunt under way (its entries carry wall-clock times and earlier runs' kills).
+        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch

@@ -134,7 +134,7 @@ public static partial class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene or timescale");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal or digest");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -144,7 +144,12 @@ public static partial class ScriptParser
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
             case "digest": Want(line, 1, "get digest"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale or digest)");
+            case "journal":
+                Want(line, 2, "get journal count|last|hunt");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal or digest)");
         }
     }
 

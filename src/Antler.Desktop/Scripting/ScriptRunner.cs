@@ -108,16 +108,16 @@ public sealed partial class ScriptRunner : IDisposable
         }
         catch (ScriptException ex)
         {
-            Store.Save();
+            SaveAll();
             return Fail(ex);
         }
         catch (StopRequested)
         {
-            Store.Save();
+            SaveAll();
             _options.Errors.WriteLine($"line {_line}: stopped: the window was closed");
             return Stopped;
         }
-        Store.Save();
+        SaveAll();
         int errors = _earlierErrors + World.ErrorCount;
         if (errors > 0) _options.Errors.WriteLine($"{errors} component errors during the script (log on shows them)");
         return Finished;
@@ -182,7 +182,7 @@ public sealed partial class ScriptRunner : IDisposable
         // The store belongs to the world, so a new profile means a new world; scripts load a scene next.
         bool echo = _echoOn;
         SetEcho(false);
-        Store.Save();
+        SaveAll();
         (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
         _earlierErrors += World.ErrorCount;
@@ -427,6 +427,9 @@ public sealed partial class ScriptRunner : IDisposable
             case "digest":
                 Print($"digest = {Digest(World)}");
                 break;
+            case "journal":
+                GetJournal(line);
+                break;
             default:
                 throw Error($"unknown get '{line.Arg(0)}'");
         }
@@ -645,7 +648,45 @@ public sealed partial class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store }));
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) }));
+
+    /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
+    public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
+    private void SaveAll()
+    {
+        Antler.Game.HunterJournal.Of(World)?.Close();
+        Store.Save();
+    }
+
+    internal static string JournalHunt(Antler.Game.HunterJournal journal)
+    {
+        var h = journal.Hunt;
+        return $"shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)}";
+    }
+
+    private void GetJournal(ScriptLine line)
+    {
+        var journal = Antler.Game.HunterJournal.Of(World) ?? throw Error("this world keeps no journal");
+        string what = line.Arg(1).ToLowerInvariant();
+        switch (what)
+        {
+            case "count":
+                Print($"journal count = {journal.Data.Kills.Count.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            case "last":
+                var k = journal.Data.Kills.Count > 0 ? journal.Data.Kills[^1] : null;
+                Print("journal last = " + (k is null ? ScriptValues.None
+                    : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
+                break;
+            case "hunt":
+                Print($"journal hunt = {JournalHunt(journal)}");
+                break;
+            default:
+                throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+        }
+    }
 
     private FileStore FreshStore()
     {
