@@ -132,6 +132,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.True(rec.Kills > 0, "the bot killed nothing: the replay would prove little");
         // The intro's even frames collapse into one line.
         Assert.Contains($"frame {ReplayRecorder.F(1f / 60f)} ", rec.Script, StringComparison.Ordinal);
+        // The journal's figures of the hunt are part of the end a replay must reach.
+        Assert.Contains($"expect \"journal hunt = shots ", rec.Script, StringComparison.Ordinal);
 
         var replay = Replay(rec.Script, "get static Hit_Body.killcounter\n");
         Assert.True(replay.Code == 0, replay.Errors);
