@@ -80,6 +80,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
+        Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -229,6 +230,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             var cam = World.MainCamera;
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+            // While the bullet camera replays a shot the player's own view waits, unturned and unfired.
+            if (World.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true })
+            {
+                World.Input.LookDelta = Vector2.Zero;
+                World.Input.SetControl(InputMapper.Fire, false);
+            }
             SkipFilmOnRequest(focused);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();

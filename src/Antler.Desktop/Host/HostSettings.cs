@@ -32,6 +32,9 @@ public sealed class HostSettings
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
+    public bool BulletCamera { get; set; } = true;
+
     /// <summary>
     /// Store-page addresses the rate buttons open, by name: "rate" for the main menu's, "more" for the campaign menu's.
     /// A button whose name is missing here opens its own address.

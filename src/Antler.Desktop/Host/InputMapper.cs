@@ -40,6 +40,7 @@ public static class InputMapper
         (Key.Alpha1, "Weapon1"),
         (Key.Alpha2, "Weapon2"),
         (Key.Alpha3, "Weapon3"),
+        (Key.LeftShift, "HoldBreath"),
     ];
 
     public const string Fire = "Fire";

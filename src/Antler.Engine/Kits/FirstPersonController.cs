@@ -50,6 +50,26 @@ public sealed class FirstPersonController : MonoBehaviour
 
     public bool IsHoldingBreath => _breathLeft > 0f;
 
+    /// <summary>Seconds the lungs take to recover after a held breath, and how much stronger the sway is at first.</summary>
+    public float BreathRecoverySeconds { get; set; } = 3f;
+    public float SwayAfterBreath { get; set; } = 2.6f;
+
+    /// <summary>The breath left, 0..1: it runs down while held and fills again afterwards.</summary>
+    public float Breath
+    {
+        get
+        {
+            if (IsHoldingBreath) return HoldBreathDuration > 0f ? _breathLeft / HoldBreathDuration : 0f;
+            return BreathRecoverySeconds > 0f ? 1f - _recoverLeft / BreathRecoverySeconds : 1f;
+        }
+    }
+
+    /// <summary>Out of breath after a hold: the sway is stronger until the breath has come back.</summary>
+    public bool IsRecovering => _recoverLeft > 0f;
+
+    private float _recoverLeft;
+    private float _recoverFrom;
+
     /// <summary>The sway now applied (pitch, yaw) in degrees.</summary>
     public Vector2 Sway { get; private set; }
 
@@ -96,8 +116,26 @@ public sealed class FirstPersonController : MonoBehaviour
     /// <summary>Steadies the view for <see cref="HoldBreathDuration"/> seconds; <paramref name="noiseMult"/> is the sway left (0 = none).</summary>
     public void HoldBreath(float noiseMult = 0f)
     {
-        _breathLeft = HoldBreathDuration;
+        // Out of breath, the hold lasts only as long as the breath that has come back.
+        _breathLeft = HoldBreathDuration * (IsHoldingBreath ? 1f : Breath);
+        _recoverLeft = 0f;
         _breathNoise = float.IsFinite(noiseMult) ? Math.Clamp(noiseMult, 0f, 1f) : 0f;
+        if (_breathLeft <= 0f) EndHold();
+    }
+
+    /// <summary>Lets a held breath go early; the lungs recover for as long as the breath was used up.</summary>
+    public void ReleaseBreath()
+    {
+        if (IsHoldingBreath) EndHold();
+    }
+
+    private void EndHold()
+    {
+        float used = HoldBreathDuration > 0f ? 1f - _breathLeft / HoldBreathDuration : 1f;
+        _breathLeft = 0f;
+        _breathNoise = 1f;
+        _recoverFrom = MathF.Max(used, 0.05f) * BreathRecoverySeconds;
+        _recoverLeft = _recoverFrom;
     }
 
     protected override void Update()
@@ -112,13 +150,20 @@ public sealed class FirstPersonController : MonoBehaviour
         if (look != Vector2.Zero) Look(look);
 
         float dt = Time.DeltaTime;
+        float gasp = 1f;
         if (_breathLeft > 0f)
         {
             _breathLeft = MathF.Max(0f, _breathLeft - dt);
-            if (_breathLeft == 0f) _breathNoise = 1f;
+            if (_breathLeft == 0f) EndHold();
         }
-        _swayClock += dt * SwaySpeed;
-        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : 1f);
+        else if (_recoverLeft > 0f)
+        {
+            _recoverLeft = MathF.Max(0f, _recoverLeft - dt);
+            // Strongest right after the hold, easing off as the breath comes back.
+            gasp = 1f + (SwayAfterBreath - 1f) * (_recoverLeft / MathF.Max(0.01f, BreathRecoverySeconds));
+        }
+        _swayClock += dt * SwaySpeed * (gasp > 1f ? 1.6f : 1f);
+        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : gasp);
         Sway = new Vector2(MathF.Sin(_swayClock * 2.1f) * amount, MathF.Sin(_swayClock * 1.3f + 0.7f) * amount);
 
         if (UseGravity && _controller is not null && _controller.IsActiveAndEnabled && dt > 0f)

@@ -38,6 +38,12 @@ internal static class Intro
             turn.AddComponent<Antler.Game.Ghoom>();
             var model = scene.Create("Model " + i, turn.Transform);
             AnimalModels.Build(model, shapes[i].Shape, shapes[i].Kind, zones: false).HealthCanvas.SetActive(false);
+            // They graze and look up while they turn.
+            var anim = model.AddComponent<ClipAnimation>();
+            AnimalClips.AddTo(anim, shapes[i].Shape);
+            anim.Clip = anim[AnimalClips.Idle].Clip;
+            // Each at its own pace, so they do not all graze at once.
+            anim[AnimalClips.Idle].Speed = 0.8f + 0.09f * i;
         }
         var cam = scene.Create("IntroCamera", new Vector3(Stage.X, stageY + 2.4f, Stage.Y - Math.Max(9f, width * 0.62f + 4f)), root.Transform);
         cam.AddComponent<Camera>().FieldOfView = 50f;

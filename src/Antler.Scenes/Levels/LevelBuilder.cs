@@ -59,6 +59,7 @@ public static class LevelBuilder
         BuildGameplay(scene, objects);
         PlayerRig.Build(scene, objects);
         Herd.Build(scene, objects);
+        ShotLook.Build(scene, objects);
         BuildFailZone(scene, objects);
         BuildIntro(scene, objects, intro);
         if (design.LightFlashes) BuildLightFlashes(scene, objects);
@@ -180,10 +181,10 @@ public static class LevelBuilder
         var wolfAt = map.Ground(WolfWoods.X - 3f, Layout.Vantage.Y);
         var wolf = scene.Create("Wolf", wolfAt + new Vector3(0, Herd.HoundLift, 0), attack.Transform);
         wolf.Transform.Rotation = Rotations.LookRotation(new Vector3(-1, 0, 0));
-        var grey = AnimalArt.Hound(0) with { Coat = MeshKit.Rgb(0x6A6A70), Belly = MeshKit.Rgb(0xB8B8BC), Name = "wolf", BodyLength = 1.15f, LegLength = 0.6f };
+        var grey = AnimalArt.Wolf();
         AnimalModels.Build(wolf, grey, 0, zones: false, rootLift: Herd.HoundLift).HealthCanvas.SetActive(false);
         var anim = wolf.AddComponent<ClipAnimation>();
-        AnimalClips.AddTo(anim, grey, Herd.HoundLift);
+        AnimalClips.AddTo(anim, grey);
         anim.Clip = anim[AnimalClips.Attack].Clip;
         var camGo = scene.Create("AttackCamera", wolfAt + new Vector3(-4f, 1.4f, -2.5f), attack.Transform);
         var cam = camGo.AddComponent<Camera>();

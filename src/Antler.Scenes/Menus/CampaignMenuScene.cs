@@ -17,6 +17,7 @@ public static class CampaignMenuScene
     {
         scene.Render.SkyColor = Palette.Winter;
         scene.Render.Fog = false;
+        MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();

@@ -20,6 +20,7 @@ public static class MenuEnvironmentScene
     {
         scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
         scene.Render.Fog = false;
+        MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();

@@ -502,6 +502,55 @@ public class FirstPersonControllerTests
         world.RunSeconds(1f);
         Assert.True(fpc.Sway.Length() > 0f);
     }
+
+    private static float LargestSway(World world, FirstPersonController fpc, float seconds)
+    {
+        float largest = 0f;
+        for (int i = 0; i < (int)(seconds * 60); i++) { world.RunFrames(1); largest = MathF.Max(largest, MathF.Abs(fpc.Sway.X)); }
+        return largest;
+    }
+
+    [Fact]
+    public void AHeldBreathRunsOutAndTheSwayComesBackStrongerUntilTheBreathHasRecovered()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.SwayAmount = 1f;
+        float normal = LargestSway(world, fpc, 4f);
+        Assert.Equal(1f, fpc.Breath);
+
+        fpc.HoldBreath();
+        world.RunSeconds(fpc.HoldBreathDuration / 2f);
+        Assert.InRange(fpc.Breath, 0.45f, 0.55f);
+        world.RunSeconds(fpc.HoldBreathDuration / 2f + 0.05f);
+        Assert.False(fpc.IsHoldingBreath);
+        Assert.True(fpc.IsRecovering);
+        Assert.True(LargestSway(world, fpc, 1f) > normal * 1.5f, "right after the hold the view sways harder");
+
+        // Out of breath, a new hold lasts only as long as the breath that has come back.
+        float back = fpc.Breath;
+        Assert.InRange(back, 0.2f, 0.5f);
+        fpc.HoldBreath();
+        world.RunSeconds(back * fpc.HoldBreathDuration + 0.1f);
+        Assert.False(fpc.IsHoldingBreath);
+
+        world.RunSeconds(fpc.BreathRecoverySeconds + 0.1f);
+        Assert.Equal(1f, fpc.Breath);
+        Assert.False(fpc.IsRecovering);
+        Assert.InRange(LargestSway(world, fpc, 4f), normal * 0.9f, normal * 1.1f);
+    }
+
+    [Fact]
+    public void LettingABreathGoEarlyRecoversOnlyWhatWasUsed()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.HoldBreath();
+        world.RunSeconds(1f);
+        fpc.ReleaseBreath();
+        Assert.False(fpc.IsHoldingBreath);
+        // A quarter of the breath was used: it is back in a quarter of the recovery time.
+        world.RunSeconds(fpc.BreathRecoverySeconds * 0.25f + 0.1f);
+        Assert.Equal(1f, fpc.Breath);
+    }
 }
 
 public class BulletCameraTests
@@ -537,5 +586,45 @@ public class BulletCameraTests
         world.RunSeconds(2f);
         Assert.False(bc.Camera.Enabled);
         Assert.Equal((2, 1, 1), (bc.Shots, bc.Hits, bc.Ends));
+    }
+
+    [Fact]
+    public void ARideFliesFromTheMuzzleToTheTargetLingersOnItAndSwitchesOffOnRealTime()
+    {
+        BulletCamera? bc = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>();
+            bc = go.AddComponent<BulletCamera>();
+        });
+        world.RunFrames(1);
+        var from = new Vector3(0, 2, 0);
+        var to = new Vector3(0, 1, 150);
+        // Game time stopped (a result screen) does not hold the ride.
+        world.Time.TimeScale = 0f;
+        bc!.Ride(from, to);
+        Assert.True(bc.Riding);
+        Assert.True(bc.Camera!.Enabled);
+        float last = -1f;
+        for (int i = 0; i < (int)(bc.RideSeconds * 60) - 2; i++)
+        {
+            world.RunFrames(1);
+            float along = bc.Transform.Position.Z;
+            Assert.True(along >= last, "the ride goes one way, towards the target");
+            last = along;
+            Assert.True(Vector3.Dot(bc.Transform.Forward, Vector3.Normalize(to - bc.Transform.Position)) > 0.9f, "looking at where the bullet goes");
+        }
+        Assert.InRange(last, 120f, to.Z - 2f);
+        world.RunSeconds(bc.RideLingerSeconds * 0.5f);
+        Assert.True(bc.Riding);
+        Assert.InRange(Vector3.Distance(bc.Transform.Position, to), 2f, 6f);
+        world.RunSeconds(bc.RideLingerSeconds * 0.5f + 0.2f);
+        Assert.False(bc.Riding);
+        Assert.False(bc.Camera.Enabled);
+
+        // A ride with nowhere to go never starts.
+        bc.Ride(to, to);
+        Assert.False(bc.Riding);
     }
 }
