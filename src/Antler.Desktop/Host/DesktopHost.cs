@@ -23,6 +23,9 @@ internal sealed record HostOptions
 
     /// <summary>A script drives the world: it brings the worlds, the store and every frame's input.</summary>
     public bool Scripted { get; init; }
+
+    /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
+    public TextWriter? Record { get; init; }
 }
 
 /// <summary>
@@ -56,6 +59,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Frames whose mouse movement is dropped after the pointer jumps without the player moving it.</summary>
     private const int JumpFrames = 2;
+    private Scripting.ReplayRecorder? _recorder;
+    private int _replaysKept;
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
     private static readonly Dictionary<KeyboardKey, Key> s_keyOf = KeyTable.ToDictionary(p => p.Rl, p => p.Key);
 
@@ -110,20 +115,27 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
         World.Log.LineWritten += _out.WriteLine;
+        StartRecording(World, _o.Record);
         return true;
     }
 
     /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
-    public World CreateWorld(WorldOptions options) => GameScenes.CreateWorld(new WorldOptions
+    public World CreateWorld(WorldOptions options)
     {
-        Seed = options.Seed,
-        Store = options.Store,
-        RethrowErrors = options.RethrowErrors,
-        Clock = options.Clock,
-        Device = _device,
-        ScreenWidth = Raylib.GetScreenWidth(),
-        ScreenHeight = Raylib.GetScreenHeight(),
-    });
+        var world = GameScenes.CreateWorld(new WorldOptions
+        {
+            Seed = options.Seed,
+            Store = options.Store,
+            RethrowErrors = options.RethrowErrors,
+            Clock = options.Clock,
+            Device = _device,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
+        if (_o.Scripted) StartRecording(world, null);
+        return world;
+    }
 
     /// <summary>
     /// One frame of a script: steps the world the script holds by its frame time, then sounds and draws it.
@@ -237,8 +249,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _captured, touchLast: false, _touchKits);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();
-        // In the background nothing moves: the world is simply not stepped.
-        if (focused) World.Step(dt);
+        // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
+        if (focused)
+        {
+            _recorder?.BeforeStep(dt);
+            World.Step(dt);
+            _recorder?.AfterStep();
+            KeepAskedReplays();
+        }
         NoteScene();
         _sound.Pump(World.Audio, _settings.MasterVolume);
         ApplyFieldOfView();
@@ -372,6 +390,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape);
         bool click = (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
+        _recorder?.Note(FilmSkip.Command);
         FilmSkip.SkipPlaying(World, player);
     }
 
@@ -497,6 +516,33 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     internal static int MappedKeyCount => KeyTable.Length;
 
+    // Every level is recorded from its start, so "Save replay" can keep it; --record also writes the whole run.
+    private void StartRecording(World world, TextWriter? session)
+    {
+        _recorder?.Detach();
+        _recorder = new Scripting.ReplayRecorder(world, Scripting.ScriptParser.BuildVersion, session)
+        {
+            IsLevel = index => Antler.Game.LevelCatalogue.Get(index) is not null,
+        };
+        _replaysKept = world.Device.ReplaysAsked;
+    }
+
+    /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>
+    public void NoteForReplay(string command) => _recorder?.Note(command);
+
+    /// <summary>Where a script's "Save replay" keeps replays (the script's runner says); null keeps none.</summary>
+    public Func<string?>? ScriptReplayFolder { get; set; }
+
+    private void KeepAskedReplays()
+    {
+        if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
+        _replaysKept = World.Device.ReplaysAsked;
+        string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
+            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
+        if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
+        else Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write);
+    }
+
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
     public void Close()
     {
@@ -505,6 +551,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Where the player was looking, for bug reports about the view.
         if (World?.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>() is { } fp)
             _hostLog.Write(FormattableString.Invariant($"view: yaw {fp.Yaw:0.00}, pitch {fp.Pitch:0.00}, field of view {World.MainCamera?.FieldOfView ?? 0f:0.0}"));
+        _recorder?.Finish();
         if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
         _store?.Save();
         _store?.Dispose();

@@ -202,6 +202,11 @@ internal static class HudBuilder
             float x = (i - (labels.Length - 1) / 2f) * 220f;
             buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), Palette.HudAction, 28);
         }
+        // Beside the game's own buttons: keeps the recording of this level so far (the host writes it).
+        var save = ui.ButtonAt(screen.Transform, "SaveReplayButton", new Vector2(0.5f, 1f), new Vector2(220, 40), "Save replay", new Vector2(0, -48), Palette.ButtonGrey, 20);
+        var keeper = screen.AddComponent<ReplayKeeper>();
+        keeper.Label = save.GetComponentInChildren<UIText>();
+        save.OnClick.AddListener(keeper.SaveReplay);
         return (screen, buttons);
     }
 }
