@@ -21,6 +21,7 @@ public static class Suites
         ("menu", () => Bdn.Run<MenuBench>("menu")),
         ("levels", () => { LevelBench.Loads(); Bdn.Run<LevelBench>("levels"); }),
         ("ui", () => Bdn.Run<UiBench>("ui")),
+        ("journal", () => Bdn.Run<JournalBench>("journal")),
         // The window suites keep their own frame loop; they need a display:
         // LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Antler.Bench -- render levelrender
         ("render", () => { if (!Antler.Desktop.RenderBench.Run(Console.Out)) Environment.ExitCode = 1; }),

@@ -20,8 +20,11 @@ public sealed class HostSettings
     /// <summary>Multiplies mouse movement into look movement at the hip (look movement is counted in pad pixels).</summary>
     public float MouseSensitivity { get; set; } = 1f;
 
-    /// <summary>The same while zoomed in (scope or binoculars), where a pixel turns the view further.</summary>
-    public float ZoomedMouseSensitivity { get; set; } = 0.35f;
+    /// <summary>
+    /// On top of that while zoomed in (scope or binoculars). The view already turns slower by the magnification, so
+    /// 1 keeps a mouse move crossing the same share of the picture as at the hip.
+    /// </summary>
+    public float ZoomedMouseSensitivity { get; set; } = 1f;
 
     public bool InvertY { get; set; }
 
@@ -30,7 +33,14 @@ public sealed class HostSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The on-screen touch controls: drawn while the pointer is free or a touch was last (auto), always, or never.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<TouchControlsShown>))]
+    public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
+
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
+    public bool BulletCamera { get; set; } = true;
 
     /// <summary>
     /// Store-page addresses the rate buttons open, by name: "rate" for the main menu's, "more" for the campaign menu's.
@@ -209,11 +219,14 @@ public sealed class HostSettings
     public void Sanitise()
     {
         MouseSensitivity = Clamp(MouseSensitivity, 0.05f, 10f, 1f);
-        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 0.35f);
+        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 1f);
         FieldOfView = Clamp(FieldOfView, 30f, 110f, 60f);
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f);
+        if (!Enum.IsDefined(ShowTouchControls)) ShowTouchControls = TouchControlsShown.Auto;
         Urls ??= new(StringComparer.Ordinal);
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
+
+public enum TouchControlsShown { Auto, On, Off }

@@ -22,6 +22,9 @@ internal sealed class SceneryPlan
     public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
+
+    /// <summary>Rocks as (x, z, radius): a dead body is kept out of them.</summary>
+    public List<Vector3> Rocks { get; init; } = [];
     public Mesh? Water { get; init; }
     public float WaterLevel { get; init; } = float.NaN;
     public int TriangleCount { get; init; }
@@ -87,6 +90,7 @@ internal static class Scenery
             new(min.X + (float)rnd.NextDouble() * (max.X - min.X), min.Y + (float)rnd.NextDouble() * (max.Y - min.Y));
 
         var solid = new List<TreeSpot>();
+        var rocks = new List<Vector3>();
         float reach = look.RimRadius + 40f;
         // Trees: most outside the fence (the woods around the ground), a few inside as cover.
         for (int i = 0, tries = 0; i < look.TreesOutside + look.TreesInside && tries < 20000; tries++)
@@ -121,6 +125,7 @@ internal static class Scenery
             kits[cell].Add(Props.Rock(variant), placed);
             if (scale >= 0.7f) mids[cell].Add(Props.Rock(variant), placed);
             if (scale >= 1.2f) fars[cell].Add(Props.Rock(variant, far: true), placed);
+            rocks.Add(new Vector3(p.X, p.Y, 1.15f * scale));
             i++;
         }
         // Grass tufts: near the player and over the ground, where they are seen.
@@ -181,6 +186,7 @@ internal static class Scenery
             Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
+            Rocks = rocks,
             Water = water,
             WaterLevel = level,
             TriangleCount = tris,
