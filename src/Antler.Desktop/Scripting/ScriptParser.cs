@@ -145,9 +145,15 @@ public static partial class ScriptParser
             case "timescale": Want(line, 1, "get timescale"); break;
             case "digest": Want(line, 1, "get digest"); break;
             case "journal":
-                Want(line, 2, "get journal count|last|hunt");
-                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
-                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                if (line.ArgCount >= 2 && line.Arg(1).ToLowerInvariant() is "kill" or "ended")
+                {
+                    Want(line, 3, $"get journal {line.Arg(1).ToLowerInvariant()} N");
+                    Count(line, 2);
+                    break;
+                }
+                Want(line, 2, "get journal count|last|hunt|since|kill N|ended N");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt" or "since"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
                 break;
             default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal or digest)");
         }

@@ -648,7 +648,7 @@ public sealed partial class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) }));
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
 
     /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
     public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -676,17 +676,42 @@ public sealed partial class ScriptRunner : IDisposable
                 Print($"journal count = {journal.Data.Kills.Count.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case "last":
-                var k = journal.Data.Kills.Count > 0 ? journal.Data.Kills[^1] : null;
-                Print("journal last = " + (k is null ? ScriptValues.None
-                    : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
+                Print("journal last = " + (journal.Data.Kills.Count > 0 ? JournalKill(journal.Data.Kills[^1]) : ScriptValues.None));
                 break;
+            case "since":
+            {
+                var (kills, hunts) = journal.Since(_journalMark);
+                Print($"journal since = {JournalSince(kills.Count, hunts.Count)}");
+                break;
+            }
+            case "kill":
+            case "ended":
+            {
+                // The Nth entry since the mark, or (none): a replay with fewer entries says so where they differ.
+                int n = ScriptParser.Count(line, 2);
+                var (kills, hunts) = journal.Since(_journalMark);
+                string text = what == "kill"
+                    ? (n >= 1 && n <= kills.Count ? JournalKill(kills[n - 1]) : ScriptValues.None)
+                    : (n >= 1 && n <= hunts.Count ? JournalEnded(hunts[n - 1]) : ScriptValues.None);
+                Print($"journal {what} {n.ToString(CultureInfo.InvariantCulture)} = {text}");
+                break;
+            }
             case "hunt":
                 Print($"journal hunt = {JournalHunt(journal)}");
                 break;
             default:
-                throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                throw Error($"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
         }
     }
+
+    internal static string JournalKill(Antler.Game.KillEntry k) =>
+        $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {ReplayRecorder.Date(k.At)}";
+
+    internal static string JournalEnded(Antler.Game.HuntEntry h) =>
+        $"level {h.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(h.Level)} {h.Outcome} shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)} from {ReplayRecorder.Date(h.Started)} to {ReplayRecorder.Date(h.Ended)}";
+
+    internal static string JournalSince(int kills, int hunts) =>
+        $"kills {kills.ToString(CultureInfo.InvariantCulture)} hunts {hunts.ToString(CultureInfo.InvariantCulture)}";
 
     private FileStore FreshStore()
     {

@@ -349,7 +349,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("2026-12-24_22-23-00_Level2-2.replay", kept[23]);
         var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
-        Assert.Contains("load 3\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")), StringComparison.Ordinal);
+        // The hunt the journal opened in the level's first frame was dated by the world's clock; the replay's clock gives the same.
+        Assert.Matches(@"load 3\ndate \S+Z\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")));
     }
 
     // The title film's ads controller outlives its scene and goes on into the level, where the clear asks it for an
