@@ -318,28 +318,29 @@ public sealed class ReplayRecorder
         return lines;
     }
 
-    // The state a replay must end in: the scene, the clock's scale, the game's static flags (kills, zones) and every profile key.
+    // The state a replay must end in: the scene, the clock's scale, the journal's entries, the game's static flags (kills, zones) and every profile key.
     private List<string> Trailer(Take take)
     {
         var lines = new List<string> { "# The state the recording ended in; a replay that ends elsewhere stops with exit code 2." };
         lines.Add($"expect {Quote($"scene = {_world.Scenes.ActiveBuildIndex.ToString(CultureInfo.InvariantCulture)} {_world.Scenes.Active.Name}")}");
         lines.Add($"expect {Quote($"timescale = {ScriptValues.Format(_world.Time.TimeScale)}")}");
-        foreach (var (field, _) in GameStatics())
-            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
-        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
-        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
-        // The journal's figures of the hunt under way (its entries carry wall-clock times and earlier runs' kills).
+        // The journal first: where a kill went another way, its entry says how (zone, weapon) before the counts do.
         if (Antler.Game.HunterJournal.Of(_world) is { } journal)
         {
-            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
-            // Every entry the recording wrote, with its kind, zone, distance, weapon, level, wrong shot and date.
+            // Every entry the recording wrote, with its kind, zone, distance, weapon, level, wrong shot and date, then
+            // that there were no more, then the figures of the hunt under way.
             var (kills, hunts) = journal.Since(take.Mark);
-            lines.Add($"expect {Quote($"journal since = {ScriptRunner.JournalSince(kills.Count, hunts.Count)}")}");
             for (int i = 0; i < kills.Count; i++)
                 lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalKill(kills[i])}")}");
             for (int i = 0; i < hunts.Count; i++)
                 lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalEnded(hunts[i])}")}");
+            lines.Add($"expect {Quote($"journal since = {ScriptRunner.JournalSince(kills.Count, hunts.Count)}")}");
+            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
         }
+        foreach (var (field, _) in GameStatics())
+            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
+        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
+        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch
