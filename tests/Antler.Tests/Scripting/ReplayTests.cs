@@ -331,6 +331,11 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("random 1 -3", "line 2: '-3' is not a whole number of zero or more")]
     [InlineData("expect \"scene 2\"", "line 2: expect takes what a get line prints (WHAT = VALUE), not 'scene 2'")]
     [InlineData("expect \"colour = red\"", "line 2: unknown get 'colour'")]
+    [InlineData("date 2026-12-24 23:08", "line 2: '2026-12-24' is not a UTC time such as 2026-12-24T23:08:54.5Z")]
+    [InlineData("date 2026-12-24T23:08:54+01:00", "line 2: '2026-12-24T23:08:54+01:00' is not a UTC time")]
+    [InlineData("journal open", "line 2: expected: journal mark")]
+    [InlineData("expect \"journal kill = (none)\"", "line 2: expected: get journal kill N")]
+    [InlineData("expect \"journal ended x = (none)\"", "line 2: 'x' is not a whole number")]
     public void A_malformed_replay_line_stops_the_run_before_anything_ran(string bad, string error)
     {
         string marker = Path.Combine(_folder, "ran.json");
