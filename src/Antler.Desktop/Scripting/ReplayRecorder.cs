@@ -43,6 +43,8 @@ public sealed class ReplayRecorder
     private bool _huntOpenBefore;
     private DateTimeOffset _huntStartedBefore;
     private readonly List<DateTimeOffset> _readings = [];
+    // The journal outlives scenes, so it is looked up once, not in every frame.
+    private readonly Antler.Game.HunterJournal? _journal;
 
     // What the world looked like after the last step: the host may change it between steps (window size, field of view).
     private int _screenW, _screenH;
@@ -67,6 +69,7 @@ public sealed class ReplayRecorder
         _clock = clock ?? (() => DateTime.UtcNow);
         _world.SceneStarting += OnSceneStarting;
         foreach (var go in world.Survivors.Objects) _born.Add(go);
+        _journal = Antler.Game.HunterJournal.Of(world);
         TakeScreen();
     }
 
@@ -152,7 +155,7 @@ public sealed class ReplayRecorder
         if (input.TypedText.Length > 0) lines.Add($"text {Quote(input.TypedText)}");
         if (input.Backspaces > 0) lines.Add($"backspace {input.Backspaces.ToString(CultureInfo.InvariantCulture)}");
 
-        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+        if (_journal is { } journal)
         {
             _killsBefore = journal.Data.Kills.Count;
             _huntsBefore = journal.Data.Hunts.Count;
@@ -184,7 +187,7 @@ public sealed class ReplayRecorder
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
-        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+        if (_journal is { } journal)
         {
             Dated(_stream, journal, _session);
             Dated(_run, journal, null);
@@ -300,7 +303,7 @@ public sealed class ReplayRecorder
         // (a replay's clock is looked at, not read: a reading would use up an instant a date line gave the journal).
         take.Date = _world.Clock is ReplayClock replay ? replay.Now : _world.Clock.GetUtcNow();
         lines.Add($"date {Date(take.Date)}");
-        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+        if (_journal is { } journal)
         {
             take.Mark = journal.Mark();
             lines.Add("journal mark");
@@ -325,7 +328,7 @@ public sealed class ReplayRecorder
         lines.Add($"expect {Quote($"scene = {_world.Scenes.ActiveBuildIndex.ToString(CultureInfo.InvariantCulture)} {_world.Scenes.Active.Name}")}");
         lines.Add($"expect {Quote($"timescale = {ScriptValues.Format(_world.Time.TimeScale)}")}");
         // The journal first: where a kill went another way, its entry says how (zone, weapon) before the counts do.
-        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+        if (_journal is { } journal)
         {
             // Every entry the recording wrote, with its kind, zone, distance, weapon, level, wrong shot and date, then
             // that there were no more, then the figures of the hunt under way.
