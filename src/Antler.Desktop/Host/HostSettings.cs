@@ -27,6 +27,40 @@ public sealed class HostSettings
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Multiplies the gamepad's right stick into look movement.</summary>
+    public float PadSensitivity { get; set; } = 1f;
+
+    /// <summary>Share of a stick's travel around its centre that counts as no movement.</summary>
+    public float PadDeadZone { get; set; } = 0.2f;
+
+    /// <summary>When the on-screen touch controls are drawn: "auto" (only while the pointer is free), "on" or "off".</summary>
+    public string ShowTouchControls { get; set; } = "auto";
+
+    public static readonly string[] TouchControlsChoices = ["auto", "on", "off"];
+
+    /// <summary>The key binding table (named control to key or mouse button), as the player left it.</summary>
+    [JsonIgnore]
+    public Bindings Controls { get; } = new();
+
+    /// <summary>The binding table in the file: control name to input name ("Fire": "MouseLeft", "Reload": "R").</summary>
+    [JsonPropertyName("Bindings")]
+    public Dictionary<string, string?> BindingNames
+    {
+        get
+        {
+            var d = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (var (k, v) in Controls.ToFile()) d[k] = v;
+            return d;
+        }
+        set => _fileBindings = value;
+    }
+
+    /// <summary>Entries of the file that no setting reads; reported and dropped when the file is read.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
+    private Dictionary<string, string?>? _fileBindings;
+
     /// <summary>Store-page addresses the rate buttons open, by name.</summary>
     public Dictionary<string, string> Urls { get; set; } = new(StringComparer.Ordinal)
     {
@@ -37,7 +71,12 @@ public sealed class HostSettings
     [JsonIgnore]
     public string? Path { get; private set; }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        // NaN, Infinity and numbers in quotes are read, so that they can be put right instead of losing the whole file.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
+    };
 
     public static string PathBeside(string profilePath) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(profilePath)) ?? ".", FileName);
@@ -56,7 +95,7 @@ public sealed class HostSettings
             s = new HostSettings();
         }
         s.Path = path;
-        s.Sanitise();
+        s.Sanitise(log);
         return s;
     }
 
@@ -74,13 +113,65 @@ public sealed class HostSettings
     }
 
     /// <summary>Out-of-range values from a hand-edited file are brought back into range.</summary>
-    public void Sanitise()
+    public void Sanitise() => Sanitise(null);
+
+    /// <summary>
+    /// Brings values that are not numbers, negative or out of range back into range, drops entries no setting reads and
+    /// bindings to no key, and says what it changed in one log line.
+    /// </summary>
+    public void Sanitise(Log? log)
     {
-        MouseSensitivity = Clamp(MouseSensitivity, 0.05f, 10f, 1f);
-        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 0.35f);
-        FieldOfView = Clamp(FieldOfView, 30f, 110f, 60f);
-        MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f);
+        var problems = new List<string>();
+        MouseSensitivity = Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(MouseSensitivity), problems);
+        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, MinSensitivity, MaxSensitivity, DefaultZoomed, nameof(ZoomedMouseSensitivity), problems);
+        FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, 60f, nameof(FieldOfView), problems);
+        MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f, nameof(MasterVolume), problems);
+        PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
+        PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
+        string touch = (ShowTouchControls ?? "").Trim().ToLowerInvariant();
+        if (Array.IndexOf(TouchControlsChoices, touch) < 0)
+        {
+            problems.Add($"ShowTouchControls '{ShowTouchControls}' -> auto");
+            touch = "auto";
+        }
+        ShowTouchControls = touch;
         Urls ??= new(StringComparer.Ordinal);
+        if (_fileBindings is not null)
+        {
+            Controls.FromFile(_fileBindings, problems);
+            _fileBindings = null;
+        }
+        if (Unknown is { Count: > 0 })
+            foreach (var name in Unknown.Keys) problems.Add($"unknown setting '{name}' dropped");
+        Unknown = null;
+        if (problems.Count > 0) log?.Write($"settings: put right in {Path ?? FileName}: {string.Join("; ", problems)}");
+    }
+
+    public const float MinSensitivity = 0.05f, MaxSensitivity = 10f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
+    private static readonly float DefaultZoomed = new HostSettings().ZoomedMouseSensitivity;
+
+    /// <summary>Every value back to its default, the key bindings too (the file and its addresses stay).</summary>
+    public void ResetToDefaults()
+    {
+        var d = new HostSettings();
+        MouseSensitivity = d.MouseSensitivity;
+        ZoomedMouseSensitivity = d.ZoomedMouseSensitivity;
+        InvertY = d.InvertY;
+        FieldOfView = d.FieldOfView;
+        Fullscreen = d.Fullscreen;
+        MasterVolume = d.MasterVolume;
+        PadSensitivity = d.PadSensitivity;
+        PadDeadZone = d.PadDeadZone;
+        ShowTouchControls = d.ShowTouchControls;
+        Controls.Reset();
+    }
+
+    private static float Clamp(float v, float lo, float hi, float fallback, string name, List<string> problems)
+    {
+        float r = Clamp(v, lo, hi, fallback);
+        if (!r.Equals(v)) problems.Add(FormattableString.Invariant($"{name} {v} -> {r}"));
+        return r;
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;

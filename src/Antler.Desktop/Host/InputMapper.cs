@@ -10,7 +10,16 @@ public sealed class RawInput
     public Vector2 MouseDelta;
     public bool LeftHeld;
     public bool RightHeld;
+    public bool MiddleHeld;
+    public bool SideHeld;
+    public bool ExtraHeld;
     public float Wheel;
+
+    /// <summary>The gamepad this frame (not connected when there is none).</summary>
+    public PadState Pad;
+
+    /// <summary>Length of the frame in seconds, for what the pad's sticks turn per second.</summary>
+    public float Seconds = 1f / 60f;
     public readonly HashSet<Key> KeysHeld = [];
     public string Typed = "";
     public int Backspaces;
@@ -31,17 +40,6 @@ public sealed class RawInput
 /// </summary>
 public static class InputMapper
 {
-    /// <summary>Keys that also hold an on-screen control while down.</summary>
-    public static readonly IReadOnlyList<(Key Key, string Control)> KeyControls =
-    [
-        (Key.B, "BinoButton"),
-        (Key.R, "Reload"),
-        (Key.Escape, "Pause"),
-        (Key.Alpha1, "Weapon1"),
-        (Key.Alpha2, "Weapon2"),
-        (Key.Alpha3, "Weapon3"),
-    ];
-
     public const string Fire = "Fire";
     public const string Zoom = "Zoom";
 
@@ -54,22 +52,29 @@ public static class InputMapper
     /// </summary>
     public static void Apply(RawInput raw, InputState input, bool captured, bool zoomed, HostSettings settings, Vector2 screenCentre)
     {
-        foreach (var key in AllKeys) input.SetKey(key, raw.KeysHeld.Contains(key));
-        foreach (var (key, control) in KeyControls) input.SetControl(control, raw.KeysHeld.Contains(key));
-        input.SetControl(Zoom, raw.RightHeld);
+        // Every key reaches the game as itself, except the keys the game reads as controls of the table (the side
+        // steps, walking, the screenshot key): those follow whatever input the control is bound to.
+        var table = settings.Controls;
+        Span<bool> held = stackalloc bool[Bindings.Actions.Count];
+        for (int i = 0; i < held.Length; i++) held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], captured);
+        foreach (var key in AllKeys)
+        {
+            int a = Bindings.GameKeyAction(key);
+            input.SetKey(key, a >= 0 ? held[a] : raw.KeysHeld.Contains(key));
+        }
+        for (int i = 0; i < held.Length; i++)
+            if (Bindings.Actions[i].Kind == ActionKind.Control) input.SetControl(Bindings.Actions[i].Control, held[i]);
 
         if (captured)
         {
-            input.SetControl(Fire, raw.LeftHeld);
             input.SetPointer(screenCentre, false);
             float sens = zoomed ? settings.ZoomedMouseSensitivity : settings.MouseSensitivity;
             var d = raw.MouseDelta * sens;
             if (settings.InvertY) d.Y = -d.Y;
-            input.LookDelta = d;
+            input.LookDelta = d + PadMapper.Look(raw.Pad, raw.Seconds, zoomed, settings);
         }
         else
         {
-            input.SetControl(Fire, false);
             input.SetPointer(raw.MousePosition, raw.LeftHeld);
             input.LookDelta = Vector2.Zero;
         }
@@ -78,4 +83,15 @@ public static class InputMapper
         if (raw.Typed.Length > 0) input.Type(raw.Typed);
         input.Backspaces = raw.Backspaces;
     }
+
+    /// <summary>Whether the input is down. The left button is the pointer unless the mouse is held for looking.</summary>
+    public static bool Held(RawInput raw, InputBinding b, bool captured) => b.Mouse switch
+    {
+        MouseInput.Left => captured && raw.LeftHeld,
+        MouseInput.Right => raw.RightHeld,
+        MouseInput.Middle => raw.MiddleHeld,
+        MouseInput.Side => raw.SideHeld,
+        MouseInput.Extra => raw.ExtraHeld,
+        _ => b.Key != Key.None && raw.KeysHeld.Contains(b.Key),
+    };
 }

@@ -115,6 +115,7 @@ internal static class HudBuilder
         ];
 
         var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        PauseExtras(scene, pauseScreen.Transform);
         var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
         var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
 
@@ -146,6 +147,20 @@ internal static class HudBuilder
     }
 
     /// <summary>
+    /// The pause screen also shows the controls as they are bound (the window fills the card) and leads to the settings
+    /// page above the buttons.
+    /// </summary>
+    private static void PauseExtras(Scene scene, Transform screen)
+    {
+        var card = Ui.Element(scene, "ControlsCard", screen, new Vector2(0.5f, 1f), new Vector2(720, 320), new Vector2(0, -345));
+        card.AddComponent<HostPanel>().Content = HostPanel.ControlsCard;
+        var link = scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
+        var settings = Ui.Button(scene, "SettingsButton", screen, new Vector2(0.5f, 0f), new Vector2(200, 44), "Settings",
+            new Vector2(0, 176), new Color(0.28f, 0.30f, 0.28f, 0.95f), 22);
+        settings.OnClick.AddListener(link.Open);
+    }
+
+    /// <summary>
     /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
     /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
     /// </summary>
@@ -159,7 +174,7 @@ internal static class HudBuilder
         Ui.Fill(panel, Ui.Panel);
         Ui.Text(scene, "Title", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 50), title, 40, Ui.Gold, new Vector2(0, -94), bold: true);
         if (note is not null)
-            Ui.Text(scene, "Note", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(700, 50), note, 26, Ui.Cream, new Vector2(0, 40));
+            Ui.Text(scene, "Note", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 50), note, 26, Ui.Cream, new Vector2(0, -146));
         if (figures)
         {
             (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];
