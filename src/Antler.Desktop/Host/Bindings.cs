@@ -205,8 +205,8 @@ public sealed class Bindings
     }
 
     /// <summary>
-    /// Takes the bindings a file holds. Unknown actions, inputs that name no key and a second action on an input already
-    /// taken are dropped (that action keeps its default, or goes unbound when its default is taken); each drop is
+    /// Takes the bindings a file holds ("None" leaves a control unbound). Unknown actions, inputs that name no key and a
+    /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is taken); each drop is
     /// described in <paramref name="problems"/>.
     /// </summary>
     public void FromFile(IReadOnlyDictionary<string, string?>? file, List<string> problems)
@@ -218,6 +218,8 @@ public sealed class Bindings
         {
             int i = IndexOf(name);
             if (i < 0) { problems.Add($"binding of unknown control '{name}' dropped"); continue; }
+            // "None" is how an unbound control is written back: left unbound on purpose.
+            if (string.Equals(value?.Trim(), "None", StringComparison.OrdinalIgnoreCase)) { wanted[i] = InputBinding.None; continue; }
             if (!InputBinding.TryParse(value, out var b)) { problems.Add($"binding {Actions[i].Name} '{value}' names no key; default {Actions[i].Default.Name} kept"); continue; }
             wanted[i] = b;
         }
@@ -225,7 +227,7 @@ public sealed class Bindings
         // Bindings from the file first, in table order; then the defaults of the rest, where still free.
         for (int i = 0; i < Actions.Count; i++)
         {
-            if (wanted[i] is not { } b) continue;
+            if (wanted[i] is not { } b || b.IsNone) continue;
             if (!taken.Add(b))
             {
                 problems.Add($"binding {Actions[i].Name} '{b.Name}' is already taken; dropped");

@@ -491,7 +491,7 @@ public sealed class SettingsPage
                 case PageItemKind.Slider:
                     item.Row = new Rect(50f, y, 560f, 50f);
                     item.Hit = new Rect(270f, y + 10f, 230f, 30f);
-                    if (item.Name == nameof(HostSettings.MasterVolume)) item.Hit = item.Hit with { Width = 160f };
+                    if (item.Name == nameof(HostSettings.MasterVolume)) item.Hit = item.Hit with { Width = 140f };
                     y += 58f;
                     break;
                 case PageItemKind.Button when item.Name == TestSound:

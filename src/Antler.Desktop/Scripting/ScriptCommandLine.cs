@@ -79,6 +79,7 @@ internal static class ScriptCommandLine
             Errors = stderr,
             CreateWorld = host.CreateWorld,
             Frame = host.ScriptFrame,
+            Settings = host.SettingsPage,
         });
         return runner.Run(lines);
     }

@@ -126,6 +126,9 @@ public static class ScriptParser
             case "set":
                 CheckSet(line);
                 break;
+            case "bind":
+                Want(line, 2, "bind CONTROL KEY");
+                break;
             default:
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }
@@ -133,7 +136,7 @@ public static class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene or timescale");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, setting, binding or page");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -142,13 +145,16 @@ public static class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene or timescale)");
+            case "setting": Want(line, 2, "get setting NAME"); break;
+            case "binding": Want(line, 2, "get binding CONTROL"); break;
+            case "page": Want(line, 1, "get page"); break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, setting, binding or page)");
         }
     }
 
     private static void CheckSet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key or static");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key, static or setting");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key":
@@ -159,7 +165,10 @@ public static class ScriptParser
                 Want(line, 3, "set static TYPE.FIELD VALUE");
                 Dotted(line, 1);
                 break;
-            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key or static)");
+            case "setting":
+                Want(line, 3, "set setting NAME VALUE");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key, static or setting)");
         }
     }
 

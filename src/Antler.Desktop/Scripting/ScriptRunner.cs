@@ -36,6 +36,12 @@ public sealed class ScriptOptions
 
     /// <summary>The first-person controller's component type for <c>aim</c>; null looks for the engine kit's by name.</summary>
     public Type? PlayerControllerType { get; init; }
+
+    /// <summary>
+    /// The window's settings page for <c>set setting</c>, <c>get setting</c> and <c>bind</c>; null keeps one over the
+    /// settings.json beside the profile (in memory for a fresh profile), whose field of view goes onto hunting cameras.
+    /// </summary>
+    public SettingsPage? Settings { get; init; }
 }
 
 /// <summary>
@@ -66,7 +72,14 @@ public sealed class ScriptRunner : IDisposable
     public ScriptRunner(ScriptOptions options)
     {
         _options = options;
-        _frame = options.Frame ?? ((w, s) => { w.Step(s); return true; });
+        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog) : new HostSettings());
+        // Headless, the runner puts the field of view on hunting cameras as the window does.
+        _frame = options.Frame ?? ((w, s) =>
+        {
+            w.Step(s);
+            _view.Follow(w, Settings.Settings, HuntView.WantsLook(w));
+            return true;
+        });
         // The game's types first, then the engine's, then the scene builders' own helpers.
         _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
@@ -77,6 +90,11 @@ public sealed class ScriptRunner : IDisposable
         Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
         World = NewWorld();
     }
+
+    private readonly HuntView _view = new();
+
+    /// <summary>The settings the script reads and changes.</summary>
+    public SettingsPage Settings { get; }
 
     /// <summary>The world the script drives; replaced by <c>profile fresh</c>.</summary>
     public World World { get; private set; }
@@ -163,6 +181,7 @@ public sealed class ScriptRunner : IDisposable
             case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
             case "get": Get(line); break;
             case "set": Set(line); break;
+            case "bind": Bind(line.Arg(0), line.Arg(1)); break;
             default: throw Error($"unknown command '{line.Command}'");
         }
     }
@@ -415,6 +434,24 @@ public sealed class ScriptRunner : IDisposable
             case "timescale":
                 Print($"timescale = {ScriptValues.Format(World.Time.TimeScale)}");
                 break;
+            case "setting":
+            {
+                string value = Settings.Get(line.Arg(1)) ?? throw Error($"no setting '{line.Arg(1)}' ({string.Join(", ", SettingsPage.SettingNames)})");
+                bool word = value is "true" or "false" || float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+                Print($"setting {line.Arg(1)} = {(word ? value : ScriptValues.Format(value))}");
+                break;
+            }
+            case "binding":
+            {
+                int i = Bindings.IndexOf(line.Arg(1));
+                if (i < 0) throw Error($"no control '{line.Arg(1)}' in the binding table");
+                var b = Settings.Table[i];
+                Print($"binding {line.Arg(1)} = {(b.IsNone ? ScriptValues.None : ScriptValues.Format(b.Name))}");
+                break;
+            }
+            case "page":
+                Print($"page = {(World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}");
+                break;
             default:
                 throw Error($"unknown get '{line.Arg(0)}'");
         }
@@ -422,6 +459,12 @@ public sealed class ScriptRunner : IDisposable
 
     private void Set(ScriptLine line)
     {
+        if (line.Arg(0).Equals("setting", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!Settings.TrySet(line.Arg(1), line.Arg(2), out string error)) throw Error(error);
+            Settings.SaveIfChanged();
+            return;
+        }
         if (line.Arg(0).Equals("key", StringComparison.OrdinalIgnoreCase))
         {
             var v = ScriptParser.ParseStored(line, line.Arg(2), line.Arg(3));
@@ -441,6 +484,16 @@ public sealed class ScriptRunner : IDisposable
         if (member is not FieldInfo field) throw Error($"no static field '{steps[0]}' on {type.Name}");
         if (field.IsLiteral || field.IsInitOnly) throw Error($"{type.Name}.{field.Name} cannot be changed");
         field.SetValue(null, ParseStatic(field, line.Arg(2)));
+    }
+
+    // A control of the binding table onto a key or mouse button, as the settings page would (a clash swaps the two).
+    private void Bind(string control, string input)
+    {
+        int i = Bindings.IndexOf(control);
+        if (i < 0) throw Error($"no control '{control}' in the binding table ({string.Join(", ", Bindings.Actions.Select(a => a.Name))})");
+        if (!InputBinding.TryParse(input, out var b)) throw Error($"'{input}' is not a key or mouse button (R, 1, Escape, MouseLeft ...)");
+        Settings.Bind(i, b);
+        Settings.SaveIfChanged();
     }
 
     private object ParseStatic(FieldInfo field, string text)

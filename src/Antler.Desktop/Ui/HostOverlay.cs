@@ -133,18 +133,7 @@ internal sealed class HostOverlay
     public void AfterMapping(World world, PadState pad, bool hunting)
     {
         if (PageOpen(world)) return;
-        Focus.Apply(world, pad, hunting, () => NextGun(world));
-    }
-
-    // The next gun for the pad's one switch button: the guns' keys cover the first three.
-    private static string? NextGun(World world)
-    {
-        var holder = world.FindObjectOfType<Antler.Game.GunHanddle>();
-        if (holder is null) return null;
-        int count = Math.Min(3, holder.Guns.Length);
-        if (count < 2) return null;
-        int next = (Antler.Game.GunHanddle.GunIndex + 1) % count;
-        return "Weapon" + (next + 1);
+        Focus.Apply(world, pad, hunting, () => PadFocus.NextGunControl(world));
     }
 
     private List<InputBinding> Pressed(RawInput raw)
@@ -204,7 +193,8 @@ internal sealed class HostOverlay
     {
         bool open = PageOpen(world);
         _panels.Clear();
-        world.FindObjectsOfType(_panels);
+        // Over a hunt the page hides the game's screens, the card places on them too.
+        if (!open) world.FindObjectsOfType(_panels);
         foreach (var p in _panels)
         {
             if (p.Content != HostPanel.ControlsCard || p.GetComponent<UIRect>() is not { } r) continue;

@@ -366,8 +366,8 @@ public class ScriptRunnerTests
         { "wait soon", "line 1: 'soon' is not a number of seconds (zero or more)", [] },
         { "frames 1.5", "line 1: '1.5' is not a whole number of zero or more", [] },
         { "get key", "line 1: expected: get key NAME", [] },
-        { "get", "line 1: get needs what to get: key, static, field, active, scene or timescale", [] },
-        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene or timescale)", [] },
+        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, setting, binding or page", [] },
+        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, setting, binding or page)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
         { "set key x int 1.5", "line 1: '1.5' is not an int", [] },
         { "profile old", "line 1: profile takes 'fresh', not 'old'", [] },
@@ -375,6 +375,13 @@ public class ScriptRunnerTests
         { "type \"abc", "line 1: a quoted value has no closing quote", [] },
         { "type \"a\"b", "line 1: a closing quote must be followed by a space or the end of the line", [] },
         { "scene Alpha Beta", "line 1: expected: scene INDEX or scene NAME", [] },
+        { "set setting FieldOfView wide", "line 1: 'wide' is not a number for FieldOfView", [] },
+        { "set setting InvertY 1", "line 1: '1' is not true or false for InvertY", [] },
+        { "get setting Brightness", "line 1: no setting 'Brightness' (MouseSensitivity, ZoomedMouseSensitivity, PadSensitivity, PadDeadZone, FieldOfView, MasterVolume, InvertY, Fullscreen, ShowTouchControls)", [] },
+        { "bind Reload Banana", "line 1: 'Banana' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
+        { "bind Reload None", "line 1: 'None' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
+        { "bind Jump R", "line 1: no control 'Jump' in the binding table (Fire, Zoom, BinoButton, Reload, Pause, Weapon1, Weapon2, Weapon3, StepLeft, StepRight, MoveForward, MoveBack, MoveLeft, MoveRight, Screenshot, ControlsCard, Fullscreen)", [] },
+        { "bind Reload", "line 1: expected: bind CONTROL KEY", [] },
     };
 
     [Theory]
