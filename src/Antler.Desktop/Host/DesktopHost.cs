@@ -211,7 +211,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_page.Waiting < 0)
         {
             if (Pressed(_settings.Controls[Bindings.Fullscreen])) ToggleFullscreen();
-            if (Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted) _overlay.CardShown = !_overlay.CardShown;
+            if (Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted)
+            {
+                _overlay.CardShown = !_overlay.CardShown;
+                _hostLog.Write(_overlay.CardShown ? "window: controls card shown" : "window: controls card hidden");
+            }
         }
         ApplyResolutionRequest();
         TrackWindowSize();

@@ -60,6 +60,7 @@ internal sealed class HostOverlay
         {
             Page.Open();
             _mouseTaken = raw.LeftHeld;
+            _log.Write("settings: page open" + View(world));
         }
         _wasOpen = open;
         var pressed = Pressed(raw);
@@ -113,6 +114,7 @@ internal sealed class HostOverlay
             {
                 world.Pages.Close();
                 _wasOpen = false;
+                _log.Write("settings: page closed" + View(world));
                 if (Page.SaveIfChanged()) _log.Write("settings: saved");
                 _swallow = true;
             }
@@ -168,6 +170,15 @@ internal sealed class HostOverlay
         raw.Pad = PadState.None;
         // The pointer goes off every button, so nothing behind the page lights up under it.
         raw.MousePosition = new Vector2(-1f, -1f);
+    }
+
+    // What the hunt's view is as the page opens and closes, for whoever reads the log (the window tests do).
+    private static string View(World world)
+    {
+        var fp = world.FindObjectOfType<FirstPersonController>();
+        var cam = world.MainCamera;
+        if (fp is null || cam is null) return "";
+        return FormattableString.Invariant($" over the hunt (field of view {cam.FieldOfView:0.0}, yaw {fp.Yaw:0.00})");
     }
 
     private void ReportPad(PadState pad)
@@ -294,7 +305,7 @@ internal sealed class HostOverlay
                     Fill(track, Trough, 1f);
                     Fill(track with { Width = track.Width * t }, new EColor(0.95f, 0.7f, 0.2f), 1f);
                     Raylib.DrawCircleV(new Vector2(h.X + h.Width * t, h.Y + h.Height / 2f), hot ? 13f : 11f, hot ? RColor.White : new RColor(230, 230, 230, 255));
-                    Text(ValueText(item.Name, v), new Rect(h.XMax + 12f, item.Row.Y, 100f, item.Row.Height), 21f, Gold, TextAnchor.MiddleLeft, true);
+                    Text(ValueText(item.Name, v), new Rect(h.XMax + 18f, item.Row.Y, 100f, item.Row.Height), 21f, Gold, TextAnchor.MiddleLeft, true);
                     break;
                 }
                 case PageItemKind.Toggle:
