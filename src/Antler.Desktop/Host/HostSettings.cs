@@ -33,9 +33,11 @@ public sealed class HostSettings
     /// <summary>Share of a stick's travel around its centre that counts as no movement.</summary>
     public float PadDeadZone { get; set; } = 0.2f;
 
-    /// <summary>When the on-screen touch controls are drawn: "auto" (only while the pointer is free), "on" or "off".</summary>
-    public string ShowTouchControls { get; set; } = "auto";
+    /// <summary>The on-screen touch controls: drawn while the pointer is free (auto), always, or never.</summary>
+    [JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
+    public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
 
+    /// <summary>How the page and scripts name the choices, in the order of <see cref="TouchControlsShown"/>.</summary>
     public static readonly string[] TouchControlsChoices = ["auto", "on", "off"];
 
     /// <summary>The key binding table (named control to key or mouse button), as the player left it.</summary>
@@ -128,13 +130,11 @@ public sealed class HostSettings
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f, nameof(MasterVolume), problems);
         PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
         PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
-        string touch = (ShowTouchControls ?? "").Trim().ToLowerInvariant();
-        if (Array.IndexOf(TouchControlsChoices, touch) < 0)
+        if (!Enum.IsDefined(ShowTouchControls))
         {
-            problems.Add($"ShowTouchControls '{ShowTouchControls}' -> auto");
-            touch = "auto";
+            problems.Add("ShowTouchControls is not auto, on or off -> auto");
+            ShowTouchControls = TouchControlsShown.Auto;
         }
-        ShowTouchControls = touch;
         Urls ??= new(StringComparer.Ordinal);
         if (_fileBindings is not null)
         {
@@ -175,4 +175,21 @@ public sealed class HostSettings
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
+}
+
+public enum TouchControlsShown { Auto, On, Off }
+
+/// <summary>An enum by name, case ignored; a name it does not know reads as an undefined value for the caller to put right.</summary>
+public sealed class LenientEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.String && Enum.TryParse<T>(reader.GetString(), true, out var v) && Enum.IsDefined(v)
+            && !(reader.GetString() ?? "").Trim().All(char.IsAsciiDigit))
+            return v;
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+        return (T)Enum.ToObject(typeof(T), -1);
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }

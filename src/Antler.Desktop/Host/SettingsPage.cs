@@ -143,7 +143,7 @@ public sealed class SettingsPage
             nameof(HostSettings.MasterVolume) => F(s.MasterVolume),
             nameof(HostSettings.InvertY) => s.InvertY ? "true" : "false",
             nameof(HostSettings.Fullscreen) => s.Fullscreen ? "true" : "false",
-            nameof(HostSettings.ShowTouchControls) => s.ShowTouchControls,
+            nameof(HostSettings.ShowTouchControls) => Choice,
             _ => null,
         };
     }
@@ -224,10 +224,15 @@ public sealed class SettingsPage
         Change(name);
     }
 
+    /// <summary>The touch controls' choice by its name: "auto", "on" or "off".</summary>
+    public string Choice => HostSettings.TouchControlsChoices[Math.Clamp((int)Settings.ShowTouchControls, 0, 2)];
+
     public void SetChoice(string choice)
     {
-        if (Settings.ShowTouchControls == choice) return;
-        Settings.ShowTouchControls = choice;
+        int i = Array.IndexOf(HostSettings.TouchControlsChoices, choice);
+        if (i < 0) throw new ArgumentException($"no choice '{choice}'", nameof(choice));
+        if ((int)Settings.ShowTouchControls == i) return;
+        Settings.ShowTouchControls = (TouchControlsShown)i;
         Change(nameof(HostSettings.ShowTouchControls));
     }
 
@@ -425,7 +430,7 @@ public sealed class SettingsPage
         }
         if (dx != 0 && item.Kind == PageItemKind.Choice)
         {
-            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Settings.ShowTouchControls);
+            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Choice);
             i = Math.Clamp(i + dx, 0, HostSettings.TouchControlsChoices.Length - 1);
             SetChoice(HostSettings.TouchControlsChoices[i]);
             return;
@@ -442,7 +447,7 @@ public sealed class SettingsPage
         if (item.Kind == PageItemKind.Slider) return;
         if (item.Kind == PageItemKind.Choice)
         {
-            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Settings.ShowTouchControls);
+            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Choice);
             SetChoice(HostSettings.TouchControlsChoices[(i + 1) % HostSettings.TouchControlsChoices.Length]);
             return;
         }

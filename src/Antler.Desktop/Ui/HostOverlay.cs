@@ -324,7 +324,7 @@ internal sealed class HostOverlay
                     {
                         var r = SettingsPage.ChoiceRect(item, o);
                         r = r with { X = r.X + 2f, Width = r.Width - 4f };
-                        bool sel = page.Settings.ShowTouchControls == choices[o];
+                        bool sel = page.Choice == choices[o];
                         Fill(r, Lit(sel ? Green : Grey, hot && r.Contains(MouseRef(width, height))), 0.3f);
                         Text(char.ToUpperInvariant(choices[o][0]) + choices[o][1..], r, 19f, Cream, TextAnchor.MiddleCenter, sel);
                     }

@@ -103,7 +103,7 @@ public class BindingTableTests
             Assert.Equal(HostSettings.MinSensitivity, s.MouseSensitivity);
             Assert.Equal(HostSettings.MaxSensitivity, s.PadSensitivity);
             Assert.Equal(0.5f, s.MasterVolume);
-            Assert.Equal("auto", s.ShowTouchControls);
+            Assert.Equal(TouchControlsShown.Auto, s.ShowTouchControls);
             var c = s.Controls;
             // Fire comes first in the table and takes T, so Reload keeps its default; names of no key keep theirs;
             // Weapon1's B leaves the binoculars unbound.
@@ -116,7 +116,7 @@ public class BindingTableTests
             Assert.True(c["Screenshot"].IsNone);
 
             var line = Assert.Single(log.Lines);
-            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "ShowTouchControls 'sometimes'",
+            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "ShowTouchControls is not auto, on or off",
                          "unknown setting 'Colour'", "binding of unknown control 'Jump'", "Zoom 'Banana' names no key", "Pause '' names no key", "Reload 'T' is already taken", "BinoButton left unbound" })
                 Assert.Contains(part, line, StringComparison.Ordinal);
 
@@ -223,7 +223,7 @@ public class SettingsPageTests
         Click(page, Item(page, nameof(HostSettings.InvertY)).Hit.Middle());
         Assert.True(page.Settings.InvertY);
         Click(page, SettingsPage.ChoiceRect(Item(page, nameof(HostSettings.ShowTouchControls)), 2).Middle());
-        Assert.Equal("off", page.Settings.ShowTouchControls);
+        Assert.Equal(TouchControlsShown.Off, page.Settings.ShowTouchControls);
         Assert.Equal([nameof(HostSettings.FieldOfView), nameof(HostSettings.MouseSensitivity), nameof(HostSettings.InvertY), nameof(HostSettings.ShowTouchControls)], changes.Distinct());
 
         // A press that slides off a button before it is let go presses nothing.

@@ -51,7 +51,9 @@ public sealed class SettingsSession : IDisposable
             """;
         string file = Path.Combine(Folder, "run.sh");
         File.WriteAllText(file, script);
-        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(150));
+        // A display number of its own: two runs of xvfb-run -a at once can both take the first free one.
+        int first = Random.Shared.Next(200, 5000);
+        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {first} -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(150));
         string log = Path.Combine(Folder, "out.txt");
         Output = shell + (File.Exists(log) ? File.ReadAllText(log) : "");
     }
@@ -71,6 +73,14 @@ public sealed class SettingsSession : IDisposable
     }
 }
 
+/// <summary>Window tests whose timing suffers from a busy machine run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class HeavyWindowCollection
+{
+    public const string Name = "heavy windows";
+}
+
+[Collection(HeavyWindowCollection.Name)]
 public class SettingsWindowTests(SettingsSession session) : IClassFixture<SettingsSession>
 {
     private static float Turned(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
