@@ -16,7 +16,7 @@ public static class LevelBench
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
         double worstCold = 0, worstWarm = 0;
         int worstBuild = 0;
-        for (int build = LevelTable.First; build <= LevelTable.Last; build++)
+        for (int build = Antler.Game.LevelCatalogue.FirstLevelBuild; build <= Antler.Game.LevelCatalogue.LastBuild; build++)
         {
             var sw = Stopwatch.StartNew();
             world.LoadScene(build);

@@ -18,7 +18,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "With --headless: run this many frames at 60 per second." };
         var seconds = new Option<float?>("--seconds") { Description = "With --headless: run this many seconds at 60 frames per second." };
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
-        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: 1 M4, 2 MP5, 3 Ak47, 4 Sniper1, 5 Sniper2, 6 Sniper3, 7 Shotgun1, 8 Shotgun2." };
+        var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: " + string.Join(", ", Antler.Game.WeaponTable.Rows.Select(w => $"{w.Id} {w.Name}")) + "." };
         var window = new WindowCommandLine();
 
         var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon };
@@ -33,7 +33,7 @@ public static class Program
                 result.GetValue(frames),
                 result.GetValue(seconds),
                 result.GetValue(seed));
-            if (result.GetValue(weapon) is { } id && !Antler.Scenes.Levels.Loadout.Equip(id))
+            if (result.GetValue(weapon) is { } id && !Antler.Game.Loadout.Equip(id))
             {
                 stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
                 return 2;
@@ -63,8 +63,8 @@ public static class Program
         int start = -1;
         if (o.Scene is not null && o.Scene != DemoScene.Name)
         {
-            start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : world.Scenes.IndexOf(o.Scene);
-            if (start < 0 || start >= world.Scenes.Count)
+            start = world.Scenes.Resolve(o.Scene);
+            if (start < 0)
             {
                 stderr.WriteLine($"No scene '{o.Scene}' in the build list ({world.Scenes.Count} scenes).");
                 return 2;

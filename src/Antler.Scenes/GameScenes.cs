@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Levels;
 using Antler.Scenes.Menus;
 
@@ -21,7 +22,7 @@ public static class GameScenes
         world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
         world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
         // Build indices 2 to 22: the levels.
-        for (int build = LevelTable.First; build <= LevelTable.Last; build++)
+        for (int build = LevelCatalogue.FirstLevelBuild; build <= LevelCatalogue.LastBuild; build++)
         {
             int b = build;
             world.Scenes.Add(LevelBuilder.SceneName(b), scene => LevelBuilder.Build(scene, b));

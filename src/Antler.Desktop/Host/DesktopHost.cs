@@ -165,8 +165,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         int index = 0;
         if (s is not null)
         {
-            index = int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : World.Scenes.IndexOf(s);
-            if (index < 0 || index >= World.Scenes.Count)
+            index = World.Scenes.Resolve(s);
+            if (index < 0)
             {
                 stderr.WriteLine($"No scene '{s}' in the build list ({World.Scenes.Count} scenes).");
                 return false;

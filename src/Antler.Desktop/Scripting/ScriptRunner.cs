@@ -34,7 +34,7 @@ public sealed class ScriptOptions
     /// <summary>Whether a named on-screen control exists in the world; null uses <see cref="ScriptRunner.DefaultControlExists"/>.</summary>
     public Func<World, string, bool>? ControlExists { get; init; }
 
-    /// <summary>The first-person controller's component type for <c>aim</c>; null looks for the engine kit's by name.</summary>
+    /// <summary>The first-person controller's component type for <c>aim</c>; null takes the engine kit's.</summary>
     public Type? PlayerControllerType { get; init; }
 
     /// <summary>
@@ -83,7 +83,7 @@ public sealed class ScriptRunner : IDisposable
         // The game's types first, then the engine's, then the scene builders' own helpers.
         _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
-        _playerType = options.PlayerControllerType ?? typeof(World).Assembly.GetType("Antler.Engine.Kits.FirstPersonController");
+        _playerType = options.PlayerControllerType ?? typeof(Antler.Engine.Kits.FirstPersonController);
         _echo = line => _options.Errors.WriteLine(line);
         // Profile trouble (a corrupt file set aside, a folder that cannot be written) always reaches the tester.
         _storeLog.LineWritten += _echo;
@@ -201,10 +201,8 @@ public sealed class ScriptRunner : IDisposable
 
     private void LoadScene(string which)
     {
-        int count = World.Scenes.Count;
-        int index = int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : World.Scenes.IndexOf(which);
-        if (index < 0 || index >= count)
-            throw Error($"no scene '{which}' in the build list ({count} scenes)");
+        int index = World.Scenes.Resolve(which);
+        if (index < 0) throw Error($"no scene '{which}' in the build list ({World.Scenes.Count} scenes)");
         World.LoadScene(index);
         Frame();
     }
@@ -639,20 +637,8 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>A control exists when a live touch-controls component in the loaded scenes has a button of that name.</summary>
     public static bool DefaultControlExists(World world, string name)
     {
-        foreach (var scene in new[] { world.Survivors, world.Scenes.Active })
-        {
-            foreach (var go in scene.Objects)
-            {
-                if (!go.ActiveInHierarchy) continue;
-                foreach (var c in go.Components)
-                {
-                    if (c is Transform || !IsLive(c)) continue;
-                    // The touch-controls kit answers FindButton(name) with the button or null.
-                    var find = c.GetType().GetMethod("FindButton", PublicInstance, [typeof(string)]);
-                    if (find is not null && !find.ReturnType.IsValueType && find.Invoke(c, [name]) is not null) return true;
-                }
-            }
-        }
+        foreach (var c in world.AllOfType(typeof(Antler.Engine.Kits.TouchControls)))
+            if (IsLive(c) && ((Antler.Engine.Kits.TouchControls)c).FindButton(name) is not null) return true;
         return false;
     }
 

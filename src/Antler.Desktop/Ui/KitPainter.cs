@@ -33,13 +33,8 @@ internal sealed class KitPainter
         foreach (var blip in radar.Blips)
         {
             var p = c + new Vector2(blip.Offset.X, -blip.Offset.Y) * scale;
-            Raylib.DrawCircleV(p, MathF.Max(2f, r * 0.035f), ColourOf(blip.Tag));
+            var k = blip.Colour;
+            Raylib.DrawCircleV(p, MathF.Max(2f, r * 0.035f), new Color(k.R, k.G, k.B, k.A));
         }
     }
-
-    // Animals warm, attack targets red, anything else pale.
-    private static Color ColourOf(string tag) =>
-        tag.StartsWith("Deer", StringComparison.Ordinal) ? new Color(255, 170, 60, 255)
-        : tag == "Death" ? new Color(230, 60, 50, 255)
-        : new Color(220, 220, 220, 255);
 }

@@ -93,6 +93,16 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>
+    /// The scene a command line or a script names: a build index (digits only) or a scene's name. -1 when the build
+    /// list holds no such scene.
+    /// </summary>
+    public int Resolve(string which)
+    {
+        int index = int.TryParse(which, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : IndexOf(which);
+        return index >= 0 && index < _buildList.Count ? index : -1;
+    }
+
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {

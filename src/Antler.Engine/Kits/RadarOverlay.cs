@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Antler.Engine.Kits;
 
-/// <summary>One mark on the radar: where a tagged object lies relative to the centre, as seen from above.</summary>
-public readonly record struct RadarBlip(Vector2 Offset, string Tag);
+/// <summary>One mark on the radar: where a tagged object lies relative to the centre, as seen from above, and its colour.</summary>
+public readonly record struct RadarBlip(Vector2 Offset, string Tag, Color32 Colour);
 
 /// <summary>
 /// A mini-map for the main camera. While enabled it collects, each frame, the objects carrying any of
@@ -19,6 +19,11 @@ public sealed class RadarOverlay : MonoBehaviour
     public Transform? Centre { get; set; }
 
     public List<string> Tags { get; } = [];
+
+    /// <summary>The blip colour of a tag; a tag not listed here gets <see cref="BlipColour"/>.</summary>
+    public Dictionary<string, Color32> Colours { get; } = [];
+
+    public Color32 BlipColour { get; set; } = new(220, 220, 220);
 
     public float Range { get; set; } = 150f;
 
@@ -41,6 +46,7 @@ public sealed class RadarOverlay : MonoBehaviour
         float range2 = Range * Range;
         for (int t = 0; t < Tags.Count; t++)
         {
+            var colour = Colours.TryGetValue(Tags[t], out var own) ? own : BlipColour;
             _found.Clear();
             World.FindAllWithTag(Tags[t], _found);
             for (int i = 0; i < _found.Count; i++)
@@ -49,7 +55,7 @@ public sealed class RadarOverlay : MonoBehaviour
                 if (d.X * d.X + d.Z * d.Z > range2) continue;
                 // Rotate into the centre's heading: forward is +Y on the map, right is +X.
                 var local = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos);
-                _blips.Add(new RadarBlip(local, Tags[t]));
+                _blips.Add(new RadarBlip(local, Tags[t], colour));
             }
         }
         _found.Clear();

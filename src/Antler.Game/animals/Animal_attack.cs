@@ -26,7 +26,7 @@ public partial class Animal_attack : MonoBehaviour
     public int ActivationDistance = 30;
     public float localSpeed = 5f;
 
-    private const string TargetTag = "Death";
+    private const string TargetTag = GameTags.Quarry;
 
     private Rigidbody? _body;
     private ClipAnimation? _modelClips;
@@ -118,7 +118,7 @@ public partial class Animal_attack : MonoBehaviour
         if (toTarget == Vector3.Zero) return;
         if (!Physics.Raycast(origin, toTarget, out RaycastHit hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)) return;
         var hitObject = hit.Collider.GameObject;
-        if (hitObject.CompareTag(TargetTag) || hitObject.CompareTag("MainCamera") || hitObject.CompareTag("Animal"))
+        if (hitObject.CompareTag(TargetTag) || hitObject.CompareTag(GameTags.MainCamera) || hitObject.CompareTag("Animal"))
         {
             // The removal lands at the end of the frame, so a second predator striking this frame counts too.
             World.Destroy(Deathbody);

@@ -25,7 +25,7 @@ public class TriggerForAnimalAttack : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(GameTags.Player)) return;
         if (FPSPlayerControl.Fire)
         {
             if (Trigger is not null) Trigger.Enabled = false;

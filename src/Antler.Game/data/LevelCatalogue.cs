@@ -13,8 +13,23 @@ public enum LevelKind
     EightStep,
 }
 
+/// <summary>The ground a level is played on.</summary>
+public enum Biome { Meadow, PineForest, Lakeside, AutumnWood, Hills, Snow, Dusk, Night, Savanna, Mountain, Valley }
+
+public enum TimeOfDay { Morning, Day, Dusk, Night }
+
+/// <summary>Where the land itself ends a hunt: walk into it and the hunt fails.</summary>
+public enum FailZoneKind { None, Lake, River, Cliff, ThinIce }
+
 /// <summary>
-/// Everything the game's logic needs to know about one level.
+/// How a level looks and what lives in it: its name, ground, light, fail zone and the animal kinds that roam
+/// (1..8, tagged "Deer1".."Deer8", one live animal per kind at a time). Predator levels add the player's hounds and
+/// their quarry, because of the level's kind.
+/// </summary>
+public sealed record LevelLook(string Title, Biome Biome, TimeOfDay Time, int[] Herd, FailZoneKind FailZone, bool LightFlashes, bool AttackCamera, int Seed);
+
+/// <summary>
+/// Everything there is to know about one level: its rules and its looks.
 /// <see cref="NextBuild"/> is null where "next" leads back to the menu (with a vibration, no charge).
 /// <see cref="ClearedKey"/> is null on levels that write no cleared mark.
 /// <see cref="HealthBarLookup"/>: the animals find their health bar below themselves instead of taking the one the scene set.
@@ -35,18 +50,19 @@ public sealed record LevelRow(
     bool NextCosts,
     bool RestartCosts,
     bool KeepsIntroSound,
-    bool WrongShotLevel,
-    bool HealthBarLookup = false)
+    bool HealthBarLookup,
+    LevelLook Look)
 {
+    /// <summary>Cleared by the hounds' bar, not the kill counter: the hounds, their quarry and the second mode come with it.</summary>
     public bool IsPredator => Kind != LevelKind.KillCount;
 
-    /// <summary>1 for the first mode (builds 2..11), 2 for the second (12..21), 0 for the free level.</summary>
-    public int Mode => BuildIndex switch
-    {
-        >= 2 and <= 11 => 1,
-        >= 12 and <= 21 => 2,
-        _ => 0,
-    };
+    /// <summary>Shooting one of the player's own hounds is a wrong shot.</summary>
+    public bool WrongShotLevel => IsPredator;
+
+    public bool IsFree => BuildIndex == LevelCatalogue.FreeLevelBuild;
+
+    /// <summary>1 for the first mode (the hunts), 2 for the second (the predator levels), 0 for the free level.</summary>
+    public int Mode => IsFree ? 0 : IsPredator ? 2 : 1;
 
     /// <summary>The bar's fill for a predator counter, or null when the counter has no step (the fill stays).</summary>
     public float? FillFor(int counter)
@@ -117,35 +133,42 @@ public static class LevelCatalogue
 
     public static bool EnoughForLaunch(float storedEnergy) => storedEnergy >= EnergyStep;
 
+    /// <summary>The row of a level's build index (2 to 22).</summary>
+    public static LevelRow Level(int build) =>
+        build is >= FirstLevelBuild and <= LastBuild ? s_rows[build]! : throw new ArgumentOutOfRangeException(nameof(build), build, "Levels are build indices 2 to 22.");
+
     private static LevelRow?[] Build()
     {
         var rows = new LevelRow?[LastBuild + 1];
-        // build, kind, time, target, delay, cash, xp
-        (int B, LevelKind K, float T, int Target, float D, int Cash, int Xp)[] table =
+        const LevelKind Kill = LevelKind.KillCount, Five = LevelKind.FiveStep, Eight = LevelKind.EightStep;
+        const TimeOfDay Morning = TimeOfDay.Morning, Day = TimeOfDay.Day, Dusk = TimeOfDay.Dusk, Night = TimeOfDay.Night;
+        const FailZoneKind No = FailZoneKind.None;
+        // build, kind, time, target, delay, cash, xp | title, biome, time of day, herd, fail zone, light flashes, attack camera, seed
+        (int B, LevelKind K, float T, int Target, float D, int Cash, int Xp, LevelLook Look)[] table =
         [
-            (2, LevelKind.KillCount, 300, 5, 3, 10, 20),
-            (3, LevelKind.KillCount, 300, 10, 2, 10, 20),
-            (4, LevelKind.KillCount, 300, 15, 2, 20, 50),
-            (5, LevelKind.KillCount, 300, 20, 2, 20, 50),
-            (6, LevelKind.KillCount, 300, 25, 2, 30, 70),
-            (7, LevelKind.KillCount, 300, 30, 2, 30, 70),
-            (8, LevelKind.KillCount, 400, 35, 2, 30, 70),
-            (9, LevelKind.KillCount, 400, 40, 2, 30, 70),
-            (10, LevelKind.KillCount, 300, 45, 2, 50, 80),
-            (11, LevelKind.KillCount, 400, 50, 2, 300, 100),
-            (12, LevelKind.FiveStep, 300, 5, 2, 50, 80),
-            (13, LevelKind.EightStep, 300, 8, 2, 50, 80),
-            (14, LevelKind.FiveStep, 50, 5, 2, 70, 80),
-            (15, LevelKind.EightStep, 50, 8, 2, 70, 80),
-            (16, LevelKind.FiveStep, 50, 5, 2, 70, 80),
-            (17, LevelKind.EightStep, 50, 8, 2, 100, 50),
-            (18, LevelKind.FiveStep, 50, 5, 2, 100, 50),
-            (19, LevelKind.EightStep, 250, 8, 2, 300, 100),
-            (20, LevelKind.FiveStep, 250, 5, 2, 300, 100),
-            (21, LevelKind.EightStep, 250, 8, 2, 500, 100),
-            (22, LevelKind.KillCount, 250, 20, 2, 10, 20),
+            (2, Kill, 300, 5, 3, 10, 20, new("Green Meadow", Biome.Meadow, Day, [1, 2, 3], No, false, false, 102)),
+            (3, Kill, 300, 10, 2, 10, 20, new("Pine Forest", Biome.PineForest, Day, [1, 2, 4, 6], No, false, false, 103)),
+            (4, Kill, 300, 15, 2, 20, 50, new("Misty Lake", Biome.Lakeside, Morning, [2, 3, 5, 6], FailZoneKind.Lake, false, false, 104)),
+            (5, Kill, 300, 20, 2, 20, 50, new("Autumn Wood", Biome.AutumnWood, Day, [1, 2, 3, 4, 7], No, false, false, 105)),
+            (6, Kill, 300, 25, 2, 30, 70, new("Rolling Hills", Biome.Hills, Day, [1, 3, 4, 7, 8], FailZoneKind.River, false, false, 106)),
+            (7, Kill, 300, 30, 2, 30, 70, new("Snowfield", Biome.Snow, Day, [2, 5, 6, 7], FailZoneKind.ThinIce, false, false, 107)),
+            (8, Kill, 400, 35, 2, 30, 70, new("Dusk Meadow", Biome.Dusk, Dusk, [1, 2, 3, 4, 5, 6], No, false, false, 108)),
+            (9, Kill, 400, 40, 2, 30, 70, new("Night Forest", Biome.Night, Night, [1, 2, 3, 4, 6, 7], No, true, true, 109)),
+            (10, Kill, 300, 45, 2, 50, 80, new("Dry Savanna", Biome.Savanna, Day, [1, 3, 4, 7, 8], No, false, false, 110)),
+            (11, Kill, 400, 50, 2, 300, 100, new("High Mountain", Biome.Mountain, Day, [2, 4, 5, 6, 7, 8], FailZoneKind.Cliff, false, false, 111)),
+            (12, Five, 300, 5, 2, 50, 80, new("Meadow Hounds", Biome.Meadow, Morning, [1, 4, 5], No, false, false, 112)),
+            (13, Eight, 300, 8, 2, 50, 80, new("Forest Hounds", Biome.PineForest, Day, [1, 4, 6], No, false, false, 113)),
+            (14, Five, 50, 5, 2, 70, 80, new("Lake Hounds", Biome.Lakeside, Day, [1, 5, 6], FailZoneKind.Lake, false, false, 114)),
+            (15, Eight, 50, 8, 2, 70, 80, new("Autumn Hounds", Biome.AutumnWood, Day, [1, 4, 7], No, false, false, 115)),
+            (16, Five, 50, 5, 2, 70, 80, new("Hill Hounds", Biome.Hills, Morning, [1, 7, 8], FailZoneKind.River, false, false, 116)),
+            (17, Eight, 50, 8, 2, 100, 50, new("Snow Hounds", Biome.Snow, Day, [5, 6, 7], FailZoneKind.ThinIce, false, false, 117)),
+            (18, Five, 50, 5, 2, 100, 50, new("Dusk Hounds", Biome.Dusk, Dusk, [1, 4, 5, 6], No, false, false, 118)),
+            (19, Eight, 250, 8, 2, 300, 100, new("Savanna Hounds", Biome.Savanna, Day, [1, 7, 8], No, false, false, 119)),
+            (20, Five, 250, 5, 2, 300, 100, new("Mountain Hounds", Biome.Mountain, Day, [4, 5, 7, 8], FailZoneKind.Cliff, false, false, 120)),
+            (21, Eight, 250, 8, 2, 500, 100, new("Night Hounds", Biome.Night, Night, [1, 4, 6, 7], No, true, true, 121)),
+            (22, Kill, 250, 20, 2, 10, 20, new("Open Valley", Biome.Valley, Day, [1, 2, 3, 4, 5, 6, 7, 8], No, false, false, 122)),
         ];
-        foreach (var (b, kind, time, target, delay, cash, xp) in table)
+        foreach (var (b, kind, time, target, delay, cash, xp, look) in table)
         {
             bool predator = kind != LevelKind.KillCount;
             string counterText = predator ? "]" : $"/{target}]";
@@ -178,8 +201,8 @@ public static class LevelCatalogue
                 NextCosts: !free && next is not null,
                 RestartCosts: !free,
                 KeepsIntroSound: b == 4 || predator,
-                WrongShotLevel: b >= 12 && b <= 21,
-                HealthBarLookup: b is 8 or 9 or (>= 12 and <= 15));
+                HealthBarLookup: b is 8 or 9 or (>= 12 and <= 15),
+                Look: look);
         }
         return rows;
     }

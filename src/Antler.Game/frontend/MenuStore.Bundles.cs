@@ -5,15 +5,16 @@ namespace Antler.Game;
 // Currency and energy store: experience buys cash, cash buys coins and energy.
 public partial class MenuStore
 {
-    public void Buy_smallBundleCash() => BuyCash(500, 100);
-    public void Buy_largeBundleCash() => BuyCash(1000, 500);
-    public void Buy_smallBundleCoin() => BuyCoins(100, 3);
-    public void Buy_largeBundleCoin() => BuyCoins(500, 10);
-    public void Buy_smallBundleEnergy() => BuyEnergy(30, 0.5f);
-    public void Buy_largeBundleEnergy() => BuyEnergy(50, 1.0f);
+    public void Buy_smallBundleCash() => BuyCash(BundleTable.SmallCash);
+    public void Buy_largeBundleCash() => BuyCash(BundleTable.LargeCash);
+    public void Buy_smallBundleCoin() => BuyCoins(BundleTable.SmallCoin);
+    public void Buy_largeBundleCoin() => BuyCoins(BundleTable.LargeCoin);
+    public void Buy_smallBundleEnergy() => BuyEnergy(BundleTable.SmallEnergy);
+    public void Buy_largeBundleEnergy() => BuyEnergy(BundleTable.LargeEnergy);
 
-    private void BuyCash(int price, int gain)
+    private void BuyCash(BundleRow b)
     {
+        int price = b.Price, gain = (int)b.Gain;
         var p = Profile;
         Click();
         if (p.GetInt(ProfileKeys.XP) < price)
@@ -30,8 +31,9 @@ public partial class MenuStore
         p.Save();
     }
 
-    private void BuyCoins(int price, int gain)
+    private void BuyCoins(BundleRow b)
     {
+        int price = b.Price, gain = (int)b.Gain;
         var p = Profile;
         Click();
         if (p.GetInt(ProfileKeys.Cash) < price)
@@ -48,8 +50,10 @@ public partial class MenuStore
         p.Save();
     }
 
-    private void BuyEnergy(int price, float gain)
+    private void BuyEnergy(BundleRow b)
     {
+        int price = b.Price;
+        float gain = b.Gain;
         var p = Profile;
         Click();
         if (p.GetFloat(ProfileKeys.Energy) == 1f)

@@ -2,35 +2,19 @@ using Antler.Engine;
 
 namespace Antler.Game;
 
-/// <summary>One weapon of the store. Slots index the card arrays; StoreSlot is -1 for weapons without a shelf card.</summary>
-internal sealed record WeaponRow(int Id, string Name, string UnlockKey, int CashPrice, int CoinPrice, int SelectionSlot, int StoreSlot)
-{
-    public bool HasStoreSlot => StoreSlot >= 0;
-}
-
 // Weapon store: buying, equipping, the card tabs and the restore on start.
 public partial class MenuStore
 {
-    private const int WeaponCount = 8;
-    private const int WeaponSniper2 = 5;
-    private const int WeaponShotgun1 = 7;
-    private const int WeaponShotgun2 = 8;
+    private const int WeaponCount = WeaponTable.Count;
+    private const int WeaponSniper2 = WeaponTable.Sniper2;
+    private const int WeaponShotgun1 = WeaponTable.Shotgun1;
+    private const int WeaponShotgun2 = WeaponTable.Shotgun2;
 
-    internal static readonly WeaponRow[] Weapons =
-    [
-        new(1, "M4", ProfileKeys.UnlockM4, 500, 0, 0, -1),
-        new(2, "MP5", ProfileKeys.UnlockMP5, 300, 0, 1, -1),
-        new(3, "Ak47", ProfileKeys.UnlockAk47, 1000, 30, 2, -1),
-        new(4, "Sniper1", ProfileKeys.UnlockSniper1, 100, 0, 3, -1),
-        new(5, "Sniper2", ProfileKeys.UnlockSniper2, 800, 0, 4, 2),
-        new(6, "Sniper3", ProfileKeys.UnlockSniper3, 800, 20, 5, -1),
-        new(7, "Shotgun1", ProfileKeys.UnlockShotgun1, 100, 0, 6, 0),
-        new(8, "Shotgun2", ProfileKeys.UnlockShotgun2, 400, 0, 7, 1),
-    ];
+    internal static IReadOnlyList<WeaponRow> Weapons => WeaponTable.Rows;
 
-    // The weapon selection shows Sniper2, Shotgun1 and Shotgun2 on slots 4, 6, 7; the shelf shows them on 0, 1, 2.
-    private static readonly int[] SelectionGroup = [4, 6, 7];
-    private static readonly int[] StoreGroup = [0, 1, 2];
+    // The weapon selection and the shelf each show the three tabbed weapons, on the slots the table gives them.
+    private static readonly int[] SelectionGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).SelectionSlot);
+    private static readonly int[] StoreGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).StoreSlot);
 
     /// <summary>The equip flag of weapon 1..8.</summary>
     internal static ref bool EquipFlag(int id)
@@ -49,7 +33,7 @@ public partial class MenuStore
         }
     }
 
-    private static WeaponRow WeaponOf(int id) => Weapons[id - 1];
+    private static WeaponRow WeaponOf(int id) => WeaponTable.Get(id);
 
     private bool IsBought(WeaponRow w) => Profile.GetInt(w.UnlockKey) == 1;
 

@@ -21,7 +21,7 @@ public partial class ActionCamFailAttack : MonoBehaviour
 
     protected override void Update()
     {
-        if (World.FindWithTag("MainCamera")?.GetComponent<RadarOverlay>() is { } radar) radar.Enabled = false;
+        if (World.FindWithTag(GameTags.MainCamera)?.GetComponent<RadarOverlay>() is { } radar) radar.Enabled = false;
         touchpad?.SetActive(false);
         shootbutton?.SetActive(false);
         zoombutton?.SetActive(false);

@@ -95,7 +95,7 @@ public partial class Gameplay : MonoBehaviour
         }
         if (clearlevel)
         {
-            if (World.FindWithTag("MainCamera")?.GetComponent<RadarOverlay>() is { } radar) radar.Enabled = false;
+            if (World.FindWithTag(GameTags.MainCamera)?.GetComponent<RadarOverlay>() is { } radar) radar.Enabled = false;
             if (Level is { ClearedKey: { } key } row) Store.SetInt(key, row.ClearedValue);
             DrawResults(MenuStore.savecash.ToString(), MenuStore.savecoin.ToString());
         }

@@ -32,10 +32,10 @@ public partial class AS_Bullet : Bullet
     public float FirstRaylength = 20f;
 
     /// <summary>Colliders with these tags are never hit.</summary>
-    public string[] IgnoreTag = ["Player"];
+    public string[] IgnoreTag = [GameTags.Player];
 
     /// <summary>A hit on these tags spends the bullet.</summary>
-    public string[] DestroyerTag = ["scene"];
+    public string[] DestroyerTag = [GameTags.Scene];
 
     /// <summary>When set, every ray is drawn for inspection.</summary>
     public Prefab? lineRenderer;
@@ -205,19 +205,19 @@ public partial class AS_Bullet : Bullet
 
     private static readonly DeerRow[] s_deer =
     [
-        new(1, "head1", "Deer1", "leg1", 100, null, "body", "leg"),
-        new(2, "head2", "Deer2", "leg2", 100, "head", null, null),
-        new(3, "head3", "Deer3", "leg3", 30, "head", null, null),
-        new(4, "head4", "Deer4", "leg4", 30, "head", null, null),
-        new(5, "head5", "Deer5", "leg5", 30, "head", null, null),
-        new(6, "head6", "Deer6", "leg6", 30, "head", null, null),
-        new(7, "head7", "Deer7", "leg7", 30, "head", null, null),
-        new(8, "head8", "Deer8", "leg8", 30, null, null, null),
+        new(1, GameTags.Head(1), GameTags.Body(1), GameTags.Leg(1), 100, null, "body", "leg"),
+        new(2, GameTags.Head(2), GameTags.Body(2), GameTags.Leg(2), 100, "head", null, null),
+        new(3, GameTags.Head(3), GameTags.Body(3), GameTags.Leg(3), 30, "head", null, null),
+        new(4, GameTags.Head(4), GameTags.Body(4), GameTags.Leg(4), 30, "head", null, null),
+        new(5, GameTags.Head(5), GameTags.Body(5), GameTags.Leg(5), 30, "head", null, null),
+        new(6, GameTags.Head(6), GameTags.Body(6), GameTags.Leg(6), 30, "head", null, null),
+        new(7, GameTags.Head(7), GameTags.Body(7), GameTags.Leg(7), 30, "head", null, null),
+        new(8, GameTags.Head(8), GameTags.Body(8), GameTags.Leg(8), 30, null, null, null),
     ];
 
     /// <summary>The deer that must not be shot on the levels that punish it.</summary>
     private static bool IsWrongAnimalTag(string tag) =>
-        tag is "head2" or "head3" or "Deer2" or "Deer3" or "leg2" or "leg3";
+        TryZone(tag, out var row, out _) && GameTags.IsHound(row.Number);
 
     private static bool TryZone(string tag, out DeerRow row, out Zone zone)
     {

@@ -24,7 +24,7 @@ public partial class Hit_Body : HitReceiver
     private Action? _offCall;
     private Action? _wrongCall;
 
-    private static readonly string[] s_labels = ["headshot", "bodyshot", "legshot", "doublehits", "perfectshot"];
+    private static readonly string[] s_labels = [GameTags.HeadShot, GameTags.BodyShot, GameTags.LegShot, GameTags.DoubleHits, GameTags.PerfectShot];
 
     protected override void Start()
     {
@@ -57,13 +57,13 @@ public partial class Hit_Body : HitReceiver
     /// <summary>The label a bullet's zones earn: any head with more is perfect, body and leg are a double.</summary>
     public static string? LabelFor(bool head, bool body, bool leg) => (head, body, leg) switch
     {
-        (true, true, false) => "perfectshot",
-        (true, true, true) => "perfectshot",
-        (true, false, true) => "perfectshot",
-        (false, true, true) => "doublehits",
-        (false, true, false) => "bodyshot",
-        (true, false, false) => "headshot",
-        (false, false, true) => "legshot",
+        (true, true, false) => GameTags.PerfectShot,
+        (true, true, true) => GameTags.PerfectShot,
+        (true, false, true) => GameTags.PerfectShot,
+        (false, true, true) => GameTags.DoubleHits,
+        (false, true, false) => GameTags.BodyShot,
+        (true, false, false) => GameTags.HeadShot,
+        (false, false, true) => GameTags.LegShot,
         _ => null,
     };
 
@@ -76,12 +76,12 @@ public partial class Hit_Body : HitReceiver
 
     public void off()
     {
-        SetLabel("doublehits", false);
-        SetLabel("perfectshot", false);
-        SetLabel("headshot", false);
+        SetLabel(GameTags.DoubleHits, false);
+        SetLabel(GameTags.PerfectShot, false);
+        SetLabel(GameTags.HeadShot, false);
         healthbar?.SetActive(false);
-        SetLabel("legshot", false);
-        SetLabel("bodyshot", false);
+        SetLabel(GameTags.LegShot, false);
+        SetLabel(GameTags.BodyShot, false);
         AS_Bullet.bodyshot = false;
         AS_Bullet.legshot = false;
         AS_Bullet.headshot = false;
@@ -103,7 +103,7 @@ public partial class Hit_Body : HitReceiver
 
     private void SetPanel(bool on)
     {
-        var panel = World.FindWithTag("wrongshot");
+        var panel = World.FindWithTag(GameTags.WrongShot);
         if (panel is null) return;
         var image = panel.GetComponent<Image>();
         if (image is not null) image.Enabled = on;

@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Levels;
 
 namespace Antler.Scenes.Art;

@@ -7,12 +7,6 @@ namespace Antler.Scenes.Art;
 /// <summary>The eight weapons, from boxes and prisms. Barrel along +Z; the origin is the grip, held in front of the weapon camera.</summary>
 internal static class GunArt
 {
-    /// <summary>Weapon ids as the store numbers them (1 M4 .. 8 Shotgun2) and their display names.</summary>
-    public static readonly string[] Names = ["", "M4", "MP5", "Ak47", "Sniper1", "Sniper2", "Sniper3", "Shotgun1", "Shotgun2"];
-
-    public static bool IsSniper(int id) => id is 4 or 5 or 6;
-    public static bool IsShotgun(int id) => id is 7 or 8;
-
     private static readonly ConcurrentDictionary<int, Mesh> s_meshes = new();
 
     public static Mesh Mesh(int id) => s_meshes.GetOrAdd(id, Build);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Levels;
 
 namespace Antler.Scenes.Art;
@@ -26,19 +27,19 @@ internal static class Scenery
 {
     private static readonly ConcurrentDictionary<int, SceneryPlan> s_plans = new();
 
-    public static SceneryPlan PlanFor(LevelDesign row) => s_plans.GetOrAdd(row.Build, _ => Plan(row));
+    public static SceneryPlan PlanFor(LevelRow row) => s_plans.GetOrAdd(row.BuildIndex, _ => Plan(row));
 
     /// <summary>Whether a ground point is kept clear of scenery: the view from the vantage point, the water, the hunting ground.</summary>
-    private static bool Blocked(LevelDesign row, Vector2 p, bool inside)
+    private static bool Blocked(LevelRow row, Vector2 p, bool inside)
     {
-        var (amin, amax) = Layout.Arena(row.Biome);
+        var (amin, amax) = Layout.Arena(row.Look.Biome);
         bool inArena = p.X > amin.X - 3 && p.X < amax.X + 3 && p.Y > amin.Y - 3 && p.Y < amax.Y + 3;
         if (inArena != inside) return true;
         if (Vector2.Distance(p, Layout.Vantage) < 9f) return true;
         if (Vector2.Distance(p, Layout.IntroStage) < 16f) return true;
         // Nothing between the vantage point and the ground it overlooks.
         if (p.Y > Layout.Vantage.Y - 4f && p.Y < amin.Y + 2f && p.X > amin.X - 8f && p.X < amax.X + 8f) return true;
-        switch (row.FailZone)
+        switch (row.Look.FailZone)
         {
             case FailZoneKind.Lake when Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.3f:
             case FailZoneKind.River when MathF.Abs(p.X - Layout.RiverX) < 8f && p.Y < 6f:
@@ -49,13 +50,13 @@ internal static class Scenery
         return false;
     }
 
-    private static SceneryPlan Plan(LevelDesign row)
+    private static SceneryPlan Plan(LevelRow row)
     {
         var map = TerrainArt.MapFor(row);
         var terrain = TerrainArt.MeshesFor(row);
-        var look = BiomeLook.For(row.Biome);
-        var rnd = new Random(row.Seed * 7919);
-        var (amin, amax) = Layout.Arena(row.Biome);
+        var look = BiomeLook.For(row.Look.Biome);
+        var rnd = new Random(row.Look.Seed * 7919);
+        var (amin, amax) = Layout.Arena(row.Look.Biome);
         var centre = (amin + amax) / 2f;
         int cells = TerrainArt.Chunks;
         float cellSize = Layout.TerrainSize / cells;
@@ -105,9 +106,9 @@ internal static class Scenery
                 ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 40f - 20f, (float)rnd.NextDouble() * 30f - 8f)
                 : RandomIn(amin - new Vector2(20, 10), amax + new Vector2(20, 20));
             if (Vector2.Distance(p, Layout.Vantage) < 1.5f) continue;
-            if (row.FailZone == FailZoneKind.Lake && Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.1f) continue;
-            if (row.FailZone == FailZoneKind.River && MathF.Abs(p.X - Layout.RiverX) < 5f && p.Y < 2f) continue;
-            if (row.FailZone == FailZoneKind.ThinIce && Vector2.Distance(p, Layout.IceCentre) < Layout.IceRadius) continue;
+            if (row.Look.FailZone == FailZoneKind.Lake && Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.1f) continue;
+            if (row.Look.FailZone == FailZoneKind.River && MathF.Abs(p.X - Layout.RiverX) < 5f && p.Y < 2f) continue;
+            if (row.Look.FailZone == FailZoneKind.ThinIce && Vector2.Distance(p, Layout.IceCentre) < Layout.IceRadius) continue;
             Props.Tuft(KitAt(p), map.Ground(p.X, p.Y) - new Vector3(0, 0.05f, 0), (float)rnd.NextDouble() * 6.28f, look.Tuft, 0.8f + (float)rnd.NextDouble() * 0.6f);
             i++;
         }
@@ -116,7 +117,7 @@ internal static class Scenery
         var fences = new List<Mesh>();
         var corners = new[] { amin, new Vector2(amax.X, amin.Y), amax, new Vector2(amin.X, amax.Y) };
         var sides = new List<(Vector2, Vector2)>();
-        var wood = row.Biome == Biome.Snow ? MeshKit.Rgb(0x5A4636) : MeshKit.Rgb(0x7A5A3A);
+        var wood = row.Look.Biome == Biome.Snow ? MeshKit.Rgb(0x5A4636) : MeshKit.Rgb(0x7A5A3A);
         for (int i = 0; i < 4; i++)
         {
             var a = corners[i];
@@ -129,16 +130,16 @@ internal static class Scenery
 
         Mesh? water = null;
         float level = TerrainArt.WaterLevel(row, map);
-        switch (row.FailZone)
+        switch (row.Look.FailZone)
         {
             case FailZoneKind.Lake:
-                water = Props.Pond(Layout.LakeCentre, Layout.LakeRadius * 1.15f, level, MeshKit.Rgb(0x3A6E8E), row.Seed);
+                water = Props.Pond(Layout.LakeCentre, Layout.LakeRadius * 1.15f, level, MeshKit.Rgb(0x3A6E8E), row.Look.Seed);
                 break;
             case FailZoneKind.River:
                 water = Props.River(Layout.RiverX, -150f, 2f, 9f, level, MeshKit.Rgb(0x3C7090));
                 break;
             case FailZoneKind.ThinIce:
-                water = Props.Pond(Layout.IceCentre, Layout.IceRadius * 1.1f, level, MeshKit.Rgb(0xBCD8EA), row.Seed);
+                water = Props.Pond(Layout.IceCentre, Layout.IceRadius * 1.1f, level, MeshKit.Rgb(0xBCD8EA), row.Look.Seed);
                 break;
         }
 

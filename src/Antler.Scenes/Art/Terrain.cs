@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Levels;
 
 namespace Antler.Scenes.Art;
@@ -77,9 +78,9 @@ internal static class TerrainArt
     private static readonly ConcurrentDictionary<int, HeightMap> s_maps = new();
     private static readonly ConcurrentDictionary<int, Mesh[]> s_meshes = new();
 
-    public static HeightMap MapFor(LevelDesign row) => s_maps.GetOrAdd(row.Build, _ => Generate(row));
+    public static HeightMap MapFor(LevelRow row) => s_maps.GetOrAdd(row.BuildIndex, _ => Generate(row));
 
-    public static Mesh[] MeshesFor(LevelDesign row) => s_meshes.GetOrAdd(row.Build, _ => BuildMeshes(row, MapFor(row)));
+    public static Mesh[] MeshesFor(LevelRow row) => s_meshes.GetOrAdd(row.BuildIndex, _ => BuildMeshes(row, MapFor(row)));
 
     private static float SmoothStep(float e0, float e1, float x)
     {
@@ -95,11 +96,11 @@ internal static class TerrainArt
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    internal static float HeightAt(LevelDesign row, BiomeLook look, float x, float z)
+    internal static float HeightAt(LevelRow row, BiomeLook look, float x, float z)
     {
-        int seed = row.Seed;
+        int seed = row.Look.Seed;
         var p = new Vector2(x, z);
-        var (amin, amax) = Layout.Arena(row.Biome);
+        var (amin, amax) = Layout.Arena(row.Look.Biome);
         var centre = (amin + amax) / 2f;
 
         // Gentle ground everywhere, rougher away from the hunting ground.
@@ -118,7 +119,7 @@ internal static class TerrainArt
         float dv = Vector2.Distance(p, Layout.Vantage);
         h += Layout.KnollHeight * MathF.Exp(-(dv * dv) / (2f * 9f * 9f));
 
-        switch (row.FailZone)
+        switch (row.Look.FailZone)
         {
             case FailZoneKind.Lake:
             {
@@ -156,7 +157,7 @@ internal static class TerrainArt
     }
 
     /// <summary>Height of the water surface where the level has water (lake, river), else NaN.</summary>
-    internal static float WaterLevel(LevelDesign row, HeightMap map) => row.FailZone switch
+    internal static float WaterLevel(LevelRow row, HeightMap map) => row.Look.FailZone switch
     {
         FailZoneKind.Lake => map.Sample(Layout.LakeCentre.X + Layout.LakeRadius * 1.1f, Layout.LakeCentre.Y) - 0.5f,
         FailZoneKind.River => map.Sample(Layout.RiverX + 6f, -12f) - 1.0f,
@@ -164,17 +165,17 @@ internal static class TerrainArt
         _ => float.NaN,
     };
 
-    private static HeightMap Generate(LevelDesign row)
+    private static HeightMap Generate(LevelRow row)
     {
-        var look = BiomeLook.For(row.Biome);
+        var look = BiomeLook.For(row.Look.Biome);
         int n = Layout.Resolution;
         float size = Layout.TerrainSize;
         return new HeightMap(HeightField.FromFunction(n, n, size, size, (x, z) => HeightAt(row, look, x - size / 2f, z - size / 2f)));
     }
 
-    private static Mesh[] BuildMeshes(LevelDesign row, HeightMap map)
+    private static Mesh[] BuildMeshes(LevelRow row, HeightMap map)
     {
-        var look = BiomeLook.For(row.Biome);
+        var look = BiomeLook.For(row.Look.Biome);
         int per = (map.Resolution - 1) / Chunks;
         float chunkSize = per * map.Cell;
         var meshes = new Mesh[Chunks * Chunks];
@@ -186,14 +187,14 @@ internal static class TerrainArt
         return meshes;
     }
 
-    private static Color32 GroundColour(LevelDesign row, BiomeLook look, float x, float z, float h, float upness)
+    private static Color32 GroundColour(LevelRow row, BiomeLook look, float x, float z, float h, float upness)
     {
-        float patch = 0.5f + 0.5f * Noise.Fbm(x / 18f, z / 18f, row.Seed + 11, 3);
+        float patch = 0.5f + 0.5f * Noise.Fbm(x / 18f, z / 18f, row.Look.Seed + 11, 3);
         var c = MeshKit.Mix(look.GrassLow, look.GrassHigh, patch);
-        if (row.Biome == Biome.Mountain || row.Biome == Biome.Valley)
+        if (row.Look.Biome == Biome.Mountain || row.Look.Biome == Biome.Valley)
         {
             // Snow on the high tops.
-            float snow = SmoothStep(45f, 70f, h + Noise.Value(x / 10f, z / 10f, row.Seed) * 6f);
+            float snow = SmoothStep(45f, 70f, h + Noise.Value(x / 10f, z / 10f, row.Look.Seed) * 6f);
             c = MeshKit.Mix(c, MeshKit.Rgb(0xF2F4F8), snow);
         }
         float rock = SmoothStep(0.86f, 0.7f, upness);
@@ -201,9 +202,9 @@ internal static class TerrainArt
         // Worn paths around the vantage point.
         float dv = Vector2.Distance(new Vector2(x, z), Layout.Vantage);
         if (dv < 6f) c = MeshKit.Mix(c, look.Dirt, 0.5f * (1f - dv / 6f));
-        if (row.FailZone == FailZoneKind.Lake && Vector2.Distance(new Vector2(x, z), Layout.LakeCentre) < Layout.LakeRadius * 1.2f)
+        if (row.Look.FailZone == FailZoneKind.Lake && Vector2.Distance(new Vector2(x, z), Layout.LakeCentre) < Layout.LakeRadius * 1.2f)
             c = MeshKit.Mix(c, look.Dirt, 0.6f);
-        if (row.FailZone == FailZoneKind.River && MathF.Abs(x - Layout.RiverX) < 7f && z < 2f)
+        if (row.Look.FailZone == FailZoneKind.River && MathF.Abs(x - Layout.RiverX) < 7f && z < 2f)
             c = MeshKit.Mix(c, look.Dirt, 0.5f);
         return c;
     }

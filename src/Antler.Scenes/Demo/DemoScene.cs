@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 
 namespace Antler.Scenes;
 
@@ -15,7 +16,7 @@ public static class DemoScene
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -8f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
         var spinner = scene.Create("Spinner", new Vector3(0f, 1f, 0f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Levels;
@@ -48,18 +49,18 @@ internal static class AnimalModels
         }
         if (zones)
         {
-            root.Tag = "Deer" + kind;
+            root.Tag = GameTags.Body(kind);
             var box = root.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, shape.BodyY - rootLift, 0);
             box.Size = new Vector3(shape.BodyWidth * 1.05f, shape.BodyHeight, shape.BodyLength);
-            head.Tag = "head" + kind;
+            head.Tag = GameTags.Head(kind);
             var sphere = head.AddComponent<SphereCollider>();
             sphere.Center = shape.HeadOffset;
             sphere.Radius = shape.HeadSize * 0.6f;
             float lw = MathF.Max(0.07f, shape.BodyWidth * 0.22f);
             foreach (var leg in legs)
             {
-                leg.Tag = "leg" + kind;
+                leg.Tag = GameTags.Leg(kind);
                 var lb = leg.AddComponent<BoxCollider>();
                 // Upper leg ends under the body: the thigh up there belongs to the body zone.
                 lb.Center = new Vector3(0, -shape.LegLength * 0.55f, 0);
@@ -73,10 +74,11 @@ internal static class AnimalModels
         canvas.WorldSpace = true;
         canvas.WorldScale = 0.01f;
         canvasGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(110, 14));
-        var bg = Ui.Stretched(scene, "HealthBG", canvasGo.Transform);
-        Ui.Fill(bg, new Color(0.1f, 0.05f, 0.05f, 0.85f));
-        var fill = Ui.Stretched(scene, "Health", bg.Transform, 2f);
-        var health = Ui.Fill(fill, new Color(0.25f, 0.85f, 0.25f));
+        var ui = new UiKit(scene);
+        var bg = ui.Stretched(canvasGo.Transform, "HealthBG");
+        UiKit.Fill(bg, new Color(0.1f, 0.05f, 0.05f, 0.85f));
+        var fill = ui.Stretched(bg.Transform, "Health", 2f);
+        var health = UiKit.Fill(fill, new Color(0.25f, 0.85f, 0.25f));
         health.FillMethod = FillMethod.Horizontal;
         return new AnimalParts { Root = root, Body = body.Transform, Head = head, Legs = legs, HealthCanvas = canvasGo, Health = health, Shape = shape };
     }

@@ -32,10 +32,10 @@ internal static class Herd
     {
         var map = o.Plan.Map;
         var animals = o.Animals;
-        var herd = o.Design.Herd;
+        var herd = o.Level.Look.Herd;
         var templates = new List<Prefab?>();
         int point = 1;
-        if (o.Design.Hounds)
+        if (o.Level.IsPredator)
         {
             templates.Add(BoarPrefab(map));
             Origin(scene, animals, map, point++, Thicket);
@@ -53,7 +53,7 @@ internal static class Herd
         spawner.enemies = [.. templates];
         spawner.enemyInst = new GameObject?[templates.Count];
 
-        if (o.Design.Hounds)
+        if (o.Level.IsPredator)
             for (int h = 0; h < 2; h++) BuildHound(scene, o, h);
     }
 
@@ -65,7 +65,7 @@ internal static class Herd
     {
         var shape = AnimalArt.Deer(kind);
         var dead = new Prefab("Dead " + shape.Name, root => AnimalModels.BuildDeadBody(root, shape));
-        return new Prefab("Deer" + kind, root =>
+        return new Prefab(GameTags.Body(kind), root =>
         {
             var parts = AnimalModels.Build(root, shape, kind, zones: true);
             var cc = root.AddComponent<CharacterController>();
@@ -102,7 +102,7 @@ internal static class Herd
             AnimalClips.AddTo(anim, shape, BoarLift);
             anim.Clip = anim[AnimalClips.Run].Clip;
             var q = root.AddComponent<Quarry>();
-            q.Ground = map;
+            q.Ground = map.Sample;
             q.RootHeight = BoarLift;
         });
     }
@@ -111,7 +111,7 @@ internal static class Herd
     {
         var map = o.Plan.Map;
         var shape = AnimalArt.Hound(h);
-        int kind = h == 0 ? 2 : 3;
+        int kind = h == 0 ? GameTags.FirstHound : GameTags.SecondHound;
         var kennel = Kennels[h];
         var root = scene.Create("Hound" + (h + 1), map.Ground(kennel.X, kennel.Y) + new Vector3(0, HoundLift + 0.02f, 0), o.Animals.Transform);
         root.Transform.Rotation = Rotations.LookRotation(new Vector3(Thicket.X - kennel.X, 0, Thicket.Y - kennel.Y));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Engine.Kits;
 using Antler.Scenes.Art;
 
@@ -16,25 +17,32 @@ internal sealed class Hud
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
     public required Button PauseButton { get; init; }
-    public required Dictionary<string, Button> Buttons { get; init; }
+    /// <summary>The result screens' buttons, by what they do.</summary>
+    public required Button Resume { get; init; }
+    public required Button Next { get; init; }
+    public required Button[] Restart { get; init; }
+    public required Button[] Menu { get; init; }
     public GameObject? WrongShot { get; init; }
     public required GuiSkin Skin { get; init; }
     public required GameObject ObjectiveBar { get; init; }
     public required GameObject ObjectiveIn { get; init; }
     public required GameObject ObjectiveOut { get; init; }
     public required UIRect RadarSpot { get; init; }
+
+    /// <summary>The pause and result screens over the hunting screen.</summary>
+    public required ScreenCover Cover { get; init; }
 }
 
 internal static class HudBuilder
 {
-    public static readonly string[] ShotLabels = ["headshot", "bodyshot", "legshot", "perfectshot", "doublehits"];
+    public static readonly string[] ShotLabels = [GameTags.HeadShot, GameTags.BodyShot, GameTags.LegShot, GameTags.PerfectShot, GameTags.DoubleHits];
 
     private static string LabelText(string tag) => tag switch
     {
-        "headshot" => "HEADSHOT!",
-        "bodyshot" => "BODY SHOT",
-        "legshot" => "LEG SHOT",
-        "perfectshot" => "PERFECT SHOT!",
+        GameTags.HeadShot => "HEADSHOT!",
+        GameTags.BodyShot => "BODY SHOT",
+        GameTags.LegShot => "LEG SHOT",
+        GameTags.PerfectShot => "PERFECT SHOT!",
         _ => "DOUBLE HIT!",
     };
 
@@ -48,45 +56,45 @@ internal static class HudBuilder
 
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
-        var canvas = Ui.Canvas(scene, "HUD", 10, parent);
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("HUD", 10, parent);
         var t = canvas.Transform;
 
         // Timer and counter plates along the top.
-        var timerPlate = Ui.Element(scene, "TimerPlate", t, new Vector2(0.5f, 1f), new Vector2(230, 48), new Vector2(0, -32));
-        Ui.Fill(timerPlate, new Color(0f, 0f, 0f, 0.45f));
-        var timer = Ui.Text(scene, "TimerText", timerPlate.Transform, new Vector2(0.5f, 0.5f), new Vector2(230, 48), "00:00:00", 34, Color.White, bold: true);
-        var killPlate = Ui.Element(scene, "KillPlate", t, new Vector2(0f, 1f), new Vector2(200, 48), new Vector2(120, -32));
-        Ui.Fill(killPlate, new Color(0f, 0f, 0f, 0.45f));
-        var kills = Ui.Text(scene, "KillText", killPlate.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 48), "[0" + level.CounterText, 32, Ui.Gold, bold: true);
+        var timerPlate = ui.At(t, "TimerPlate", new Vector2(0.5f, 0f), new Vector2(230, 48), new Vector2(0, 32));
+        UiKit.Fill(timerPlate, new Color(0f, 0f, 0f, 0.45f));
+        var timer = ui.Text(timerPlate.Transform, "TimerText", new Vector2(0.5f, 0.5f), new Vector2(230, 48), "00:00:00", 34, Color.White, bold: true);
+        var killPlate = ui.At(t, "KillPlate", new Vector2(0f, 0f), new Vector2(200, 48), new Vector2(120, 32));
+        UiKit.Fill(killPlate, new Color(0f, 0f, 0f, 0.45f));
+        var kills = ui.Text(killPlate.Transform, "KillText", new Vector2(0.5f, 0.5f), new Vector2(200, 48), "[0" + level.CounterText, 32, Palette.Gold, bold: true);
 
         Image? dog = null;
         if (level.IsPredator)
         {
-            var bar = Ui.Element(scene, "DogBar", t, new Vector2(0.5f, 1f), new Vector2(320, 24), new Vector2(0, -78));
-            Ui.Fill(bar, new Color(0f, 0f, 0f, 0.55f));
-            var fill = Ui.Stretched(scene, "DogFilling", bar.Transform, 3f);
-            dog = Ui.Fill(fill, new Color(0.95f, 0.62f, 0.18f));
+            var bar = ui.At(t, "DogBar", new Vector2(0.5f, 0f), new Vector2(320, 24), new Vector2(0, 78));
+            UiKit.Fill(bar, new Color(0f, 0f, 0f, 0.55f));
+            var fill = ui.Stretched(bar.Transform, "DogFilling", 3f);
+            dog = UiKit.Fill(fill, new Color(0.95f, 0.62f, 0.18f));
             dog.FillMethod = FillMethod.Horizontal;
             dog.FillAmount = 0f;
-            Ui.Text(scene, "DogLabel", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", 16, Color.White, bold: true);
+            ui.Text(bar.Transform, "DogLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", 16, Color.White, bold: true);
         }
 
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
         foreach (var tag in ShotLabels)
         {
-            var label = Ui.Text(scene, "Label " + tag, t, new Vector2(0.5f, 0.7f), new Vector2(600, 70), LabelText(tag), 48,
-                tag == "perfectshot" ? Ui.Gold : Color.White, bold: true);
+            var label = ui.Text(t, "Label " + tag, new Vector2(0.5f, 0.3f), new Vector2(600, 70), LabelText(tag), 48, tag == GameTags.PerfectShot ? Palette.Gold : Color.White, bold: true);
             label.GameObject.Tag = tag;
         }
 
         GameObject? wrong = null;
         if (level.WrongShotLevel)
         {
-            wrong = Ui.Element(scene, "WrongShot", t, new Vector2(0.5f, 0.55f), new Vector2(640, 110));
-            wrong.Tag = "wrongshot";
-            Ui.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f)).Enabled = false;
-            Ui.Text(scene, "Text", wrong.Transform, new Vector2(0.5f, 0.62f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
-            Ui.Text(scene, "Why", wrong.Transform, new Vector2(0.5f, 0.25f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Ui.Cream);
+            wrong = ui.At(t, "WrongShot", new Vector2(0.5f, 0.45f), new Vector2(640, 110));
+            wrong.Tag = GameTags.WrongShot;
+            UiKit.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f)).Enabled = false;
+            ui.Text(wrong.Transform, "Text", new Vector2(0.5f, 0.38f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
+            ui.Text(wrong.Transform, "Why", new Vector2(0.5f, 0.75f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Palette.Cream);
             // The hit zones show and hide the panel's picture; its words follow the picture.
             wrong.AddComponent<ShowWithImage>();
             var slide = wrong.AddComponent<SlideIn>();
@@ -94,37 +102,33 @@ internal static class HudBuilder
             slide.Enabled = false;
         }
 
-        var buttons = new Dictionary<string, Button>();
-        var pause = Ui.Button(scene, "PauseButton", t, new Vector2(1f, 1f), new Vector2(64, 56), "II", new Vector2(-48, -36));
+        var pause = ui.ButtonAt(t, "PauseButton", new Vector2(1f, 0f), new Vector2(64, 56), "II", new Vector2(-48, 36));
 
         // The objective bar, slid in and out from the left edge.
-        var objective = Ui.Element(scene, "MissionObjective", t, new Vector2(0f, 1f), new Vector2(420, 64), new Vector2(210, -104));
-        Ui.Fill(objective, new Color(0f, 0f, 0f, 0.55f));
-        Ui.Text(scene, "Text", objective.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), Mission(level).Length > 44 ? 16 : 18, Ui.Cream, align: TextAnchor.MiddleLeft);
-        var slideIn = Ui.Button(scene, "ObjectiveIn", t, new Vector2(0f, 1f), new Vector2(40, 64), ">", new Vector2(20, -104));
-        var slideOut = Ui.Button(scene, "ObjectiveOut", t, new Vector2(0f, 1f), new Vector2(40, 64), "<", new Vector2(440, -104));
+        var objective = ui.At(t, "MissionObjective", new Vector2(0f, 0f), new Vector2(420, 64), new Vector2(210, 104));
+        UiKit.Fill(objective, new Color(0f, 0f, 0f, 0.55f));
+        ui.Text(objective.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), Mission(level).Length > 44 ? 16 : 18, Palette.Cream, align: TextAnchor.MiddleLeft);
+        var slideIn = ui.ButtonAt(t, "ObjectiveIn", new Vector2(0f, 0f), new Vector2(40, 64), ">", new Vector2(20, 104));
+        var slideOut = ui.ButtonAt(t, "ObjectiveOut", new Vector2(0f, 0f), new Vector2(40, 64), "<", new Vector2(440, 104));
 
         // Where the radar sits: below the objective bar, in reference pixels like the rest, so the two never meet.
-        var radarSpot = Ui.Element(scene, "RadarSpot", t, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(95, -232)).GetComponent<UIRect>()!;
+        var radarSpot = ui.At(t, "RadarSpot", new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(95, 232)).GetComponent<UIRect>()!;
 
         var skin = new GuiSkin();
         skin.CustomStyles =
         [
-            new GuiStyle { Name = "title", FontSize = 40, TextColor = Ui.Gold, Alignment = TextAnchor.MiddleCenter, Bold = true },
-            new GuiStyle { Name = "figures", FontSize = 30, TextColor = Ui.Gold, Alignment = TextAnchor.MiddleLeft, Bold = true },
+            new GuiStyle { Name = "title", FontSize = 40, TextColor = Palette.Gold, Alignment = TextAnchor.MiddleCenter, Bold = true },
+            new GuiStyle { Name = "figures", FontSize = 30, TextColor = Palette.Gold, Alignment = TextAnchor.MiddleLeft, Bold = true },
         ];
 
-        var pauseScreen = ResultScreen(scene, t, "PauseScreen", "PAUSED", Mission(level), false, [("Resume", "Resumebutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        PauseExtras(scene, pauseScreen.Transform);
-        var clearScreen = ResultScreen(scene, t, "ClearScreen", "LEVEL CLEARED", null, true, [("Next", "nextbutton"), ("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
-        var failScreen = ResultScreen(scene, t, "FailScreen", "HUNT FAILED", null, true, [("Restart", "Restartbutton"), ("Menu", "menubutton")], buttons);
+        var (pauseScreen, p) = ResultScreen(ui, t, "PauseScreen", "PAUSED", Mission(level), false, "Resume", "Restart", "Menu");
+        PauseExtras(ui, pauseScreen.Transform);
+        var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
+        var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
 
-        if (dog is not null)
-        {
-            var covered = canvas.AddComponent<HideWhileCovered>();
-            covered.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
-            covered.Targets.Add(dog.Transform.Parent!.GameObject);
-        }
+        var cover = canvas.AddComponent<ScreenCover>();
+        cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
+        if (dog is not null) cover.Hidden.Add(dog.Transform.Parent!.GameObject);
 
         return new Hud
         {
@@ -136,13 +140,17 @@ internal static class HudBuilder
             ClearScreen = clearScreen,
             FailScreen = failScreen,
             PauseButton = pause,
-            Buttons = buttons,
+            Resume = p[0],
+            Next = c[0],
+            Restart = [p[1], c[1], f[0]],
+            Menu = [p[2], c[2], f[1]],
             WrongShot = wrong,
             Skin = skin,
             ObjectiveBar = objective,
             ObjectiveIn = slideIn.GameObject,
             ObjectiveOut = slideOut.GameObject,
             RadarSpot = radarSpot,
+            Cover = cover,
         };
     }
 
@@ -150,13 +158,13 @@ internal static class HudBuilder
     /// The pause screen also shows the controls as they are bound (the window fills the card) and leads to the settings
     /// page above the buttons.
     /// </summary>
-    private static void PauseExtras(Scene scene, Transform screen)
+    private static void PauseExtras(UiKit ui, Transform screen)
     {
-        var card = Ui.Element(scene, "ControlsCard", screen, new Vector2(0.5f, 1f), new Vector2(720, 320), new Vector2(0, -345));
+        var card = ui.At(screen, "ControlsCard", new Vector2(0.5f, 0f), new Vector2(720, 320), new Vector2(0, 345));
         card.AddComponent<HostPanel>().Content = HostPanel.ControlsCard;
-        var link = scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
-        var settings = Ui.Button(scene, "SettingsButton", screen, new Vector2(0.5f, 0f), new Vector2(200, 44), "Settings",
-            new Vector2(0, 176), new Color(0.28f, 0.30f, 0.28f, 0.95f), 22);
+        var link = ui.Scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
+        var settings = ui.ButtonAt(screen, "SettingsButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Settings",
+            new Vector2(0, -176), Palette.ButtonGrey, 22);
         settings.OnClick.AddListener(link.Open);
     }
 
@@ -164,35 +172,33 @@ internal static class HudBuilder
     /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
     /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
     /// </summary>
-    private static GameObject ResultScreen(Scene scene, Transform parent, string name, string title, string? note, bool figures,
-        (string Label, string Op)[] actions, Dictionary<string, Button> buttons)
+    private static (GameObject Screen, Button[] Buttons) ResultScreen(UiKit ui, Transform parent, string name, string title, string? note, bool figures,
+        params string[] labels)
     {
-        var screen = Ui.Stretched(scene, name, parent);
-        Ui.Fill(screen, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        var screen = ui.Stretched(parent, name);
+        UiKit.Fill(screen, new Color(0f, 0f, 0f, 0.6f), raycast: true);
         // The panel starts below the timer plate and the title sits above the first figure row, so nothing shows through.
-        var panel = Ui.Element(scene, "Panel", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(760, 630), new Vector2(0, -25));
-        Ui.Fill(panel, Ui.Panel);
-        Ui.Text(scene, "Title", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 50), title, 40, Ui.Gold, new Vector2(0, -94), bold: true);
+        var panel = ui.At(screen.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760, 630), new Vector2(0, 25));
+        UiKit.Fill(panel, Palette.HudPanel);
+        ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, 40, Palette.Gold, new Vector2(0, 94), bold: true);
         if (note is not null)
-            Ui.Text(scene, "Note", screen.Transform, new Vector2(0.5f, 1f), new Vector2(700, 50), note, 26, Ui.Cream, new Vector2(0, -146));
+            ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, 146));
         if (figures)
         {
             (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];
             foreach (var (caption, y) in rows)
             {
-                // Centre of the figure's row, converted to our y-up reference pixels.
+                // Centre of the figure's row, counted from the bottom edge.
                 float centreY = 720f * (1f - (y + 0.04f));
-                Ui.Text(scene, "Caption " + caption, screen.Transform, new Vector2(0f, 0f), new Vector2(220, 40), caption, 28, Ui.Cream,
-                    new Vector2(1280f * 0.34f - 120f, centreY), TextAnchor.MiddleRight);
+                ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
             }
         }
-        for (int i = 0; i < actions.Length; i++)
+        var buttons = new Button[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
         {
-            float x = (i - (actions.Length - 1) / 2f) * 220f;
-            var b = Ui.Button(scene, actions[i].Label + "Button", screen.Transform, new Vector2(0.5f, 0f), new Vector2(200, 64), actions[i].Label,
-                new Vector2(x, 110), new Color(0.25f, 0.42f, 0.2f, 0.95f), 28);
-            buttons[name + "/" + actions[i].Op] = b;
+            float x = (i - (labels.Length - 1) / 2f) * 220f;
+            buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), new Color(0.25f, 0.42f, 0.2f, 0.95f), 28);
         }
-        return screen;
+        return (screen, buttons);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Levels;
@@ -16,10 +17,10 @@ internal static class Intro
     {
         var map = o.Plan.Map;
         var root = scene.Create("Animationsofanimal");
-        var kinds = o.Design.Herd;
+        var kinds = o.Level.Look.Herd;
         var shapes = new List<(AnimalShape Shape, int Kind, string Caption)>();
-        foreach (int k in kinds) shapes.Add((AnimalArt.Deer(k), k, LevelTable.KindName(k)));
-        if (o.Design.Hounds)
+        foreach (int k in kinds) shapes.Add((AnimalArt.Deer(k), k, GameTags.KindName(k)));
+        if (o.Level.IsPredator)
         {
             shapes.Add((AnimalArt.Hound(0), 2, "your hound"));
             shapes.Add((AnimalArt.Hound(1), 3, "your hound"));
@@ -43,17 +44,17 @@ internal static class Intro
         cam.Transform.LookAt(new Vector3(Stage.X, stageY + 0.9f, Stage.Y));
 
         // The description panel.
-        var canvas = Ui.Canvas(scene, "Description", 12);
-        var panel = Ui.Element(scene, "Panel", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(900, 190), new Vector2(0, 120));
-        Ui.Fill(panel, Ui.Panel);
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("Description", 12);
+        var panel = ui.At(canvas.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(900, 190), new Vector2(0, -120));
+        UiKit.Fill(panel, Palette.HudPanel);
         var lvl = o.Level;
         string mode = lvl.BuildIndex == 22 ? "Free hunt" : $"Level {lvl.MenuLevel}";
-        Ui.Text(scene, "Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(860, 50), $"{mode}: {o.Design.Title}", 36, Ui.Gold, new Vector2(0, -32), bold: true);
+        ui.Text(panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(860, 50), $"{mode}: {o.Level.Look.Title}", 36, Palette.Gold, new Vector2(0, 32), bold: true);
         string mission = lvl.IsPredator ? HudBuilder.Mission(lvl) + ". " + HudBuilder.HoundRule : HudBuilder.Mission(lvl);
-        Ui.Text(scene, "Mission", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, 4));
-        string names = string.Join(", ", kinds.Select(LevelTable.KindName));
-        Ui.Text(scene, "Animals", panel.Transform, new Vector2(0.5f, 0f), new Vector2(860, 40),
-            $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Ui.Cream, new Vector2(0, 30));
+        ui.Text(panel.Transform, "Mission", new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, -4));
+        string names = string.Join(", ", kinds.Select(GameTags.KindName));
+        ui.Text(panel.Transform, "Animals", new Vector2(0.5f, 1f), new Vector2(860, 40), $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Palette.Cream, new Vector2(0, -30));
         return (root, canvas);
     }
 

@@ -9,8 +9,7 @@ namespace Antler.Scenes.Levels;
 /// <summary>What the builder made, for the pieces that reference each other (and for tests and tools).</summary>
 internal sealed class LevelObjects
 {
-    public required LevelDesign Design { get; init; }
-    public required Antler.Game.LevelRow Level { get; init; }
+    public required LevelRow Level { get; init; }
     public required SceneryPlan Plan { get; init; }
     public required GameObject Player { get; set; }
     public required GameObject GameplayObject { get; init; }
@@ -22,7 +21,7 @@ internal sealed class LevelObjects
     public Dictionary<string, GameObject> Controls { get; } = [];
 }
 
-/// <summary>The one builder of the 21 level scenes; a row of <see cref="LevelTable"/> says what differs.</summary>
+/// <summary>The one builder of the 21 level scenes; a row of <see cref="LevelCatalogue"/> says what differs.</summary>
 public static class LevelBuilder
 {
     public static string SceneName(int build) => "Level" + build;
@@ -30,9 +29,9 @@ public static class LevelBuilder
     /// <summary>Builds the level of build index <paramref name="build"/> into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, int build)
     {
-        var design = LevelTable.For(build);
-        var level = LevelCatalogue.Get(build) ?? throw new InvalidOperationException($"No catalogue row for build {build}.");
-        var plan = Scenery.PlanFor(design);
+        var level = LevelCatalogue.Level(build);
+        var design = level.Look;
+        var plan = Scenery.PlanFor(level);
 
         // The intro's holder first: it must hide the hunt before anything in it starts (the spawner among them).
         var intro = scene.Create("LevelStartDescription");
@@ -49,7 +48,6 @@ public static class LevelBuilder
         var animals = scene.Create("Animals");
         var objects = new LevelObjects
         {
-            Design = design,
             Level = level,
             Plan = plan,
             Player = scene.Create("Player"),
@@ -67,13 +65,13 @@ public static class LevelBuilder
         scene.Create("ScreenShot").AddComponent<takeScreenShot>();
     }
 
-    private static void BuildScenery(Scene scene, LevelDesign design, SceneryPlan plan)
+    private static void BuildScenery(Scene scene, LevelLook design, SceneryPlan plan)
     {
         var root = scene.Create("Scenery");
         Scenery.Build(scene, plan, root.Transform);
 
         var ground = scene.Create("Terrain", plan.Map.Corner, root.Transform);
-        ground.Tag = "scene";
+        ground.Tag = GameTags.Scene;
         ground.AddComponent<TerrainCollider>().HeightField = plan.Map.Field;
 
         // The fence holds the animals in (movement only: bullets and sight pass over and through it).
@@ -91,7 +89,7 @@ public static class LevelBuilder
         foreach (var tree in plan.SolidTrees)
         {
             var go = scene.Create("TreeTrunk", tree.Position, root.Transform);
-            go.Tag = "scene";
+            go.Tag = GameTags.Scene;
             var cap = go.AddComponent<CapsuleCollider>();
             float h = Props.TrunkHeight(tree.Kind) * tree.Scale;
             cap.Radius = 0.35f * tree.Scale;
@@ -122,25 +120,16 @@ public static class LevelBuilder
         gp.DogFilling = o.Hud.DogFilling;
         gp.audio = Sounds.Click;
         o.Hud.PauseButton.OnClick.AddListener(gp.pausebutton);
-        foreach (var (key, button) in o.Hud.Buttons)
-        {
-            string op = key[(key.IndexOf('/') + 1)..];
-            Action action = op switch
-            {
-                "Resumebutton" => gp.Resumebutton,
-                "Restartbutton" => gp.Restartbutton,
-                "menubutton" => gp.menubutton,
-                "nextbutton" => gp.nextbutton,
-                _ => throw new InvalidOperationException(op),
-            };
-            button.OnClick.AddListener(action);
-        }
+        o.Hud.Resume.OnClick.AddListener(gp.Resumebutton);
+        o.Hud.Next.OnClick.AddListener(gp.nextbutton);
+        foreach (var b in o.Hud.Restart) b.OnClick.AddListener(gp.Restartbutton);
+        foreach (var b in o.Hud.Menu) b.OnClick.AddListener(gp.menubutton);
         ObjectiveBar.Build(scene, o);
     }
 
     private static void BuildFailZone(Scene scene, LevelObjects o)
     {
-        var d = o.Design;
+        var d = o.Level.Look;
         if (d.AttackCamera) BuildWolfWoods(scene, o);
         if (d.FailZone == FailZoneKind.None) return;
         scene.World.Physics.IgnoreLayerCollision(FailZoneLayer, AnimalModels.AnimalLayer);
@@ -248,7 +237,7 @@ public static class LevelBuilder
         var src = dog.AddComponent<AudioSource>();
         src.Clip = Sounds.HoundBarks;
         src.Loop = true;
-        src.Volume = o.Design.Hounds ? 0.7f : 0.35f;
+        src.Volume = o.Level.IsPredator ? 0.7f : 0.35f;
         src.PlayOnAwake = true;
         lsd.Dogsound = dog;
     }
@@ -257,7 +246,7 @@ public static class LevelBuilder
     private static void BuildLightFlashes(Scene scene, LevelObjects o)
     {
         var root = scene.Create("LightFlashes");
-        var (amin, amax) = Layout.Arena(o.Design.Biome);
+        var (amin, amax) = Layout.Arena(o.Level.Look.Biome);
         Vector2[] spots = [new(amin.X - 6, amin.Y + 30), new(amax.X + 6, amin.Y + 50), new(amin.X + 20, amax.Y + 6), new(amax.X - 15, amax.Y + 6)];
         var flashes = new GameObject[4];
         for (int i = 0; i < 4; i++)

@@ -18,14 +18,11 @@ internal static class PlayerRig
     public const float ZoomWidest = 20f;
     public const float ZoomNarrowest = 5f;
 
-    /// <summary>Weapon ids in gun-slot order: Shotgun1, Shotgun2, Sniper2, then the rest.</summary>
-    public static readonly int[] SlotWeapons = [7, 8, 5, 1, 2, 3, 4, 6];
-
     public static void Build(Scene scene, LevelObjects o)
     {
         var map = o.Plan.Map;
         var player = o.Player;
-        player.Tag = "Player";
+        player.Tag = GameTags.Player;
         player.Transform.Position = map.Ground(Layout.Vantage.X, Layout.Vantage.Y) + new Vector3(0, 0.05f, 0);
         var cc = player.AddComponent<CharacterController>();
         cc.Radius = 0.4f;
@@ -37,7 +34,7 @@ internal static class PlayerRig
         fps.SwayAmount = 0.25f;
 
         var camGo = scene.Create("MainCamera", new Vector3(0, EyeHeight, 0), player.Transform);
-        camGo.Tag = "MainCamera";
+        camGo.Tag = GameTags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = scene.Render.FogEnd + 40f;
@@ -45,13 +42,18 @@ internal static class PlayerRig
         var radar = camGo.AddComponent<RadarOverlay>();
         radar.Centre = player.Transform;
         radar.Range = 130f;
-        foreach (int k in o.Design.Herd) radar.Tags.Add("Deer" + k);
-        if (o.Design.Hounds) { radar.Tags.Add("Deer2"); radar.Tags.Add("Deer3"); radar.Tags.Add(Quarry.TargetTag); }
+        // Animals warm, the hounds' quarry red.
+        foreach (int k in o.Level.Look.Herd) Blip(radar, GameTags.Body(k), AnimalBlip);
+        if (o.Level.IsPredator)
+        {
+            foreach (var hound in GameTags.Hounds) Blip(radar, hound, AnimalBlip);
+            Blip(radar, GameTags.Quarry, QuarryBlip);
+        }
         radar.ScreenArea = new Rect(20, 157, 150, 150);
         var dock = camGo.AddComponent<RadarDock>();
         dock.Radar = radar;
         dock.Spot = o.Hud.RadarSpot;
-        dock.Covers.AddRange([o.Hud.PauseScreen, o.Hud.ClearScreen, o.Hud.FailScreen]);
+        dock.Cover = o.Hud.Cover;
         o.PlayerCamera = camGo;
 
         var weaponCam = scene.Create("WeaponCamera", camGo.Transform);
@@ -80,47 +82,57 @@ internal static class PlayerRig
         RigWeapons.Build(scene, o, weaponCam, cam, scope, suspense, controls);
     }
 
+    private static readonly Color32 AnimalBlip = new(255, 170, 60);
+    private static readonly Color32 QuarryBlip = new(230, 60, 50);
+
+    private static void Blip(RadarOverlay radar, string tag, Color32 colour)
+    {
+        radar.Tags.Add(tag);
+        radar.Colours[tag] = colour;
+    }
+
     /// <summary>What the bridge and the holder need from the controls panel.</summary>
     internal sealed record Controls(GameObject Panel, GameObject FireButton, GameObject ZoomButton, GameObject BinoButton, GameObject ChangeButton,
         GameObject LeftArrow, GameObject RightArrow, GameObject TouchPad, Slider ZoomIn, Slider BinoIn);
 
     private static Controls BuildControls(Scene scene, LevelObjects o)
     {
-        var canvas = Ui.Canvas(scene, "SniperControls", 8);
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("SniperControls", 8);
         var touch = canvas.AddComponent<TouchControls>();
         var rects = canvas.AddComponent<ControlRects>();
         var t = canvas.Transform;
         // The look pad covers the middle of the screen, under the buttons.
-        var pad = Ui.Element(scene, "TouchPad", t, new Vector2(0.45f, 0.5f), new Vector2(900, 520));
+        var pad = ui.At(t, "TouchPad", new Vector2(0.45f, 0.5f), new Vector2(900, 520));
         rects.Link(touch.AddTouchpad("TouchPad", default, pad), pad.GetComponent<UIRect>()!);
 
         GameObject Round(string name, string label, Vector2 anchor, Vector2 size, Vector2 offset, Color plate)
         {
-            var go = Ui.Element(scene, name, t, anchor, size, offset);
-            Ui.Fill(go, plate, raycast: true);
-            var text = Ui.Stretched(scene, "Text", go.Transform).AddComponent<UIText>();
+            var go = ui.At(t, name, anchor, size, offset);
+            UiKit.Fill(go, plate, raycast: true);
+            var text = ui.Stretched(go.Transform, "Text").AddComponent<UIText>();
             text.Text = label;
             text.FontSize = size.X > 120 ? 30 : 20;
             text.Bold = true;
             return go;
         }
-        var fire = Round("FireButton", "FIRE", new Vector2(1f, 0f), new Vector2(150, 150), new Vector2(-110, 120), new Color(0.7f, 0.12f, 0.1f, 0.7f));
+        var fire = Round("FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-110, -120), new Color(0.7f, 0.12f, 0.1f, 0.7f));
         rects.Link(touch.AddButton("Fire", default, fire), fire.GetComponent<UIRect>()!);
-        var zoom = Round("ZoomButton", "ZOOM", new Vector2(1f, 0f), new Vector2(96, 96), new Vector2(-250, 70), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var zoom = Round("ZoomButton", "ZOOM", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -70), new Color(0.15f, 0.15f, 0.15f, 0.7f));
         rects.Link(touch.AddButton("Zoom", default, zoom), zoom.GetComponent<UIRect>()!);
-        var bino = Round("BinoButton", "BINO", new Vector2(1f, 0f), new Vector2(96, 96), new Vector2(-110, 280), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var bino = Round("BinoButton", "BINO", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-110, -280), new Color(0.15f, 0.15f, 0.15f, 0.7f));
         rects.Link(touch.AddButton("BinoButton", default, bino), bino.GetComponent<UIRect>()!);
-        var change = Round("ChangeButton", "GUN", new Vector2(1f, 0f), new Vector2(96, 96), new Vector2(-250, 190), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var change = Round("ChangeButton", "GUN", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -190), new Color(0.15f, 0.15f, 0.15f, 0.7f));
         change.AddComponent<Button>();
-        var left = Round("LeftArrow", "<", new Vector2(0f, 0f), new Vector2(90, 90), new Vector2(80, 80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
+        var left = Round("LeftArrow", "<", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(80, -80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
         left.AddComponent<Button>();
-        var right = Round("RightArrow", ">", new Vector2(0f, 0f), new Vector2(90, 90), new Vector2(190, 80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
+        var right = Round("RightArrow", ">", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(190, -80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
         right.AddComponent<Button>();
 
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
         // The zoom slider tops out at a real magnification: a zoom press jumps it to 60, which it holds at its top.
-        var zoomIn = SliderAt(scene, t, "ZoomIn", "ZOOM", new Vector2(0, 34), ZoomNarrowest, ZoomWidest);
-        var binoIn = SliderAt(scene, t, "BinoIn", "BINO", new Vector2(0, 70), 5f, 60f);
+        var zoomIn = SliderAt(ui, t, "ZoomIn", "ZOOM", new Vector2(0, -34), ZoomNarrowest, ZoomWidest);
+        var binoIn = SliderAt(ui, t, "BinoIn", "BINO", new Vector2(0, -70), 5f, 60f);
         var shown = canvas.AddComponent<ShowWhileZoomed>();
         shown.Zoom = zoomIn.GameObject;
         shown.Bino = binoIn.GameObject;
@@ -137,10 +149,10 @@ internal static class PlayerRig
     }
 
     /// <summary>A field-of-view slider along the bottom of the screen: left is narrow (close up), right is wide.</summary>
-    private static Slider SliderAt(Scene scene, Transform parent, string name, string caption, Vector2 offset, float min, float max)
+    private static Slider SliderAt(UiKit ui, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
-        var go = Ui.Element(scene, name, parent, new Vector2(0.5f, 0f), new Vector2(300, 22), offset);
-        Ui.Text(scene, "Caption", go.Transform, new Vector2(0f, 0.5f), new Vector2(70, 22), caption, 16, Ui.Cream, new Vector2(-45, 0));
+        var go = ui.At(parent, name, new Vector2(0.5f, 1f), new Vector2(300, 22), offset);
+        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, 16, Palette.Cream, new Vector2(-45, 0));
         var s = go.AddComponent<Slider>();
         s.MinValue = min;
         s.MaxValue = max;
@@ -151,17 +163,18 @@ internal static class PlayerRig
     /// <summary>The scope picture over the whole screen: a square reticle in the middle, black at the sides.</summary>
     private static GameObject BuildScope(Scene scene, LevelObjects o)
     {
-        var canvas = Ui.Canvas(scene, "ScopeOverlay", 6, o.Player.Transform);
-        var sq = Ui.Element(scene, "Reticle", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(720, 720));
-        Ui.Fill(sq, Color.White).Texture = Textures.ScopeView;
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("ScopeOverlay", 6, o.Player.Transform);
+        var sq = ui.At(canvas.Transform, "Reticle", new Vector2(0.5f, 0.5f), new Vector2(720, 720));
+        UiKit.Fill(sq, Color.White).Texture = Textures.ScopeView;
         var left = scene.Create("LeftBar", canvas.Transform);
         var lr = left.AddComponent<UIRect>();
         lr.AnchorMin = new Vector2(0, 0); lr.AnchorMax = new Vector2(0.5f, 1); lr.OffsetMin = Vector2.Zero; lr.OffsetMax = new Vector2(-359, 0);
-        Ui.Fill(left, Color.Black);
+        UiKit.Fill(left, Color.Black);
         var right = scene.Create("RightBar", canvas.Transform);
         var rr = right.AddComponent<UIRect>();
         rr.AnchorMin = new Vector2(0.5f, 0); rr.AnchorMax = new Vector2(1, 1); rr.OffsetMin = new Vector2(359, 0); rr.OffsetMax = Vector2.Zero;
-        Ui.Fill(right, Color.Black);
+        UiKit.Fill(right, Color.Black);
         canvas.SetActive(false);
         return canvas;
     }

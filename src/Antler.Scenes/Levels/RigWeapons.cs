@@ -9,35 +9,6 @@ namespace Antler.Scenes.Levels;
 /// <summary>The guns in slot order, the weapon holder and the control bridge on the rig.</summary>
 internal static class RigWeapons
 {
-    /// <summary>How each weapon handles: fire interval, pellets, spread (degrees), magazine, reload, bolt and zoom steps.</summary>
-    internal readonly record struct Handling(float FireRate, int Pellets, float Spread, int Magazine, float Reload, float Bolt, float[] Zoom);
-
-    internal static Handling For(int id) => id switch
-    {
-        1 => new(0.12f, 1, 0.6f, 30, 1.8f, 0f, [35f]),
-        2 => new(0.09f, 1, 0.9f, 30, 1.6f, 0f, [40f]),
-        3 => new(0.11f, 1, 0.8f, 30, 1.9f, 0f, [35f]),
-        4 => new(1.1f, 1, 0.05f, 5, 2.2f, 0.9f, [25f, 12f]),
-        5 => new(1.0f, 1, 0.04f, 5, 2.0f, 0.8f, [20f, 10f]),
-        6 => new(1.4f, 1, 0.03f, 4, 2.4f, 1.0f, [18f, 8f, 4f]),
-        7 => new(0.8f, 6, 2.2f, 2, 1.3f, 0f, [40f]),
-        _ => new(0.55f, 7, 2.6f, 6, 1.6f, 0f, [40f]),
-    };
-
-    /// <summary>The weapon the profile mirror says is equipped, or 0.</summary>
-    internal static int EquippedWeapon()
-    {
-        if (MenuStore.equipM4) return 1;
-        if (MenuStore.equipMP5) return 2;
-        if (MenuStore.equipAk47) return 3;
-        if (MenuStore.equipsniper1) return 4;
-        if (MenuStore.equipsniper2) return 5;
-        if (MenuStore.equipsniper3) return 6;
-        if (MenuStore.equipshotgun1) return 7;
-        if (MenuStore.equipshotgun2) return 8;
-        return 0;
-    }
-
     private static readonly Prefab s_bullet = new("Bullet", root =>
     {
         var body = root.AddComponent<Rigidbody>();
@@ -49,13 +20,14 @@ internal static class RigWeapons
     {
         var player = o.Player;
         // The level's own arrangement: the equipped weapon in hand (the holder itself switches only for three of them).
-        int inHand = EquippedWeapon();
-        if (inHand == 0) inHand = 5;
-        var guns = new Gun[PlayerRig.SlotWeapons.Length];
+        int inHand = WeaponTable.Equipped();
+        if (inHand == 0) inHand = WeaponTable.Fallback;
+        var guns = new Gun[WeaponTable.GunSlots.Length];
         for (int slot = 0; slot < guns.Length; slot++)
         {
-            int id = PlayerRig.SlotWeapons[slot];
-            var go = scene.Create(GunArt.Names[id], new Vector3(0.2f, -0.21f, 0.62f), weaponCam.Transform);
+            int id = WeaponTable.GunSlots[slot];
+            var row = WeaponTable.Get(id);
+            var go = scene.Create(row.Name, new Vector3(0.2f, -0.21f, 0.62f), weaponCam.Transform);
             // Held a little inward, so the barrel points towards the crosshair.
             go.Transform.LocalRotation = Rotations.Euler(-1.5f, -4f, 0f);
             go.Transform.LocalScale = new Vector3(0.8f);
@@ -63,7 +35,7 @@ internal static class RigWeapons
             go.AddComponent<MeshRenderer>().Mesh = GunArt.Mesh(id);
             go.AddComponent<AudioSource>();
             var gun = go.AddComponent<Gun>();
-            var h = For(id);
+            var h = row.Handling;
             gun.BulletTemplate = s_bullet;
             gun.FireRate = h.FireRate;
             gun.BulletNum = h.Pellets;
@@ -73,10 +45,10 @@ internal static class RigWeapons
             gun.ReloadTime = h.Reload;
             gun.BoltDuration = h.Bolt;
             gun.ZoomFOVLists = h.Zoom;
-            gun.SoundFire = GunArt.IsShotgun(id) ? Sounds.ShotgunBlast : Sounds.RifleShot;
+            gun.SoundFire = row.IsShotgun ? Sounds.ShotgunBlast : Sounds.RifleShot;
             gun.SoundReload = Sounds.Reload;
             gun.CrosshairImg = Textures.CrosshairImg;
-            if (GunArt.IsSniper(id))
+            if (row.IsSniper)
             {
                 gun.Scope = scope;
                 gun.CrosshairZoom = Textures.CrosshairZoom;
@@ -106,7 +78,7 @@ internal static class RigWeapons
         keys.Bridge = bridge;
         keys.Holder = holder;
         keys.Pause = o.Hud.PauseButton;
-        keys.Resume = o.Hud.Buttons["PauseScreen/Resumebutton"];
+        keys.Resume = o.Hud.Resume;
         keys.ZoomSlider = c.ZoomIn;
         keys.BinoSlider = c.BinoIn;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
+using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Menus;
 
@@ -17,10 +18,10 @@ public static class CampaignMenuScene
         scene.Render.SkyColor = new Color(0.80f, 0.86f, 0.92f);
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
-        var ui = new MenuUi(scene);
+        var ui = new UiKit(scene);
         var controller = scene.Create("Menu");
         controller.AddComponent<AudioSource>();
         var m = controller.AddComponent<Menu>();
@@ -51,7 +52,7 @@ public static class CampaignMenuScene
         BuildMessages(ui, canvas, m);
 
         var (load, lc) = ui.Screen(canvas, "load", new Color(0.10f, 0.13f, 0.16f));
-        ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, MenuUi.Cream, bold: true);
+        ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
     }
@@ -67,45 +68,45 @@ public static class CampaignMenuScene
         ],
     };
 
-    private static void BuildMainPanel(MenuUi ui, Transform canvas, Menu m)
+    private static void BuildMainPanel(UiKit ui, Transform canvas, Menu m)
     {
         var (menu, c) = ui.Screen(canvas, "menu", null);
         m.menu = menu;
-        var dark = new Color(0.12f, 0.16f, 0.22f);
+        var dark = Palette.Slate;
         ui.Label(c, "Title", "ANTLER: CAMPAIGN", 0f, 110f, 1280f, 90f, 60, dark, bold: true);
         ui.Label(c, "CashTitle", "Cash", 500f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
-        ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, MenuUi.ButtonBrown, 26);
+        ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, Palette.ButtonBrown, 26);
         // A plate keeps the meter readable over the tree line.
         ui.Panel(c, "LivesPlate", 430f, 414f, 490f, 54f, new Color(0.16f, 0.21f, 0.28f, 0.9f), blocks: false);
-        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, MenuUi.Cream, TextAnchor.MiddleRight);
+        ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, Palette.Cream, TextAnchor.MiddleRight);
         var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
         slider.Interactable = false;
         m.slider = slider;
-        ui.Button(c, "Refill", "Refill (50 cash)", 490f, 476f, 300f, 60f, m.boost, MenuUi.ButtonBrown, 24);
-        ui.Button(c, "MusicOff", "Sound off", 30f, 640f, 160f, 54f, m.musicon, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "MusicOn", "Sound on", 200f, 640f, 160f, 54f, m.musicoff, MenuUi.ButtonGrey, 22);
-        var off = ui.Panel(c, "soundoff", 370f, 648f, 120f, 38f, MenuUi.Warning, blocks: false);
-        ui.Label(off.Transform, "Text", "muted", 0f, 0f, 120f, 38f, 20, MenuUi.Cream);
+        ui.Button(c, "Refill", "Refill (50 cash)", 490f, 476f, 300f, 60f, m.boost, Palette.ButtonBrown, 24);
+        ui.Button(c, "MusicOff", "Sound off", 30f, 640f, 160f, 54f, m.musicon, Palette.ButtonGrey, 22);
+        ui.Button(c, "MusicOn", "Sound on", 200f, 640f, 160f, 54f, m.musicoff, Palette.ButtonGrey, 22);
+        var off = ui.Panel(c, "soundoff", 370f, 648f, 120f, 38f, Palette.Warning, blocks: false);
+        ui.Label(off.Transform, "Text", "muted", 0f, 0f, 120f, 38f, 20, Palette.Cream);
         off.SetActive(false);
         m.soundoff = off;
         var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
-        ui.Button(c, "Settings", "Settings", 580f, 640f, 160f, 54f, page.Open, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "Rate", "Rate us", 760f, 640f, 150f, 54f, m.rate_button, MenuUi.ButtonGrey, 22);
+        ui.Button(c, "Settings", "Settings", 580f, 640f, 160f, 54f, page.Open, Palette.ButtonGrey, 22);
+        ui.Button(c, "Rate", "Rate us", 760f, 640f, 150f, 54f, m.rate_button, Palette.ButtonGrey, 22);
         var link = ui.Scene.Create("MainMenuLink").AddComponent<SceneLink>();
         link.SceneName = NameEntryScene.Name;
-        ui.Button(c, "MainMenu", "Main menu", 920f, 640f, 170f, 54f, link.Go, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "Exit", "Quit", 1100f, 640f, 150f, 54f, m.exit_button, MenuUi.ButtonGrey, 22);
+        ui.Button(c, "MainMenu", "Main menu", 920f, 640f, 170f, 54f, link.Go, Palette.ButtonGrey, 22);
+        ui.Button(c, "Exit", "Quit", 1100f, 640f, 150f, 54f, m.exit_button, Palette.ButtonGrey, 22);
     }
 
-    private static void BuildLevels(MenuUi ui, Transform canvas, Menu m)
+    private static void BuildLevels(UiKit ui, Transform canvas, Menu m)
     {
         var (panel, c) = ui.Screen(canvas, "levelselections", new Color(0.80f, 0.86f, 0.92f));
         m.levelselections = panel;
-        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, new Color(0.12f, 0.16f, 0.22f), bold: true);
-        ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, new Color(0.12f, 0.16f, 0.22f));
+        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, Palette.Slate, bold: true);
+        ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, Palette.Slate);
         Action[] picks =
         [
             m.level1selected, m.level2selected, m.level3selected, m.level4selected, m.level5selected,
@@ -117,13 +118,13 @@ public static class CampaignMenuScene
             ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
             if (n == 1) continue;
             // Opaque: the level's button stays under its lock, and its number must not show through.
-            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, MenuUi.LockGrey with { A = 1f });
+            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, Palette.LockGrey with { A = 1f });
             ui.Label(lockPlate.Transform, "Text", $"{n}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
             SetLock(m, n, lockPlate);
         }
         var play = ui.Button(c, "buttonplay", "Choose rifle", 490f, 530f, 300f, 70f, m.gun_selection, fontSize: 28).GameObject;
         m.buttonplay = play;
-        ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_button, MenuUi.ButtonGrey, 24);
+        ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_button, Palette.ButtonGrey, 24);
     }
 
     private static void SetLock(Menu m, int n, GameObject plate)
@@ -142,50 +143,50 @@ public static class CampaignMenuScene
         }
     }
 
-    private static void BuildGuns(MenuUi ui, Transform canvas, Menu m)
+    private static void BuildGuns(UiKit ui, Transform canvas, Menu m)
     {
         var (panel, c) = ui.Screen(canvas, "gunselection", new Color(0.80f, 0.86f, 0.92f));
         m.gunselection = panel;
-        var dark = new Color(0.12f, 0.16f, 0.22f);
+        var dark = Palette.Slate;
         ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, 40, dark, bold: true);
 
-        var first = ui.Panel(c, "sniperfirst", 380f, 150f, 520f, 320f, MenuUi.Card);
-        ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, GunLook.Rifle);
-        ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, MenuUi.Cream);
+        var first = ui.Panel(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
+        ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
+        ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, WeaponKind.Rifle);
+        ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, Palette.Cream);
         m.sniperfirst = first;
 
-        var second = ui.Panel(c, "sniper2nd", 380f, 150f, 520f, 320f, MenuUi.Card);
-        ui.Label(second.Transform, "Name", "Long rifle", 0f, 14f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, GunLook.Rifle);
+        var second = ui.Panel(c, "sniper2nd", 380f, 150f, 520f, 320f, Palette.Card);
+        ui.Label(second.Transform, "Name", "Long rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
+        ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, WeaponKind.Rifle);
         var lockPlate = ui.Panel(second.Transform, "lockfornotenough", 0f, 0f, 520f, 320f, new Color(0.1f, 0.1f, 0.1f, 0.7f));
-        ui.Label(lockPlate.Transform, "Text", "LOCKED", 0f, 100f, 520f, 60f, 40, MenuUi.Cream, bold: true);
+        ui.Label(lockPlate.Transform, "Text", "LOCKED", 0f, 100f, 520f, 60f, 40, Palette.Cream, bold: true);
         m.lockfornotenough = lockPlate;
-        var notice = ui.Panel(second.Transform, "notenougcash", 60f, 230f, 400f, 50f, MenuUi.Warning, blocks: false);
-        ui.Label(notice.Transform, "Text", "500 cash to unlock", 0f, 0f, 400f, 50f, 24, MenuUi.Cream);
+        var notice = ui.Panel(second.Transform, "notenougcash", 60f, 230f, 400f, 50f, Palette.Warning, blocks: false);
+        ui.Label(notice.Transform, "Text", "500 cash to unlock", 0f, 0f, 400f, 50f, 24, Palette.Cream);
         m.notenougcash = notice;
-        m.buybutton = ui.Button(second.Transform, "buybutton", "BUY 500", 160f, 240f, 200f, 60f, m.buy_button, MenuUi.ButtonBrown, 26).GameObject;
+        m.buybutton = ui.Button(second.Transform, "buybutton", "BUY 500", 160f, 240f, 200f, 60f, m.buy_button, Palette.ButtonBrown, 26).GameObject;
         second.SetActive(false);
         m.sniper2nd = second;
 
-        ui.Button(c, "Left", "<", 290f, 280f, 70f, 70f, m.leftpress, MenuUi.ButtonGrey, 40);
-        ui.Button(c, "Right", ">", 920f, 280f, 70f, 70f, m.rightpress, MenuUi.ButtonGrey, 40);
+        ui.Button(c, "Left", "<", 290f, 280f, 70f, 70f, m.leftpress, Palette.ButtonGrey, 40);
+        ui.Button(c, "Right", ">", 920f, 280f, 70f, 70f, m.rightpress, Palette.ButtonGrey, 40);
         m.buttonhunt = ui.Button(c, "buttonhunt", "HUNT", 490f, 520f, 300f, 76f, m.hunt, fontSize: 36).GameObject;
-        ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_gunselection, MenuUi.ButtonGrey, 24);
+        ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_gunselection, Palette.ButtonGrey, 24);
     }
 
-    private static void BuildExit(MenuUi ui, Transform canvas, Menu m)
+    private static void BuildExit(UiKit ui, Transform canvas, Menu m)
     {
-        var (exit, c) = ui.Screen(canvas, "Exit", MenuUi.Dim);
-        var w = ui.Panel(c, "Window", 390f, 230f, 500f, 240f, MenuUi.Plate).Transform;
-        ui.Label(w, "Title", "Quit the game?", 0f, 30f, 500f, 60f, 32, MenuUi.Cream, bold: true);
-        ui.Button(w, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_button_exit, MenuUi.Warning, 28);
+        var (exit, c) = ui.Screen(canvas, "Exit", Palette.Dim);
+        var w = ui.Panel(c, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
+        ui.Label(w, "Title", "Quit the game?", 0f, 30f, 500f, 60f, 32, Palette.Cream, bold: true);
+        ui.Button(w, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_button_exit, Palette.Warning, 28);
         ui.Button(w, "No", "No", 270f, 140f, 170f, 64f, m.No_button_exit, fontSize: 28);
         exit.SetActive(false);
         m.Exit = exit;
     }
 
-    private static void BuildMessages(MenuUi ui, Transform canvas, Menu m)
+    private static void BuildMessages(UiKit ui, Transform canvas, Menu m)
     {
         var (_, c) = ui.Screen(canvas, "Messages", null);
         m.notenough = ui.Message(c, "notenough", "Not enough cash");
@@ -194,14 +195,14 @@ public static class CampaignMenuScene
         m.playcampaing = SideNote(ui, c, "playcampaing", "Earn cash on the predator hunt");
         m.energyfull = ui.Message(c, "energyfull", "Your hunts are already full");
         m.Cashloss = SideNote(ui, c, "Cashloss", "-50 cash");
-        m.Energyrefill = ui.Message(c, "Energyrefill", "Hunts refilled", 560f, MenuUi.ButtonGreen);
+        m.Energyrefill = ui.Message(c, "Energyrefill", "Hunts refilled", 560f, Palette.ButtonGreen);
     }
 
     // Beside the refill button rather than over it: these come with the refill's own message below.
-    private static GameObject SideNote(MenuUi ui, Transform parent, string name, string text)
+    private static GameObject SideNote(UiKit ui, Transform parent, string name, string text)
     {
         var go = ui.Panel(parent, name, 810f, 476f, 440f, 60f, new Color(0.16f, 0.21f, 0.28f, 0.92f), blocks: false);
-        ui.Label(go.Transform, "Text", text, 0f, 0f, 440f, 60f, 24, MenuUi.Gold, bold: true);
+        ui.Label(go.Transform, "Text", text, 0f, 0f, 440f, 60f, 24, Palette.Gold, bold: true);
         go.SetActive(false);
         return go;
     }

@@ -17,7 +17,7 @@ public static class SplashSceneBuilder
         scene.Render.SkyColor = new Color(0.02f, 0.03f, 0.02f);
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 1f, -5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
         // The first ads controller starts here and stays for the whole run.
@@ -29,9 +29,9 @@ public static class SplashSceneBuilder
         player.PlayOnAwake = true;
         film.AddComponent<SplashScene>().player = player;
 
-        var ui = new MenuUi(scene);
+        var ui = new UiKit(scene);
         var (_, c) = ui.Screen(ui.Canvas("SplashCanvas").Transform, "Overlay", null);
-        ui.Button(c, "Skip", "Skip", 1110f, 640f, 150f, 56f, player.Skip, MenuUi.ButtonGrey, 24);
+        ui.Button(c, "Skip", "Skip", 1110f, 640f, 150f, 56f, player.Skip, Palette.ButtonGrey, 24);
     }
 }
 
@@ -44,14 +44,14 @@ public static class NameEntryScene
     {
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 1f, -5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
-        var ui = new MenuUi(scene);
+        var ui = new UiKit(scene);
         var canvas = ui.Canvas("NameCanvas").Transform;
-        var (_, c) = ui.Screen(canvas, "Backdrop", MenuUi.Backdrop);
-        ui.Label(c, "Title", "ANTLER", 0f, 110f, 1280f, 100f, 72, MenuUi.Gold, bold: true);
-        ui.Label(c, "Question", "What should the lodge call you, hunter?", 0f, 250f, 1280f, 50f, 30, MenuUi.Cream);
+        var (_, c) = ui.Screen(canvas, "Backdrop", Palette.Backdrop);
+        ui.Label(c, "Title", "ANTLER", 0f, 110f, 1280f, 100f, 72, Palette.Gold, bold: true);
+        ui.Label(c, "Question", "What should the lodge call you, hunter?", 0f, 250f, 1280f, 50f, 30, Palette.Cream);
         var field = ui.Input(c, "getName", "Type your name", 390f, 320f, 500f, 70f, 20);
         field.GameObject.AddComponent<FocusOnStart>().Field = field;
         // Getname adds its own listener on start; the scene binds nothing.

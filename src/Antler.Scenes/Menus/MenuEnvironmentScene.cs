@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
+using Antler.Scenes.Art;
 
 namespace Antler.Scenes.Menus;
 
@@ -15,28 +16,15 @@ public static class MenuEnvironmentScene
     /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
     internal const float MessageTop = 644f;
 
-    /// <summary>Names, prices and looks of the eight weapon cards, by selection slot.</summary>
-    private static readonly (string Title, string Price, GunLook Look)[] s_cards =
-    [
-        ("M4 carbine", "500 cash", GunLook.Carbine),
-        ("MP5", "300 cash", GunLook.Carbine),
-        ("AK-47", "1000 cash + 30 coins", GunLook.Carbine),
-        ("Light rifle", "100 cash", GunLook.Rifle),
-        ("Scoped rifle", "800 cash", GunLook.Rifle),
-        ("Heavy rifle", "800 cash + 20 coins", GunLook.Rifle),
-        ("Shotgun", "100 cash", GunLook.Shotgun),
-        ("Pump shotgun", "400 cash", GunLook.Shotgun),
-    ];
-
     public static void Build(Scene scene)
     {
         scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
 
-        var ui = new MenuUi(scene);
+        var ui = new UiKit(scene);
         var controller = scene.Create("MenuStore");
         controller.AddComponent<AudioSource>();
         var m = controller.AddComponent<MenuStore>();
@@ -66,9 +54,9 @@ public static class MenuEnvironmentScene
         BuildLoading(ui, canvas, m);
     }
 
-    private static void BuildBackdrop(MenuUi ui, Transform canvas)
+    private static void BuildBackdrop(UiKit ui, Transform canvas)
     {
-        var (_, c) = ui.Screen(canvas, "Backdrop", MenuUi.Backdrop);
+        var (_, c) = ui.Screen(canvas, "Backdrop", Palette.Backdrop);
         // Hills and a tree line behind the title.
         ui.Panel(c, "FarHills", -200f, 430f, 1680f, 320f, new Color(0.14f, 0.24f, 0.15f), blocks: false);
         ui.Panel(c, "NearHills", -200f, 540f, 1680f, 220f, new Color(0.19f, 0.30f, 0.17f), blocks: false);
@@ -77,34 +65,34 @@ public static class MenuEnvironmentScene
             float x = 20f + i * 92f, h = 90f + (i * 37 % 5) * 18f;
             ui.Panel(c, "Tree", x, 440f - h, 26f, h, new Color(0.08f, 0.16f, 0.09f), blocks: false);
         }
-        ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, MenuUi.Gold, bold: true);
-        ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, MenuUi.Cream);
+        ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
+        ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
     }
 
-    private static void BuildMainMenu(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildMainMenu(UiKit ui, Transform canvas, MenuStore m)
     {
         var (menu, c) = ui.Screen(canvas, "Menu", null);
         m.Menu = menu;
         m.Play_Button = ui.Button(c, "Play_Button", "PLAY", 490f, 270f, 300f, 80f, m.PlayButton, fontSize: 36).GameObject;
-        m.store_button = ui.Button(c, "store_button", "STORE", 490f, 370f, 300f, 66f, m._StoreButton, MenuUi.ButtonBrown, 30).GameObject;
-        m.Exit_button = ui.Button(c, "Exit_button", "QUIT", 490f, 456f, 300f, 66f, m.Quit_button, MenuUi.ButtonGrey, 30).GameObject;
-        ui.Button(c, "ExchangeButton", "Quick exchange", 30f, 636f, 230f, 56f, m.Buy_AmountAndEnergy, MenuUi.ButtonBrown, 22);
+        m.store_button = ui.Button(c, "store_button", "STORE", 490f, 370f, 300f, 66f, m._StoreButton, Palette.ButtonBrown, 30).GameObject;
+        m.Exit_button = ui.Button(c, "Exit_button", "QUIT", 490f, 456f, 300f, 66f, m.Quit_button, Palette.ButtonGrey, 30).GameObject;
+        ui.Button(c, "ExchangeButton", "Quick exchange", 30f, 636f, 230f, 56f, m.Buy_AmountAndEnergy, Palette.ButtonBrown, 22);
         var link = ui.Scene.Create("CampaignLink").AddComponent<SceneLink>();
         link.SceneName = CampaignMenuScene.Name;
-        ui.Button(c, "CampaignButton", "Campaign", 280f, 636f, 190f, 56f, link.Go, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "RateButton", "Rate us", 900f, 636f, 160f, 56f, m.Rate_us, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "SettingsButton", "Settings", 1080f, 636f, 170f, 56f, m.Settingbutton, MenuUi.ButtonGrey, 22);
+        ui.Button(c, "CampaignButton", "Campaign", 280f, 636f, 190f, 56f, link.Go, Palette.ButtonGrey, 22);
+        ui.Button(c, "RateButton", "Rate us", 900f, 636f, 160f, 56f, m.Rate_us, Palette.ButtonGrey, 22);
+        ui.Button(c, "SettingsButton", "Settings", 1080f, 636f, 170f, 56f, m.Settingbutton, Palette.ButtonGrey, 22);
     }
 
     // One weapon card: picture, name, price, and its buy button, equip button and equipped mark on one spot.
-    private static GameObject Card(MenuUi ui, Transform parent, MenuStore m, int slot, int weaponId, float x, float y)
+    private static GameObject Card(UiKit ui, Transform parent, MenuStore m, int slot, int weaponId, float x, float y)
     {
-        var (title, price, look) = s_cards[weaponId - 1];
-        var card = ui.Panel(parent, $"Gun{slot}", x, y, 520f, 300f, MenuUi.Card);
+        var w = WeaponTable.Get(weaponId);
+        var card = ui.Panel(parent, $"Gun{slot}", x, y, 520f, 300f, Palette.Card);
         var t = card.Transform;
-        ui.Label(t, "Name", title, 0f, 12f, 520f, 44f, 32, MenuUi.Gold, bold: true);
-        ui.GunPicture(t, "Picture", 110f, 70f, 1f, look);
-        ui.Label(t, "Price", price, 0f, 178f, 520f, 34f, 24, MenuUi.Cream);
+        ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, Palette.Gold, bold: true);
+        ui.GunPicture(t, "Picture", 110f, 70f, 1f, w.Kind);
+        ui.Label(t, "Price", w.PriceText, 0f, 178f, 520f, 34f, 24, Palette.Cream);
         Action buy = weaponId switch
         {
             1 => m.Buy_M4, 2 => m.Buy_MP5, 3 => m.Buy_Ak47, 4 => m.Buy_Sniper1,
@@ -115,55 +103,55 @@ public static class MenuEnvironmentScene
             1 => m.Equipped_M4, 2 => m.Equipped_MP5, 3 => m.Equipped_Ak47, 4 => m.Equipped_Sniper1,
             5 => m.Equipped_Sniper2, 6 => m.Equipped_Sniper3, 7 => m.Equipped_Shotgun1, _ => m.Equipped_Shotgun2,
         };
-        m.BuyNow[slot] = ui.Button(t, $"BuyNow{slot}", "BUY", 160f, 226f, 200f, 58f, buy, MenuUi.ButtonBrown, 28).GameObject;
+        m.BuyNow[slot] = ui.Button(t, $"BuyNow{slot}", "BUY", 160f, 226f, 200f, 58f, buy, Palette.ButtonBrown, 28).GameObject;
         var equipBtn = ui.Button(t, $"equip_button{slot}", "EQUIP", 160f, 226f, 200f, 58f, equip, fontSize: 28).GameObject;
         equipBtn.SetActive(false);
         m.equip_button[slot] = equipBtn;
         var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, new Color(0.12f, 0.30f, 0.45f), blocks: false);
-        ui.Label(mark.Transform, "Text", "EQUIPPED", 0f, 0f, 200f, 58f, 26, MenuUi.Cream, bold: true);
+        ui.Label(mark.Transform, "Text", "EQUIPPED", 0f, 0f, 200f, 58f, 26, Palette.Cream, bold: true);
         mark.SetActive(false);
         m.equipped_button[slot] = mark;
         m.Guns[slot] = card;
         return card;
     }
 
-    private static void BuildGunSelection(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildGunSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "GunSelection", MenuUi.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Backdrop);
         m.GunSelection = panel;
-        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
-        ui.Button(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button, MenuUi.ButtonGrey, 22);
-        ui.Button(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button, MenuUi.ButtonGrey, 22);
+        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Button(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button, Palette.ButtonGrey, 22);
+        ui.Button(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button, Palette.ButtonGrey, 22);
+        ui.Button(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button, Palette.ButtonGrey, 22);
         // Slots 3 and 5 have no tab; their cards exist for the arrays but are never shown.
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
             Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
-        ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, MenuUi.ButtonBrown, 28);
+        ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, Palette.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
     }
 
-    private static void BuildModeSelection(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildModeSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "ModeSelection", MenuUi.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Backdrop);
         m.ModeSelection = panel;
-        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
-        ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, MenuUi.ButtonBrown, 30);
-        ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, MenuUi.ButtonGrey, 26);
-        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, MenuUi.ButtonGrey, 26);
-        var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, MenuUi.Plate, blocks: false);
+        ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, Palette.ButtonBrown, 30);
+        ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, Palette.ButtonGrey, 26);
+        ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, Palette.ButtonGrey, 26);
+        var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, Palette.Plate, blocks: false);
         ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
-            10f, 0f, 400f, 110f, 20, MenuUi.Cream);
+            10f, 0f, 400f, 110f, 20, Palette.Cream);
         note.SetActive(false);
         m.Locked[18] = note;
     }
 
-    private static void BuildLevelSelection(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildLevelSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "levelselection", MenuUi.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Backdrop);
         m.levelselection = panel;
-        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
         for (int mode = 0; mode < 2; mode++)
         {
             var group = ui.Box(c, $"Modes{mode}", 0f, 0f, 1280f, 720f);
@@ -173,26 +161,26 @@ public static class MenuEnvironmentScene
                 int level = mode * 10 + i + 1;
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? MenuUi.ButtonGreen : MenuUi.ButtonBrown, 44);
+                    x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
                 if (i == 0) continue;
                 // Levels after the first of each mode unlock one by one.
                 int k = mode == 0 ? level - 2 : level - 3;
                 m.Level[k] = button.GameObject;
-                var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, MenuUi.LockGrey);
+                var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey);
                 ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
                 m.Locked[k] = lockPlate;
                 if (k == 3)
                 {
-                    var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, MenuUi.Warning, blocks: false);
-                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, 16, MenuUi.Cream);
+                    var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false);
+                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, 16, Palette.Cream);
                     m.Locked[19] = extra;
                 }
             }
             group.SetActive(false);
         }
-        var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, MenuUi.Plate);
+        var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, Palette.Plate);
         // The pick outlives a change of mode, so the confirmation says which level it would start.
-        var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, MenuUi.Cream);
+        var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, Palette.Cream);
         // Both helpers sit on the canvas, which is always up, so they follow a panel from the frame it opens.
         var pickedLabel = canvas.GameObject.AddComponent<PickedLevelLabel>();
         pickedLabel.Menu = m;
@@ -203,11 +191,11 @@ public static class MenuEnvironmentScene
 
         // Reached from the weapons without a mode, the page may hold no level group yet: offer the two modes here.
         var hint = ui.Box(c, "ModeHint", 0f, 0f, 1280f, 720f);
-        ui.Label(hint.Transform, "Text", "Choose a mode to see its levels", 0f, 200f, 1280f, 50f, 30, MenuUi.Cream);
+        ui.Label(hint.Transform, "Text", "Choose a mode to see its levels", 0f, 200f, 1280f, 50f, 30, Palette.Cream);
         ui.Button(hint.Transform, "HintMode1", "HUNT levels", 330f, 290f, 280f, 90f, m._Mode1, fontSize: 28);
-        ui.Button(hint.Transform, "HintMode2", "GUARD levels", 670f, 290f, 280f, 90f, m._Mode2, MenuUi.ButtonBrown, 28);
+        ui.Button(hint.Transform, "HintMode2", "GUARD levels", 670f, 290f, 280f, 90f, m._Mode2, Palette.ButtonBrown, 28);
         // The way back to the weapons, where the mode road's back button is not shown (it sits on top of this one).
-        var back = ui.Button(c, "ChangeWeapon", "Back", 20f, 14f, 140f, 54f, m.backtolevelselection, MenuUi.ButtonGrey, 24).GameObject;
+        var back = ui.Button(c, "ChangeWeapon", "Back", 20f, 14f, 140f, 54f, m.backtolevelselection, Palette.ButtonGrey, 24).GameObject;
         var helpers = canvas.GameObject.AddComponent<LevelSelectionHelpers>();
         helpers.Groups = m.Modes;
         helpers.ModeHint = hint;
@@ -222,81 +210,81 @@ public static class MenuEnvironmentScene
         16 => m._Level16, 17 => m._Level17, 18 => m._Level18, 19 => m._Level19, _ => m._Level20,
     };
 
-    private static void BuildStore(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildStore(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (store, c) = ui.Screen(canvas, "Store", MenuUi.Backdrop);
+        var (store, c) = ui.Screen(canvas, "Store", Palette.Backdrop);
         m.Store = store;
-        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, MenuUi.Gold, bold: true);
+        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
         // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
         // selection does; opened alone it could show an owned weapon's card with no button at all.
         ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24).OnClick.AddListener(m._Store_shotgun1);
-        ui.Button(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, MenuUi.ButtonBrown, 24);
-        ui.Button(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, MenuUi.ButtonGrey, 24);
+        ui.Button(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, Palette.ButtonBrown, 24);
+        ui.Button(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, Palette.ButtonGrey, 24);
 
         // Weapon classes: kept hidden, the shelf shows the cards directly.
         m.AssualtRifles = ui.Box(c, "AssualtRifles", 0f, 0f, 10f, 10f);
         m.ShotGuns = ui.Box(c, "ShotGuns", 0f, 0f, 10f, 10f);
         m.Snipers = ui.Box(c, "Snipers", 0f, 0f, 10f, 10f);
 
-        var guns = ui.Panel(c, "StoreGuns", 140f, 210f, 1000f, 440f, MenuUi.Plate);
+        var guns = ui.Panel(c, "StoreGuns", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreGuns = guns;
-        ui.Button(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1, MenuUi.ButtonGrey, 22);
-        ui.Button(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2, MenuUi.ButtonGrey, 22);
-        ui.Button(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2, MenuUi.ButtonGrey, 22);
+        ui.Button(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1, Palette.ButtonGrey, 22);
+        ui.Button(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2, Palette.ButtonGrey, 22);
+        ui.Button(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2, Palette.ButtonGrey, 22);
         foreach (var (slot, id) in new[] { (0, 7), (1, 8), (2, 5) })
             Card(ui, guns.Transform, m, slot, id, 240f, 80f).SetActive(slot == 0);
 
-        var cash = ui.Panel(c, "StoreCash", 140f, 210f, 1000f, 440f, MenuUi.Plate);
+        var cash = ui.Panel(c, "StoreCash", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreCash = cash;
-        Bundle(ui, cash.Transform, "SmallCash", "100 cash", "for 500 XP", 20f, m.Buy_smallBundleCash);
-        Bundle(ui, cash.Transform, "LargeCash", "500 cash", "for 1000 XP", 265f, m.Buy_largeBundleCash);
-        Bundle(ui, cash.Transform, "SmallCoin", "3 coins", "for 100 cash", 510f, m.Buy_smallBundleCoin);
-        Bundle(ui, cash.Transform, "LargeCoin", "10 coins", "for 500 cash", 755f, m.Buy_largeBundleCoin);
+        Bundle(ui, cash.Transform, BundleTable.SmallCash, 20f, m.Buy_smallBundleCash);
+        Bundle(ui, cash.Transform, BundleTable.LargeCash, 265f, m.Buy_largeBundleCash);
+        Bundle(ui, cash.Transform, BundleTable.SmallCoin, 510f, m.Buy_smallBundleCoin);
+        Bundle(ui, cash.Transform, BundleTable.LargeCoin, 755f, m.Buy_largeBundleCoin);
 
-        var energy = ui.Panel(c, "StoreEnergy", 140f, 210f, 1000f, 440f, MenuUi.Plate);
+        var energy = ui.Panel(c, "StoreEnergy", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreEnergy = energy;
-        Bundle(ui, energy.Transform, "SmallEnergy", "Half a meter", "for 30 cash", 260f, m.Buy_smallBundleEnergy);
-        Bundle(ui, energy.Transform, "LargeEnergy", "Full meter", "for 50 cash", 520f, m.Buy_largeBundleEnergy);
+        Bundle(ui, energy.Transform, BundleTable.SmallEnergy, 260f, m.Buy_smallBundleEnergy);
+        Bundle(ui, energy.Transform, BundleTable.LargeEnergy, 520f, m.Buy_largeBundleEnergy);
         store.SetActive(false);
     }
 
-    private static void Bundle(MenuUi ui, Transform shelf, string name, string gives, string price, float x, Action buy, float y = 40f)
+    private static void Bundle(UiKit ui, Transform shelf, BundleRow bundle, float x, Action buy, float y = 40f)
     {
-        var card = ui.Panel(shelf, name, x, y, 225f, 330f, MenuUi.Card);
-        ui.Label(card.Transform, "Gives", gives, 0f, 40f, 225f, 60f, 32, MenuUi.Gold, bold: true);
-        ui.Label(card.Transform, "Price", price, 0f, 120f, 225f, 40f, 24, MenuUi.Cream);
-        ui.Button(card.Transform, "Buy", "BUY", 32f, 240f, 160f, 60f, buy, MenuUi.ButtonBrown, 28);
+        var card = ui.Panel(shelf, bundle.Name, x, y, 225f, 330f, Palette.Card);
+        ui.Label(card.Transform, "Gives", bundle.GivesText, 0f, 40f, 225f, 60f, 32, Palette.Gold, bold: true);
+        ui.Label(card.Transform, "Price", bundle.PriceText, 0f, 120f, 225f, 40f, 24, Palette.Cream);
+        ui.Button(card.Transform, "Buy", "BUY", 32f, 240f, 160f, 60f, buy, Palette.ButtonBrown, 28);
     }
 
-    private static void BuildTopBar(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildTopBar(UiKit ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "TopBar", null);
         // Each number has room for seven digits before the next title.
-        ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "CoinTitle", "Coins", 526f, 14f, 80f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        var coins = ui.Label(c, "CoinText", "0", 614f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
+        m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "CoinTitle", "Coins", 526f, 14f, 80f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
+        var coins = ui.Label(c, "CoinText", "0", 614f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
         coins.GameObject.AddComponent<CoinLabel>().Text = coins;
-        ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
-        m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, MenuUi.Cream, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, MenuUi.Gold, TextAnchor.MiddleRight);
+        ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
+        m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, new Color(0.35f, 0.8f, 0.3f));
     }
 
-    private static GameObject BackLayer(MenuUi ui, Transform canvas, string layer, Action op, string name)
+    private static GameObject BackLayer(UiKit ui, Transform canvas, string layer, Action op, string name)
     {
         var (_, c) = ui.Screen(canvas, layer, null);
         return BackButton(ui, c, name, op);
     }
 
-    private static GameObject BackButton(MenuUi ui, Transform parent, string name, Action op)
+    private static GameObject BackButton(UiKit ui, Transform parent, string name, Action op)
     {
-        var go = ui.Button(parent, name, "Back", 20f, 14f, 140f, 54f, op, MenuUi.ButtonGrey, 24).GameObject;
+        var go = ui.Button(parent, name, "Back", 20f, 14f, 140f, 54f, op, Palette.ButtonGrey, 24).GameObject;
         go.SetActive(false);
         return go;
     }
 
-    private static void BuildBackButtons(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildBackButtons(UiKit ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "BackButtons", null);
         m.Back_button_Store = BackButton(ui, c, "Back_button_Store", m.backto_menufrom_store);
@@ -306,41 +294,41 @@ public static class MenuEnvironmentScene
         canvas.GameObject.GetComponent<LevelSelectionHelpers>()!.ModeBack = m.Back_button_levelselection;
     }
 
-    private static void BuildOverlays(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildOverlays(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (setting, s) = ui.Screen(canvas, "Setting", MenuUi.Dim);
-        var win = ui.Panel(s, "Window", 440f, 135f, 400f, 450f, MenuUi.Plate).Transform;
-        ui.Label(win, "Title", "Settings", 0f, 16f, 400f, 50f, 34, MenuUi.Gold, bold: true);
+        var (setting, s) = ui.Screen(canvas, "Setting", Palette.Dim);
+        var win = ui.Panel(s, "Window", 440f, 135f, 400f, 450f, Palette.Plate).Transform;
+        ui.Label(win, "Title", "Settings", 0f, 16f, 400f, 50f, 34, Palette.Gold, bold: true);
         ui.Button(win, "SoundOn", "Sound on", 50f, 90f, 300f, 56f, m.sound_off, fontSize: 26);
-        ui.Button(win, "SoundOff", "Sound off", 50f, 160f, 300f, 56f, m.sound_on, MenuUi.ButtonGrey, 26);
-        ui.Button(win, "Rate", "Rate us", 50f, 230f, 300f, 56f, m.Rate_us, MenuUi.ButtonBrown, 26);
+        ui.Button(win, "SoundOff", "Sound off", 50f, 160f, 300f, 56f, m.sound_on, Palette.ButtonGrey, 26);
+        ui.Button(win, "Rate", "Rate us", 50f, 230f, 300f, 56f, m.Rate_us, Palette.ButtonBrown, 26);
         // The window's own page: view, mouse, pad, screen and keys.
         var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
-        ui.Button(win, "AllSettings", "Controls and view", 50f, 300f, 300f, 56f, page.Open, MenuUi.ButtonGreen, 26);
-        ui.Button(win, "Close", "Close", 50f, 370f, 300f, 56f, m.Cross_settingbutton, MenuUi.ButtonGrey, 26);
+        ui.Button(win, "AllSettings", "Controls and view", 50f, 300f, 300f, 56f, page.Open, Palette.ButtonGreen, 26);
+        ui.Button(win, "Close", "Close", 50f, 370f, 300f, 56f, m.Cross_settingbutton, Palette.ButtonGrey, 26);
         setting.SetActive(false);
         m.Setting = setting;
 
-        var (quit, q) = ui.Screen(canvas, "quit", MenuUi.Dim);
-        var qw = ui.Panel(q, "Window", 390f, 230f, 500f, 240f, MenuUi.Plate).Transform;
-        ui.Label(qw, "Title", "Leave the hunting grounds?", 0f, 30f, 500f, 60f, 30, MenuUi.Cream, bold: true);
-        ui.Button(qw, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_quit, MenuUi.Warning, 28);
+        var (quit, q) = ui.Screen(canvas, "quit", Palette.Dim);
+        var qw = ui.Panel(q, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
+        ui.Label(qw, "Title", "Leave the hunting grounds?", 0f, 30f, 500f, 60f, 30, Palette.Cream, bold: true);
+        ui.Button(qw, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_quit, Palette.Warning, 28);
         ui.Button(qw, "No", "No", 270f, 140f, 170f, 64f, m.No_quit, fontSize: 28);
         quit.SetActive(false);
         m.quit = quit;
 
-        var (exchange, e) = ui.Screen(canvas, "StoreForAmountAndEnergy", MenuUi.Dim);
-        var ew = ui.Panel(e, "Window", 230f, 130f, 820f, 480f, MenuUi.Plate).Transform;
-        ui.Label(ew, "Title", "Quick exchange", 0f, 10f, 820f, 50f, 34, MenuUi.Gold, bold: true);
-        Bundle(ui, ew, "SmallCash", "100 cash", "for 500 XP", 30f, m.Buy_smallBundleCash, 70f);
-        Bundle(ui, ew, "SmallEnergy", "Half a meter", "for 30 cash", 297f, m.Buy_smallBundleEnergy, 70f);
-        Bundle(ui, ew, "LargeEnergy", "Full meter", "for 50 cash", 564f, m.Buy_largeBundleEnergy, 70f);
-        ui.Button(ew, "Close", "Close", 310f, 412f, 200f, 54f, m.cross_Button, MenuUi.ButtonGrey, 24);
+        var (exchange, e) = ui.Screen(canvas, "StoreForAmountAndEnergy", Palette.Dim);
+        var ew = ui.Panel(e, "Window", 230f, 130f, 820f, 480f, Palette.Plate).Transform;
+        ui.Label(ew, "Title", "Quick exchange", 0f, 10f, 820f, 50f, 34, Palette.Gold, bold: true);
+        Bundle(ui, ew, BundleTable.SmallCash, 30f, m.Buy_smallBundleCash, 70f);
+        Bundle(ui, ew, BundleTable.SmallEnergy, 297f, m.Buy_smallBundleEnergy, 70f);
+        Bundle(ui, ew, BundleTable.LargeEnergy, 564f, m.Buy_largeBundleEnergy, 70f);
+        ui.Button(ew, "Close", "Close", 310f, 412f, 200f, 54f, m.cross_Button, Palette.ButtonGrey, 24);
         exchange.SetActive(false);
         m.StoreForAmountAndEnergy = exchange;
     }
 
-    private static void BuildMessages(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildMessages(UiKit ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "Messages", null);
         // Along the bottom edge, so a refusal never hides the button to press next.
@@ -352,7 +340,7 @@ public static class MenuEnvironmentScene
         m.EnergyRequired = ui.Message(c, "EnergyRequired", "Not enough energy: buy some in the store", y);
 
         var effect = ui.Box(c, "particals", 0f, 0f, 1280f, 720f);
-        var gold = MenuUi.Gold;
+        var gold = Palette.Gold;
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f;
@@ -363,21 +351,21 @@ public static class MenuEnvironmentScene
         m.particals = effect;
     }
 
-    private static void BuildLoading(MenuUi ui, Transform canvas, MenuStore m)
+    private static void BuildLoading(UiKit ui, Transform canvas, MenuStore m)
     {
         var (loading, c) = ui.Screen(canvas, "Loading", new Color(0.04f, 0.06f, 0.04f));
-        ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, MenuUi.Cream, bold: true);
+        ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         AddLoadingAnimation(ui, c, loading);
         m.Loading = loading;
     }
 
     /// <summary>The three turning gun pictures of a loading screen.</summary>
-    internal static Loadingnew AddLoadingAnimation(MenuUi ui, Transform content, GameObject host)
+    internal static Loadingnew AddLoadingAnimation(UiKit ui, Transform content, GameObject host)
     {
         var anim = host.AddComponent<Loadingnew>();
-        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, GunLook.Rifle);
-        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, GunLook.Shotgun);
-        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, GunLook.Carbine);
+        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, WeaponKind.Rifle);
+        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, WeaponKind.Shotgun);
+        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, WeaponKind.Carbine);
         return anim;
     }
 }

@@ -70,6 +70,7 @@ public static class ShowcaseScene
         camera.CullingMask = ~(1 << WeaponLayer);
         var radar = cam.AddComponent<Antler.Engine.Kits.RadarOverlay>();
         radar.Tags.Add("Deer1");
+        radar.Colours["Deer1"] = new Color32(255, 170, 60);
         radar.Range = 120f;
         radar.ScreenArea = new Rect(20f, 96f, 140f, 140f);
         BuildRifle(scene, cam);

@@ -12,7 +12,7 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     private static World Level(int build, MemoryStore store, int weapon = 0)
     {
         GameStatics.Reset();
-        if (weapon != 0) Assert.True(Antler.Scenes.Levels.Loadout.Equip(weapon));
+        if (weapon != 0) Assert.True(Antler.Game.Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
         GameScenes.Register(world);
         world.LoadScene(build);
@@ -36,7 +36,7 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         var gun = world.FindObjectOfType<GunHanddle>()!.CurrentGun!;
         var row = LevelCatalogue.Get(build)!;
         var bot = new HuntBot(world);
-        foreach (int k in Antler.Scenes.Levels.LevelTable.For(build).Herd) bot.Quarry.Add("Deer" + k);
+        foreach (int k in Antler.Game.LevelCatalogue.Level(build).Look.Herd) bot.Quarry.Add("Deer" + k);
         double start = world.Time.Elapsed;
         while (!Cleared && world.Time.Elapsed - start < row.TimeLimit + 5) bot.HuntFrame();
         double took = world.Time.Elapsed - start;

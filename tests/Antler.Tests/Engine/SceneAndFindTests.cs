@@ -32,6 +32,18 @@ public class SceneAndFindTests
         Assert.Null(world.Find("zero"));
     }
 
+    // The command line, the window and scripts name scenes the same way.
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("MenuEnvironment", 2)]
+    [InlineData("3", -1)]
+    [InlineData("-1", -1)]
+    [InlineData(" 1", -1)]
+    [InlineData("menuenvironment", -1)]
+    [InlineData("", -1)]
+    public void ASceneIsNamedByItsBuildIndexOrItsName(string which, int expected) =>
+        Assert.Equal(expected, WorldWithBuildList().Scenes.Resolve(which));
+
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]

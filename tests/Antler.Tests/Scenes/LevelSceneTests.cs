@@ -13,7 +13,7 @@ public class LevelSceneTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int b = LevelTable.First; b <= LevelTable.Last; b++) data.Add(b);
+        for (int b = LevelCatalogue.FirstLevelBuild; b <= LevelCatalogue.LastBuild; b++) data.Add(b);
         return data;
     }
 
@@ -39,9 +39,7 @@ public class LevelSceneTests
     {
         var world = LoadLevel(build);
         var row = LevelCatalogue.Get(build)!;
-        var design = LevelTable.For(build);
         Assert.Equal(LevelBuilder.SceneName(build), world.Scenes.Active.Name);
-        Assert.Equal(row.IsPredator, design.Hounds);
 
         // The intro holds the hunt back for 35 s: no controller running, no animal about.
         world.RunSeconds(34.9f);
@@ -85,7 +83,7 @@ public class LevelSceneTests
         // One live animal per tag, each with its zones, its bar at the child path and a receiver on every zone.
         var spawner = world.FindObjectOfType<Enemy_Instantiate>()!;
         for (int i = 1; i <= spawner.enemies.Length; i++) Assert.NotNull(world.Find("Enemy_Origin_pt" + i));
-        foreach (int k in design.Herd)
+        foreach (int k in row.Look.Herd)
         {
             var animal = Assert.Single(Tagged(world, "Deer" + k));
             Assert.Single(Tagged(world, "head" + k));
@@ -97,7 +95,7 @@ public class LevelSceneTests
             Assert.NotEmpty(animal.GetComponent<DamageManager>()!.DeadbodyModel);
             Assert.NotNull(animal.GetComponent<Enemy>());
         }
-        if (design.Hounds)
+        if (row.IsPredator)
         {
             foreach (var tag in new[] { "Deer2", "Deer3" })
             {
@@ -112,8 +110,8 @@ public class LevelSceneTests
 
         // Fail zones where the land has one, and the lamps of the night levels.
         int zones = world.FindObjectsOfType<Tiggerfail>().Count;
-        Assert.Equal((design.FailZone != FailZoneKind.None ? 1 : 0) + (design.AttackCamera ? 1 : 0), zones);
-        Assert.Equal(design.LightFlashes, world.FindObjectOfType<Lightt>() is not null);
+        Assert.Equal((row.Look.FailZone != FailZoneKind.None ? 1 : 0) + (row.Look.AttackCamera ? 1 : 0), zones);
+        Assert.Equal(row.Look.LightFlashes, world.FindObjectOfType<Lightt>() is not null);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antler.Desktop.Scripting;
 using Antler.Engine;
+using Antler.Engine.Kits;
 
 namespace Antler.Tests.Scripting;
 
@@ -77,13 +78,9 @@ public sealed class Other : MonoBehaviour
     public void Bump() => presses++;
 }
 
-/// <summary>Answers for its buttons the way the touch-controls kit does.</summary>
+/// <summary>Takes the touch controls beside it off the screen.</summary>
 public sealed class TestControl : MonoBehaviour
 {
-    public string[] Buttons = ["Fire"];
-
-    public object? FindButton(string name) => Array.IndexOf(Buttons, name) >= 0 ? name : null;
-
     public void Hide() => GameObject.SetActive(false);
 }
 
@@ -133,7 +130,9 @@ public static class ScriptScene
         counter.Bar = bar;
         counter.Partner = partner;
         scene.Create("Other").AddComponent<Other>();
-        scene.Create("Controls").AddComponent<TestControl>();
+        var controls = scene.Create("Controls");
+        controls.AddComponent<TouchControls>().AddButton("Fire", default);
+        controls.AddComponent<TestControl>();
 
         // Two deer ahead of the eye at (0, 1.5, 0): the near one up and to the right.
         var near = scene.Create("NearDeer", new Vector3(10f, 11.5f, 10f));

@@ -87,7 +87,7 @@ public class SlideInTests
 public class RadarOverlayTests
 {
     [Fact]
-    public void BlipsAreTaggedObjectsInRangeTurnedToTheCentresHeading()
+    public void BlipsAreTaggedObjectsInRangeTurnedToTheCentresHeadingInTheirTagsColours()
     {
         RadarOverlay radar = null!;
         var world = TestWorlds.WithScene(s =>
@@ -97,6 +97,7 @@ public class RadarOverlayTests
             radar = cam.AddComponent<RadarOverlay>();
             radar.Tags.Add("Deer1");
             radar.Tags.Add("Deer2");
+            radar.Colours["Deer1"] = new Color32(255, 170, 60);
             radar.Range = 50f;
             var ahead = s.Create("Ahead", new Vector3(10, 0, 0));
             ahead.Tag = "Deer1";
@@ -113,12 +114,58 @@ public class RadarOverlayTests
         Assert.Equal("Deer1", blips[0].Tag);
         Assert.Equal(0f, blips[0].Offset.X, 3);
         Assert.Equal(10f, blips[0].Offset.Y, 3);
+        Assert.Equal(new Color32(255, 170, 60), blips[0].Colour);
+        Assert.Equal(radar.BlipColour, blips[1].Colour);
         Assert.Equal(-20f, blips[1].Offset.X, 3);
         Assert.Equal(0f, blips[1].Offset.Y, 3);
         radar.Enabled = false;
         Assert.Empty(radar.Blips);
         world.Step(TestWorlds.Frame);
         Assert.Empty(radar.Blips);
+    }
+
+    // The radar and the pieces under a pause or result screen make way for it by the same cover, in the frame it opens.
+    [Fact]
+    public void ACoveredScreenHidesItsPiecesAndDocksTheRadarAwayUntilTheCoverGoes()
+    {
+        RadarOverlay radar = null!;
+        ScreenCover cover = null!;
+        GameObject pause = null!, bar = null!;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var canvas = s.Create("HUD");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<UIRect>().Stretch();
+            var spot = s.Create("Spot", canvas.Transform);
+            spot.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(100, 100), new Vector2(60, -60));
+            bar = s.Create("Bar", canvas.Transform);
+            pause = s.Create("Pause", canvas.Transform);
+            pause.SetActive(false);
+            cover = canvas.AddComponent<ScreenCover>();
+            cover.Covers.Add(pause);
+            cover.Hidden.Add(bar);
+            var cam = s.Create("Camera");
+            radar = cam.AddComponent<RadarOverlay>();
+            var dock = cam.AddComponent<RadarDock>();
+            dock.Radar = radar;
+            dock.Spot = spot.GetComponent<UIRect>();
+            dock.Cover = cover;
+        });
+        world.Step(TestWorlds.Frame);
+        var docked = radar.ScreenArea;
+        Assert.True(docked.Width > 0f);
+        Assert.True(bar.ActiveSelf);
+
+        pause.SetActive(true);
+        world.Step(TestWorlds.Frame);
+        Assert.True(cover.Covered);
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(default, radar.ScreenArea);
+
+        pause.SetActive(false);
+        world.Step(TestWorlds.Frame);
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal(docked, radar.ScreenArea);
     }
 }
 

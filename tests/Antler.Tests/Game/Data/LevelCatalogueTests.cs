@@ -88,4 +88,23 @@ public class LevelCatalogueTests
         Assert.Equal(18, keys.Distinct().Count());
         Assert.Equal(Enumerable.Range(1, 18).Select(n => "MissionMode" + n), keys);
     }
+
+    // The modes and the wrong-shot rule follow from a level's kind; the hounds carry the tags of kinds 2 and 3,
+    // so a predator level's herd must leave those kinds out or a deer would pass for a hound.
+    [Fact]
+    public void ALevelsKindDecidesItsModeAndItsHerdLeavesTheHoundsTheirTags()
+    {
+        foreach (var row in LevelCatalogue.Levels)
+        {
+            int mode = row.IsFree ? 0 : row.IsPredator ? 2 : 1;
+            Assert.Equal((mode, row.IsPredator), (row.Mode, row.WrongShotLevel));
+            var herd = row.Look.Herd;
+            Assert.NotEmpty(herd);
+            Assert.Equal(herd.Length, herd.Distinct().Count());
+            Assert.All(herd, k => Assert.InRange(k, GameTags.FirstKind, GameTags.LastKind));
+            if (row.IsPredator) Assert.DoesNotContain(herd, GameTags.IsHound);
+        }
+        Assert.Equal([1, 2, 0], new[] { 2, 12, 22 }.Select(b => LevelCatalogue.Level(b).Mode));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelCatalogue.Level(1));
+    }
 }

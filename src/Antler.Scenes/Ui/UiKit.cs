@@ -1,31 +1,22 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 
-namespace Antler.Scenes.Menus;
+namespace Antler.Scenes;
 
 /// <summary>
-/// Lays out the menus' retained UI. Positions are reference pixels (1280×720) from the top left of the parent;
-/// a screen keeps its content in a centred 1280×720 frame so the layout holds on any window shape.
+/// Lays out the retained UI of every screen in reference pixels (1280×720), y down from the top. A menu screen keeps
+/// its content in a centred 1280×720 frame and places boxes by their top left corner (<see cref="Box"/>); the hunting
+/// screen pins its pieces to a point of the parent (<see cref="At"/>: anchor 0..1 from the top left, then an offset),
+/// so they keep to the window's edges on any shape.
 /// </summary>
-internal sealed class MenuUi(Scene scene)
+internal sealed class UiKit(Scene scene)
 {
     public Scene Scene { get; } = scene;
 
-    public static readonly Color Backdrop = new(0.09f, 0.15f, 0.10f);
-    public static readonly Color Plate = new(0.05f, 0.08f, 0.05f, 0.88f);
-    public static readonly Color Card = new(0.18f, 0.24f, 0.17f, 0.95f);
-    public static readonly Color ButtonGreen = new(0.24f, 0.42f, 0.20f);
-    public static readonly Color ButtonBrown = new(0.45f, 0.30f, 0.14f);
-    public static readonly Color ButtonGrey = new(0.28f, 0.30f, 0.28f);
-    public static readonly Color Warning = new(0.55f, 0.14f, 0.10f, 0.95f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.35f);
-    public static readonly Color Cream = new(0.96f, 0.93f, 0.84f);
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color LockGrey = new(0.12f, 0.12f, 0.12f, 0.92f);
-
-    public GameObject Canvas(string name, int sortOrder = 0)
+    public GameObject Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
-        var go = Scene.Create(name);
+        var go = Scene.Create(name, parent);
         go.AddComponent<Canvas>().SortOrder = sortOrder;
         go.AddComponent<UIRect>().Stretch();
         return go;
@@ -60,7 +51,53 @@ internal sealed class MenuUi(Scene scene)
         return go;
     }
 
-    public static Image Fill(GameObject go, Color color, bool raycast)
+    /// <summary>
+    /// An element of fixed size whose centre is at <paramref name="anchor"/> of its parent (0..1 from the top left)
+    /// moved by <paramref name="offset"/> (right and down).
+    /// </summary>
+    public GameObject At(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var go = Scene.Create(name, parent);
+        // The engine's rectangles count y up from the bottom.
+        go.AddComponent<UIRect>().Place(new Vector2(anchor.X, 1f - anchor.Y), size, new Vector2(offset.X, -offset.Y));
+        return go;
+    }
+
+    public GameObject Stretched(Transform parent, string name, float margin = 0f)
+    {
+        var go = Scene.Create(name, parent);
+        go.AddComponent<UIRect>().Stretch(margin);
+        return go;
+    }
+
+    /// <summary>A text pinned like <see cref="At"/>.</summary>
+    public UIText Text(Transform parent, string name, Vector2 anchor, Vector2 size, string text, int fontSize, Color color,
+        Vector2 offset = default, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = At(parent, name, anchor, size, offset).AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A button pinned like <see cref="At"/>: a plate with a white label ("Text") over all of it.</summary>
+    public Button ButtonAt(Transform parent, string name, Vector2 anchor, Vector2 size, string label, Vector2 offset = default,
+        Color? plate = null, int fontSize = 24)
+    {
+        var go = At(parent, name, anchor, size, offset);
+        Fill(go, plate ?? Palette.HudButton, raycast: true);
+        var button = go.AddComponent<Button>();
+        var text = Stretched(go.Transform, "Text").AddComponent<UIText>();
+        text.Text = label;
+        text.FontSize = fontSize;
+        text.Bold = true;
+        return button;
+    }
+
+    public static Image Fill(GameObject go, Color color, bool raycast = false)
     {
         var img = go.AddComponent<Image>();
         img.Color = color;
@@ -74,7 +111,7 @@ internal sealed class MenuUi(Scene scene)
         var t = Box(parent, name, x, y, w, h).AddComponent<UIText>();
         t.Text = text;
         t.FontSize = fontSize;
-        t.Color = color ?? Cream;
+        t.Color = color ?? Palette.Cream;
         t.Alignment = align;
         t.Bold = bold;
         return t;
@@ -85,7 +122,7 @@ internal sealed class MenuUi(Scene scene)
         Color? plate = null, int fontSize = 24)
     {
         var go = Box(parent, name, x, y, w, h);
-        Fill(go, plate ?? ButtonGreen, raycast: true);
+        Fill(go, plate ?? Palette.ButtonGreen, raycast: true);
         var button = go.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);
         var text = Scene.Create("Label", go.Transform);
@@ -94,15 +131,15 @@ internal sealed class MenuUi(Scene scene)
         t.Text = label;
         t.FontSize = fontSize;
         t.Bold = true;
-        t.Color = Cream;
+        t.Color = Palette.Cream;
         return button;
     }
 
     /// <summary>A short notice over the screen that lets clicks through.</summary>
     public GameObject Message(Transform parent, string name, string text, float y = 560f, Color? color = null)
     {
-        var go = Panel(parent, name, 340f, y, 600f, 70f, color ?? Warning, blocks: false);
-        Label(go.Transform, "Text", text, 0f, 0f, 600f, 70f, 26, Cream, bold: true);
+        var go = Panel(parent, name, 340f, y, 600f, 70f, color ?? Palette.Warning, blocks: false);
+        Label(go.Transform, "Text", text, 0f, 0f, 600f, 70f, 26, Palette.Cream, bold: true);
         go.SetActive(false);
         return go;
     }
@@ -140,7 +177,7 @@ internal sealed class MenuUi(Scene scene)
     }
 
     /// <summary>A gun drawn from a few plates: stock, body, barrel and, for rifles, a scope.</summary>
-    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, GunLook look)
+    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, WeaponKind look)
     {
         var go = Box(parent, name, x, y, 300f * scale, 100f * scale);
         var t = go.Transform;
@@ -149,13 +186,12 @@ internal sealed class MenuUi(Scene scene)
         float s = scale;
         Panel(t, "Stock", 0f, 38f * s, 80f * s, 34f * s, wood, blocks: false);
         Panel(t, "Body", 70f * s, 34f * s, 90f * s, 30f * s, steel, blocks: false);
-        float barrel = look == GunLook.Rifle ? 140f : 120f;
-        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == GunLook.Shotgun ? 14f : 9f) * s, steel, blocks: false);
+        float barrel = look == WeaponKind.Rifle ? 140f : 120f;
+        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == WeaponKind.Shotgun ? 14f : 9f) * s, steel, blocks: false);
         Panel(t, "Grip", 112f * s, 60f * s, 20f * s, 30f * s, wood, blocks: false);
-        if (look == GunLook.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
-        if (look == GunLook.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
+        if (look == WeaponKind.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
+        if (look == WeaponKind.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
         return go;
     }
 }
 
-internal enum GunLook { Rifle, Shotgun, Carbine }

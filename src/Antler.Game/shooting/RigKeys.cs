@@ -1,7 +1,6 @@
 using Antler.Engine;
-using Antler.Game;
 
-namespace Antler.Scenes.Levels;
+namespace Antler.Game;
 
 /// <summary>
 /// Desktop habits on the rig: Escape pauses and resumes, R reloads, 1 to 3 take the first three guns, W A S D walk

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
-using Antler.Scenes.Art;
 
-namespace Antler.Scenes.Levels;
+namespace Antler.Game;
 
 /// <summary>
 /// The boar the hounds run down. It breaks cover from its den a moment after it appears (only then does it carry
@@ -13,7 +12,7 @@ namespace Antler.Scenes.Levels;
 /// </summary>
 public sealed class Quarry : MonoBehaviour
 {
-    public const string TargetTag = "Death";
+    public const string TargetTag = GameTags.Quarry;
 
     public float HoldSeconds { get; set; } = 1.2f;
     public float RunSpeed { get; set; } = 4.5f;
@@ -24,18 +23,18 @@ public sealed class Quarry : MonoBehaviour
     /// <summary>Both hounds nearer than this: the boar is no target until one of them falls back.</summary>
     public float CorneredRadius { get; set; } = 3.4f;
     public Vector3 Den { get; set; }
-    public HeightMap? Ground { get; set; }
+    /// <summary>Height of the ground at (x, z).</summary>
+    public Func<float, float, float>? Ground { get; set; }
 
     /// <summary>Height of the root above the ground (the root sits at the body's centre, where the hounds aim).</summary>
     public float RootHeight { get; set; } = 0.45f;
 
     private float _age;
     private Vector3 _heading = Vector3.UnitZ;
-    private readonly string[] _hounds = ["Deer2", "Deer3"];
 
     protected override void Start()
     {
-        Tag = "Untagged";
+        Tag = GameTags.Untagged;
         Den = Transform.Position;
         float a = Random.Range(0f, MathF.Tau);
         _heading = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
@@ -45,12 +44,12 @@ public sealed class Quarry : MonoBehaviour
     {
         float dt = Time.DeltaTime;
         _age += dt;
-        if (_age < HoldSeconds || !Antler.Game.FPSPlayerControl.Fire) return;
+        if (_age < HoldSeconds || !FPSPlayerControl.Fire) return;
 
         var pos = Transform.Position;
         Vector3 away = Vector3.Zero;
         int close = 0;
-        foreach (var tag in _hounds)
+        foreach (var tag in GameTags.Hounds)
         {
             var hound = World.FindWithTag(tag);
             if (hound is null) continue;
@@ -60,7 +59,7 @@ public sealed class Quarry : MonoBehaviour
             if (dist < CorneredRadius) close++;
             if (dist < FleeRadius && dist > 1e-3f) away += d / (dist * dist);
         }
-        string tagNow = close >= 2 ? "Untagged" : TargetTag;
+        string tagNow = close >= 2 ? GameTags.Untagged : TargetTag;
         if (Tag != tagNow) Tag = tagNow;
         float speed;
         if (away != Vector3.Zero)
@@ -84,7 +83,7 @@ public sealed class Quarry : MonoBehaviour
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, back, 0.5f));
         }
         pos += _heading * speed * dt;
-        if (Ground is not null) pos.Y = Ground.Sample(pos.X, pos.Z) + RootHeight;
+        if (Ground is not null) pos.Y = Ground(pos.X, pos.Z) + RootHeight;
         Transform.Position = pos;
         Transform.Rotation = Rotations.LookRotation(_heading);
     }
