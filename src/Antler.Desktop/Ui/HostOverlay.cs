@@ -222,7 +222,12 @@ internal sealed class HostOverlay
             var (k, o) = SettingsPage.Frame(width, height);
             DrawCard(new Rect(o.X + 190f * k, o.Y + 130f * k, 900f * k, 460f * k), pad, k, plate: true);
         }
-        if (open) DrawPage(width, height);
+        if (open)
+        {
+            // Over a menu the page dims it all; over a hunt the view between the panels stays clear.
+            if (!HuntView.WantsLook(world)) Fill(new Rect(0f, 0f, width, height), new EColor(0f, 0f, 0f, 0.65f), 0f);
+            DrawPage(width, height);
+        }
     }
 
     private void DrawCard(Rect area, PadState pad, float k, bool plate)
