@@ -104,19 +104,26 @@ public sealed class PadFocus
             return;
         }
         var from = Middle(Focused);
-        Button? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var b in _buttons)
+        // Buttons within 45 degrees of the direction first; only when there are none, anything ahead.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (ReferenceEquals(b, Focused)) continue;
-            var d = Middle(b) - from;
-            float ahead = Vector2.Dot(d, dir);
-            if (ahead <= 1f) continue;
-            float side = MathF.Abs(dir.X != 0f ? d.Y : d.X);
-            float score = ahead + side * 2f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            Button? best = null;
+            float bestScore = float.MaxValue;
+            foreach (var b in _buttons)
+            {
+                if (ReferenceEquals(b, Focused)) continue;
+                var d = Middle(b) - from;
+                float ahead = Vector2.Dot(d, dir);
+                if (ahead <= 1f) continue;
+                float side = MathF.Abs(dir.X != 0f ? d.Y : d.X);
+                if (pass == 0 && side > ahead) continue;
+                float score = ahead + side * 2f;
+                if (score < bestScore) { bestScore = score; best = b; }
+            }
+            if (best is null) continue;
+            Focused = best;
+            return;
         }
-        if (best is not null) Focused = best;
     }
 
     // Buttons the pointer would press at their middle: shown, interactable, not under another screen.

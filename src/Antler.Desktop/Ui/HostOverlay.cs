@@ -214,8 +214,8 @@ internal sealed class HostOverlay
         }
         if (!open && Focus.FocusRect is { Width: > 0f } f)
         {
-            float t = 3f + 1.5f * MathF.Sin((float)_painter.Clock * 6f);
-            Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.Width + 2f * t, f.Height + 2f * t), 3f, Rl(Gold));
+            float t = 5f + 2f * MathF.Sin((float)_painter.Clock * 6f);
+            Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.Width + 2f * t, f.Height + 2f * t), 4f, Rl(Gold));
         }
         if (CardShown && !open)
         {
