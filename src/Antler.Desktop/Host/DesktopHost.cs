@@ -324,6 +324,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!focused)
         {
             _raw.LeftHeld = _raw.RightHeld = false;
+            // In the background a pad still plugged in holds nothing.
+            _raw.Pad = _raw.Pad with { Buttons = PadButtons.None, LeftStick = Vector2.Zero, RightStick = Vector2.Zero };
             return;
         }
         _raw.MouseDelta = Raylib.GetMouseDelta();

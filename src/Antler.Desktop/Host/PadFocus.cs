@@ -25,7 +25,7 @@ public sealed class PadFocus
     /// Runs after the mouse and keyboard were mapped for the frame. <paramref name="nextGun"/> gives the control that
     /// takes the next gun (or null) when B is pressed in the hunt.
     /// </summary>
-    public void Apply(World world, PadState pad, bool hunting, Func<string?>? nextGun = null)
+    public void Apply(World world, PadState pad, bool hunting, Func<World, string?>? nextGun = null)
     {
         var input = world.Input;
         var now = pad.Connected ? pad.Buttons : PadButtons.None;
@@ -38,7 +38,7 @@ public sealed class PadFocus
         {
             Focused = null;
             _pressing = false;
-            if ((pressed & Bindings.PadWeaponStep) != 0 && nextGun?.Invoke() is { } control) input.TapControl(control);
+            if ((pressed & Bindings.PadWeaponStep) != 0 && nextGun?.Invoke(world) is { } control) input.TapControl(control);
             _stickWas = stick;
             return;
         }

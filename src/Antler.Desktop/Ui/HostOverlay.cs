@@ -25,6 +25,8 @@ internal sealed class HostOverlay
     private readonly Log _log;
     private readonly HashSet<Key> _keysWas = [];
     private readonly List<HostPanel> _panels = [];
+    private readonly List<InputBinding> _pressed = [];
+    private static readonly Func<World, string?> s_nextGun = PadFocus.NextGunControl;
     private bool _leftWas, _rightWas, _middleWas, _sideWas, _extraWas;
     private PadButtons _padWas;
     private Vector2 _stickWas;
@@ -135,12 +137,13 @@ internal sealed class HostOverlay
     public void AfterMapping(World world, PadState pad, bool hunting)
     {
         if (PageOpen(world)) return;
-        Focus.Apply(world, pad, hunting, () => PadFocus.NextGunControl(world));
+        Focus.Apply(world, pad, hunting, s_nextGun);
     }
 
     private List<InputBinding> Pressed(RawInput raw)
     {
-        var list = new List<InputBinding>();
+        var list = _pressed;
+        list.Clear();
         foreach (var k in raw.KeysHeld)
             if (!_keysWas.Contains(k)) list.Add(InputBinding.OfKey(k));
         if (raw.LeftHeld && !_leftWas) list.Add(InputBinding.OfMouse(MouseInput.Left));
