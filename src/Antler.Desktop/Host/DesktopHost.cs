@@ -396,11 +396,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     // What the settings page changed that the window must do itself; the rest is read every frame.
     private void SettingChanged(string name)
     {
-        if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            _settings.Fullscreen = Raylib.IsWindowFullscreen();
-        }
+        // The page's switch does what the full-screen key does.
+        if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     private static readonly Lazy<AudioClip> TestChime = new(() =>
