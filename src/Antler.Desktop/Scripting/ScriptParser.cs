@@ -129,6 +129,9 @@ public static class ScriptParser
             case "bind":
                 Want(line, 2, "bind CONTROL KEY");
                 break;
+            case "pad":
+                Want(line, 1, "pad BUTTON");
+                break;
             default:
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }

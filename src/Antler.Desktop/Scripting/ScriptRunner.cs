@@ -182,6 +182,7 @@ public sealed class ScriptRunner : IDisposable
             case "get": Get(line); break;
             case "set": Set(line); break;
             case "bind": Bind(line.Arg(0), line.Arg(1)); break;
+            case "pad": Pad(line.Arg(0)); break;
             default: throw Error($"unknown command '{line.Command}'");
         }
     }
@@ -492,6 +493,31 @@ public sealed class ScriptRunner : IDisposable
         if (!InputBinding.TryParse(input, out var b)) throw Error($"'{input}' is not a key or mouse button (R, 1, Escape, MouseLeft ...)");
         Settings.Bind(i, b);
         Settings.SaveIfChanged();
+    }
+
+    private readonly PadFocus _padFocus = new();
+
+    // A gamepad button pressed for a frame and let go in the next, through the window's pad mapping: in the hunt what
+    // the button drives, in menus the focus (the d-pad moves it, A presses the focused button).
+    private void Pad(string name)
+    {
+        if (!Enum.TryParse<PadButtons>(name, true, out var button) || button == PadButtons.None || !Enum.IsDefined(button) || name.All(char.IsAsciiDigit))
+            throw Error($"no pad button '{name}' ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
+        bool hunting = HuntView.WantsLook(World) && World.Time.TimeScale > 0f;
+        PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, button), hunting);
+        PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
+    }
+
+    private void PadFrame(PadState pad, bool hunting)
+    {
+        foreach (var a in Bindings.Actions)
+        {
+            if (!PadMapper.Holds(pad, a, hunting)) continue;
+            if (a.Kind == ActionKind.Control) World.Input.TapControl(a.Control);
+            else if (a.Kind == ActionKind.GameKey) World.Input.TapKey(a.GameKey);
+        }
+        _padFocus.Apply(World, pad, hunting, PadFocus.NextGunControl);
+        Frame();
     }
 
     private object ParseStatic(FieldInfo field, string text)

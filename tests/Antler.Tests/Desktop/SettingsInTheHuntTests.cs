@@ -113,6 +113,44 @@ public class SettingsInTheHuntTests
     }
 
     [Fact]
+    public void AScriptsPadMovesTheMenuFocusAndPlaysTheHunt()
+    {
+        GameStatics.Reset();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = errors }))
+        {
+            int code = runner.Run("""
+                scene CampaignMenu
+                wait 10.2
+                pad A
+                get active levelselections
+                pad DpadDown
+                pad A
+                get active levelselections
+                scene 2
+                wait 36
+                pad B
+                get static GunHanddle.GunIndex
+                pad Start
+                get timescale
+                pad Start
+                get timescale
+                """);
+            Assert.True(code == 0, errors.ToString());
+        }
+        // A before any focus presses nothing; the first d-pad press lands on the top button (Play).
+        Assert.Equal("""
+            active levelselections = false
+            active levelselections = true
+            static GunHanddle.GunIndex = 1
+            timescale = 0
+            timescale = 1
+
+            """, output.ToString().Replace("\r", "", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AScriptSetsReadsAndBindsThroughTheSamePage()
     {
         GameStatics.Reset();

@@ -382,6 +382,7 @@ public class ScriptRunnerTests
         { "bind Reload None", "line 1: 'None' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
         { "bind Jump R", "line 1: no control 'Jump' in the binding table (Fire, Zoom, BinoButton, Reload, Pause, Weapon1, Weapon2, Weapon3, StepLeft, StepRight, MoveForward, MoveBack, MoveLeft, MoveRight, Screenshot, ControlsCard, Fullscreen)", [] },
         { "bind Reload", "line 1: expected: bind CONTROL KEY", [] },
+        { "pad Z", "line 1: no pad button 'Z' (A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftTrigger, RightTrigger)", [] },
     };
 
     [Theory]
