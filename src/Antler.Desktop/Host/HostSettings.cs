@@ -34,7 +34,6 @@ public sealed class HostSettings
     public float PadDeadZone { get; set; } = 0.2f;
 
     /// <summary>The on-screen touch controls: drawn while the pointer is free (auto), always, or never.</summary>
-    [JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
     public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
 
     /// <summary>How the page and scripts name the choices, in the order of <see cref="TouchControlsShown"/>.</summary>
@@ -42,11 +41,10 @@ public sealed class HostSettings
 
     /// <summary>The key binding table (named control to key or mouse button), as the player left it.</summary>
     [JsonIgnore]
-    public Bindings Controls { get; } = new();
+    public Antler.Desktop.Bindings Controls { get; } = new();
 
     /// <summary>The binding table in the file: control name to input name ("Fire": "MouseLeft", "Reload": "R").</summary>
-    [JsonPropertyName("Bindings")]
-    public Dictionary<string, string?> BindingNames
+    public Dictionary<string, string?> Bindings
     {
         get
         {
@@ -177,6 +175,7 @@ public sealed class HostSettings
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
 
+[JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
 public enum TouchControlsShown { Auto, On, Off }
 
 /// <summary>An enum by name, case ignored; a name it does not know reads as an undefined value for the caller to put right.</summary>
