@@ -60,8 +60,9 @@ public static class Program
         log.LineWritten += stdout.WriteLine;
         world.Log.LineWritten += stdout.WriteLine;
 
-        int start = -1;
-        if (o.Scene is not null && o.Scene != DemoScene.Name)
+        // Like the window: the start scene unless the command line names another.
+        int start = 0;
+        if (o.Scene is not null)
         {
             start = world.Scenes.Resolve(o.Scene);
             if (start < 0)
@@ -70,9 +71,7 @@ public static class Program
                 return 2;
             }
         }
-        // The engine demo is outside the build list: it runs when no scene is asked for.
-        if (start < 0) world.LoadScene(DemoScene.Name, DemoScene.Build);
-        else world.LoadScene(start);
+        world.LoadScene(start);
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);

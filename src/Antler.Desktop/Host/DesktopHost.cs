@@ -152,12 +152,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         Console.Error.WriteLine($"{kind}: {Logging.GetLogMessage((nint)text, (nint)args)}");
     }
 
-    /// <summary>Loads the scene asked for on the command line, else the start scene (the showcase until the game's own scenes exist).</summary>
+    /// <summary>Loads the scene asked for on the command line, else the start scene (build index 0).</summary>
     public bool LoadStart(TextWriter stderr)
     {
         string? s = _o.Scene;
-        if (s is null && !HasGameScenes(World)) s = ShowcaseScene.Name;
-        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase) && World.Scenes.IndexOf(s) < 0)
+        // The meadow showcase is outside the build list: the window's own tests and the render benchmark ask for it by name.
+        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
         {
             World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
             return true;
@@ -175,9 +175,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         World.LoadScene(index);
         return true;
     }
-
-    /// <summary>Whether the build list holds more than the foundation's demo scene.</summary>
-    internal static bool HasGameScenes(World world) => world.Scenes.Count > 1 || (world.Scenes.Count == 1 && world.Scenes.NameOf(0) != DemoScene.Name);
 
     /// <summary>Runs until the window closes, the game quits or the time limit passes. Returns the exit code.</summary>
     public int Run()

@@ -20,7 +20,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf", "arialbd.ttf"];
     private const int FontBaseSize = 48;
 
-    private readonly Textures _textures = new();
+    private readonly TextureCache _textures = new();
     private readonly KitPainter _kits = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
@@ -88,8 +88,9 @@ internal sealed unsafe class UiPainter : IDisposable
         var field = go.GetComponent<InputField>();
         EColor look = button is not null ? ButtonLook(world, button) : EColor.White;
 
-        if (image is { } img && img.IsActiveAndEnabled) DrawImage(img, rect, look);
+        if (image is { } img && img.IsActiveAndEnabled) DrawImage(img, rect, look, fontScale);
         else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
+        if (button is not null && button.IsActiveAndEnabled) DrawButtonRim(world, button, image, rect, fontScale);
 
         if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
@@ -107,7 +108,32 @@ internal sealed unsafe class UiPainter : IDisposable
         return EColor.White;
     }
 
-    private void DrawImage(Image img, Rect rect, EColor look)
+    // A light rim while the pointer is over a button, a darker one while it is held down.
+    private static void DrawButtonRim(World world, Button b, Image? plate, Rect rect, float scale)
+    {
+        if (!b.Interactable) return;
+        bool pressed = ReferenceEquals(world.UI.Pressed, b), hovered = ReferenceEquals(world.UI.Hovered, b);
+        if (!pressed && !hovered) return;
+        float radius = (plate?.CornerRadius ?? 0f) * scale;
+        var rim = pressed ? new RColor(20, 24, 20, 200) : new RColor(250, 240, 210, 220);
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), 6, MathF.Max(1.5f, 2.5f * scale), rim);
+    }
+
+    private static float Roundness(Rect r, float radius) =>
+        radius <= 0f || r.Width <= 0f || r.Height <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+
+    // A soft shadow: a few widening, fading plates under the element, a little below it.
+    private static void DrawShadow(Rect rect, float radius, float depth, float alpha)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float spread = depth * (0.35f + 0.35f * i);
+            var r = new Rect(rect.X - spread, rect.Y - spread + depth * 0.7f, rect.Width + 2f * spread, rect.Height + 2f * spread);
+            Fill(r, new EColor(0f, 0f, 0f, 0.12f * alpha), Roundness(r, radius + spread));
+        }
+    }
+
+    private void DrawImage(Image img, Rect rect, EColor look, float scale)
     {
         var color = Mul(img.Color, look);
         float fill = img.FillAmount;
@@ -136,7 +162,9 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         else
         {
-            Fill(part, color, 0f);
+            float radius = img.CornerRadius * scale;
+            if (img.Shadow > 0f && fill >= 1f) DrawShadow(rect, radius, img.Shadow * scale, color.A);
+            Fill(part, color, Roundness(part, radius));
         }
     }
 
@@ -166,7 +194,11 @@ internal sealed unsafe class UiPainter : IDisposable
             float x = inner.X + (empty ? 0f : Measure(f.Text, size, false).X) + 1f;
             Raylib.DrawRectangleRec(new Rectangle(x, rect.Y + rect.Height * 0.2f, MathF.Max(1.5f, size * 0.08f), rect.Height * 0.6f), new RColor(20, 20, 20, 255));
         }
-        Raylib.DrawRectangleLinesEx(ToRect(rect), f.Focused ? 2f : 1f, f.Focused ? new RColor(240, 170, 40, 255) : new RColor(90, 90, 90, 255));
+        // The rim follows the plate's corners.
+        float roundness = Roundness(rect, (f.GetComponent<Image>()?.CornerRadius ?? 0f) * scale);
+        var rim = f.Focused ? new RColor(240, 170, 40, 255) : new RColor(90, 90, 90, 255);
+        if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), roundness, 6, f.Focused ? 2f : 1f, rim);
+        else Raylib.DrawRectangleLinesEx(ToRect(rect), f.Focused ? 2f : 1f, rim);
     }
 
     // World-space canvases (health bars) face the camera at their anchor, sized by distance.
@@ -354,46 +386,5 @@ internal sealed unsafe class UiPainter : IDisposable
             Raylib.UnloadFont(_regular);
             if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
         }
-    }
-}
-
-/// <summary>Our textures on the card, uploaded when first drawn; let go after a few seconds unused.</summary>
-internal sealed unsafe class Textures : IDisposable
-{
-    private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ETexture> _stale = [];
-    private long _frame;
-
-    public Texture2D Get(ETexture t)
-    {
-        if (_map.TryGetValue(t, out var e))
-        {
-            _map[t] = (e.Tex, _frame);
-            return e.Tex;
-        }
-        Texture2D tex;
-        fixed (Color32* px = t.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _map[t] = (tex, _frame);
-        return tex;
-    }
-
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 300 != 0) return;
-        _stale.Clear();
-        foreach (var (k, v) in _map) if (_frame - v.Seen > 300) _stale.Add(k);
-        foreach (var k in _stale) { Raylib.UnloadTexture(_map[k].Tex); _map.Remove(k); }
-    }
-
-    public void Dispose()
-    {
-        foreach (var v in _map.Values) Raylib.UnloadTexture(v.Tex);
-        _map.Clear();
     }
 }

@@ -126,6 +126,12 @@ public sealed class Image : Behaviour
 
     /// <summary>Receives pointer clicks (blocks what lies under it).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Radius of the corners in reference pixels; 0 for square ones.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>How far a soft shadow falls below the image, in reference pixels; 0 for none.</summary>
+    public float Shadow { get; set; }
 }
 
 /// <summary>A line or block of text.</summary>

@@ -5,49 +5,53 @@ namespace Antler.Game;
 // Currency and energy store: experience buys cash, cash buys coins and energy.
 public partial class MenuStore
 {
-    public void Buy_smallBundleCash() => BuyCash(BundleTable.SmallCash);
-    public void Buy_largeBundleCash() => BuyCash(BundleTable.LargeCash);
-    public void Buy_smallBundleCoin() => BuyCoins(BundleTable.SmallCoin);
-    public void Buy_largeBundleCoin() => BuyCoins(BundleTable.LargeCoin);
+    public void Buy_smallBundleCash() => Exchange(BundleTable.SmallCash);
+    public void Buy_largeBundleCash() => Exchange(BundleTable.LargeCash);
+    public void Buy_smallBundleCoin() => Exchange(BundleTable.SmallCoin);
+    public void Buy_largeBundleCoin() => Exchange(BundleTable.LargeCoin);
     public void Buy_smallBundleEnergy() => BuyEnergy(BundleTable.SmallEnergy);
     public void Buy_largeBundleEnergy() => BuyEnergy(BundleTable.LargeEnergy);
 
-    private void BuyCash(BundleRow b)
+    /// <summary>A cash or coin bundle: the price is tested against the stored value; experience is paid after the gain, cash before it.</summary>
+    private void Exchange(BundleRow b)
     {
-        int price = b.Price, gain = (int)b.Gain;
-        var p = Profile;
         Click();
-        if (p.GetInt(ProfileKeys.XP) < price)
+        if (Profile.GetInt(KeyOf(b.Pays)) < b.Price)
         {
             RefuseResources(NotEnoughResources);
             return;
         }
         ShowPurchaseEffect();
-        cashamount += gain;
-        p.SetInt(ProfileKeys.Cash, cashamount);
-        p.Save();
-        Xp -= price;
-        p.SetInt(ProfileKeys.XP, Xp);
-        p.Save();
+        if (b.Pays == Currency.XP)
+        {
+            Credit(b.Gives, (int)b.Gain);
+            Credit(b.Pays, -b.Price);
+        }
+        else
+        {
+            Credit(b.Pays, -b.Price);
+            Credit(b.Gives, (int)b.Gain);
+        }
     }
 
-    private void BuyCoins(BundleRow b)
+    private static string KeyOf(Currency c) => c switch
     {
-        int price = b.Price, gain = (int)b.Gain;
-        var p = Profile;
-        Click();
-        if (p.GetInt(ProfileKeys.Cash) < price)
+        Currency.XP => ProfileKeys.XP,
+        Currency.Cash => ProfileKeys.Cash,
+        _ => ProfileKeys.Coin,
+    };
+
+    // Changes the mirror and writes it back at once.
+    private void Credit(Currency c, int amount)
+    {
+        int now = c switch
         {
-            RefuseResources(NotEnoughResources);
-            return;
-        }
-        ShowPurchaseEffect();
-        cashamount -= price;
-        p.SetInt(ProfileKeys.Cash, cashamount);
-        p.Save();
-        coinamount += gain;
-        p.SetInt(ProfileKeys.Coin, coinamount);
-        p.Save();
+            Currency.XP => Xp += amount,
+            Currency.Cash => cashamount += amount,
+            _ => coinamount += amount,
+        };
+        Profile.SetInt(KeyOf(c), now);
+        Profile.Save();
     }
 
     private void BuyEnergy(BundleRow b)

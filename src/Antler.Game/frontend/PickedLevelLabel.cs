@@ -13,13 +13,9 @@ public sealed class PickedLevelLabel : MonoBehaviour
     protected override void Update()
     {
         if (Menu is null || Text is null) return;
-        var m = Menu;
-        bool[] flags =
-        [
-            m.level1, m.level2, m.level3, m.level4, m.level5, m.level6, m.level7, m.level8, m.level9, m.level10,
-            m.level11, m.level12, m.level13, m.level14, m.level15, m.level16, m.level17, m.level18, m.level19, m.level20,
-        ];
-        int picked = Array.IndexOf(flags, true) + 1;
+        int picked = 0;
+        for (int n = 1; n <= 20 && picked == 0; n++)
+            if (Menu.LevelFlag(n)) picked = n;
         if (picked == _shown) return;
         _shown = picked;
         if (picked == 0)

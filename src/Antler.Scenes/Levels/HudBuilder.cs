@@ -62,22 +62,22 @@ internal static class HudBuilder
 
         // Timer and counter plates along the top.
         var timerPlate = ui.At(t, "TimerPlate", new Vector2(0.5f, 0f), new Vector2(230, 48), new Vector2(0, 32));
-        UiKit.Fill(timerPlate, new Color(0f, 0f, 0f, 0.45f));
+        UiKit.Round(UiKit.Fill(timerPlate, Palette.HudPlate), UiKit.Shape.Plate);
         var timer = ui.Text(timerPlate.Transform, "TimerText", new Vector2(0.5f, 0.5f), new Vector2(230, 48), "00:00:00", 34, Color.White, bold: true);
         var killPlate = ui.At(t, "KillPlate", new Vector2(0f, 0f), new Vector2(200, 48), new Vector2(120, 32));
-        UiKit.Fill(killPlate, new Color(0f, 0f, 0f, 0.45f));
+        UiKit.Round(UiKit.Fill(killPlate, Palette.HudPlate), UiKit.Shape.Plate);
         var kills = ui.Text(killPlate.Transform, "KillText", new Vector2(0.5f, 0.5f), new Vector2(200, 48), "[0" + level.CounterText, 32, Palette.Gold, bold: true);
 
         Image? dog = null;
         if (level.IsPredator)
         {
             var bar = ui.At(t, "DogBar", new Vector2(0.5f, 0f), new Vector2(320, 24), new Vector2(0, 78));
-            UiKit.Fill(bar, new Color(0f, 0f, 0f, 0.55f));
+            UiKit.Round(UiKit.Fill(bar, Palette.HudBar), UiKit.Shape.Plate);
             var fill = ui.Stretched(bar.Transform, "DogFilling", 3f);
-            dog = UiKit.Fill(fill, new Color(0.95f, 0.62f, 0.18f));
+            dog = UiKit.Fill(fill, Palette.HoundBar);
             dog.FillMethod = FillMethod.Horizontal;
             dog.FillAmount = 0f;
-            ui.Text(bar.Transform, "DogLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", 16, Color.White, bold: true);
+            ui.Text(bar.Transform, "DogLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 24), "HOUNDS", TypeScale.Caption, Color.White, bold: true);
         }
 
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
@@ -92,7 +92,7 @@ internal static class HudBuilder
         {
             wrong = ui.At(t, "WrongShot", new Vector2(0.5f, 0.45f), new Vector2(640, 110));
             wrong.Tag = GameTags.WrongShot;
-            UiKit.Fill(wrong, new Color(0.75f, 0.08f, 0.06f, 0.9f)).Enabled = false;
+            UiKit.Round(UiKit.Fill(wrong, Palette.WrongShot), UiKit.Shape.Window).Enabled = false;
             ui.Text(wrong.Transform, "Text", new Vector2(0.5f, 0.38f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
             ui.Text(wrong.Transform, "Why", new Vector2(0.5f, 0.75f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Palette.Cream);
             // The hit zones show and hide the panel's picture; its words follow the picture.
@@ -106,7 +106,7 @@ internal static class HudBuilder
 
         // The objective bar, slid in and out from the left edge.
         var objective = ui.At(t, "MissionObjective", new Vector2(0f, 0f), new Vector2(420, 64), new Vector2(210, 104));
-        UiKit.Fill(objective, new Color(0f, 0f, 0f, 0.55f));
+        UiKit.Round(UiKit.Fill(objective, Palette.HudBar), UiKit.Shape.Plate);
         ui.Text(objective.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(400, 60), Mission(level), Mission(level).Length > 44 ? 16 : 18, Palette.Cream, align: TextAnchor.MiddleLeft);
         var slideIn = ui.ButtonAt(t, "ObjectiveIn", new Vector2(0f, 0f), new Vector2(40, 64), ">", new Vector2(20, 104));
         var slideOut = ui.ButtonAt(t, "ObjectiveOut", new Vector2(0f, 0f), new Vector2(40, 64), "<", new Vector2(440, 104));
@@ -176,11 +176,11 @@ internal static class HudBuilder
         params string[] labels)
     {
         var screen = ui.Stretched(parent, name);
-        UiKit.Fill(screen, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        UiKit.Fill(screen, Palette.Dim, raycast: true);
         // The panel starts below the timer plate and the title sits above the first figure row, so nothing shows through.
         var panel = ui.At(screen.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760, 630), new Vector2(0, 25));
-        UiKit.Fill(panel, Palette.HudPanel);
-        ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, 40, Palette.Gold, new Vector2(0, 94), bold: true);
+        UiKit.Round(UiKit.Fill(panel, Palette.HudPanel), UiKit.Shape.Window);
+        ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, TypeScale.Title, Palette.Gold, new Vector2(0, 94), bold: true);
         if (note is not null)
             ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, 146));
         if (figures)
@@ -197,7 +197,7 @@ internal static class HudBuilder
         for (int i = 0; i < labels.Length; i++)
         {
             float x = (i - (labels.Length - 1) / 2f) * 220f;
-            buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), new Color(0.25f, 0.42f, 0.2f, 0.95f), 28);
+            buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), Palette.HudAction, 28);
         }
         return (screen, buttons);
     }

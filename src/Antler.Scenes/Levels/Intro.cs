@@ -47,9 +47,9 @@ internal static class Intro
         var ui = new UiKit(scene);
         var canvas = ui.Canvas("Description", 12);
         var panel = ui.At(canvas.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(900, 190), new Vector2(0, -120));
-        UiKit.Fill(panel, Palette.HudPanel);
+        UiKit.Round(UiKit.Fill(panel, Palette.HudPanel), UiKit.Shape.Window);
         var lvl = o.Level;
-        string mode = lvl.BuildIndex == 22 ? "Free hunt" : $"Level {lvl.MenuLevel}";
+        string mode = lvl.IsFree ? "Free hunt" : $"Level {lvl.MenuLevel}";
         ui.Text(panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(860, 50), $"{mode}: {o.Level.Look.Title}", 36, Palette.Gold, new Vector2(0, 32), bold: true);
         string mission = lvl.IsPredator ? HudBuilder.Mission(lvl) + ". " + HudBuilder.HoundRule : HudBuilder.Mission(lvl);
         ui.Text(panel.Transform, "Mission", new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, -4));

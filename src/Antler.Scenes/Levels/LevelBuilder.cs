@@ -200,8 +200,10 @@ public static class LevelBuilder
         lockOut.rightarrow = o.Controls["Right"];
         lockOut.pausebutton = o.Hud.PauseButton.GameObject;
         // The binoculars and the objective bar go too: the attack scene is watched, not played.
-        var hide = attack.AddComponent<HideWhileActive>();
-        hide.Targets.AddRange([o.Controls["BinoButton"], o.Hud.ObjectiveBar, o.Hud.ObjectiveIn, o.Hud.ObjectiveOut]);
+        // The attack scene covers the hunting screen: the same notion as a pause or result screen over it.
+        var cover = attack.AddComponent<ScreenCover>();
+        cover.Covers.Add(attack);
+        cover.Hidden.AddRange([o.Controls["BinoButton"], o.Hud.ObjectiveBar, o.Hud.ObjectiveIn, o.Hud.ObjectiveOut]);
         attack.SetActive(false);
         zone.AddComponent<WolfAmbush>().AttackScene = attack;
     }

@@ -109,24 +109,24 @@ internal static class PlayerRig
         GameObject Round(string name, string label, Vector2 anchor, Vector2 size, Vector2 offset, Color plate)
         {
             var go = ui.At(t, name, anchor, size, offset);
-            UiKit.Fill(go, plate, raycast: true);
+            UiKit.Round(UiKit.Fill(go, plate, raycast: true), UiKit.Shape.Pill);
             var text = ui.Stretched(go.Transform, "Text").AddComponent<UIText>();
             text.Text = label;
             text.FontSize = size.X > 120 ? 30 : 20;
             text.Bold = true;
             return go;
         }
-        var fire = Round("FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-110, -120), new Color(0.7f, 0.12f, 0.1f, 0.7f));
+        var fire = Round("FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-110, -120), Palette.Fire);
         rects.Link(touch.AddButton("Fire", default, fire), fire.GetComponent<UIRect>()!);
-        var zoom = Round("ZoomButton", "ZOOM", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -70), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var zoom = Round("ZoomButton", "ZOOM", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -70), Palette.Control);
         rects.Link(touch.AddButton("Zoom", default, zoom), zoom.GetComponent<UIRect>()!);
-        var bino = Round("BinoButton", "BINO", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-110, -280), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var bino = Round("BinoButton", "BINO", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-110, -280), Palette.Control);
         rects.Link(touch.AddButton("BinoButton", default, bino), bino.GetComponent<UIRect>()!);
-        var change = Round("ChangeButton", "GUN", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -190), new Color(0.15f, 0.15f, 0.15f, 0.7f));
+        var change = Round("ChangeButton", "GUN", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -190), Palette.Control);
         change.AddComponent<Button>();
-        var left = Round("LeftArrow", "<", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(80, -80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
+        var left = Round("LeftArrow", "<", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(80, -80), Palette.ControlFaint);
         left.AddComponent<Button>();
-        var right = Round("RightArrow", ">", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(190, -80), new Color(0.15f, 0.15f, 0.15f, 0.6f));
+        var right = Round("RightArrow", ">", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(190, -80), Palette.ControlFaint);
         right.AddComponent<Button>();
 
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
@@ -152,7 +152,7 @@ internal static class PlayerRig
     private static Slider SliderAt(UiKit ui, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
         var go = ui.At(parent, name, new Vector2(0.5f, 1f), new Vector2(300, 22), offset);
-        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, 16, Palette.Cream, new Vector2(-45, 0));
+        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, TypeScale.Caption, Palette.Cream, new Vector2(-45, 0));
         var s = go.AddComponent<Slider>();
         s.MinValue = min;
         s.MaxValue = max;

@@ -15,7 +15,7 @@ public static class CampaignMenuScene
 
     public static void Build(Scene scene)
     {
-        scene.Render.SkyColor = new Color(0.80f, 0.86f, 0.92f);
+        scene.Render.SkyColor = Palette.Winter;
         scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
@@ -51,7 +51,7 @@ public static class CampaignMenuScene
         BuildExit(ui, canvas, m);
         BuildMessages(ui, canvas, m);
 
-        var (load, lc) = ui.Screen(canvas, "load", new Color(0.10f, 0.13f, 0.16f));
+        var (load, lc) = ui.Screen(canvas, "load", Palette.WinterLoading);
         ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
@@ -63,8 +63,8 @@ public static class CampaignMenuScene
         CustomStyles =
         [
             new GuiStyle { Name = "plain" },
-            new GuiStyle { Name = "cash", FontSize = 30, Bold = true, TextColor = new Color(0.15f, 0.35f, 0.12f) },
-            new GuiStyle { Name = "coin", FontSize = 30, Bold = true, TextColor = new Color(0.55f, 0.40f, 0.05f) },
+            new GuiStyle { Name = "cash", FontSize = 30, Bold = true, TextColor = Palette.CashGreen },
+            new GuiStyle { Name = "coin", FontSize = 30, Bold = true, TextColor = Palette.CoinGold },
         ],
     };
 
@@ -79,7 +79,7 @@ public static class CampaignMenuScene
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, Palette.ButtonBrown, 26);
         // A plate keeps the meter readable over the tree line.
-        ui.Panel(c, "LivesPlate", 430f, 414f, 490f, 54f, new Color(0.16f, 0.21f, 0.28f, 0.9f), blocks: false);
+        ui.Window(c, "LivesPlate", 430f, 414f, 490f, 54f, Palette.WinterPlate, blocks: false);
         ui.Label(c, "LivesTitle", "Hunts used", 364f, 421f, 200f, 40f, 22, Palette.Cream, TextAnchor.MiddleRight);
         var slider = ui.Slider(c, "slider", 600f, 428f, 300f, 26f, 0f, CampaignMenuScene.LifeSlots);
         // The meter shows the lives used; it is not for the player to drag back.
@@ -88,7 +88,7 @@ public static class CampaignMenuScene
         ui.Button(c, "Refill", "Refill (50 cash)", 490f, 476f, 300f, 60f, m.boost, Palette.ButtonBrown, 24);
         ui.Button(c, "MusicOff", "Sound off", 30f, 640f, 160f, 54f, m.musicon, Palette.ButtonGrey, 22);
         ui.Button(c, "MusicOn", "Sound on", 200f, 640f, 160f, 54f, m.musicoff, Palette.ButtonGrey, 22);
-        var off = ui.Panel(c, "soundoff", 370f, 648f, 120f, 38f, Palette.Warning, blocks: false);
+        var off = ui.Panel(c, "soundoff", 370f, 648f, 120f, 38f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
         ui.Label(off.Transform, "Text", "muted", 0f, 0f, 120f, 38f, 20, Palette.Cream);
         off.SetActive(false);
         m.soundoff = off;
@@ -103,9 +103,9 @@ public static class CampaignMenuScene
 
     private static void BuildLevels(UiKit ui, Transform canvas, Menu m)
     {
-        var (panel, c) = ui.Screen(canvas, "levelselections", new Color(0.80f, 0.86f, 0.92f));
+        var (panel, c) = ui.Screen(canvas, "levelselections", Palette.Winter);
         m.levelselections = panel;
-        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, 40, Palette.Slate, bold: true);
+        ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, TypeScale.Title, Palette.Slate, bold: true);
         ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, Palette.Slate);
         Action[] picks =
         [
@@ -118,8 +118,8 @@ public static class CampaignMenuScene
             ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
             if (n == 1) continue;
             // Opaque: the level's button stays under its lock, and its number must not show through.
-            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, Palette.LockGrey with { A = 1f });
-            ui.Label(lockPlate.Transform, "Text", $"{n}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
+            var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, Palette.LockGrey with { A = 1f }, shape: UiKit.Shape.Plate);
+            ui.Label(lockPlate.Transform, "Text", $"{n}\nlocked", 0f, 0f, 150f, 130f, 26, Palette.LockText);
             SetLock(m, n, lockPlate);
         }
         var play = ui.Button(c, "buttonplay", "Choose rifle", 490f, 530f, 300f, 70f, m.gun_selection, fontSize: 28).GameObject;
@@ -145,24 +145,24 @@ public static class CampaignMenuScene
 
     private static void BuildGuns(UiKit ui, Transform canvas, Menu m)
     {
-        var (panel, c) = ui.Screen(canvas, "gunselection", new Color(0.80f, 0.86f, 0.92f));
+        var (panel, c) = ui.Screen(canvas, "gunselection", Palette.Winter);
         m.gunselection = panel;
         var dark = Palette.Slate;
-        ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, 40, dark, bold: true);
+        ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, TypeScale.Title, dark, bold: true);
 
-        var first = ui.Panel(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
+        var first = ui.Window(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
         ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
         ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, WeaponKind.Rifle);
         ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, Palette.Cream);
         m.sniperfirst = first;
 
-        var second = ui.Panel(c, "sniper2nd", 380f, 150f, 520f, 320f, Palette.Card);
+        var second = ui.Window(c, "sniper2nd", 380f, 150f, 520f, 320f, Palette.Card);
         ui.Label(second.Transform, "Name", "Long rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
         ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, WeaponKind.Rifle);
-        var lockPlate = ui.Panel(second.Transform, "lockfornotenough", 0f, 0f, 520f, 320f, new Color(0.1f, 0.1f, 0.1f, 0.7f));
+        var lockPlate = ui.Panel(second.Transform, "lockfornotenough", 0f, 0f, 520f, 320f, Palette.Shade, shape: UiKit.Shape.Plate);
         ui.Label(lockPlate.Transform, "Text", "LOCKED", 0f, 100f, 520f, 60f, 40, Palette.Cream, bold: true);
         m.lockfornotenough = lockPlate;
-        var notice = ui.Panel(second.Transform, "notenougcash", 60f, 230f, 400f, 50f, Palette.Warning, blocks: false);
+        var notice = ui.Panel(second.Transform, "notenougcash", 60f, 230f, 400f, 50f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
         ui.Label(notice.Transform, "Text", "500 cash to unlock", 0f, 0f, 400f, 50f, 24, Palette.Cream);
         m.notenougcash = notice;
         m.buybutton = ui.Button(second.Transform, "buybutton", "BUY 500", 160f, 240f, 200f, 60f, m.buy_button, Palette.ButtonBrown, 26).GameObject;
@@ -178,7 +178,7 @@ public static class CampaignMenuScene
     private static void BuildExit(UiKit ui, Transform canvas, Menu m)
     {
         var (exit, c) = ui.Screen(canvas, "Exit", Palette.Dim);
-        var w = ui.Panel(c, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
+        var w = ui.Window(c, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
         ui.Label(w, "Title", "Quit the game?", 0f, 30f, 500f, 60f, 32, Palette.Cream, bold: true);
         ui.Button(w, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_button_exit, Palette.Warning, 28);
         ui.Button(w, "No", "No", 270f, 140f, 170f, 64f, m.No_button_exit, fontSize: 28);
@@ -201,7 +201,7 @@ public static class CampaignMenuScene
     // Beside the refill button rather than over it: these come with the refill's own message below.
     private static GameObject SideNote(UiKit ui, Transform parent, string name, string text)
     {
-        var go = ui.Panel(parent, name, 810f, 476f, 440f, 60f, new Color(0.16f, 0.21f, 0.28f, 0.92f), blocks: false);
+        var go = ui.Window(parent, name, 810f, 476f, 440f, 60f, Palette.WinterPlate, blocks: false);
         ui.Label(go.Transform, "Text", text, 0f, 0f, 440f, 60f, 24, Palette.Gold, bold: true);
         go.SetActive(false);
         return go;

@@ -66,7 +66,10 @@ public static class MenuEnvironmentScene
             ui.Panel(c, "Tree", x, 440f - h, 26f, h, new Color(0.08f, 0.16f, 0.09f), blocks: false);
         }
         ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
-        ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
+        var subtitle = ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
+        var greeting = subtitle.GameObject.AddComponent<HunterNameLabel>();
+        greeting.Text = subtitle;
+        greeting.Format = "The season is open, {0}";
     }
 
     private static void BuildMainMenu(UiKit ui, Transform canvas, MenuStore m)
@@ -88,7 +91,7 @@ public static class MenuEnvironmentScene
     private static GameObject Card(UiKit ui, Transform parent, MenuStore m, int slot, int weaponId, float x, float y)
     {
         var w = WeaponTable.Get(weaponId);
-        var card = ui.Panel(parent, $"Gun{slot}", x, y, 520f, 300f, Palette.Card);
+        var card = ui.Window(parent, $"Gun{slot}", x, y, 520f, 300f, Palette.Card);
         var t = card.Transform;
         ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, Palette.Gold, bold: true);
         ui.GunPicture(t, "Picture", 110f, 70f, 1f, w.Kind);
@@ -107,7 +110,7 @@ public static class MenuEnvironmentScene
         var equipBtn = ui.Button(t, $"equip_button{slot}", "EQUIP", 160f, 226f, 200f, 58f, equip, fontSize: 28).GameObject;
         equipBtn.SetActive(false);
         m.equip_button[slot] = equipBtn;
-        var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, new Color(0.12f, 0.30f, 0.45f), blocks: false);
+        var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, Palette.Equipped, blocks: false, shape: UiKit.Shape.Plate);
         ui.Label(mark.Transform, "Text", "EQUIPPED", 0f, 0f, 200f, 58f, 26, Palette.Cream, bold: true);
         mark.SetActive(false);
         m.equipped_button[slot] = mark;
@@ -119,28 +122,38 @@ public static class MenuEnvironmentScene
     {
         var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Backdrop);
         m.GunSelection = panel;
-        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
-        ui.Button(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button, Palette.ButtonGrey, 22);
-        ui.Button(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button, Palette.ButtonGrey, 22);
-        ui.Button(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button, Palette.ButtonGrey, 22);
+        ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
+        (Tab, int)[] tabs =
+        [
+            (ui.TabButton(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button), WeaponTable.Sniper2),
+            (ui.TabButton(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button), WeaponTable.Shotgun1),
+            (ui.TabButton(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button), WeaponTable.Shotgun2),
+        ];
         // Slots 3 and 5 have no tab; their cards exist for the arrays but are never shown.
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
             Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
+        ShowsCards(tabs, m, w => w.SelectionSlot);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
         ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, Palette.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
+    }
+
+    // Each weapon tab is open while its weapon's card is shown.
+    private static void ShowsCards((Tab Tab, int Weapon)[] tabs, MenuStore m, Func<WeaponRow, int> slot)
+    {
+        foreach (var (tab, id) in tabs) tab.Page = m.Guns[slot(WeaponTable.Get(id))];
     }
 
     private static void BuildModeSelection(UiKit ui, Transform canvas, MenuStore m)
     {
         var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Backdrop);
         m.ModeSelection = panel;
-        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
         ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, Palette.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, Palette.ButtonGrey, 26);
         ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, Palette.ButtonGrey, 26);
-        var note = ui.Panel(c, "ModeNote", 690f, 460f, 420f, 110f, Palette.Plate, blocks: false);
+        var note = ui.Window(c, "ModeNote", 690f, 460f, 420f, 110f, Palette.Plate, blocks: false);
         ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
             10f, 0f, 400f, 110f, 20, Palette.Cream);
         note.SetActive(false);
@@ -151,7 +164,7 @@ public static class MenuEnvironmentScene
     {
         var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Backdrop);
         m.levelselection = panel;
-        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         for (int mode = 0; mode < 2; mode++)
         {
             var group = ui.Box(c, $"Modes{mode}", 0f, 0f, 1280f, 720f);
@@ -162,23 +175,28 @@ public static class MenuEnvironmentScene
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
+                // The number sits high and the ground's name along the foot, as the level table calls it.
+                var number = button.Transform.Find("Label")!.GetComponent<UIRect>()!;
+                number.OffsetMin += new Vector2(0f, 28f);
+                ui.Label(button.Transform, "Title", LevelCatalogue.Level(LevelCatalogue.BuildOfMenuLevel(level)).Look.Title,
+                    4f, 92f, 142f, 30f, TypeScale.Caption, Palette.Cream);
                 if (i == 0) continue;
                 // Levels after the first of each mode unlock one by one.
                 int k = mode == 0 ? level - 2 : level - 3;
                 m.Level[k] = button.GameObject;
-                var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey);
-                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, new Color(0.6f, 0.6f, 0.6f));
+                var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey, shape: UiKit.Shape.Plate);
+                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, Palette.LockText);
                 m.Locked[k] = lockPlate;
                 if (k == 3)
                 {
-                    var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false);
-                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, 16, Palette.Cream);
+                    var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
+                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, TypeScale.Caption, Palette.Cream);
                     m.Locked[19] = extra;
                 }
             }
             group.SetActive(false);
         }
-        var confirm = ui.Panel(c, "HuntPlayMode", 340f, 520f, 600f, 120f, Palette.Plate);
+        var confirm = ui.Window(c, "HuntPlayMode", 340f, 520f, 600f, 120f, Palette.Plate);
         // The pick outlives a change of mode, so the confirmation says which level it would start.
         var picked = ui.Label(confirm.Transform, "Text", "Pick a level first.", 20f, 10f, 340f, 100f, 22, Palette.Cream);
         // Both helpers sit on the canvas, which is always up, so they follow a panel from the frame it opens.
@@ -214,35 +232,43 @@ public static class MenuEnvironmentScene
     {
         var (store, c) = ui.Screen(canvas, "Store", Palette.Backdrop);
         m.Store = store;
-        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, 40, Palette.Gold, bold: true);
+        ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
         // selection does; opened alone it could show an owned weapon's card with no button at all.
-        ui.Button(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, fontSize: 24).OnClick.AddListener(m._Store_shotgun1);
-        ui.Button(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, Palette.ButtonBrown, 24);
-        ui.Button(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, Palette.ButtonGrey, 24);
+        var shelfGuns = ui.TabButton(c, "ShelfGuns", "Weapons", 250f, 140f, 240f, 56f, m._StoreGun, 24);
+        shelfGuns.GetComponent<Button>()!.OnClick.AddListener(m._Store_shotgun1);
+        var shelfCash = ui.TabButton(c, "ShelfCash", "Cash & coins", 520f, 140f, 240f, 56f, m._StoreCash, 24);
+        var shelfEnergy = ui.TabButton(c, "ShelfEnergy", "Energy", 790f, 140f, 240f, 56f, m._StoreEnergy, 24);
 
         // Weapon classes: kept hidden, the shelf shows the cards directly.
         m.AssualtRifles = ui.Box(c, "AssualtRifles", 0f, 0f, 10f, 10f);
         m.ShotGuns = ui.Box(c, "ShotGuns", 0f, 0f, 10f, 10f);
         m.Snipers = ui.Box(c, "Snipers", 0f, 0f, 10f, 10f);
 
-        var guns = ui.Panel(c, "StoreGuns", 140f, 210f, 1000f, 440f, Palette.Plate);
+        var guns = ui.Window(c, "StoreGuns", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreGuns = guns;
-        ui.Button(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1, Palette.ButtonGrey, 22);
-        ui.Button(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2, Palette.ButtonGrey, 22);
-        ui.Button(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2, Palette.ButtonGrey, 22);
+        (Tab, int)[] shelfTabs =
+        [
+            (ui.TabButton(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1), WeaponTable.Shotgun1),
+            (ui.TabButton(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2), WeaponTable.Shotgun2),
+            (ui.TabButton(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2), WeaponTable.Sniper2),
+        ];
         foreach (var (slot, id) in new[] { (0, 7), (1, 8), (2, 5) })
             Card(ui, guns.Transform, m, slot, id, 240f, 80f).SetActive(slot == 0);
+        ShowsCards(shelfTabs, m, w => w.StoreSlot);
+        shelfGuns.Page = guns;
 
-        var cash = ui.Panel(c, "StoreCash", 140f, 210f, 1000f, 440f, Palette.Plate);
+        var cash = ui.Window(c, "StoreCash", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreCash = cash;
+        shelfCash.Page = cash;
         Bundle(ui, cash.Transform, BundleTable.SmallCash, 20f, m.Buy_smallBundleCash);
         Bundle(ui, cash.Transform, BundleTable.LargeCash, 265f, m.Buy_largeBundleCash);
         Bundle(ui, cash.Transform, BundleTable.SmallCoin, 510f, m.Buy_smallBundleCoin);
         Bundle(ui, cash.Transform, BundleTable.LargeCoin, 755f, m.Buy_largeBundleCoin);
 
-        var energy = ui.Panel(c, "StoreEnergy", 140f, 210f, 1000f, 440f, Palette.Plate);
+        var energy = ui.Window(c, "StoreEnergy", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreEnergy = energy;
+        shelfEnergy.Page = energy;
         Bundle(ui, energy.Transform, BundleTable.SmallEnergy, 260f, m.Buy_smallBundleEnergy);
         Bundle(ui, energy.Transform, BundleTable.LargeEnergy, 520f, m.Buy_largeBundleEnergy);
         store.SetActive(false);
@@ -250,7 +276,7 @@ public static class MenuEnvironmentScene
 
     private static void Bundle(UiKit ui, Transform shelf, BundleRow bundle, float x, Action buy, float y = 40f)
     {
-        var card = ui.Panel(shelf, bundle.Name, x, y, 225f, 330f, Palette.Card);
+        var card = ui.Window(shelf, bundle.Name, x, y, 225f, 330f, Palette.Card);
         ui.Label(card.Transform, "Gives", bundle.GivesText, 0f, 40f, 225f, 60f, 32, Palette.Gold, bold: true);
         ui.Label(card.Transform, "Price", bundle.PriceText, 0f, 120f, 225f, 40f, 24, Palette.Cream);
         ui.Button(card.Transform, "Buy", "BUY", 32f, 240f, 160f, 60f, buy, Palette.ButtonBrown, 28);
@@ -268,7 +294,7 @@ public static class MenuEnvironmentScene
         ui.Label(c, "XpTitle", "XP", 752f, 14f, 50f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
         ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
-        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, new Color(0.35f, 0.8f, 0.3f));
+        m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, Palette.Energy);
     }
 
     private static GameObject BackLayer(UiKit ui, Transform canvas, string layer, Action op, string name)
@@ -297,7 +323,7 @@ public static class MenuEnvironmentScene
     private static void BuildOverlays(UiKit ui, Transform canvas, MenuStore m)
     {
         var (setting, s) = ui.Screen(canvas, "Setting", Palette.Dim);
-        var win = ui.Panel(s, "Window", 440f, 135f, 400f, 450f, Palette.Plate).Transform;
+        var win = ui.Window(s, "Window", 440f, 135f, 400f, 450f, Palette.Plate).Transform;
         ui.Label(win, "Title", "Settings", 0f, 16f, 400f, 50f, 34, Palette.Gold, bold: true);
         ui.Button(win, "SoundOn", "Sound on", 50f, 90f, 300f, 56f, m.sound_off, fontSize: 26);
         ui.Button(win, "SoundOff", "Sound off", 50f, 160f, 300f, 56f, m.sound_on, Palette.ButtonGrey, 26);
@@ -310,7 +336,7 @@ public static class MenuEnvironmentScene
         m.Setting = setting;
 
         var (quit, q) = ui.Screen(canvas, "quit", Palette.Dim);
-        var qw = ui.Panel(q, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
+        var qw = ui.Window(q, "Window", 390f, 230f, 500f, 240f, Palette.Plate).Transform;
         ui.Label(qw, "Title", "Leave the hunting grounds?", 0f, 30f, 500f, 60f, 30, Palette.Cream, bold: true);
         ui.Button(qw, "Yes", "Yes", 60f, 140f, 170f, 64f, m.yes_quit, Palette.Warning, 28);
         ui.Button(qw, "No", "No", 270f, 140f, 170f, 64f, m.No_quit, fontSize: 28);
@@ -318,7 +344,7 @@ public static class MenuEnvironmentScene
         m.quit = quit;
 
         var (exchange, e) = ui.Screen(canvas, "StoreForAmountAndEnergy", Palette.Dim);
-        var ew = ui.Panel(e, "Window", 230f, 130f, 820f, 480f, Palette.Plate).Transform;
+        var ew = ui.Window(e, "Window", 230f, 130f, 820f, 480f, Palette.Plate).Transform;
         ui.Label(ew, "Title", "Quick exchange", 0f, 10f, 820f, 50f, 34, Palette.Gold, bold: true);
         Bundle(ui, ew, BundleTable.SmallCash, 30f, m.Buy_smallBundleCash, 70f);
         Bundle(ui, ew, BundleTable.SmallEnergy, 297f, m.Buy_smallBundleEnergy, 70f);
@@ -353,7 +379,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildLoading(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (loading, c) = ui.Screen(canvas, "Loading", new Color(0.04f, 0.06f, 0.04f));
+        var (loading, c) = ui.Screen(canvas, "Loading", Palette.Loading);
         ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         AddLoadingAnimation(ui, c, loading);
         m.Loading = loading;

@@ -44,12 +44,17 @@ internal sealed class UiKit(Scene scene)
         return go;
     }
 
-    public GameObject Panel(Transform parent, string name, float x, float y, float w, float h, Color color, bool blocks = true)
+    public GameObject Panel(Transform parent, string name, float x, float y, float w, float h, Color color, bool blocks = true,
+        Shape shape = Shape.Square)
     {
         var go = Box(parent, name, x, y, w, h);
-        Fill(go, color, blocks);
+        Round(Fill(go, color, blocks), shape);
         return go;
     }
+
+    /// <summary>A raised plate (a window, a card): rounded, with a soft shadow.</summary>
+    public GameObject Window(Transform parent, string name, float x, float y, float w, float h, Color color, bool blocks = true) =>
+        Panel(parent, name, x, y, w, h, color, blocks, Shape.Window);
 
     /// <summary>
     /// An element of fixed size whose centre is at <paramref name="anchor"/> of its parent (0..1 from the top left)
@@ -88,7 +93,8 @@ internal sealed class UiKit(Scene scene)
         Color? plate = null, int fontSize = 24)
     {
         var go = At(parent, name, anchor, size, offset);
-        Fill(go, plate ?? Palette.HudButton, raycast: true);
+        // No shadow over the hunt: each one is a blended pass on a software renderer.
+        Round(Fill(go, plate ?? Palette.HudButton, raycast: true), Shape.Plate);
         var button = go.AddComponent<Button>();
         var text = Stretched(go.Transform, "Text").AddComponent<UIText>();
         text.Text = label;
@@ -103,6 +109,41 @@ internal sealed class UiKit(Scene scene)
         img.Color = color;
         img.RaycastTarget = raycast;
         return img;
+    }
+
+    /// <summary>The corner radius and shadow of each kind of plate, so every screen rounds alike.</summary>
+    public enum Shape { Square, Plate, Button, Window, Pill }
+
+    public static Image Round(Image img, Shape shape)
+    {
+        (img.CornerRadius, img.Shadow) = shape switch
+        {
+            Shape.Plate => (8f, 0f),
+            Shape.Button => (10f, 3f),
+            Shape.Window => (16f, 8f),
+            Shape.Pill => (999f, 0f),
+            _ => (0f, 0f),
+        };
+        return img;
+    }
+
+    /// <summary>
+    /// A tab at (x, y): its plate is lit and underlined while <see cref="Tab.Page"/> (set once the page exists) is
+    /// shown, so a row of tabs says which page is open.
+    /// </summary>
+    public Tab TabButton(Transform parent, string name, string label, float x, float y, float w, float h, Action onClick, int fontSize = 22)
+    {
+        var button = Button(parent, name, label, x, y, w, h, onClick, Palette.TabClosed, fontSize);
+        var go = button.GameObject;
+        var marker = Box(go.Transform, "Open", 14f, h - 6f, w - 28f, 4f);
+        Round(Fill(marker, Palette.Gold), Shape.Pill).Shadow = 0f;
+        marker.SetActive(false);
+        var tab = go.AddComponent<Tab>();
+        tab.Plate = go.GetComponent<Image>();
+        tab.Marker = marker;
+        tab.OpenColor = Palette.TabOpen;
+        tab.ClosedColor = Palette.TabClosed;
+        return tab;
     }
 
     public UIText Label(Transform parent, string name, string text, float x, float y, float w, float h,
@@ -122,7 +163,7 @@ internal sealed class UiKit(Scene scene)
         Color? plate = null, int fontSize = 24)
     {
         var go = Box(parent, name, x, y, w, h);
-        Fill(go, plate ?? Palette.ButtonGreen, raycast: true);
+        Round(Fill(go, plate ?? Palette.ButtonGreen, raycast: true), Shape.Button);
         var button = go.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);
         var text = Scene.Create("Label", go.Transform);
@@ -138,7 +179,7 @@ internal sealed class UiKit(Scene scene)
     /// <summary>A short notice over the screen that lets clicks through.</summary>
     public GameObject Message(Transform parent, string name, string text, float y = 560f, Color? color = null)
     {
-        var go = Panel(parent, name, 340f, y, 600f, 70f, color ?? Palette.Warning, blocks: false);
+        var go = Panel(parent, name, 340f, y, 600f, 70f, color ?? Palette.Warning, blocks: false, Shape.Window);
         Label(go.Transform, "Text", text, 0f, 0f, 600f, 70f, 26, Palette.Cream, bold: true);
         go.SetActive(false);
         return go;
@@ -147,10 +188,11 @@ internal sealed class UiKit(Scene scene)
     /// <summary>A meter: a dark trough with a fill image (returned) that shows its fill amount from the left.</summary>
     public Image Meter(Transform parent, string name, float x, float y, float w, float h, Color fill)
     {
-        var trough = Panel(parent, name, x, y, w, h, new Color(0f, 0f, 0f, 0.7f), blocks: false);
+        var trough = Panel(parent, name, x, y, w, h, Palette.Trough, blocks: false, Shape.Plate);
         var bar = Scene.Create("Fill", trough.Transform);
         bar.AddComponent<UIRect>().Stretch(3f);
-        var img = Fill(bar, fill, raycast: false);
+        var img = Round(Fill(bar, fill, raycast: false), Shape.Plate);
+        img.Shadow = 0f;
         img.FillMethod = FillMethod.Horizontal;
         return img;
     }
@@ -169,7 +211,7 @@ internal sealed class UiKit(Scene scene)
     public InputField Input(Transform parent, string name, string placeholder, float x, float y, float w, float h, int limit)
     {
         var go = Box(parent, name, x, y, w, h);
-        Fill(go, new Color(0.95f, 0.94f, 0.88f), raycast: true);
+        Round(Fill(go, Palette.Field, raycast: true), Shape.Button);
         var field = go.AddComponent<InputField>();
         field.CharacterLimit = limit;
         field.Placeholder = placeholder;

@@ -151,7 +151,7 @@ public sealed class ScriptWindowTests : IDisposable
     // The window library crashed when it could not reach a display; now the run says so and exits 3.
     [LinuxTheory]
     [InlineData("env -u DISPLAY -u WAYLAND_DISPLAY", "--script {0}")]
-    [InlineData("DISPLAY=:4711", "--scene Showcase --quit-after 1")]
+    [InlineData("DISPLAY=:4711", "--scene 2 --quit-after 1")]
     public void WithNoDisplayTheWindowSaysSoInsteadOfCrashing(string environment, string args)
     {
         string script = Write("check.script", "scene 2\nget scene\n");

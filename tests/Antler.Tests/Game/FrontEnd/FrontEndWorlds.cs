@@ -109,7 +109,7 @@ internal sealed class FrontEndWorld
 
     public int Clicks => World.Audio.PlayCount;
 
-    private static bool HasAncestor(Transform t, string name)
+    internal static bool HasAncestor(Transform t, string name)
     {
         for (var p = t.Parent; p is not null; p = p.Parent)
             if (p.GameObject.Name == name) return true;

@@ -8,6 +8,16 @@ public class MainMenuTests
 {
     public MainMenuTests() => GameStatics.Reset();
 
+    [Theory]
+    [InlineData(null, "The season is open")]
+    [InlineData("Ana", "The season is open, Ana")]
+    [InlineData("{0} Jo", "The season is open, {0} Jo")]
+    public void TheMenuGreetsTheHunterByTheStoredName(string? name, string greeting)
+    {
+        var (w, _) = FrontEndWorld.MenuReady(p => { if (name is not null) p.SetString("UserEnteredName", name); });
+        Assert.Equal(greeting, w.World.Find("Subtitle")!.GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void AFreshProfileGetsTheFirstRunGrantsOnceAndTheLoadingScreenForEightSeconds()
     {

@@ -144,4 +144,28 @@ public class MenuUsabilityTests
         m._StoreCash(); Check("cash shelf");
         m._StoreEnergy(); Check("energy shelf");
     }
+
+    // Which page is open shows on the tabs, however the page came up.
+    [Fact]
+    public void TheWeaponAndStoreTabsShowWhichPageIsOpen()
+    {
+        var (w, _) = ReadyWithShotgun();
+        string[] Open(string under) => [.. w.World.FindObjectsOfType<Tab>()
+            .Where(t => t.IsOpen && FrontEndWorld.HasAncestor(t.Transform, under)).Select(t => t.GameObject.Name).Order()];
+
+        w.Press("Play_Button");
+        Assert.Equal(["TabShotgun"], Open("GunSelection"));
+        w.Press("TabRifle");
+        Assert.Equal(["TabRifle"], Open("GunSelection"));
+        Assert.True(w.World.Find("TabRifle")!.Transform.Find("Open")!.GameObject.ActiveSelf);
+        w.Press("Back_button_gunselection");
+
+        w.Press("store_button");
+        w.Press("ShelfGuns");
+        Assert.Equal(["ShelfGuns", "TabShotgun"], Open("Store"));
+        w.Press("TabPump", "StoreGuns");
+        Assert.Equal(["ShelfGuns", "TabPump"], Open("Store"));
+        w.Press("ShelfCash");
+        Assert.Equal(["ShelfCash"], Open("Store"));
+    }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Antler.Engine;
 
-namespace Antler.Scenes;
+namespace Antler.Desktop;
 
 /// <summary>
-/// A meadow made of the engine's parts, shown by the window until the game's own scenes arrive: terrain in chunks,
+/// A meadow made of the engine's parts, outside the build list: the render benchmark and the window's own tests load it by name
+/// (--scene Showcase). Terrain in chunks,
 /// a few hundred trees and rocks, deer built from primitives with health bars, a HUD text, a button, a slider and a name box.
 /// </summary>
 public static class ShowcaseScene

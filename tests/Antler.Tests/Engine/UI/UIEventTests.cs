@@ -1,7 +1,7 @@
 using System.Numerics;
 using Antler.Engine;
 
-namespace Antler.Tests.Desktop;
+namespace Antler.Tests.Engine.UI;
 
 public class UIEventTests
 {

@@ -1,0 +1,46 @@
+using Antler.Engine;
+using Raylib_cs;
+using ETexture = Antler.Engine.Texture;
+
+namespace Antler.Desktop;
+
+/// <summary>Our textures on the card, uploaded when first drawn; let go after a few seconds unused.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ETexture> _stale = [];
+    private long _frame;
+
+    public Texture2D Get(ETexture t)
+    {
+        if (_map.TryGetValue(t, out var e))
+        {
+            _map[t] = (e.Tex, _frame);
+            return e.Tex;
+        }
+        Texture2D tex;
+        fixed (Color32* px = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _map[t] = (tex, _frame);
+        return tex;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (k, v) in _map) if (_frame - v.Seen > 300) _stale.Add(k);
+        foreach (var k in _stale) { Raylib.UnloadTexture(_map[k].Tex); _map.Remove(k); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _map.Values) Raylib.UnloadTexture(v.Tex);
+        _map.Clear();
+    }
+}
