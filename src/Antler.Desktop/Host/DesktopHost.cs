@@ -75,8 +75,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         string profile = _o.Profile ?? FileStore.DefaultPath();
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
-        if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
+        var files = new Log();
+        files.LineWritten += stderr.WriteLine;
+        if (!_o.Scripted) _store = new FileStore(profile, files);
+        // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -117,6 +121,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         Seed = options.Seed,
         Store = options.Store,
         RethrowErrors = options.RethrowErrors,
+        Clock = options.Clock,
         Device = _device,
         ScreenWidth = Raylib.GetScreenWidth(),
         ScreenHeight = Raylib.GetScreenHeight(),
@@ -304,9 +309,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
                 // Render targets come back bottom row first.
                 byte[] png = PngWriter.Encode(pixels, w, h, bottomUp: true);
-                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
-                File.WriteAllBytes(path, png);
-                hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                // Whole or not at all, like every file of ours: a crash leaves no half picture and no temporary.
+                if (AtomicFile.TryWrite(path, png, out var problem)) hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                else hostLog.Write($"screenshot: could not write {path} ({problem})");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -363,8 +368,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
-        try { player.Skip(); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
+        FilmSkip.SkipPlaying(World, player);
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
@@ -468,7 +472,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
+        if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
         _store?.Save();
+        _store?.Dispose();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }

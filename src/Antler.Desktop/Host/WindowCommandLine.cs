@@ -28,9 +28,14 @@ internal sealed class WindowCommandLine
     {
         if (result.GetValue(_benchRender)) return RenderBench.Run(stdout) ? 0 : 3;
         float? quitAfter = result.GetValue(_quitAfter);
-        if (quitAfter is { } q && (!float.IsFinite(q) || q < 0f))
+        if (Program.SecondsProblem("--quit-after", quitAfter) is { } bad)
         {
-            stderr.WriteLine("--quit-after takes a number of seconds of zero or more.");
+            stderr.WriteLine(bad);
+            return 2;
+        }
+        if (result.GetValue(_screenshot) is { } shot && shot.Trim().Length == 0)
+        {
+            stderr.WriteLine("--screenshot: the path is empty");
             return 2;
         }
         var options = new HostOptions

@@ -43,8 +43,18 @@ internal static class ScriptCommandLine
     public static int Run(string file, string? profile, HostOptions? window, int seed, TextWriter stdout, TextWriter stderr)
     {
         string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try
+        {
+            // A folder or a pipe given as the script is named as such (a pipe would also block the run).
+            if (!Antler.Engine.AtomicFile.TryReadRegular(file, out var bytes, out var problem))
+            {
+                stderr.WriteLine($"cannot read the script {file}: {(problem is null ? "there is no such file" : "it " + problem)}");
+                return ScriptRunner.Failed;
+            }
+            text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"cannot read the script {file}: {ex.Message}");
             return ScriptRunner.Failed;

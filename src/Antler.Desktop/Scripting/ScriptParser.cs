@@ -139,7 +139,7 @@ public static class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, setting, binding or page");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, setting, binding or page");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -151,7 +151,12 @@ public static class ScriptParser
             case "setting": Want(line, 2, "get setting NAME"); break;
             case "binding": Want(line, 2, "get binding CONTROL"); break;
             case "page": Want(line, 1, "get page"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, setting, binding or page)");
+            case "journal":
+                Want(line, 2, "get journal count|last|hunt");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, setting, binding or page)");
         }
     }
 
@@ -188,20 +193,31 @@ public static class ScriptParser
             throw new ScriptException(line.Number, $"'{s}' is not TYPE.NAME");
     }
 
-    /// <summary>Seconds: a finite number of zero or more.</summary>
+    /// <summary>The longest run a script line or the command line may ask for: a day of game time.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>A day's frames at 60 a second.</summary>
+    public const int MaxFrames = 5_184_000;
+
+    /// <summary>Seconds: a number from 0 to <see cref="MaxSeconds"/>.</summary>
     internal static float Seconds(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f)
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || v < 0f)
             throw new ScriptException(line.Number, $"'{s}' is not a number of seconds (zero or more)");
+        if (v > MaxSeconds)
+            throw new ScriptException(line.Number, $"'{s}' seconds is more than a line may run (at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, a day)");
         return v;
     }
 
+    /// <summary>A frame count: a whole number from 0 to <see cref="MaxFrames"/>.</summary>
     internal static int Count(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
-            throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        bool digits = s.Length > 0 && s.All(char.IsAsciiDigit);
+        if (!digits) throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > MaxFrames)
+            throw new ScriptException(line.Number, $"'{s}' frames is more than a line may run (at most {MaxFrames.ToString(CultureInfo.InvariantCulture)}, a day at 60 a second)");
         return v;
     }
 

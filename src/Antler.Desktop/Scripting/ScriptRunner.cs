@@ -122,16 +122,16 @@ public sealed class ScriptRunner : IDisposable
         }
         catch (ScriptException ex)
         {
-            Store.Save();
+            SaveAll();
             return Fail(ex);
         }
         catch (StopRequested)
         {
-            Store.Save();
+            SaveAll();
             _options.Errors.WriteLine($"line {_line}: stopped: the window was closed");
             return Stopped;
         }
-        Store.Save();
+        SaveAll();
         int errors = _earlierErrors + World.ErrorCount;
         if (errors > 0) _options.Errors.WriteLine($"{errors} component errors during the script (log on shows them)");
         return Finished;
@@ -140,6 +140,7 @@ public sealed class ScriptRunner : IDisposable
     public void Dispose()
     {
         if (World is not null && _echoOn) World.Log.LineWritten -= _echo;
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
     }
 
@@ -171,8 +172,12 @@ public sealed class ScriptRunner : IDisposable
             {
                 var key = ParseKey(line.Arg(0));
                 // A key let go in the last frame must read as up for a frame, or two taps would make one press.
-                if (World.Input.GetKeyUp(key)) Frame();
+                if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
+                // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
+                if (key == Key.Escape) FilmSkip.SkipPlaying(World);
                 World.Input.TapKey(key);
+                if (GameKeyOf(key) is var gameKey and not Key.None) World.Input.TapKey(gameKey);
+                foreach (string control in ControlsOf(key)) World.Input.TapControl(control);
                 Frame();
                 break;
             }
@@ -192,7 +197,8 @@ public sealed class ScriptRunner : IDisposable
         // The store belongs to the world, so a new profile means a new world; scripts load a scene next.
         bool echo = _echoOn;
         SetEcho(false);
-        Store.Save();
+        SaveAll();
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
         _earlierErrors += World.ErrorCount;
         Store = FreshStore();
@@ -451,6 +457,9 @@ public sealed class ScriptRunner : IDisposable
             case "page":
                 Print($"page = {(World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}");
                 break;
+            case "journal":
+                GetJournal(line);
+                break;
             default:
                 throw Error($"unknown get '{line.Arg(0)}'");
         }
@@ -654,8 +663,26 @@ public sealed class ScriptRunner : IDisposable
         return null;
     }
 
+    // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
+    private static readonly string[] s_windowControls = [.. Bindings.Actions.Where(a => a.Kind == ActionKind.Control).Select(a => a.Control)];
+
+    // The control the binding table gives the key now (Esc pauses, R reloads, unless rebound).
+    private IEnumerable<string> ControlsOf(Key key)
+    {
+        int i = Settings.Table.BoundTo(InputBinding.OfKey(key));
+        return i >= 0 && Bindings.Actions[i].Kind == ActionKind.Control ? [Bindings.Actions[i].Control] : [];
+    }
+
+    // The key the game reads for the control the key is bound to (the side steps, walking, the screenshot), when it is another.
+    private Key GameKeyOf(Key key)
+    {
+        int i = Settings.Table.BoundTo(InputBinding.OfKey(key));
+        return i >= 0 && Bindings.Actions[i].Kind == ActionKind.GameKey && Bindings.Actions[i].GameKey != key ? Bindings.Actions[i].GameKey : Key.None;
+    }
+
     private void RequireControl(string name)
     {
+        if (Array.IndexOf(s_windowControls, name) >= 0) return;
         var exists = _options.ControlExists ?? DefaultControlExists;
         if (!exists(World, name)) throw Error($"no control '{name}' in the loaded scenes");
     }
@@ -702,7 +729,40 @@ public sealed class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store });
+    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) });
+
+    /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
+    public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
+    private void SaveAll()
+    {
+        Antler.Game.HunterJournal.Of(World)?.Close();
+        Store.Save();
+    }
+
+    private void GetJournal(ScriptLine line)
+    {
+        var journal = Antler.Game.HunterJournal.Of(World) ?? throw Error("this world keeps no journal");
+        string what = line.Arg(1).ToLowerInvariant();
+        switch (what)
+        {
+            case "count":
+                Print($"journal count = {journal.Data.Kills.Count.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            case "last":
+                var k = journal.Data.Kills.Count > 0 ? journal.Data.Kills[^1] : null;
+                Print("journal last = " + (k is null ? ScriptValues.None
+                    : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
+                break;
+            case "hunt":
+                var h = journal.Hunt;
+                Print($"journal hunt = shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)}");
+                break;
+            default:
+                throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+        }
+    }
 
     private FileStore FreshStore()
     {

@@ -14,6 +14,9 @@ public sealed class WorldOptions
 
     /// <summary>When true an exception in a component stops the frame (tests); otherwise it is logged and the frame goes on.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>Where the date and time come from (the system clock when not set); tests and replays pass a fixed one.</summary>
+    public TimeProvider? Clock { get; init; }
 }
 
 /// <summary>
@@ -48,6 +51,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Store = options.Store ?? new MemoryStore();
         Device = options.Device ?? new HeadlessDevice();
+        Clock = options.Clock ?? TimeProvider.System;
         Screen = new Screen(this, options.ScreenWidth, options.ScreenHeight);
         Index = new ObjectIndex();
         Scheduler = new Scheduler(this);
@@ -67,6 +71,9 @@ public sealed class World
     public GameRandom Random { get; }
     public IKeyValueStore Store { get; }
     public IDevice Device { get; }
+
+    /// <summary>The date and time of day, for records that keep them; game rules use <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; }
     public Screen Screen { get; }
     public SceneManager Scenes { get; }
     public Physics Physics { get; }

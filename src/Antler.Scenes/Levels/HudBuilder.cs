@@ -87,6 +87,14 @@ internal static class HudBuilder
             label.GameObject.Tag = tag;
         }
 
+        // The harvest card, just under the shot labels: well above the crosshair, below the timer and counter.
+        var card = ui.At(t, "HarvestCard", new Vector2(0.5f, 0.3f), new Vector2(440, 44), new Vector2(0, 64));
+        UiKit.Fill(card, new Color(0f, 0f, 0f, 0.55f));
+        var cardText = ui.Text(card.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", TypeScale.Body, Palette.Cream, bold: true);
+        var harvest = canvas.AddComponent<Antler.Game.HarvestCard>();
+        harvest.Card = card;
+        harvest.Text = cardText;
+
         GameObject? wrong = null;
         if (level.WrongShotLevel)
         {
@@ -192,6 +200,9 @@ internal static class HudBuilder
                 float centreY = 720f * (1f - (y + 0.04f));
                 ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
             }
+            // The journal's line under the figures, above the buttons.
+            var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
+            record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;
         }
         var buttons = new Button[labels.Length];
         for (int i = 0; i < labels.Length; i++)

@@ -52,6 +52,8 @@ public static class MenuEnvironmentScene
         BuildOverlays(ui, canvas, m);
         BuildMessages(ui, canvas, m);
         BuildLoading(ui, canvas, m);
+        var journal = JournalPageBuilder.Build(ui, canvas);
+        ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
     }
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)

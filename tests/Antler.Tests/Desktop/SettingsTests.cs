@@ -117,16 +117,22 @@ public class BindingTableTests
 
             var line = Assert.Single(log.Lines);
             foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "ShowTouchControls is not auto, on or off",
-                         "unknown setting 'Colour'", "binding of unknown control 'Jump'", "Zoom 'Banana' names no key", "Pause '' names no key", "Reload 'T' is already taken", "BinoButton left unbound" })
+                         "'Colour' is no setting of this version; kept", "binding of unknown control 'Jump'", "Zoom 'Banana' names no key", "Pause '' names no key", "Reload 'T' is already taken", "BinoButton left unbound" })
                 Assert.Contains(part, line, StringComparison.Ordinal);
 
-            // What is written back is the repaired set: no stray entries, the table in full.
+            // Nothing is written until the player changes something; then the repaired set goes out, the table in
+            // full, with the entry this version does not read kept for a later one.
             s.Save();
+            Assert.Contains("9999", File.ReadAllText(path), StringComparison.Ordinal);
+            var page = new SettingsPage(s);
+            page.SetBool(nameof(HostSettings.InvertY), true);
+            Assert.True(page.SaveIfChanged());
             string written = File.ReadAllText(path);
-            Assert.DoesNotContain("Colour", written, StringComparison.Ordinal);
+            Assert.Contains("\"Colour\": \"red\"", written, StringComparison.Ordinal);
+            Assert.DoesNotContain("9999", written, StringComparison.Ordinal);
             var again = new Log();
             var back = HostSettings.Load(path, again);
-            Assert.Empty(again.Lines);
+            Assert.DoesNotContain("->", Assert.Single(again.Lines), StringComparison.Ordinal);
             Assert.Equal(InputBinding.OfKey(Key.T), back.Controls["Fire"]);
             Assert.True(back.Controls["BinoButton"].IsNone);
         }

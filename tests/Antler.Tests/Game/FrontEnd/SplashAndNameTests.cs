@@ -162,4 +162,27 @@ public class SplashAndNameTests
         world.RunFrames(1);
         Assert.True(anim.gun1.ActiveSelf);
     }
+
+    [Theory]
+    // Nineteen letters and an emoji fit in twenty; the twenty-first character goes, whole.
+    [InlineData("abcdefghijklmnopqrs\U0001F98C", "abcdefghijklmnopqrs\U0001F98C")]
+    [InlineData("abcdefghijklmnopqrst\U0001F98C", "abcdefghijklmnopqrst")]
+    [InlineData("abcdefghijklmnopqrs\U0001F468\u200D\U0001F469\u200D\U0001F467x", "abcdefghijklmnopqrs\U0001F468\u200D\U0001F469\u200D\U0001F467")]
+    [InlineData("Ann\U0001F98C\b", "Ann")]
+    public void TheNameIsCutAndErasedOnWholeCharacters(string typed, string stored)
+    {
+        var w = FrontEndWorld.Create();
+        w.World.LoadScene(1);
+        w.Step();
+        // A backspace key press after the text, where the case asks for one.
+        bool erase = typed.EndsWith('\b');
+        w.TypeInto("getName", erase ? typed[..^1] : typed);
+        if (erase)
+        {
+            w.World.Input.Backspaces = 1;
+            w.Step();
+        }
+        w.World.FindObjectOfType<Getname>()!.Mymethod();
+        Assert.Equal(stored, w.Store.GetString("UserEnteredName"));
+    }
 }
