@@ -175,7 +175,9 @@ public sealed class ScriptRunner : IDisposable
                 if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
                 // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
                 if (key == Key.Escape) FilmSkip.SkipPlaying(World);
-                World.Input.TapKey(key);
+                // A key the game reads for a control of the table follows that control's binding, as in the window.
+                int owner = Bindings.GameKeyAction(key);
+                if (owner < 0 || Settings.Table[owner] == InputBinding.OfKey(key)) World.Input.TapKey(key);
                 if (GameKeyOf(key) is var gameKey and not Key.None) World.Input.TapKey(gameKey);
                 foreach (string control in ControlsOf(key)) World.Input.TapControl(control);
                 Frame();

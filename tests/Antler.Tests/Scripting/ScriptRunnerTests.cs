@@ -135,6 +135,26 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void ScriptKeysFollowTheBindingTable()
+    {
+        // Fire on T and the screenshot key on P: T fires, P is the game's G, Escape (Pause's) fires nothing and G is no
+        // longer the game's G.
+        Expect("""
+            scene Alpha
+            bind Fire T
+            bind Screenshot P
+            key T
+            key P
+            key Escape
+            key G
+            get field Counter.fireDowns
+            get field Counter.keyG
+            """,
+            "field Counter.fireDowns = 1",
+            "field Counter.keyG = 1");
+    }
+
+    [Fact]
     public void FieldsFollowPathsAndPrintByKind()
     {
         Expect("""
