@@ -23,6 +23,8 @@ public static class GameScenes
     /// <summary>Fills the build list in build-index order.</summary>
     public static void Register(World world)
     {
+        // The places' sounds take a while to make: they are made aside, before the first scene asks for them.
+        Art.Ambience.WarmUp();
         world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
         world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
         // Build indices 2 to 22: the levels.

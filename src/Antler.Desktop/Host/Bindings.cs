@@ -113,6 +113,7 @@ public sealed class Bindings
         new("Weapon1", "Gun 1", ActionKind.Control, "Weapon1", Key.None, InputBinding.OfKey(Key.Alpha1)),
         new("Weapon2", "Gun 2", ActionKind.Control, "Weapon2", Key.None, InputBinding.OfKey(Key.Alpha2)),
         new("Weapon3", "Gun 3", ActionKind.Control, "Weapon3", Key.None, InputBinding.OfKey(Key.Alpha3)),
+        new("HoldBreath", "Hold breath", ActionKind.Control, "HoldBreath", Key.None, InputBinding.OfKey(Key.LeftShift)),
         new("StepLeft", "Side step left", ActionKind.GameKey, "", Key.Q, InputBinding.OfKey(Key.Q), PadButtons.LeftBumper),
         new("StepRight", "Side step right", ActionKind.GameKey, "", Key.E, InputBinding.OfKey(Key.E), PadButtons.RightBumper),
         new("MoveForward", "Walk forward", ActionKind.GameKey, "", Key.W, InputBinding.OfKey(Key.W)),

@@ -29,6 +29,8 @@ public sealed class DesktopDevice : IDevice
 
     public string ScreenshotFolder { get; }
     public bool QuitRequested { get; private set; }
+    public int ReplaysAsked { get; private set; }
+    public void KeepReplay() => ReplaysAsked++;
     public float ShakeLeft { get; private set; }
     public bool RumbleRequested { get; set; }
     public (string Path, int SuperSize)? PendingCapture { get; private set; }

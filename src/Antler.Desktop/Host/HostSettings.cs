@@ -20,8 +20,11 @@ public sealed class HostSettings
     /// <summary>Multiplies mouse movement into look movement at the hip (look movement is counted in pad pixels).</summary>
     public float MouseSensitivity { get; set; } = 1f;
 
-    /// <summary>The same while zoomed in (scope or binoculars), where a pixel turns the view further.</summary>
-    public float ZoomedMouseSensitivity { get; set; } = 0.35f;
+    /// <summary>
+    /// On top of that while zoomed in (scope or binoculars). The view already turns slower by the magnification, so
+    /// 1 keeps a mouse move crossing the same share of the picture as at the hip.
+    /// </summary>
+    public float ZoomedMouseSensitivity { get; set; } = 1f;
 
     public bool InvertY { get; set; }
 
@@ -30,16 +33,19 @@ public sealed class HostSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The on-screen touch controls: drawn while the pointer is free or a touch was last (auto), always, or never.</summary>
+    public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
+
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
+    public bool BulletCamera { get; set; } = true;
 
     /// <summary>Multiplies the gamepad's right stick into look movement.</summary>
     public float PadSensitivity { get; set; } = 1f;
 
     /// <summary>Share of a stick's travel around its centre that counts as no movement.</summary>
     public float PadDeadZone { get; set; } = 0.2f;
-
-    /// <summary>The on-screen touch controls: drawn while the pointer is free (auto), always, or never.</summary>
-    public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
 
     /// <summary>How the page and scripts name the choices, in the order of <see cref="TouchControlsShown"/>.</summary>
     public static readonly string[] TouchControlsChoices = ["auto", "on", "off"];
@@ -296,6 +302,7 @@ public sealed class HostSettings
         PadSensitivity = d.PadSensitivity;
         PadDeadZone = d.PadDeadZone;
         ShowTouchControls = d.ShowTouchControls;
+        BulletCamera = d.BulletCamera;
         Controls.Reset();
     }
 

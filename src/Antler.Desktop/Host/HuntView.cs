@@ -41,5 +41,8 @@ public sealed class HuntView
             zoomed |= gun.Active && gun.Zooming;
         }
         if (!zoomed) cam.FieldOfView = fieldOfView;
+        // Zoomed turning is scaled from the player's own hip view.
+        var fp = world.FindObjectOfType<FirstPersonController>();
+        if (fp is not null) fp.ReferenceFieldOfView = fieldOfView;
     }
 }

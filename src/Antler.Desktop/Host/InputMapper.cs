@@ -21,6 +21,13 @@ public sealed class RawInput
     /// <summary>Length of the frame in seconds, for what the pad's sticks turn per second.</summary>
     public float Seconds = 1f / 60f;
     public readonly HashSet<Key> KeysHeld = [];
+
+    /// <summary>Presses since the last frame, also those already let go again: a quick click or tap still counts.</summary>
+    public bool LeftPressed;
+    public bool RightPressed;
+    public Vector2 LeftPressedAt;
+    public readonly HashSet<Key> KeysPressed = [];
+
     public string Typed = "";
     public int Backspaces;
 
@@ -29,6 +36,8 @@ public sealed class RawInput
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
         KeysHeld.Clear();
+        KeysPressed.Clear();
+        LeftPressed = RightPressed = false;
         Typed = "";
         Backspaces = 0;
     }
@@ -53,17 +62,24 @@ public static class InputMapper
     public static void Apply(RawInput raw, InputState input, bool captured, bool zoomed, HostSettings settings, Vector2 screenCentre)
     {
         // Every key reaches the game as itself, except the keys the game reads as controls of the table (the side
-        // steps, walking, the screenshot key): those follow whatever input the control is bound to.
+        // steps, walking, the screenshot key): those follow whatever input the control is bound to. A press already let
+        // go by the time of the frame is held for this one frame (a tap), so it is never lost.
         var table = settings.Controls;
         Span<bool> held = stackalloc bool[Bindings.Actions.Count];
-        for (int i = 0; i < held.Length; i++) held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], captured);
+        Span<bool> pressed = stackalloc bool[Bindings.Actions.Count];
+        for (int i = 0; i < held.Length; i++)
+        {
+            held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], captured);
+            pressed[i] = Pressed(raw, table[i], captured);
+        }
         foreach (var key in AllKeys)
         {
             int a = Bindings.GameKeyAction(key);
-            input.SetKey(key, a >= 0 ? held[a] : raw.KeysHeld.Contains(key));
+            if (a >= 0) KeyState(input, key, held[a], pressed[a]);
+            else KeyState(input, key, raw.KeysHeld.Contains(key), raw.KeysPressed.Contains(key));
         }
         for (int i = 0; i < held.Length; i++)
-            if (Bindings.Actions[i].Kind == ActionKind.Control) input.SetControl(Bindings.Actions[i].Control, held[i]);
+            if (Bindings.Actions[i].Kind == ActionKind.Control) Control(input, Bindings.Actions[i].Control, held[i], pressed[i]);
 
         if (captured)
         {
@@ -75,7 +91,8 @@ public static class InputMapper
         }
         else
         {
-            input.SetPointer(raw.MousePosition, raw.LeftHeld);
+            if (!raw.LeftHeld && raw.LeftPressed) input.TapPointer(raw.LeftPressedAt);
+            else input.SetPointer(raw.MousePosition, raw.LeftHeld);
             input.LookDelta = Vector2.Zero;
         }
 
@@ -94,4 +111,26 @@ public static class InputMapper
         MouseInput.Extra => raw.ExtraHeld,
         _ => b.Key != Key.None && raw.KeysHeld.Contains(b.Key),
     };
+
+    /// <summary>Whether the input went down since the last frame (also when already let go again).</summary>
+    public static bool Pressed(RawInput raw, InputBinding b, bool captured) => b.Mouse switch
+    {
+        MouseInput.Left => captured && raw.LeftPressed,
+        MouseInput.Right => raw.RightPressed,
+        null => b.Key != Key.None && raw.KeysPressed.Contains(b.Key),
+        _ => false,
+    };
+
+    private static void KeyState(InputState input, Key key, bool held, bool pressed)
+    {
+        if (held) input.SetKey(key, true);
+        else if (pressed) input.TapKey(key);
+        else input.SetKey(key, false);
+    }
+
+    private static void Control(InputState input, string control, bool held, bool pressed)
+    {
+        if (!held && pressed) input.TapControl(control);
+        else input.SetControl(control, held);
+    }
 }

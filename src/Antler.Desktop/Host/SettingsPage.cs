@@ -520,9 +520,9 @@ public sealed class SettingsPage
                     item.Row = item.Hit = new Rect(370f, 610f, 240f, 56f);
                     break;
                 case PageItemKind.Binding:
-                    float by = 100f + item.Action * 31f;
-                    item.Row = new Rect(885f, by, 350f, 29f);
-                    item.Hit = new Rect(1070f, by + 1f, 165f, 27f);
+                    float by = 96f + item.Action * 29.5f;
+                    item.Row = new Rect(885f, by, 350f, 28f);
+                    item.Hit = new Rect(1070f, by + 1f, 165f, 26f);
                     break;
             }
         }

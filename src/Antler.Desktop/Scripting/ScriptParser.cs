@@ -22,7 +22,7 @@ public sealed class ScriptException(int line, string message) : Exception(messag
 /// '#' are skipped; words are separated by spaces or tabs; a word in double quotes may hold spaces, and inside quotes
 /// \" and \\ stand for a quote and a backslash.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     /// <summary>Every command with its arguments checked, so a mistake on line 40 is reported before line 1 runs.</summary>
     public static IReadOnlyList<ScriptLine> Parse(string text)
@@ -133,13 +133,14 @@ public static class ScriptParser
                 Want(line, 1, "pad BUTTON");
                 break;
             default:
+                if (CheckReplay(line)) break;
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }
     }
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, setting, binding or page");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -151,12 +152,13 @@ public static class ScriptParser
             case "setting": Want(line, 2, "get setting NAME"); break;
             case "binding": Want(line, 2, "get binding CONTROL"); break;
             case "page": Want(line, 1, "get page"); break;
+            case "digest": Want(line, 1, "get digest"); break;
             case "journal":
                 Want(line, 2, "get journal count|last|hunt");
                 if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
                     throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
                 break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, setting, binding or page)");
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)");
         }
     }
 

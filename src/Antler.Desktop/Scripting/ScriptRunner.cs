@@ -28,6 +28,9 @@ public sealed class ScriptOptions
     /// <summary>Advances the world one frame; null steps it headless.</summary>
     public FrameHandler? Frame { get; init; }
 
+    /// <summary>Hears each command that changed the world between frames (press, aim, set), for a window's recording.</summary>
+    public Action<string>? NoteForReplay { get; init; }
+
     /// <summary>Where TYPE names are looked up besides the game's and the engine's assemblies.</summary>
     public IReadOnlyList<Assembly> ExtraAssemblies { get; init; } = [];
 
@@ -48,7 +51,7 @@ public sealed class ScriptOptions
 /// Drives a world from a script (see README, "Scripts"). Every frame goes through <see cref="ScriptOptions.Frame"/>,
 /// so the same runner serves the headless console and the window.
 /// </summary>
-public sealed class ScriptRunner : IDisposable
+public sealed partial class ScriptRunner : IDisposable
 {
     public const int Finished = 0;
     public const int Stopped = 1;
@@ -118,6 +121,7 @@ public sealed class ScriptRunner : IDisposable
             {
                 _line = line.Number;
                 Execute(line);
+                NoteForReplay(line);
             }
         }
         catch (ScriptException ex)
@@ -174,7 +178,7 @@ public sealed class ScriptRunner : IDisposable
                 // A key let go in the last frame must read as up for a frame, or two taps would make one press.
                 if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
                 // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
-                if (key == Key.Escape) FilmSkip.SkipPlaying(World);
+                if (key == Key.Escape && FilmSkip.SkipPlaying(World)) NoteCommand(FilmSkip.Command);
                 // A key the game reads for a control of the table follows that control's binding, as in the window.
                 int owner = Bindings.GameKeyAction(key);
                 if (owner < 0 || Settings.Table[owner] == InputBinding.OfKey(key)) World.Input.TapKey(key);
@@ -190,7 +194,9 @@ public sealed class ScriptRunner : IDisposable
             case "set": Set(line); break;
             case "bind": Bind(line.Arg(0), line.Arg(1)); break;
             case "pad": Pad(line.Arg(0)); break;
-            default: throw Error($"unknown command '{line.Command}'");
+            default:
+                if (ExecuteReplay(line)) break;
+                throw Error($"unknown command '{line.Command}'");
         }
     }
 
@@ -459,6 +465,9 @@ public sealed class ScriptRunner : IDisposable
             case "page":
                 Print($"page = {(World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}");
                 break;
+            case "digest":
+                Print($"digest = {Digest(World)}");
+                break;
             case "journal":
                 GetJournal(line);
                 break;
@@ -566,7 +575,7 @@ public sealed class ScriptRunner : IDisposable
         _ => ScriptValues.Format(v.String),
     };
 
-    private void Print(string text) => _options.Output.WriteLine(text);
+    private void Print(string text) => (_captured ?? _options.Output).WriteLine(text);
 
     // ---- lookups ----
 
@@ -713,10 +722,12 @@ public sealed class ScriptRunner : IDisposable
         for (int i = 0; i < count; i++) Frame();
     }
 
-    private void Frame()
+    private void Frame() => Frame(FrameSeconds);
+
+    private void Frame(float seconds)
     {
         bool go;
-        try { go = _frame(World, FrameSeconds); }
+        try { go = RecordedFrame(seconds); }
         catch (ComponentException ex)
         {
             var root = ex.InnerException ?? ex;
@@ -731,7 +742,7 @@ public sealed class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) });
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) }));
 
     /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
     public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -741,6 +752,12 @@ public sealed class ScriptRunner : IDisposable
     {
         Antler.Game.HunterJournal.Of(World)?.Close();
         Store.Save();
+    }
+
+    internal static string JournalHunt(Antler.Game.HunterJournal journal)
+    {
+        var h = journal.Hunt;
+        return $"shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)}";
     }
 
     private void GetJournal(ScriptLine line)
@@ -758,8 +775,7 @@ public sealed class ScriptRunner : IDisposable
                     : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
                 break;
             case "hunt":
-                var h = journal.Hunt;
-                Print($"journal hunt = shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)}");
+                Print($"journal hunt = {JournalHunt(journal)}");
                 break;
             default:
                 throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");

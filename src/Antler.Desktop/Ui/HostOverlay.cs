@@ -146,8 +146,11 @@ internal sealed class HostOverlay
         list.Clear();
         foreach (var k in raw.KeysHeld)
             if (!_keysWas.Contains(k)) list.Add(InputBinding.OfKey(k));
-        if (raw.LeftHeld && !_leftWas) list.Add(InputBinding.OfMouse(MouseInput.Left));
-        if (raw.RightHeld && !_rightWas) list.Add(InputBinding.OfMouse(MouseInput.Right));
+        // A tap already let go by the frame still counts.
+        foreach (var k in raw.KeysPressed)
+            if (!raw.KeysHeld.Contains(k)) list.Add(InputBinding.OfKey(k));
+        if ((raw.LeftHeld && !_leftWas) || (raw.LeftPressed && !raw.LeftHeld)) list.Add(InputBinding.OfMouse(MouseInput.Left));
+        if ((raw.RightHeld && !_rightWas) || (raw.RightPressed && !raw.RightHeld)) list.Add(InputBinding.OfMouse(MouseInput.Right));
         if (raw.MiddleHeld && !_middleWas) list.Add(InputBinding.OfMouse(MouseInput.Middle));
         if (raw.SideHeld && !_sideWas) list.Add(InputBinding.OfMouse(MouseInput.Side));
         if (raw.ExtraHeld && !_extraWas) list.Add(InputBinding.OfMouse(MouseInput.Extra));
@@ -165,7 +168,9 @@ internal sealed class HostOverlay
     private static void Silence(RawInput raw)
     {
         raw.KeysHeld.Clear();
+        raw.KeysPressed.Clear();
         raw.LeftHeld = raw.RightHeld = raw.MiddleHeld = raw.SideHeld = raw.ExtraHeld = false;
+        raw.LeftPressed = raw.RightPressed = false;
         raw.MouseDelta = Vector2.Zero;
         raw.Wheel = 0f;
         raw.Typed = "";

@@ -16,6 +16,12 @@ public interface IDevice
     void CaptureScreenshot(string fileName, int superSize);
 
     void SetResolution(int width, int height, bool fullScreen);
+
+    /// <summary>Asks the host to keep the recording of the current scene so far (a "Save replay" button).</summary>
+    void KeepReplay() { }
+
+    /// <summary>How many times <see cref="KeepReplay"/> was asked for; the host compares it with what it has kept.</summary>
+    int ReplaysAsked => 0;
 }
 
 /// <summary>The device of a world without a window: it remembers what it was asked.</summary>
@@ -32,4 +38,6 @@ public sealed class HeadlessDevice : IDevice
     public void Quit() => QuitRequested = true;
     public void CaptureScreenshot(string fileName, int superSize) => Captures.Add((fileName, superSize));
     public void SetResolution(int width, int height, bool fullScreen) => Resolutions.Add((width, height, fullScreen));
+    public int ReplaysAsked { get; private set; }
+    public void KeepReplay() => ReplaysAsked++;
 }

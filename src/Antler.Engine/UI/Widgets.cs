@@ -38,6 +38,12 @@ public sealed class Canvas : Behaviour
     /// <summary>A canvas placed in the world (health bars) instead of over the screen.</summary>
     public bool WorldSpace { get; set; }
 
+    /// <summary>
+    /// Whether the canvas's elements are drawn and take the pointer; its objects stay active and run either way.
+    /// A canvas nested in it decides for its own elements.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Size of a world-space canvas in world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 

@@ -47,7 +47,7 @@ public partial class Menu : MonoBehaviour
     private const int LifeLimit = 9;
     private const int CampaignJumpBuild = 12;
 
-    private static readonly string[] s_levelOps =
+    internal static readonly string[] s_levelOps =
     [
         nameof(level1), nameof(level2), nameof(level3), nameof(level4), nameof(level5),
         nameof(level6), nameof(level7), nameof(level8), nameof(level9), nameof(level10),

@@ -16,6 +16,7 @@ internal sealed class Hud
     public required GameObject PauseScreen { get; init; }
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
+    public required UIText FailReason { get; init; }
     public required Button PauseButton { get; init; }
     /// <summary>The result screens' buttons, by what they do.</summary>
     public required Button Resume { get; init; }
@@ -53,6 +54,9 @@ internal static class HudBuilder
 
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
     public static string HoundRule => "Your first shot sets the hounds loose. Never shoot your own hounds.";
+
+    /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
+    public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
 
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
@@ -133,6 +137,8 @@ internal static class HudBuilder
         PauseExtras(ui, pauseScreen.Transform);
         var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
+        // Between the last figure row and the buttons.
+        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -212));
 
         var cover = canvas.AddComponent<ScreenCover>();
         cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
@@ -147,6 +153,7 @@ internal static class HudBuilder
             PauseScreen = pauseScreen,
             ClearScreen = clearScreen,
             FailScreen = failScreen,
+            FailReason = failReason,
             PauseButton = pause,
             Resume = p[0],
             Next = c[0],
@@ -210,6 +217,11 @@ internal static class HudBuilder
             float x = (i - (labels.Length - 1) / 2f) * 220f;
             buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), Palette.HudAction, 28);
         }
+        // Beside the game's own buttons: keeps the recording of this level so far (the host writes it).
+        var save = ui.ButtonAt(screen.Transform, "SaveReplayButton", new Vector2(0.5f, 1f), new Vector2(220, 40), "Save replay", new Vector2(0, -48), Palette.ButtonGrey, 20);
+        var keeper = screen.AddComponent<ReplayKeeper>();
+        keeper.Label = save.GetComponentInChildren<UIText>();
+        save.OnClick.AddListener(keeper.SaveReplay);
         return (screen, buttons);
     }
 }

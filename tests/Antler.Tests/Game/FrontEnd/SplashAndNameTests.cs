@@ -49,6 +49,29 @@ public class SplashAndNameTests
     }
 
     [Fact]
+    public void EnterContinuesAndAnEmptyNameSaysWhyNothingHappened()
+    {
+        var w = FrontEndWorld.Create();
+        w.World.LoadScene(1);
+        w.Step();
+        Assert.False(w.Visible("NameNeeded"));
+        w.World.Input.TapKey(Key.Enter);
+        w.Step(2);
+        Assert.Equal(1, w.Build);
+        Assert.True(w.Visible("NameNeeded"));
+        Assert.Equal(0, w.Store.SaveCount);
+        w.Seconds(3f);
+        Assert.False(w.Visible("NameNeeded"));
+
+        w.World.Input.Type("Ana");
+        w.Step();
+        w.World.Input.TapKey(Key.Enter);
+        w.Step(2);
+        Assert.Equal("Ana", w.Store.GetString("UserEnteredName"));
+        Assert.Equal("MenuEnvironment", w.SceneName);
+    }
+
+    [Fact]
     public void TheSkipButtonEndsTheFilmAtOnce()
     {
         var w = FrontEndWorld.Create();
