@@ -590,7 +590,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
             : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
         if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
-        else Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write);
+        World.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write) is not null);
     }
 
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>

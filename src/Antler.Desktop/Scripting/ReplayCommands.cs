@@ -255,8 +255,10 @@ public sealed partial class ScriptRunner
         if (World.Device.ReplaysAsked != _replaysKept)
         {
             _replaysKept = World.Device.ReplaysAsked;
-            if (ReplayFolder is { } folder) ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
+            string? kept = null;
+            if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
             else _options.Errors.WriteLine(NotKept);
+            World.Device.AnswerReplay(kept is not null);
         }
         return go;
     }

@@ -218,6 +218,37 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the replay went another way", unseeded.Errors, StringComparison.Ordinal);
     }
 
+    // A replay that could not be written never reads as saved: a fresh profile keeps none, and a file where the
+    // replays folder should be stops the write.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Save_replay_says_so_when_nothing_was_kept(bool blockedFolder)
+    {
+        GameStatics.Reset();
+        string? profile = null;
+        if (blockedFolder)
+        {
+            profile = Path.Combine(_folder, "p.json");
+            File.WriteAllText(Path.Combine(_folder, "replays"), "in the way");
+        }
+        string script = """
+            scene 2
+            wait 36
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            get field ReplayKeeper.Label.Text
+            """;
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 5, Output = output, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        Assert.Equal("field ReplayKeeper.Label.Text = \"Replay not saved\"\n", output.ToString().Replace("\r", ""));
+        Assert.Contains("replay: ", errors.ToString(), StringComparison.Ordinal);
+    }
+
     // Mistakes anywhere in a replay are found before its first line runs: nothing is half-replayed.
     [Theory]
     [InlineData("version 0.0.1+0000000", "line 2: this replay was recorded by version 0.0.1+0000000 and this is version")]
