@@ -21,7 +21,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
 
     private string Read(string name) => File.Exists(Path.Combine(_folder, name)) ? File.ReadAllText(Path.Combine(_folder, name)) : "";
 
-    [GeneratedRegex("^expect \"(static [^\"]+|key [^\"]+|digest = [0-9a-f]+)\"$", RegexOptions.Multiline)]
+    [GeneratedRegex("^expect \"(static [^\"]+|key [^\"]+|journal (?:since|hunt) = [^\"]+|digest = [0-9a-f]+)\"$", RegexOptions.Multiline)]
     private static partial Regex Expected();
 
     [WindowFact]
