@@ -11,7 +11,9 @@ namespace Antler.Desktop.Scripting;
 /// <see cref="BeforeStep"/> with the frame time just before it steps the world and <see cref="AfterStep"/> after, so
 /// the input recorded is exactly the input the step read. The run is recorded from its first scene; each level also
 /// gets a recording of its own, headed by the state the world had as the level's scene started (seed and place in
-/// the random sequence, clock, profile keys, the game's static flags), so a level can be replayed on its own.
+/// the random sequence, clock, profile keys, the game's static flags, the journal's clock and place), so a level can be
+/// replayed on its own. The journal's entries are dated by the world's clock: the readings that dated a frame's entries
+/// go before it as a <c>date</c> line, and the recording ends comparing every entry it wrote.
 /// </summary>
 public sealed class ReplayRecorder
 {

@@ -169,6 +169,45 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the replay went another way: ", replay.Errors, StringComparison.Ordinal);
     }
 
+    // A hunt with shots, restarted: the journal ends it in the new level's first frame, which a replay of the level
+    // alone never had; the level's own entries, dated by the wall clock, replay to the tick.
+    [Fact]
+    public void A_level_restarted_after_shots_replays_alone_with_the_journal_entries_it_wrote()
+    {
+        GameStatics.Reset();
+        Antler.Game.Loadout.Equip(5);
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 1f);
+        var world = Game(store);
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion) { IsLevel = i => LevelCatalogue.Get(i) is not null };
+        void Step(float dt)
+        {
+            recorder.BeforeStep(dt);
+            world.Step(dt);
+            recorder.AfterStep();
+        }
+        var bot = new HuntBot(world) { Step = Step };
+        bot.Quarry.AddRange(["Deer1", "Deer2", "Deer3", "Deer4", "Deer5", "Deer6", "Deer7", "Deer8"]);
+        world.LoadScene(2);
+        for (int i = 0; i < 35 * 60 + 12; i++) Step(1f / 60f);
+        for (int i = 0; i < 400 && !(Gameplay.clearlevel && !Gameplay.isInMyTimer); i++) bot.HuntFrame(1f / 61f);
+        world.LoadScene(2);
+        for (int i = 0; i < 35 * 60 + 12; i++) Step(1f / 60f);
+        for (int i = 0; i < 900 && world.MainCamera is not null; i++) bot.HuntFrame(1f / 59f);
+
+        var hunts = HunterJournal.Of(world)!.Data.Hunts;
+        Assert.Equal("restart", hunts[0].Outcome);
+        Assert.True(hunts[0].Shots > 0, "the first hunt fired no shot: its ending would be no entry");
+        string level = recorder.LevelScript()!;
+        var entries = level.Split('\n').Where(l => l.StartsWith("expect \"journal ", StringComparison.Ordinal)).ToList();
+        output.WriteLine(string.Join('\n', entries));
+        Assert.DoesNotContain(entries, e => e.Contains(" restart ", StringComparison.Ordinal));
+        Assert.Contains(entries, e => e.StartsWith("expect \"journal kill 1 = ", StringComparison.Ordinal));
+
+        var replay = Replay(level);
+        Assert.True(replay.Code == 0, replay.Errors);
+    }
+
     // A replay edited by hand so that its first kill lands in another zone or falls to another gun plays on, and is
     // refused at the journal's entry for that kill, which says what differs.
     [Theory]
