@@ -16,13 +16,15 @@ public static class MenuEnvironmentScene
     /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
     internal const float MessageTop = 644f;
 
+    /// <summary>The level whose ground lies behind the main menu.</summary>
+    internal const int BackdropBuild = LevelCatalogue.FirstLevelBuild;
+
     public static void Build(Scene scene)
     {
-        scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
-        scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
+        MenuBackdrop.Build(scene, cam, BackdropBuild);
 
         var ui = new UiKit(scene);
         var controller = scene.Create("MenuStore");
@@ -56,15 +58,9 @@ public static class MenuEnvironmentScene
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)
     {
-        var (_, c) = ui.Screen(canvas, "Backdrop", Palette.Backdrop);
-        // Hills and a tree line behind the title.
-        ui.Panel(c, "FarHills", -200f, 430f, 1680f, 320f, new Color(0.14f, 0.24f, 0.15f), blocks: false);
-        ui.Panel(c, "NearHills", -200f, 540f, 1680f, 220f, new Color(0.19f, 0.30f, 0.17f), blocks: false);
-        for (int i = 0; i < 14; i++)
-        {
-            float x = 20f + i * 92f, h = 90f + (i * 37 % 5) * 18f;
-            ui.Panel(c, "Tree", x, 440f - h, 26f, h, new Color(0.08f, 0.16f, 0.09f), blocks: false);
-        }
+        // The meadow behind shows through: the title sits on a plate of its own.
+        var (_, c) = ui.Screen(canvas, "Backdrop", null);
+        ui.Window(c, "TitlePlate", 340f, 84f, 600f, 160f, Palette.Plate, blocks: false);
         ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
         var subtitle = ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
         var greeting = subtitle.GameObject.AddComponent<HunterNameLabel>();
@@ -120,7 +116,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildGunSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Veil);
         m.GunSelection = panel;
         ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         (Tab, int)[] tabs =
@@ -146,7 +142,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildModeSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Veil);
         m.ModeSelection = panel;
         ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
@@ -162,7 +158,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildLevelSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Veil);
         m.levelselection = panel;
         ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         for (int mode = 0; mode < 2; mode++)
@@ -230,7 +226,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildStore(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (store, c) = ui.Screen(canvas, "Store", Palette.Backdrop);
+        var (store, c) = ui.Screen(canvas, "Store", Palette.Veil);
         m.Store = store;
         ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon

@@ -19,6 +19,9 @@ internal static class TypeScale
 internal static class Palette
 {
     public static readonly Color Backdrop = new(0.09f, 0.15f, 0.10f);
+
+    /// <summary>A page over a living backdrop: the scenery shows through, dimmed, so the page reads.</summary>
+    public static readonly Color Veil = new(0.06f, 0.10f, 0.07f, 0.72f);
     public static readonly Color Plate = new(0.05f, 0.08f, 0.05f, 0.88f);
     public static readonly Color Card = new(0.18f, 0.24f, 0.17f, 0.95f);
     public static readonly Color ButtonGreen = new(0.24f, 0.42f, 0.20f);
