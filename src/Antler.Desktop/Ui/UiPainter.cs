@@ -22,6 +22,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly KitPainter _kits = new();
+    private readonly MeshPictures _pictures = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
@@ -71,6 +72,7 @@ internal sealed unsafe class UiPainter : IDisposable
         _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
+        _pictures.EndFrame();
     }
 
     // ---- retained UI ----
@@ -92,6 +94,7 @@ internal sealed unsafe class UiPainter : IDisposable
         else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
         if (button is not null && button.IsActiveAndEnabled) DrawButtonRim(world, button, image, rect, fontScale);
 
+        if (go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true, Mesh: { } shown } picture) _pictures.Draw(picture, shown, rect);
         if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
 
@@ -381,6 +384,7 @@ internal sealed unsafe class UiPainter : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _pictures.Dispose();
         if (_ownFonts)
         {
             Raylib.UnloadFont(_regular);

@@ -54,6 +54,12 @@ public static class MenuEnvironmentScene
         BuildOverlays(ui, canvas, m);
         BuildMessages(ui, canvas, m);
         BuildLoading(ui, canvas, m);
+
+        // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
+        var cover = canvas.GameObject.AddComponent<ScreenCover>();
+        cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
+        cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
+        cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
     }
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)
@@ -90,7 +96,7 @@ public static class MenuEnvironmentScene
         var card = ui.Window(parent, $"Gun{slot}", x, y, 520f, 300f, Palette.Card);
         var t = card.Transform;
         ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, Palette.Gold, bold: true);
-        ui.GunPicture(t, "Picture", 110f, 70f, 1f, w.Kind);
+        ui.GunPicture(t, "Picture", 40f, 56f, 440f, 122f, weaponId);
         ui.Label(t, "Price", w.PriceText, 0f, 178f, 520f, 34f, 24, Palette.Cream);
         Action buy = weaponId switch
         {
@@ -382,9 +388,9 @@ public static class MenuEnvironmentScene
     internal static Loadingnew AddLoadingAnimation(UiKit ui, Transform content, GameObject host)
     {
         var anim = host.AddComponent<Loadingnew>();
-        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, WeaponKind.Rifle);
-        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, WeaponKind.Shotgun);
-        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, WeaponKind.Carbine);
+        anim.gun1 = ui.GunPicture(content, "gun1", 390f, 250f, 500f, 180f, 4 /* the first rifle */);
+        anim.gun2 = ui.GunPicture(content, "gun2", 390f, 250f, 500f, 180f, WeaponTable.Shotgun2);
+        anim.gun3 = ui.GunPicture(content, "gun3", 390f, 250f, 500f, 180f, 1 /* the carbine */);
         return anim;
     }
 }

@@ -49,6 +49,10 @@ internal static class Palette
     /// <summary>The campaign's winter pages.</summary>
     public static readonly Color Winter = new(0.80f, 0.86f, 0.92f);
 
+    /// <summary>The campaign's pages over the snowfield, and its light plates.</summary>
+    public static readonly Color WinterVeil = new(0.80f, 0.86f, 0.92f, 0.78f);
+    public static readonly Color Frost = new(0.90f, 0.93f, 0.97f, 0.82f);
+
     /// <summary>The rig's on-screen controls (the arrows a little fainter) and its fire button.</summary>
     public static readonly Color Control = new(0.15f, 0.15f, 0.15f, 0.7f);
     public static readonly Color ControlFaint = new(0.15f, 0.15f, 0.15f, 0.6f);

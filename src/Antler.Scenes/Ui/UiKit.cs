@@ -218,21 +218,15 @@ internal sealed class UiKit(Scene scene)
         return field;
     }
 
-    /// <summary>A gun drawn from a few plates: stock, body, barrel and, for rifles, a scope.</summary>
-    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, WeaponKind look)
+    /// <summary>A weapon's own mesh at (x, y), w × h, turning slowly to and fro about its side view.</summary>
+    public GameObject GunPicture(Transform parent, string name, float x, float y, float w, float h, int weaponId)
     {
-        var go = Box(parent, name, x, y, 300f * scale, 100f * scale);
-        var t = go.Transform;
-        var wood = new Color(0.48f, 0.30f, 0.15f);
-        var steel = new Color(0.22f, 0.23f, 0.25f);
-        float s = scale;
-        Panel(t, "Stock", 0f, 38f * s, 80f * s, 34f * s, wood, blocks: false);
-        Panel(t, "Body", 70f * s, 34f * s, 90f * s, 30f * s, steel, blocks: false);
-        float barrel = look == WeaponKind.Rifle ? 140f : 120f;
-        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == WeaponKind.Shotgun ? 14f : 9f) * s, steel, blocks: false);
-        Panel(t, "Grip", 112f * s, 60f * s, 20f * s, 30f * s, wood, blocks: false);
-        if (look == WeaponKind.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
-        if (look == WeaponKind.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
+        var go = Box(parent, name, x, y, w, h);
+        var picture = go.AddComponent<MeshPicture>();
+        picture.Mesh = Art.GunArt.Mesh(weaponId);
+        picture.Angle = picture.Rest = 90f;
+        picture.Swing = 35f;
+        picture.TurnSpeed = 20f;
         return go;
     }
 }
