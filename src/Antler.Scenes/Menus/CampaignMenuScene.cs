@@ -108,7 +108,8 @@ public static class CampaignMenuScene
         for (int n = 1; n <= 10; n++)
         {
             float x = 190f + ((n - 1) % 5) * 190f, y = 160f + ((n - 1) / 5) * 170f;
-            ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
+            var tile = ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
+            ui.LevelFace(tile, CampaignBuild(n), 150f, 130f);
             if (n == 1) continue;
             // Opaque: the level's button stays under its lock, and its number must not show through.
             var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, Palette.LockGrey with { A = 1f }, shape: UiKit.Shape.Plate);
@@ -119,6 +120,9 @@ public static class CampaignMenuScene
         m.buttonplay = play;
         ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_button, Palette.ButtonGrey, 24);
     }
+
+    // Campaign level N is the level of build N + 1.
+    private static int CampaignBuild(int n) => n + 1;
 
     private static void SetLock(Menu m, int n, GameObject plate)
     {

@@ -177,11 +177,8 @@ public static class MenuEnvironmentScene
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
-                // The number sits high and the ground's name along the foot, as the level table calls it.
-                var number = button.Transform.Find("Label")!.GetComponent<UIRect>()!;
-                number.OffsetMin += new Vector2(0f, 28f);
-                ui.Label(button.Transform, "Title", LevelCatalogue.Level(LevelCatalogue.BuildOfMenuLevel(level)).Look.Title,
-                    4f, 92f, 142f, 30f, TypeScale.Caption, Palette.Cream);
+                // The ground's picture, the number and the ground's name, as the level table calls it.
+                ui.LevelFace(button, LevelCatalogue.BuildOfMenuLevel(level), 150f, 130f);
                 if (i == 0) continue;
                 // Levels after the first of each mode unlock one by one.
                 int k = mode == 0 ? level - 2 : level - 3;

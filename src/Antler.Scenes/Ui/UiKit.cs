@@ -218,6 +218,26 @@ internal sealed class UiKit(Scene scene)
         return field;
     }
 
+    /// <summary>
+    /// A level tile's face: the picture of its ground along the top, the button's own number under it and the
+    /// ground's name along the foot.
+    /// </summary>
+    public void LevelFace(Button tile, int build, float w, float h)
+    {
+        var t = tile.Transform;
+        var picture = Box(t, "Ground", 5f, 5f, w - 10f, (w - 10f) / 2f);
+        var img = Fill(picture, Color.White);
+        img.Texture = Art.LevelThumbnails.For(build);
+        Round(img, Shape.Plate);
+        var number = t.Find("Label")!;
+        var rect = number.GetComponent<UIRect>()!;
+        float top = 5f + (w - 10f) / 2f;
+        rect.OffsetMin = new Vector2(4f, h - top - 28f);
+        rect.OffsetMax = new Vector2(-4f, -top);
+        number.GetComponent<UIText>()!.FontSize = TypeScale.Lead;
+        Label(t, "Title", LevelCatalogue.Level(build).Look.Title, 4f, top + 26f, w - 8f, h - top - 28f, TypeScale.Caption, Palette.Cream);
+    }
+
     /// <summary>A weapon's own mesh at (x, y), w × h, turning slowly to and fro about its side view.</summary>
     public GameObject GunPicture(Transform parent, string name, float x, float y, float w, float h, int weaponId)
     {
