@@ -54,7 +54,7 @@ public static class MenuRenderBench
             {
                 if (int.TryParse(scene, out int index)) world.LoadScene(index);
                 else world.LoadScene(scene);
-                world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 9f);
+                world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
                 open?.Invoke(world);
                 var times = new double[Frames];
                 var sw = new Stopwatch();

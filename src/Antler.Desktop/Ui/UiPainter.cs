@@ -344,6 +344,13 @@ internal sealed unsafe class UiPainter : IDisposable
         return result;
     }
 
+    /// <summary>A plate of the kit outside the retained UI (the title film's): rounded, with its soft shadow.</summary>
+    public void DrawPlate(Rect rect, EColor color, float radius, float shadow)
+    {
+        if (shadow > 0f) DrawShadow(rect, radius, shadow, color.A);
+        Fill(rect, color, Roundness(rect, radius));
+    }
+
     // ---- helpers ----
 
     private static void Fill(Rect rect, EColor color, float roundness)
