@@ -62,6 +62,7 @@ public static class MenuRenderBench
                 {
                     sw.Restart();
                     world.Step(1f / 60f);
+                    painter.PreparePictures(world);
                     Raylib.BeginDrawing();
                     renderer.Render(world, w, h);
                     if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);

@@ -29,27 +29,41 @@ internal sealed class MeshPictures : IDisposable
 
     public int Live => _targets.Count;
 
-    /// <summary>Renders <paramref name="picture"/> and draws it over <paramref name="rect"/> (screen pixels).</summary>
-    public void Draw(MeshPicture picture, Mesh mesh, Rect rect)
+    private readonly List<MeshPicture> _shown = [];
+
+    /// <summary>
+    /// Renders every shown picture into its texture, sized to its rectangle on screen. Called before the frame's
+    /// drawing begins: a texture target cannot be entered while another (a screenshot's) is being drawn into.
+    /// </summary>
+    public void Prepare(World world)
     {
-        int w = Math.Max(1, (int)MathF.Round(rect.Width)), h = Math.Max(1, (int)MathF.Round(rect.Height));
-        if (mesh.TriangleCount == 0 || !_shader.Valid) return;
-        if (!_targets.TryGetValue(picture, out var target))
-            _targets[picture] = target = new Target { Texture = Raylib.LoadRenderTexture(w, h) };
-        else if (target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
+        _shown.Clear();
+        world.FindObjectsOfType(_shown);
+        if (_shown.Count == 0 || !_shader.Valid) return;
+        foreach (var picture in _shown)
         {
-            Raylib.UnloadRenderTexture(target.Texture);
-            target.Texture = Raylib.LoadRenderTexture(w, h);
+            if (picture.Mesh is not { TriangleCount: > 0 } mesh || picture.GetComponent<UIRect>() is not { } r) continue;
+            var rect = r.ScreenRect;
+            int w = Math.Max(1, (int)MathF.Round(rect.Width)), h = Math.Max(1, (int)MathF.Round(rect.Height));
+            if (!_targets.TryGetValue(picture, out var target))
+                _targets[picture] = target = new Target { Texture = Raylib.LoadRenderTexture(w, h) };
+            else if (target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
+            {
+                Raylib.UnloadRenderTexture(target.Texture);
+                target.Texture = Raylib.LoadRenderTexture(w, h);
+            }
+            target.LastDrawn = _frame;
+            Raylib.BeginTextureMode(target.Texture);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Stage(picture, mesh, w / (float)h);
+            Raylib.EndTextureMode();
         }
-        target.LastDrawn = _frame;
+    }
 
-        // The 2D batch so far goes out before the target changes.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(target.Texture);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Stage(picture, mesh, w / (float)h);
-        Raylib.EndTextureMode();
-
+    /// <summary>Draws the texture <see cref="Prepare"/> made for <paramref name="picture"/> over <paramref name="rect"/>.</summary>
+    public void Draw(MeshPicture picture, Rect rect)
+    {
+        if (!_targets.TryGetValue(picture, out var target) || target.LastDrawn != _frame) return;
         // Render textures come out upside down.
         var tex = target.Texture.Texture;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, RColor.White);
@@ -62,7 +76,7 @@ internal sealed class MeshPictures : IDisposable
         // Fitted to the turn, not the moment: the frame holds the mesh at every angle, so it never pumps in and out.
         float across = MathF.Sqrt(half.X * half.X + half.Z * half.Z);
         float tanY = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad), tanX = tanY * aspect;
-        float distance = MathF.Max(across / tanX, (half.Y + across * 0.25f) / tanY) * 1.08f + across;
+        float distance = MathF.Max(across / tanX, (half.Y + across * 0.25f) / tanY) * 1.05f + across * 0.3f;
 
         var model = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateRotationY(picture.Angle * Rotations.Deg2Rad);
         float pitch = picture.Pitch * Rotations.Deg2Rad;

@@ -63,6 +63,9 @@ internal sealed unsafe class UiPainter : IDisposable
     /// <summary>Time for the caret's blink.</summary>
     public double Clock { get; set; }
 
+    /// <summary>Renders the frame's mesh pictures into their textures; before the frame's drawing begins.</summary>
+    public void PreparePictures(World world) => _pictures.Prepare(world);
+
     public void Draw(World world, ViewMath? mainView, int width, int height)
     {
         // Health bars belong to the world, so they go under the screen's own UI.
@@ -94,7 +97,7 @@ internal sealed unsafe class UiPainter : IDisposable
         else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
         if (button is not null && button.IsActiveAndEnabled) DrawButtonRim(world, button, image, rect, fontScale);
 
-        if (go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true, Mesh: { } shown } picture) _pictures.Draw(picture, shown, rect);
+        if (go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true } picture) _pictures.Draw(picture, rect);
         if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
 
