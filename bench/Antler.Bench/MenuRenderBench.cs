@@ -13,7 +13,8 @@ namespace Antler.Bench;
 /// Frame time of the menu screens in the window at 1280×720, uncapped: step, world and UI together, as a player sees
 /// them (main menu, weapon page, level page, loading screen, campaign menu). Needs a display
 /// (xvfb-run -a -s "-screen 0 1280x720x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
-/// MENURENDER_SHOTS=folder saves each screen's last frame there; MENURENDER_SIZE=1920x1080 measures another size.
+/// MENURENDER_SHOTS=folder saves each screen's last frame there; MENURENDER_SIZE=1920x1080 measures another size;
+/// MENURENDER_HOUR=12 lights the backdrops as at that hour (else the clock's).
 /// </summary>
 public static class MenuRenderBench
 {
@@ -39,6 +40,7 @@ public static class MenuRenderBench
             using var painter = new UiPainter(new Log());
             var film = new FilmPainter();
             string? shots = Environment.GetEnvironmentVariable("MENURENDER_SHOTS");
+            if (int.TryParse(Environment.GetEnvironmentVariable("MENURENDER_HOUR"), out int hour)) MenuBackdrop.Hour = hour;
             if (shots is not null) Directory.CreateDirectory(shots);
             (string Name, string Scene, Action<World>? Open)[] screens =
             [
