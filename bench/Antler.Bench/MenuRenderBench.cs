@@ -64,7 +64,7 @@ public static class MenuRenderBench
                 {
                     sw.Restart();
                     world.Step(1f / 60f);
-                    painter.PreparePictures(world);
+                    if (Environment.GetEnvironmentVariable("MENURENDER_NOPIC") is null) painter.PreparePictures(world);
                     Raylib.BeginDrawing();
                     renderer.Render(world, w, h);
                     if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);

@@ -32,7 +32,7 @@ public static class CampaignMenuScene
 
         var canvas = ui.Canvas("CampaignCanvas").Transform;
         // The snowfield behind the menu; its pages lie over it like frosted glass.
-        MenuBackdrop.Build(scene, cam, BackdropBuild);
+        var backdrop = MenuBackdrop.Build(scene, cam, BackdropBuild);
         var snowColor = new Color(0.86f, 0.90f, 0.94f);
         var (snow, sc) = ui.Screen(canvas, "snow", snowColor);
         for (int i = 0; i < 40; i++)
@@ -49,6 +49,10 @@ public static class CampaignMenuScene
         ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
+        // Under the opaque loading screen the scenery is not drawn at all.
+        var cover = canvas.GameObject.AddComponent<ScreenCover>();
+        cover.Covers.Add(load);
+        cover.Hidden.Add(backdrop);
     }
 
     // Custom styles 1 and 2 draw the cash and coin labels.

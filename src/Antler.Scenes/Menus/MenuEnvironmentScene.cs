@@ -24,7 +24,7 @@ public static class MenuEnvironmentScene
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
-        MenuBackdrop.Build(scene, cam, BackdropBuild);
+        var backdrop = MenuBackdrop.Build(scene, cam, BackdropBuild);
 
         var ui = new UiKit(scene);
         var controller = scene.Create("MenuStore");
@@ -60,6 +60,10 @@ public static class MenuEnvironmentScene
         cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
         cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
         cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
+        // Under the opaque loading screen the scenery is not drawn at all.
+        var loadingCover = canvas.GameObject.AddComponent<ScreenCover>();
+        loadingCover.Covers.Add(m.Loading);
+        loadingCover.Hidden.Add(backdrop);
     }
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)

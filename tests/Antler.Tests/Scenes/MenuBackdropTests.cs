@@ -23,14 +23,18 @@ public class MenuBackdropTests
     }
 
     [Theory]
-    [InlineData(MenuEnvironmentScene.Name)]
-    [InlineData(CampaignMenuScene.Name)]
-    [InlineData(NameEntryScene.Name)]
-    public void TheBackdropIsOnlyLookedAtAndItLives(string scene)
+    [InlineData(MenuEnvironmentScene.Name, true)]
+    [InlineData(CampaignMenuScene.Name, true)]
+    [InlineData(NameEntryScene.Name, false)]
+    public void TheBackdropIsOnlyLookedAtAndItLives(string scene, bool opensOnALoadingScreen)
     {
         var world = Loaded(scene);
-        var root = world.Find("Backdrop3D");
+        var root = world.Scenes.Active.Objects.FirstOrDefault(o => o.Name == "Backdrop3D");
         Assert.NotNull(root);
+        // Under an opaque loading screen it is not drawn; it is there once the screen has gone.
+        Assert.Equal(!opensOnALoadingScreen, root.ActiveInHierarchy);
+        world.RunSeconds(10.5f);
+        Assert.True(root.ActiveInHierarchy);
         Assert.Empty(root.GetComponentsInChildren<Collider>(includeInactive: true));
         foreach (var r in root.GetComponentsInChildren<Transform>(includeInactive: true))
             Assert.True(r.GameObject.Tag == "Untagged", $"{r.GameObject.Name} is tagged {r.GameObject.Tag}");
