@@ -288,6 +288,8 @@ public static class MenuEnvironmentScene
     private static void BuildTopBar(UiKit ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "TopBar", null);
+        // A plate keeps the figures readable over a bright sky.
+        ui.Window(c, "TopPlate", 290f, 10f, 978f, 48f, Palette.Plate, blocks: false);
         // Each number has room for seven digits before the next title.
         ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
