@@ -12,6 +12,7 @@ var suites = new (string Name, Action Run)[]
     ("menu", MenuBench.Run),
     ("levels", LevelBench.Run),
     ("ui", UiBench.Run),
+    ("journal", JournalBench.Run),
     // Needs a display: LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Antler.Bench -- render
     ("render", () => Antler.Desktop.RenderBench.Run(Console.Out)),
     // Needs a display too: LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Antler.Bench -- levelrender

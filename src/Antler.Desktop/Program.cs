@@ -8,7 +8,44 @@ namespace Antler.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses and runs a command line. A mistake in it exits 2 with one line that names the option.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var result = BuildCommand(stdout, stderr).Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine(Plain(result.Errors[0].Message));
+            return 2;
+        }
+        return result.Invoke();
+    }
+
+    // The parser names the .NET type it wanted; say what kind of value the option takes instead.
+    private static string Plain(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'\\.$");
+        if (!m.Success) return message;
+        string kind = m.Groups[3].Value.Contains("Int32", StringComparison.Ordinal) ? "a whole number" : m.Groups[3].Value.Contains("Single", StringComparison.Ordinal) ? "a number" : "a value of the right kind";
+        return $"{m.Groups[2].Value}: '{m.Groups[1].Value}' is not {kind}";
+    }
+
+    /// <summary>A --profile that cannot name a file; null when it is fine (or not given).</summary>
+    internal static string? ProfileProblem(string? profile)
+    {
+        if (profile is null) return null;
+        if (profile.Trim().Length == 0) return "--profile: the path is empty";
+        try { Path.GetFullPath(profile); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return $"--profile: '{profile}' is not a usable path"; }
+        return null;
+    }
+
+    /// <summary>A number of seconds out of 0 .. a day; null when it is fine (or not given).</summary>
+    internal static string? SecondsProblem(string option, float? value) =>
+        value is { } v && (!float.IsFinite(v) || v < 0f || v > Scripting.ScriptParser.MaxSeconds)
+            ? $"{option}: {v.ToString(CultureInfo.InvariantCulture)} is out of range (0 to {Scripting.ScriptParser.MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds)"
+            : null;
 
     internal static RootCommand BuildCommand(TextWriter stdout, TextWriter stderr)
     {
@@ -25,6 +62,11 @@ public static class Program
         window.AddTo(root);
         root.SetAction(result =>
         {
+            if (ProfileProblem(result.GetValue(profile)) is { } bad)
+            {
+                stderr.WriteLine(bad);
+                return 2;
+            }
             if (Scripting.ScriptCommandLine.Requested(result)) return Scripting.ScriptCommandLine.Run(result, stdout, stderr);
             var options = new RunOptions(
                 result.GetValue(profile),
@@ -39,6 +81,11 @@ public static class Program
                 return 2;
             }
             if (!options.Headless) return window.Run(result, options, stdout, stderr);
+            if (result.GetValue<string?>("--record") is not null)
+            {
+                stderr.WriteLine("--record records the window; it does not combine with --headless (replay a recording with --script).");
+                return 2;
+            }
             return Run(options, stdout, stderr);
         });
         Scripting.ScriptCommandLine.AddTo(root);
@@ -49,15 +96,21 @@ public static class Program
 
     internal static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
-        if (o.Frames is < 0 || o.Seconds is < 0f || (o.Seconds is { } s && !float.IsFinite(s)))
+        if (o.Frames is < 0 or > Scripting.ScriptParser.MaxFrames)
         {
-            stderr.WriteLine("--frames and --seconds take a number of zero or more.");
+            stderr.WriteLine($"--frames: {o.Frames} is out of range (0 to {Scripting.ScriptParser.MaxFrames} frames)");
             return 2;
         }
+        if (SecondsProblem("--seconds", o.Seconds) is { } bad)
+        {
+            stderr.WriteLine(bad);
+            return 2;
+        }
+        // The store speaks as it opens the file (a profile set aside, another instance holding it): connect it first.
         var log = new Log();
-        var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        log.LineWritten += stderr.WriteLine;
+        using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
-        log.LineWritten += stdout.WriteLine;
         world.Log.LineWritten += stdout.WriteLine;
 
         // Like the window: the start scene unless the command line names another.
@@ -75,6 +128,7 @@ public static class Program
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);
+        Antler.Game.HunterJournal.Of(world)?.Close();
         store.Save();
         stdout.WriteLine($"done: {world.Time.FrameCount} frames, {world.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s of game time, {world.Scenes.Active.Objects.Count} objects in '{world.Scenes.Active.Name}', {world.ErrorCount} errors");
         return world.ErrorCount == 0 ? 0 : 1;

@@ -13,12 +13,18 @@ public static class GameScenes
     {
         var world = new World(options);
         Register(world);
+        // A profile on disk keeps its journal beside it (written only by the game that owns the profile); a store in
+        // memory keeps the journal in memory too.
+        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), readOnly: profile.InUseElsewhere) : null;
+        HunterJournal.Attach(world, file);
         return world;
     }
 
     /// <summary>Fills the build list in build-index order.</summary>
     public static void Register(World world)
     {
+        // The places' sounds take a while to make: they are made aside, before the first scene asks for them.
+        Art.Ambience.WarmUp();
         world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
         world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
         // Build indices 2 to 22: the levels.

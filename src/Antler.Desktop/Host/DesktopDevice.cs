@@ -29,6 +29,19 @@ public sealed class DesktopDevice : IDevice
 
     public string ScreenshotFolder { get; }
     public bool QuitRequested { get; private set; }
+    public int ReplaysAsked { get; private set; }
+    private Action<bool>? _replayAnswer;
+    public void KeepReplay(Action<bool>? answer = null)
+    {
+        ReplaysAsked++;
+        _replayAnswer = answer;
+    }
+    public void AnswerReplay(bool kept)
+    {
+        var answer = _replayAnswer;
+        _replayAnswer = null;
+        answer?.Invoke(kept);
+    }
     public float ShakeLeft { get; private set; }
     public bool RumbleRequested { get; set; }
     public (string Path, int SuperSize)? PendingCapture { get; private set; }
@@ -51,14 +64,18 @@ public sealed class DesktopDevice : IDevice
     }
 
     /// <summary>
-    /// Opens an address: a name from the settings' address table, or an address itself. Only absolute http and
-    /// https addresses are opened; anything else is refused with a log line.
+    /// Opens an address: a name from the settings' address table, or an address itself. A button's own address is
+    /// looked up under its name first, so the address the settings give that name is the one opened. Only absolute
+    /// http and https addresses are opened; anything else is refused with a log line.
     /// </summary>
     public void OpenUrl(string url)
     {
         string target = url ?? "";
         var table = Settings.Urls;
         if (table.TryGetValue(target, out var mapped)) target = mapped;
+        else
+            foreach (var (name, address) in HostSettings.DefaultUrls)
+                if (address == target && table.TryGetValue(name, out var edited)) { target = edited; break; }
         if (!Uri.TryCreate(target, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || target.Any(char.IsControl))
         {

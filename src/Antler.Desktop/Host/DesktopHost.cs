@@ -23,6 +23,9 @@ internal sealed record HostOptions
 
     /// <summary>A script drives the world: it brings the worlds, the store and every frame's input.</summary>
     public bool Scripted { get; init; }
+
+    /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
+    public TextWriter? Record { get; init; }
 }
 
 /// <summary>
@@ -50,8 +53,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     private Vector2 _lastHeldAt;
     private bool _captured;
     private Camera? _fovApplied;
+    private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private int _lastW, _lastH;
+    private int _stillFrames;
+
+    /// <summary>Frames whose mouse movement is dropped after the pointer jumps without the player moving it.</summary>
+    private const int JumpFrames = 2;
+    private Scripting.ReplayRecorder? _recorder;
+    private int _replaysKept;
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
+    private static readonly Dictionary<KeyboardKey, Key> s_keyOf = KeyTable.ToDictionary(p => p.Rl, p => p.Key);
 
     public DesktopHost(HostOptions options, TextWriter stdout)
     {
@@ -69,8 +80,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         string profile = _o.Profile ?? FileStore.DefaultPath();
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
-        if (!_o.Scripted) _store = new FileStore(profile, _hostLog);
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), _hostLog);
+        // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
+        var files = new Log();
+        files.LineWritten += stderr.WriteLine;
+        if (!_o.Scripted) _store = new FileStore(profile, files);
+        // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
+        Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -87,8 +103,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
-        if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (_settings.Fullscreen && !Raylib.IsWindowFullscreen()) SetFullscreen(true);
 
         _renderer = new SceneRenderer();
         if (!_renderer.ShaderValid) _hostLog.Write("render: our shader did not compile; drawing may be wrong");
@@ -98,19 +115,27 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
         World.Log.LineWritten += _out.WriteLine;
+        StartRecording(World, _o.Record);
         return true;
     }
 
     /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
-    public World CreateWorld(WorldOptions options) => GameScenes.CreateWorld(new WorldOptions
+    public World CreateWorld(WorldOptions options)
     {
-        Seed = options.Seed,
-        Store = options.Store,
-        RethrowErrors = options.RethrowErrors,
-        Device = _device,
-        ScreenWidth = Raylib.GetScreenWidth(),
-        ScreenHeight = Raylib.GetScreenHeight(),
-    });
+        var world = GameScenes.CreateWorld(new WorldOptions
+        {
+            Seed = options.Seed,
+            Store = options.Store,
+            RethrowErrors = options.RethrowErrors,
+            Clock = options.Clock,
+            Device = _device,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
+        if (_o.Scripted) StartRecording(world, null);
+        return world;
+    }
 
     /// <summary>
     /// One frame of a script: steps the world the script holds by its frame time, then sounds and draws it.
@@ -204,6 +229,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             _hostLog.Write(focused ? "window: focus back; the world runs on" : "window: focus lost; the world waits");
             _wasFocused = focused;
+            _stillFrames = JumpFrames;
         }
         if (!_o.Scripted)
         {
@@ -212,11 +238,26 @@ internal sealed unsafe class DesktopHost : IDisposable
             var cam = World.MainCamera;
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+            // While the bullet camera replays a shot the player's own view waits, unturned and unfired.
+            if (World.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true })
+            {
+                World.Input.LookDelta = Vector2.Zero;
+                World.Input.SetControl(InputMapper.Fire, false);
+            }
             SkipFilmOnRequest(focused);
+            // The window library reports a touch screen as a mouse, so a touch never reads as the last input here.
+            TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _captured, touchLast: false, _touchKits);
         }
         float dt = fixedDelta ?? Raylib.GetFrameTime();
-        // In the background nothing moves: the world is simply not stepped.
-        if (focused) World.Step(dt);
+        // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
+        if (focused)
+        {
+            _recorder?.BeforeStep(dt);
+            World.Step(dt);
+            _recorder?.AfterStep();
+            KeepAskedReplays();
+        }
+        NoteScene();
         _sound.Pump(World.Audio, _settings.MasterVolume);
         ApplyFieldOfView();
 
@@ -281,9 +322,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
                 // Render targets come back bottom row first.
                 byte[] png = PngWriter.Encode(pixels, w, h, bottomUp: true);
-                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
-                File.WriteAllBytes(path, png);
-                hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                // Whole or not at all, like every file of ours: a crash leaves no half picture and no temporary.
+                if (AtomicFile.TryWrite(path, png, out var problem)) hostLog.Write($"screenshot: wrote {path} ({w}x{h})");
+                else hostLog.Write($"screenshot: could not write {path} ({problem})");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -298,9 +339,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!focused)
         {
             _raw.LeftHeld = _raw.RightHeld = false;
+            // Presses made while away belong to the desktop, not to the game.
+            if (PressLatch.Installed) { PressLatch.TakePresses(0, out _); PressLatch.TakePresses(1, out _); PressLatch.TakeWheel(); }
             return;
         }
         _raw.MouseDelta = Raylib.GetMouseDelta();
+        // Right after a capture, a resize or a focus change the pointer jumps (to the middle, to a new size): not a look.
+        if (_stillFrames > 0)
+        {
+            _stillFrames--;
+            _raw.MouseDelta = Vector2.Zero;
+        }
         _raw.LeftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         // The mouse is sampled once a frame: a release and a move away in one frame count as a release where the
         // button was held (the move shows in the next frame), so a quick click-and-go still clicks.
@@ -309,9 +358,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_raw.LeftHeld) _lastHeldAt = now;
         _leftWasHeld = _raw.LeftHeld;
         _raw.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _raw.Wheel = Raylib.GetMouseWheelMove();
+        if (PressLatch.Installed)
+        {
+            _raw.LeftPressed = PressLatch.TakePresses(0, out _raw.LeftPressedAt) > 0;
+            _raw.RightPressed = PressLatch.TakePresses(1, out _) > 0;
+            _raw.Wheel = PressLatch.TakeWheel();
+        }
+        else _raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)
             if (Raylib.IsKeyDown(rl)) _raw.KeysHeld.Add(key);
+        // The key queue keeps every press of the frame, also one let go before the frame came.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) _raw.KeysPressed.Add(key);
 
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -330,28 +388,48 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void SkipFilmOnRequest(bool focused)
     {
         if (!focused || _film.Playing(World) is not { } player) return;
-        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
+        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape);
+        bool click = (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null;
         if (!esc && !click) return;
-        try { player.Skip(); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { World.Log.Write($"error: VideoPlayer on '{player.Name}' in Skip: {ex.GetType().Name}: {ex.Message}"); }
+        _recorder?.Note(FilmSkip.Command);
+        FilmSkip.SkipPlaying(World, player);
+    }
+
+    private string? _sceneNoted;
+
+    // A scene loaded at the end of the last frame has not started yet: what it will hide (a level's rig during its
+    // intro) still looks as if it wanted the mouse.
+    private bool _freshScene;
+    private readonly Stopwatch _since = Stopwatch.StartNew();
+
+    private string Clock => _since.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
+    // Which scene runs, and since when: for bug reports, and for timing the way into a hunt.
+    private void NoteScene()
+    {
+        var active = World.Scenes.Active;
+        string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
+        _freshScene = now != _sceneNoted;
+        if (!_freshScene) return;
+        _sceneNoted = now;
+        _hostLog.Write($"scene: {now} (at {Clock})");
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
-        bool wanted = WantsCapture() && World.Time.TimeScale > 0f;
-        if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) _released = true;
-        if (_released && Raylib.IsMouseButtonPressed(MouseButton.Left) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
+        bool wanted = !_freshScene && WantsCapture() && World.Time.TimeScale > 0f;
+        if (_captured && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape))) _released = true;
+        if (_released && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;
         bool want = wanted && focused && !_released;
         if (want == _captured) return;
         _captured = want;
         if (want) Raylib.DisableCursor();
         else Raylib.EnableCursor();
-        _hostLog.Write(want ? "window: mouse held for looking" : "window: mouse let go");
+        _hostLog.Write(want ? $"window: mouse held for looking (at {Clock})" : "window: mouse let go");
         // The jump of the pointer to the middle must not turn the view.
-        Raylib.GetMouseDelta();
+        _stillFrames = JumpFrames;
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
@@ -370,13 +448,39 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
         _fovApplied = cam;
         cam.FieldOfView = _settings.FieldOfView;
+        // Zoomed turning is scaled from the player's own hip view.
+        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
+        if (fp is not null) fp.ReferenceFieldOfView = _settings.FieldOfView;
     }
 
     private void ToggleFullscreen()
     {
-        Raylib.ToggleFullscreen();
+        SetFullscreen(!Raylib.IsWindowFullscreen());
         _settings.Fullscreen = Raylib.IsWindowFullscreen();
         _settings.Save();
+    }
+
+    private int _windowedW, _windowedH;
+
+    // The window library goes full screen at the window's own size, which leaves a screen that cannot change its mode
+    // showing a 1280x720 picture in its corner: take the monitor's size first, and give the window its size back after.
+    private void SetFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen()) return;
+        if (on)
+        {
+            _windowedW = Raylib.GetScreenWidth();
+            _windowedH = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowedW > 0 && _windowedH > 0) Raylib.SetWindowSize(_windowedW, _windowedH);
+        }
     }
 
     private void ApplyResolutionRequest()
@@ -390,6 +494,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w == _lastW && h == _lastH) return;
+        if (_lastW > 0) _stillFrames = JumpFrames;
+        if (_lastW > 0) _hostLog.Write($"window: now {w}x{h}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}");
         _lastW = w;
         _lastH = h;
         World.Screen.Resize(w, h, Raylib.IsWindowFullscreen());
@@ -411,12 +517,45 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     internal static int MappedKeyCount => KeyTable.Length;
 
+    // Every level is recorded from its start, so "Save replay" can keep it; --record also writes the whole run.
+    private void StartRecording(World world, TextWriter? session)
+    {
+        _recorder?.Detach();
+        _recorder = new Scripting.ReplayRecorder(world, Scripting.ScriptParser.BuildVersion, session)
+        {
+            IsLevel = index => Antler.Game.LevelCatalogue.Get(index) is not null,
+        };
+        _replaysKept = world.Device.ReplaysAsked;
+    }
+
+    /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>
+    public void NoteForReplay(string command) => _recorder?.Note(command);
+
+    /// <summary>Where a script's "Save replay" keeps replays (the script's runner says); null keeps none.</summary>
+    public Func<string?>? ScriptReplayFolder { get; set; }
+
+    private void KeepAskedReplays()
+    {
+        if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
+        _replaysKept = World.Device.ReplaysAsked;
+        string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
+            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
+        if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
+        World.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write) is not null);
+    }
+
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
     public void Close()
     {
         if (_sound is { Ready: true }) _hostLog.Write($"audio: {_sound.Started} sounds played");
         if (World is not null) _hostLog.Write($"window: {_framesDrawn} frames drawn, {World.Time.FrameCount} stepped");
+        // Where the player was looking, for bug reports about the view.
+        if (World?.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>() is { } fp)
+            _hostLog.Write(FormattableString.Invariant($"view: yaw {fp.Yaw:0.00}, pitch {fp.Pitch:0.00}, field of view {World.MainCamera?.FieldOfView ?? 0f:0.0}"));
+        _recorder?.Finish();
+        if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
         _store?.Save();
+        _store?.Dispose();
         _settings?.Save();
         try { Task.WaitAll([.. _writes], TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }

@@ -12,6 +12,13 @@ public sealed class RawInput
     public bool RightHeld;
     public float Wheel;
     public readonly HashSet<Key> KeysHeld = [];
+
+    /// <summary>Presses since the last frame, also those already let go again: a quick click or tap still counts.</summary>
+    public bool LeftPressed;
+    public bool RightPressed;
+    public Vector2 LeftPressedAt;
+    public readonly HashSet<Key> KeysPressed = [];
+
     public string Typed = "";
     public int Backspaces;
 
@@ -20,6 +27,8 @@ public sealed class RawInput
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
         KeysHeld.Clear();
+        KeysPressed.Clear();
+        LeftPressed = RightPressed = false;
         Typed = "";
         Backspaces = 0;
     }
@@ -40,6 +49,7 @@ public static class InputMapper
         (Key.Alpha1, "Weapon1"),
         (Key.Alpha2, "Weapon2"),
         (Key.Alpha3, "Weapon3"),
+        (Key.LeftShift, "HoldBreath"),
     ];
 
     public const string Fire = "Fire";
@@ -54,13 +64,19 @@ public static class InputMapper
     /// </summary>
     public static void Apply(RawInput raw, InputState input, bool captured, bool zoomed, HostSettings settings, Vector2 screenCentre)
     {
-        foreach (var key in AllKeys) input.SetKey(key, raw.KeysHeld.Contains(key));
-        foreach (var (key, control) in KeyControls) input.SetControl(control, raw.KeysHeld.Contains(key));
-        input.SetControl(Zoom, raw.RightHeld);
+        // A press already let go by the time of the frame is held for this one frame (a tap), so it is never lost.
+        foreach (var key in AllKeys)
+        {
+            if (raw.KeysHeld.Contains(key)) input.SetKey(key, true);
+            else if (raw.KeysPressed.Contains(key)) input.TapKey(key);
+            else input.SetKey(key, false);
+        }
+        foreach (var (key, control) in KeyControls) Control(input, control, raw.KeysHeld.Contains(key), raw.KeysPressed.Contains(key));
+        Control(input, Zoom, raw.RightHeld, raw.RightPressed);
 
         if (captured)
         {
-            input.SetControl(Fire, raw.LeftHeld);
+            Control(input, Fire, raw.LeftHeld, raw.LeftPressed);
             input.SetPointer(screenCentre, false);
             float sens = zoomed ? settings.ZoomedMouseSensitivity : settings.MouseSensitivity;
             var d = raw.MouseDelta * sens;
@@ -70,12 +86,19 @@ public static class InputMapper
         else
         {
             input.SetControl(Fire, false);
-            input.SetPointer(raw.MousePosition, raw.LeftHeld);
+            if (!raw.LeftHeld && raw.LeftPressed) input.TapPointer(raw.LeftPressedAt);
+            else input.SetPointer(raw.MousePosition, raw.LeftHeld);
             input.LookDelta = Vector2.Zero;
         }
 
         input.ScrollDelta = raw.Wheel;
         if (raw.Typed.Length > 0) input.Type(raw.Typed);
         input.Backspaces = raw.Backspaces;
+    }
+
+    private static void Control(InputState input, string control, bool held, bool pressed)
+    {
+        if (!held && pressed) input.TapControl(control);
+        else input.SetControl(control, held);
     }
 }

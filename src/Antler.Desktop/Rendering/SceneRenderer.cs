@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Engine.Kits;
 using Raylib_cs;
 using EColor = Antler.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -90,6 +91,10 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawSky(render, width, height);
         if (_cameras.Count == 0) return;
+        // A bullet camera riding a shot fills the screen: the cameras under it are not drawn at all.
+        int firstCamera = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].GetComponent<BulletCamera>() is { Riding: true }) firstCamera = i;
 
         _renderers.Clear();
         world.FindObjectsOfType(_renderers);
@@ -115,8 +120,9 @@ internal sealed class SceneRenderer : IDisposable
         float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
 
         bool first = true;
-        foreach (var cam in _cameras)
+        for (int ci = firstCamera; ci < _cameras.Count; ci++)
         {
+            var cam = _cameras[ci];
             if (!first)
             {
                 if (cam.ClearDepthOnly) ClearDepth();
@@ -128,7 +134,9 @@ internal sealed class SceneRenderer : IDisposable
             Vector3 pos = t.Position;
             if (Shake != Vector2.Zero && cam.CompareTag("MainCamera")) pos += t.Right * Shake.X + t.Up * Shake.Y;
             float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
-            var view = new ViewMath(pos, t.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 0.1f, far));
+            // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
+            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
+            var view = new ViewMath(pos, rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 0.1f, far));
             if (cam.CompareTag("MainCamera")) MainView = view;
 
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));

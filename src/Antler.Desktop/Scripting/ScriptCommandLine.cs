@@ -23,9 +23,9 @@ internal static class ScriptCommandLine
             return ScriptRunner.Failed;
         }
         if (result.GetValue<float?>("--quit-after") is not null || result.GetValue<string?>("--screenshot") is not null
-            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render"))
+            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render") || result.GetValue<string?>("--record") is not null)
         {
-            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats or --bench-render; the script ends the run.");
+            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record; the script ends the run.");
             return ScriptRunner.Failed;
         }
         var window = new HostOptions
@@ -43,8 +43,18 @@ internal static class ScriptCommandLine
     public static int Run(string file, string? profile, HostOptions? window, int seed, TextWriter stdout, TextWriter stderr)
     {
         string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try
+        {
+            // A folder or a pipe given as the script is named as such (a pipe would also block the run).
+            if (!Antler.Engine.AtomicFile.TryReadRegular(file, out var bytes, out var problem))
+            {
+                stderr.WriteLine($"cannot read the script {file}: {(problem is null ? "there is no such file" : "it " + problem)}");
+                return ScriptRunner.Failed;
+            }
+            text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"cannot read the script {file}: {ex.Message}");
             return ScriptRunner.Failed;
@@ -79,7 +89,9 @@ internal static class ScriptCommandLine
             Errors = stderr,
             CreateWorld = host.CreateWorld,
             Frame = host.ScriptFrame,
+            NoteForReplay = host.NoteForReplay,
         });
+        host.ScriptReplayFolder = () => runner.ReplayFolder;
         return runner.Run(lines);
     }
 }

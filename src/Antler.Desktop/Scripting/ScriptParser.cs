@@ -22,7 +22,7 @@ public sealed class ScriptException(int line, string message) : Exception(messag
 /// '#' are skipped; words are separated by spaces or tabs; a word in double quotes may hold spaces, and inside quotes
 /// \" and \\ stand for a quote and a backslash.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     /// <summary>Every command with its arguments checked, so a mistake on line 40 is reported before line 1 runs.</summary>
     public static IReadOnlyList<ScriptLine> Parse(string text)
@@ -127,13 +127,14 @@ public static class ScriptParser
                 CheckSet(line);
                 break;
             default:
+                if (CheckReplay(line)) break;
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }
     }
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene or timescale");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal or digest");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -142,7 +143,13 @@ public static class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene or timescale)");
+            case "digest": Want(line, 1, "get digest"); break;
+            case "journal":
+                Want(line, 2, "get journal count|last|hunt");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal or digest)");
         }
     }
 
@@ -176,20 +183,31 @@ public static class ScriptParser
             throw new ScriptException(line.Number, $"'{s}' is not TYPE.NAME");
     }
 
-    /// <summary>Seconds: a finite number of zero or more.</summary>
+    /// <summary>The longest run a script line or the command line may ask for: a day of game time.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>A day's frames at 60 a second.</summary>
+    public const int MaxFrames = 5_184_000;
+
+    /// <summary>Seconds: a number from 0 to <see cref="MaxSeconds"/>.</summary>
     internal static float Seconds(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f)
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || v < 0f)
             throw new ScriptException(line.Number, $"'{s}' is not a number of seconds (zero or more)");
+        if (v > MaxSeconds)
+            throw new ScriptException(line.Number, $"'{s}' seconds is more than a line may run (at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, a day)");
         return v;
     }
 
+    /// <summary>A frame count: a whole number from 0 to <see cref="MaxFrames"/>.</summary>
     internal static int Count(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
-        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
-            throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        bool digits = s.Length > 0 && s.All(char.IsAsciiDigit);
+        if (!digits) throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > MaxFrames)
+            throw new ScriptException(line.Number, $"'{s}' frames is more than a line may run (at most {MaxFrames.ToString(CultureInfo.InvariantCulture)}, a day at 60 a second)");
         return v;
     }
 

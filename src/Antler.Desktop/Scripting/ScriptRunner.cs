@@ -28,6 +28,9 @@ public sealed class ScriptOptions
     /// <summary>Advances the world one frame; null steps it headless.</summary>
     public FrameHandler? Frame { get; init; }
 
+    /// <summary>Hears each command that changed the world between frames (press, aim, set), for a window's recording.</summary>
+    public Action<string>? NoteForReplay { get; init; }
+
     /// <summary>Where TYPE names are looked up besides the game's and the engine's assemblies.</summary>
     public IReadOnlyList<Assembly> ExtraAssemblies { get; init; } = [];
 
@@ -42,7 +45,7 @@ public sealed class ScriptOptions
 /// Drives a world from a script (see README, "Scripts"). Every frame goes through <see cref="ScriptOptions.Frame"/>,
 /// so the same runner serves the headless console and the window.
 /// </summary>
-public sealed class ScriptRunner : IDisposable
+public sealed partial class ScriptRunner : IDisposable
 {
     public const int Finished = 0;
     public const int Stopped = 1;
@@ -100,20 +103,21 @@ public sealed class ScriptRunner : IDisposable
             {
                 _line = line.Number;
                 Execute(line);
+                NoteForReplay(line);
             }
         }
         catch (ScriptException ex)
         {
-            Store.Save();
+            SaveAll();
             return Fail(ex);
         }
         catch (StopRequested)
         {
-            Store.Save();
+            SaveAll();
             _options.Errors.WriteLine($"line {_line}: stopped: the window was closed");
             return Stopped;
         }
-        Store.Save();
+        SaveAll();
         int errors = _earlierErrors + World.ErrorCount;
         if (errors > 0) _options.Errors.WriteLine($"{errors} component errors during the script (log on shows them)");
         return Finished;
@@ -122,6 +126,7 @@ public sealed class ScriptRunner : IDisposable
     public void Dispose()
     {
         if (World is not null && _echoOn) World.Log.LineWritten -= _echo;
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
     }
 
@@ -153,8 +158,11 @@ public sealed class ScriptRunner : IDisposable
             {
                 var key = ParseKey(line.Arg(0));
                 // A key let go in the last frame must read as up for a frame, or two taps would make one press.
-                if (World.Input.GetKeyUp(key)) Frame();
+                if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
+                // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
+                if (key == Key.Escape && FilmSkip.SkipPlaying(World)) NoteCommand(FilmSkip.Command);
                 World.Input.TapKey(key);
+                foreach (string control in ControlsOf(key)) World.Input.TapControl(control);
                 Frame();
                 break;
             }
@@ -163,7 +171,9 @@ public sealed class ScriptRunner : IDisposable
             case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
             case "get": Get(line); break;
             case "set": Set(line); break;
-            default: throw Error($"unknown command '{line.Command}'");
+            default:
+                if (ExecuteReplay(line)) break;
+                throw Error($"unknown command '{line.Command}'");
         }
     }
 
@@ -172,7 +182,8 @@ public sealed class ScriptRunner : IDisposable
         // The store belongs to the world, so a new profile means a new world; scripts load a scene next.
         bool echo = _echoOn;
         SetEcho(false);
-        Store.Save();
+        SaveAll();
+        (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
         _earlierErrors += World.ErrorCount;
         Store = FreshStore();
@@ -413,6 +424,12 @@ public sealed class ScriptRunner : IDisposable
             case "timescale":
                 Print($"timescale = {ScriptValues.Format(World.Time.TimeScale)}");
                 break;
+            case "digest":
+                Print($"digest = {Digest(World)}");
+                break;
+            case "journal":
+                GetJournal(line);
+                break;
             default:
                 throw Error($"unknown get '{line.Arg(0)}'");
         }
@@ -476,7 +493,7 @@ public sealed class ScriptRunner : IDisposable
         _ => ScriptValues.Format(v.String),
     };
 
-    private void Print(string text) => _options.Output.WriteLine(text);
+    private void Print(string text) => (_captured ?? _options.Output).WriteLine(text);
 
     // ---- lookups ----
 
@@ -575,8 +592,14 @@ public sealed class ScriptRunner : IDisposable
         return null;
     }
 
+    // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
+    private static readonly string[] s_windowControls = [InputMapper.Fire, InputMapper.Zoom, .. InputMapper.KeyControls.Select(k => k.Control)];
+
+    private static IEnumerable<string> ControlsOf(Key key) => InputMapper.KeyControls.Where(k => k.Key == key).Select(k => k.Control);
+
     private void RequireControl(string name)
     {
+        if (Array.IndexOf(s_windowControls, name) >= 0) return;
         var exists = _options.ControlExists ?? DefaultControlExists;
         if (!exists(World, name)) throw Error($"no control '{name}' in the loaded scenes");
     }
@@ -605,10 +628,12 @@ public sealed class ScriptRunner : IDisposable
         for (int i = 0; i < count; i++) Frame();
     }
 
-    private void Frame()
+    private void Frame() => Frame(FrameSeconds);
+
+    private void Frame(float seconds)
     {
         bool go;
-        try { go = _frame(World, FrameSeconds); }
+        try { go = RecordedFrame(seconds); }
         catch (ComponentException ex)
         {
             var root = ex.InnerException ?? ex;
@@ -623,7 +648,45 @@ public sealed class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => _options.CreateWorld(new WorldOptions { Seed = _options.Seed, Store = Store });
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) }));
+
+    /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
+    public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
+    private void SaveAll()
+    {
+        Antler.Game.HunterJournal.Of(World)?.Close();
+        Store.Save();
+    }
+
+    internal static string JournalHunt(Antler.Game.HunterJournal journal)
+    {
+        var h = journal.Hunt;
+        return $"shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)}";
+    }
+
+    private void GetJournal(ScriptLine line)
+    {
+        var journal = Antler.Game.HunterJournal.Of(World) ?? throw Error("this world keeps no journal");
+        string what = line.Arg(1).ToLowerInvariant();
+        switch (what)
+        {
+            case "count":
+                Print($"journal count = {journal.Data.Kills.Count.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            case "last":
+                var k = journal.Data.Kills.Count > 0 ? journal.Data.Kills[^1] : null;
+                Print("journal last = " + (k is null ? ScriptValues.None
+                    : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
+                break;
+            case "hunt":
+                Print($"journal hunt = {JournalHunt(journal)}");
+                break;
+            default:
+                throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+        }
+    }
 
     private FileStore FreshStore()
     {

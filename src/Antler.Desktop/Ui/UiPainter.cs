@@ -71,7 +71,11 @@ internal sealed unsafe class UiPainter : IDisposable
         // Health bars belong to the world, so they go under the screen's own UI.
         DrawWorldCanvases(world, mainView, width, height);
         UILayout.CollectDrawOrder(world, _order, _canvases);
-        foreach (var r in _order) DrawElement(world, r, r.ScreenRect, 1f);
+        // While the bullet camera rides, what it asks to hide (the scope picture, the touch buttons) stays undrawn.
+        var ride = world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>();
+        var hidden = ride is { Riding: true } ? ride.HideWhileRiding : null;
+        foreach (var r in _order)
+            if (hidden is null || !Under(r.Transform, hidden)) DrawElement(world, r, r.ScreenRect, 1f);
         _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
@@ -79,6 +83,14 @@ internal sealed unsafe class UiPainter : IDisposable
     }
 
     // ---- retained UI ----
+
+    private static bool Under(Transform t, List<GameObject> roots)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            foreach (var root in roots)
+                if (ReferenceEquals(p.GameObject, root)) return true;
+        return false;
+    }
 
     private void DrawElement(World world, UIRect element, Rect rect, float worldScale)
     {

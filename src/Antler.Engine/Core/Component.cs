@@ -31,7 +31,14 @@ public abstract class Component
     public IDevice Device => World.Device;
     public Physics Physics => World.Physics;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    /// <summary>Order of creation within the world: a stable tie-break where object identity would differ between runs.</summary>
+    internal long Serial { get; private set; }
+
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        Serial = go.World.NextSerial();
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
@@ -147,6 +154,9 @@ public abstract class MonoBehaviour : Behaviour
     public void Invoke(Action action, float seconds) => World.Scheduler.Schedule(this, action, seconds);
 
     public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Runs this component's pending delayed calls of that name now instead of later; answers how many ran.</summary>
+    public int InvokeNow(string methodName) => World.Scheduler.Hurry(this, methodName);
     public void CancelInvoke() => World.Scheduler.Cancel(this, null);
     public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);
 

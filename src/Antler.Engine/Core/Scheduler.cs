@@ -121,6 +121,24 @@ internal sealed class Scheduler
         _qCount = q;
     }
 
+    /// <summary>Takes the owner's pending calls of that name out of the queue and runs them now, in their order; answers how many ran.</summary>
+    public int Hurry(MonoBehaviour owner, string name)
+    {
+        if (owner.IsDestroyed || !IsPending(owner, name)) return 0;
+        var due = new List<Entry>();
+        for (int i = 0; i < _count; i++)
+            if (_heap[i].Owner == owner && _heap[i].Name == name) due.Add(_heap[i]);
+        for (int i = 0; i < _qCount; i++)
+        {
+            var e = _queue[(_qHead + i) % _queue.Length];
+            if (e.Owner == owner && e.Name == name) due.Add(e);
+        }
+        due.Sort(static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0);
+        Cancel(owner, name);
+        foreach (var e in due) _world.Run(e.Owner, e.Name ?? "delayed call", e.Open, e.Closed);
+        return due.Count;
+    }
+
     public void CancelAll()
     {
         Array.Clear(_heap, 0, _count);

@@ -14,6 +14,9 @@ public sealed class WorldOptions
 
     /// <summary>When true an exception in a component stops the frame (tests); otherwise it is logged and the frame goes on.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>Where the date and time come from (the system clock when not set); tests and replays pass a fixed one.</summary>
+    public TimeProvider? Clock { get; init; }
 }
 
 /// <summary>
@@ -34,6 +37,7 @@ public sealed class World
     private MonoBehaviour[] _buffer = new MonoBehaviour[64];
     private int _buildDepth;
     private float _fixedAccumulator;
+    private long _serials;
     private readonly bool _rethrow;
     private static readonly Dictionary<Type, Steps> s_steps = [];
     private static readonly object s_stepsLock = new();
@@ -48,6 +52,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Store = options.Store ?? new MemoryStore();
         Device = options.Device ?? new HeadlessDevice();
+        Clock = options.Clock ?? TimeProvider.System;
         Screen = new Screen(this, options.ScreenWidth, options.ScreenHeight);
         Index = new ObjectIndex();
         Scheduler = new Scheduler(this);
@@ -67,6 +72,9 @@ public sealed class World
     public GameRandom Random { get; }
     public IKeyValueStore Store { get; }
     public IDevice Device { get; }
+
+    /// <summary>The date and time of day, for records that keep them; game rules use <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; }
     public Screen Screen { get; }
     public SceneManager Scenes { get; }
     public Physics Physics { get; }
@@ -88,6 +96,17 @@ public sealed class World
     internal bool IsBuilding => _buildDepth > 0;
 
     public int PendingDelayedCalls => Scheduler.PendingCount;
+
+    /// <summary>Game time not yet spent on physics steps (carried from frame to frame).</summary>
+    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
+
+    /// <summary>
+    /// Raised when a scene is about to be built: the old scene is gone and nothing of the new one exists yet
+    /// (build index, name). A recorder takes the world's state here.
+    /// </summary>
+    public event Action<int, string>? SceneStarting;
+
+    internal long NextSerial() => ++_serials;
 
     // ---- finding ----
 
@@ -275,6 +294,7 @@ public sealed class World
         _removals.Clear();
         _timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         Scheduler.CancelAll();
+        SceneStarting?.Invoke(index, name);
         var scene = new Scene(this, name, index);
         Scenes.Active = scene;
         _buildDepth++;

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Antler.Engine.Kits;
 
 /// <summary>Event codes the advertising service reports to its listeners.</summary>
@@ -23,9 +24,11 @@ public enum AdKind { None, Interstitial, RewardedVideo, Banner }
 
 /// <summary>
 /// Our local advertising service: no network, only house adverts. After initialising it "caches" an interstitial and
-/// a rewarded video once <see cref="CacheSeconds"/> of real time have passed. A shown advert covers the screen as a
-/// house panel with a close button; an interstitial closes itself after <see cref="InterstitialSeconds"/>, a rewarded
-/// video finishes after <see cref="VideoSeconds"/>. A shown advert is used up and the next one is cached again.
+/// a rewarded video once <see cref="CacheSeconds"/> of real time have passed. A shown advert is a card in the bottom
+/// left corner, away from the controls of the screen beneath, with the scene's next <see cref="HouseAdverts"/> entry
+/// and a close button (Esc closes it too); a scene with no house advert gets none, so no empty panel is ever shown.
+/// An interstitial closes itself after <see cref="InterstitialSeconds"/>, a rewarded video finishes after
+/// <see cref="VideoSeconds"/>. A shown advert is used up and the next one is cached again.
 /// Everything runs on real time, because adverts are asked for while the game's clock is stopped.
 /// </summary>
 public sealed class AdService : MonoBehaviour
@@ -38,6 +41,10 @@ public sealed class AdService : MonoBehaviour
     private float _showing;
     private bool _videoFinished;
     private GameObject? _blocker;
+    private HouseAdvert? _advert;
+    private long _shownFrame = -1;
+    private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
+    private readonly GuiStyle _line = new() { Name = "advert line", Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
     public float CacheSeconds { get; set; } = 3f;
@@ -102,8 +109,14 @@ public sealed class AdService : MonoBehaviour
             Raise(_interstitial, AdEventCode.ShowFail, InterstitialReady ? "another advert is showing" : "no interstitial cached");
             return;
         }
+        if (!TakeAdvert())
+        {
+            Raise(_interstitial, AdEventCode.ShowFail, "no house advert for this screen");
+            return;
+        }
         InterstitialReady = false;
         Showing = AdKind.Interstitial;
+        _shownFrame = World.Time.FrameCount;
         Block(true);
         _showing = 0f;
         InterstitialsShown++;
@@ -117,8 +130,14 @@ public sealed class AdService : MonoBehaviour
             Raise(_rewarded, AdEventCode.ShowFail, RewardedVideoReady ? "another advert is showing" : "no rewarded video cached");
             return;
         }
+        if (!TakeAdvert())
+        {
+            Raise(_rewarded, AdEventCode.ShowFail, "no house advert for this screen");
+            return;
+        }
         RewardedVideoReady = false;
         Showing = AdKind.RewardedVideo;
+        _shownFrame = World.Time.FrameCount;
         Block(true);
         _showing = 0f;
         _videoFinished = false;
@@ -141,6 +160,7 @@ public sealed class AdService : MonoBehaviour
         var kind = Showing;
         if (kind == AdKind.None) return;
         Showing = AdKind.None;
+        _advert = null;
         Block(false);
         if (kind == AdKind.Interstitial)
         {
@@ -154,18 +174,43 @@ public sealed class AdService : MonoBehaviour
         }
     }
 
-    // The panel is drawn by the immediate GUI, which the retained UI's hit test does not see: without a cover of
-    // its own, a tap on the advert's buttons would also press whatever result or menu button lies beneath.
+    private bool TakeAdvert()
+    {
+        _advert = World.FindObjectOfType<HouseAdverts>()?.Next();
+        return _advert is not null;
+    }
+
+    /// <summary>Where the advert's card sits on a screen of this size: the bottom left corner, scaled with the height.</summary>
+    public static Rect CardRect(int width, int height)
+    {
+        float s = height / 720f;
+        float w = MathF.Min(300f * s, width * 0.45f), h = 200f * s;
+        return new Rect(16f * s, height - h - 16f * s, w, h);
+    }
+
+    // The card is drawn by the immediate GUI, which the retained UI's hit test does not see: a cover of its own, as
+    // large as the card, keeps a tap on the advert from also pressing what lies beneath; the rest stays usable.
     private void Block(bool on)
     {
         if (on && GameObject.IsGone(_blocker))
         {
             _blocker = World.CreateObject("AdvertCover", Transform);
             _blocker.AddComponent<Canvas>().SortOrder = int.MaxValue;
-            _blocker.AddComponent<UIRect>().Stretch();
+            _blocker.AddComponent<UIRect>();
             _blocker.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         }
         _blocker?.SetActive(on);
+        if (on) PlaceBlocker();
+    }
+
+    private void PlaceBlocker()
+    {
+        if (_blocker?.GetComponent<UIRect>() is not { } r || _blocker.GetComponent<Canvas>() is not { } canvas) return;
+        var card = CardRect(Screen.Width, Screen.Height);
+        float k = MathF.Max(1e-4f, canvas.ScaleFactor);
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.OffsetMin = new Vector2(card.X, Screen.Height - card.YMax) / k;
+        r.OffsetMax = new Vector2(card.XMax, Screen.Height - card.Y) / k;
     }
 
     /// <summary>A tap on the advert itself.</summary>
@@ -205,6 +250,7 @@ public sealed class AdService : MonoBehaviour
             }
         }
         if (Showing == AdKind.None) return;
+        PlaceBlocker();
         _showing += dt;
         if (Showing == AdKind.Interstitial && _showing >= InterstitialSeconds) Close();
         else if (Showing == AdKind.RewardedVideo && !_videoFinished && _showing >= VideoSeconds)
@@ -212,6 +258,13 @@ public sealed class AdService : MonoBehaviour
             _videoFinished = true;
             Raise(_rewarded, AdEventCode.Finish, "");
         }
+    }
+
+    // After every frame step: what else reads Esc this frame still sees the advert up, and leaves it to the advert.
+    protected override void LateUpdate()
+    {
+        // Not the Esc that brought it up (a pause asks for an advert in the same frame).
+        if (Showing != AdKind.None && World.Time.FrameCount > _shownFrame && Input.GetKeyDown(Key.Escape) && (Showing == AdKind.Interstitial || _videoFinished)) Close();
     }
 
     protected override void OnGUI()
@@ -225,17 +278,31 @@ public sealed class AdService : MonoBehaviour
             var banner = new Rect(0, h - h * 0.1f, w, h * 0.1f);
             gui.Box(banner, Headline);
         }
-        if (Showing != AdKind.None)
+        if (Showing != AdKind.None && _advert is { } ad)
         {
-            gui.Box(new Rect(0, 0, w, h), Headline);
-            if (Caption.Length > 0) gui.Label(new Rect(w * 0.2f, h * 0.4f, w * 0.6f, h * 0.2f), Caption);
+            var card = CardRect(w, h);
+            float s = card.Height / 200f;
+            _card.FontSize = (int)MathF.Round(17f * s);
+            _line.FontSize = (int)MathF.Round(15f * s);
+            gui.Box(card, Headline + ": " + ad.Title, _card);
+            if (ad.Picture is { } pic)
+            {
+                float ph = 64f * s, pw = MathF.Min(card.Width - 20f * s, ph * pic.Width / MathF.Max(1, pic.Height));
+                gui.DrawTexture(new Rect(card.X + (card.Width - pw) / 2f, card.Y + 34f * s, pw, ph), pic);
+            }
+            gui.Label(new Rect(card.X + 10f * s, card.Y + 100f * s, card.Width - 20f * s, 44f * s), ad.Line, _line);
             float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
-            bool closePressed = gui.Button(new Rect(w - 140, 20, 120, 48), closeText);
-            bool advertPressed = gui.Button(new Rect(w * 0.3f, h * 0.65f, w * 0.4f, h * 0.12f), "Learn more");
-            if (advertPressed) ClickAdvert();
-            if (closePressed && canClose) Close();
+            bool closePressed = gui.Button(new Rect(card.XMax - 90f * s, card.YMax - 46f * s, 80f * s, 36f * s), closeText);
+            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 46f * s, card.Width - 110f * s, 36f * s), ad.ActionLabel);
+            if (advertPressed)
+            {
+                ClickAdvert();
+                Close();
+                ad.Open!();
+            }
+            else if (closePressed && canClose) Close();
         }
         gui.Depth = depth;
     }

@@ -43,6 +43,77 @@ public sealed class BulletCamera : MonoBehaviour
     public int Ends { get; private set; }
     public Vector3 LastHitPoint { get; private set; }
 
+    /// <summary>Where the last bullet reported was fired from.</summary>
+    public Vector3 LastShotOrigin { get; private set; }
+
+    // ---- the ride: a replay of one shot's flight, from the muzzle to what it struck ----
+
+    /// <summary>Seconds (real time) the ride takes to reach the target, and then to linger on it.</summary>
+    public float RideSeconds { get; set; } = 0.85f;
+    public float RideLingerSeconds { get; set; } = 1.6f;
+
+    /// <summary>A stand-in for the bullet, shown just ahead of the camera while it flies (none when unset).</summary>
+    public GameObject? RideBullet { get; set; }
+
+    /// <summary>Screen objects the host leaves undrawn while the camera rides (a scope picture, say).</summary>
+    public List<GameObject> HideWhileRiding { get; } = [];
+
+    private Vector3 _rideFrom, _rideTo;
+    private float _rideClock = -1f;
+
+    /// <summary>Riding a shot's flight (or lingering at its end): the host shows this camera alone.</summary>
+    public bool Riding => _rideClock >= 0f;
+
+    public int Rides { get; private set; }
+
+    /// <summary>Rides the flight of a shot from <paramref name="from"/> to <paramref name="to"/>, then lingers there and switches off.</summary>
+    public void Ride(Vector3 from, Vector3 to)
+    {
+        if (!float.IsFinite(from.X + from.Y + from.Z + to.X + to.Y + to.Z) || Vector3.DistanceSquared(from, to) < 1f) return;
+        _rideFrom = from;
+        _rideTo = to;
+        _rideClock = 0f;
+        Rides++;
+        Target = null;
+        if (Camera is not null) Camera.Enabled = true;
+        PlaceRide(0f);
+    }
+
+    private void PlaceRide(float clock)
+    {
+        var path = _rideTo - _rideFrom;
+        float length = path.Length();
+        var dir = path / length;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir) + new Vector3(1e-4f, 0f, 0f));
+        if (clock < RideSeconds)
+        {
+            // Close behind the bullet, a little above and aside, slowing as it nears the end.
+            float u = clock / RideSeconds;
+            float eased = 1f - (1f - u) * (1f - u) * (1f - u);
+            float stop = MathF.Max(0f, length - 3.5f);
+            var at = _rideFrom + dir * (stop * eased) + Vector3.UnitY * (0.25f + 0.35f * u) + side * (0.35f * u);
+            Transform.Position = at;
+            Transform.Rotation = Rotations.LookRotation(_rideTo - at + dir * 0.5f);
+            if (RideBullet is not null)
+            {
+                float ahead = MathF.Min(2.2f, MathF.Max(0.3f, Vector3.Distance(at, _rideTo) - 0.5f));
+                RideBullet.Transform.Position = _rideFrom + dir * MathF.Min(length - 0.3f, stop * eased + ahead);
+                RideBullet.Transform.Rotation = Rotations.LookRotation(dir);
+                if (!RideBullet.ActiveSelf) RideBullet.SetActive(true);
+            }
+        }
+        else
+        {
+            if (RideBullet is { ActiveSelf: true }) RideBullet.SetActive(false);
+            // Then round the target slowly, looking at it.
+            float v = (clock - RideSeconds) / MathF.Max(0.01f, RideLingerSeconds);
+            float angle = 0.5f + v * 0.6f;
+            var offset = -dir * MathF.Cos(angle) * 3.5f + side * MathF.Sin(angle) * 3.5f + Vector3.UnitY * (0.6f + 0.3f * v);
+            Transform.Position = _rideTo + offset;
+            Transform.Rotation = Rotations.LookRotation(_rideTo - Transform.Position);
+        }
+    }
+
     protected override void Start()
     {
         Camera ??= GetComponent<Camera>();
@@ -52,7 +123,8 @@ public sealed class BulletCamera : MonoBehaviour
     public void OnShot(Transform bullet)
     {
         Shots++;
-        if (!Active || bullet is null) return;
+        if (bullet is not null) LastShotOrigin = bullet.Position;
+        if (!Active || bullet is null || Riding) return;
         var preset = CurrentPreset;
         if (preset is { OnlyWhenTargetDetected: true }) return;
         Begin(bullet);
@@ -95,6 +167,8 @@ public sealed class BulletCamera : MonoBehaviour
 
     private void Finish()
     {
+        _rideClock = -1f;
+        if (RideBullet is { ActiveSelf: true }) RideBullet.SetActive(false);
         DetectedTarget = null;
         if (Camera is not null) Camera.Enabled = false;
     }
@@ -102,6 +176,13 @@ public sealed class BulletCamera : MonoBehaviour
     protected override void LateUpdate()
     {
         float dt = Time.UnscaledDeltaTime;
+        if (Riding)
+        {
+            _rideClock += dt;
+            if (_rideClock >= RideSeconds + RideLingerSeconds) Finish();
+            else PlaceRide(_rideClock);
+            return;
+        }
         if (Target is not null)
         {
             if (Target.IsDestroyed)

@@ -22,8 +22,17 @@ public sealed class FirstPersonController : MonoBehaviour
     /// <summary>Degrees per pixel of look movement.</summary>
     public float Sensitivity { get; set; } = 0.15f;
 
-    /// <summary>Scales the sensitivity (a zoomed gun lowers it).</summary>
+    /// <summary>Scales the sensitivity (a gun may lower it further while zoomed).</summary>
     public float SensitivityMultiplier { get; set; } = 1f;
+
+    /// <summary>
+    /// The field of view at which <see cref="Sensitivity"/> holds. A narrower view turns slower by the ratio of the
+    /// views' half-angle tangents, so a mouse move crosses the same share of the picture zoomed or not.
+    /// </summary>
+    public float ReferenceFieldOfView { get; set; } = 60f;
+
+    /// <summary>Degrees the view turns per pixel of look movement now, with the camera's current field of view.</summary>
+    public float DegreesPerPixel => Sensitivity * SensitivityMultiplier * ZoomScale();
 
     public float MinPitch { get; set; } = -80f;
     public float MaxPitch { get; set; } = 80f;
@@ -50,6 +59,26 @@ public sealed class FirstPersonController : MonoBehaviour
 
     public bool IsHoldingBreath => _breathLeft > 0f;
 
+    /// <summary>Seconds the lungs take to recover after a held breath, and how much stronger the sway is at first.</summary>
+    public float BreathRecoverySeconds { get; set; } = 3f;
+    public float SwayAfterBreath { get; set; } = 2.6f;
+
+    /// <summary>The breath left, 0..1: it runs down while held and fills again afterwards.</summary>
+    public float Breath
+    {
+        get
+        {
+            if (IsHoldingBreath) return HoldBreathDuration > 0f ? _breathLeft / HoldBreathDuration : 0f;
+            return BreathRecoverySeconds > 0f ? 1f - _recoverLeft / BreathRecoverySeconds : 1f;
+        }
+    }
+
+    /// <summary>Out of breath after a hold: the sway is stronger until the breath has come back.</summary>
+    public bool IsRecovering => _recoverLeft > 0f;
+
+    private float _recoverLeft;
+    private float _recoverFrom;
+
     /// <summary>The sway now applied (pitch, yaw) in degrees.</summary>
     public Vector2 Sway { get; private set; }
 
@@ -75,7 +104,7 @@ public sealed class FirstPersonController : MonoBehaviour
     public void Look(Vector2 delta)
     {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
-        float k = Sensitivity * SensitivityMultiplier;
+        float k = DegreesPerPixel;
         Yaw = Rotations.Wrap360(Yaw + delta.X * k);
         Pitch = Math.Clamp(Pitch + delta.Y * k, MinPitch, MaxPitch);
         Apply();
@@ -96,8 +125,26 @@ public sealed class FirstPersonController : MonoBehaviour
     /// <summary>Steadies the view for <see cref="HoldBreathDuration"/> seconds; <paramref name="noiseMult"/> is the sway left (0 = none).</summary>
     public void HoldBreath(float noiseMult = 0f)
     {
-        _breathLeft = HoldBreathDuration;
+        // Out of breath, the hold lasts only as long as the breath that has come back.
+        _breathLeft = HoldBreathDuration * (IsHoldingBreath ? 1f : Breath);
+        _recoverLeft = 0f;
         _breathNoise = float.IsFinite(noiseMult) ? Math.Clamp(noiseMult, 0f, 1f) : 0f;
+        if (_breathLeft <= 0f) EndHold();
+    }
+
+    /// <summary>Lets a held breath go early; the lungs recover for as long as the breath was used up.</summary>
+    public void ReleaseBreath()
+    {
+        if (IsHoldingBreath) EndHold();
+    }
+
+    private void EndHold()
+    {
+        float used = HoldBreathDuration > 0f ? 1f - _breathLeft / HoldBreathDuration : 1f;
+        _breathLeft = 0f;
+        _breathNoise = 1f;
+        _recoverFrom = MathF.Max(used, 0.05f) * BreathRecoverySeconds;
+        _recoverLeft = _recoverFrom;
     }
 
     protected override void Update()
@@ -112,13 +159,20 @@ public sealed class FirstPersonController : MonoBehaviour
         if (look != Vector2.Zero) Look(look);
 
         float dt = Time.DeltaTime;
+        float gasp = 1f;
         if (_breathLeft > 0f)
         {
             _breathLeft = MathF.Max(0f, _breathLeft - dt);
-            if (_breathLeft == 0f) _breathNoise = 1f;
+            if (_breathLeft == 0f) EndHold();
         }
-        _swayClock += dt * SwaySpeed;
-        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : 1f);
+        else if (_recoverLeft > 0f)
+        {
+            _recoverLeft = MathF.Max(0f, _recoverLeft - dt);
+            // Strongest right after the hold, easing off as the breath comes back.
+            gasp = 1f + (SwayAfterBreath - 1f) * (_recoverLeft / MathF.Max(0.01f, BreathRecoverySeconds));
+        }
+        _swayClock += dt * SwaySpeed * (gasp > 1f ? 1.6f : 1f);
+        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : gasp);
         Sway = new Vector2(MathF.Sin(_swayClock * 2.1f) * amount, MathF.Sin(_swayClock * 1.3f + 0.7f) * amount);
 
         if (UseGravity && _controller is not null && _controller.IsActiveAndEnabled && dt > 0f)
@@ -127,6 +181,19 @@ public sealed class FirstPersonController : MonoBehaviour
             _controller.Move(new Vector3(0f, _fallSpeed * dt, 0f));
         }
         Apply();
+    }
+
+    private Camera? _camera;
+
+    private float ZoomScale()
+    {
+        if (CameraTransform is null) return 1f;
+        if (_camera is null || _camera.IsDestroyed || _camera.Transform != CameraTransform) _camera = CameraTransform.GameObject.GetComponent<Camera>();
+        if (_camera is null) return 1f;
+        float fov = _camera.FieldOfView, reference = ReferenceFieldOfView;
+        if (!(fov > 0f && fov < 179f) || !(reference > 0f && reference < 179f)) return 1f;
+        float half = Rotations.Deg2Rad * 0.5f;
+        return MathF.Tan(fov * half) / MathF.Tan(reference * half);
     }
 
     private void Apply()

@@ -65,6 +65,9 @@ public sealed class TouchControls : MonoBehaviour
     private long _evaluatedFrame = -1;
     private bool _pointerWasHeld;
 
+    /// <summary>Whether the pointer can hold the controls; off, only the named input does (controls not on screen).</summary>
+    public bool PointerEnabled { get; set; } = true;
+
     public IReadOnlyCollection<ButtonControl> Buttons => _buttons.Values;
     public IReadOnlyCollection<TouchPad> Pads => _pads.Values;
 
@@ -150,7 +153,7 @@ public sealed class TouchControls : MonoBehaviour
         _evaluatedFrame = frame;
         var input = World.Input;
         var pointer = input.PointerPosition;
-        bool held = input.PointerHeld;
+        bool held = input.PointerHeld && PointerEnabled;
         bool pressedNow = held && !_pointerWasHeld;
 
         foreach (var b in _buttons.Values)

@@ -4,28 +4,63 @@ using System.Text.Json;
 namespace Antler.Engine;
 
 /// <summary>
-/// The store kept in one readable JSON file. A save writes a temporary file beside it, flushes it to the disk and renames it
-/// over the old one, so a crash leaves either the old profile or the new one. A file that cannot be read is moved aside and
-/// kept; a folder that cannot be written leaves the game running on what it holds in memory.
+/// The store kept in one readable JSON file, written through <see cref="AtomicFile"/> (a crash leaves the old profile or
+/// the new one; a link is saved through to its file). One game at a time owns the file: another instance that opens it
+/// runs on a copy in memory and saves nothing. A file that cannot be read at all is moved aside and kept; values that
+/// cannot be read are dropped one by one, the rest is loaded and the original is kept aside as it was. Fields of the file
+/// that this version does not know are written back as they were. Something that is not a file (a folder, a pipe, a
+/// device) is never read, moved or replaced, and a folder that cannot be written leaves the game running on what it holds.
 /// </summary>
-public sealed class FileStore : MemoryStore
+public sealed class FileStore : MemoryStore, IDisposable
 {
     private const string Format = "antler-profile/1";
+    private static readonly string[] Groups = ["ints", "floats", "strings"];
     private readonly Log? _log;
+    private readonly FileLock? _lock;
     private bool _writeFailedLogged;
     private bool _readOnly;
+    private List<(string Name, string Json)> _unknown = [];
 
     public FileStore(string path, Log? log = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
+        // Only a file (or the place for one) gets a lock beside it: never "/dev/null.lock" for a link to a device.
+        string? lockFor = LockTarget(Path);
+        var outcome = FileLock.Outcome.Unavailable;
+        if (lockFor is not null)
+        {
+            // A first run has no folder yet; the game is to save there anyway, and the lock must hold from the start.
+            try { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(lockFor)!); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            _lock = FileLock.TryTake(lockFor, out outcome);
+        }
+        if (outcome == FileLock.Outcome.HeldElsewhere)
+        {
+            InUseElsewhere = true;
+            _readOnly = true;
+            Write($"profile: {Path} is in use by another instance of the game (lock {lockFor}.lock); running on a copy in memory and saving nothing.");
+        }
+        else if (outcome == FileLock.Outcome.Taken)
+        {
+            AtomicFile.RemoveStaleTemporaries(Path);
+        }
         Load();
     }
 
     public string Path { get; }
 
-    /// <summary>The file a corrupt profile was moved to at load, if any.</summary>
+    /// <summary>The file a corrupt profile was moved to at load (or the copy of a partly readable one), if any.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>True when saves never reach the file: another instance owns it, or it is not a file we may replace.</summary>
+    public bool ReadOnly => _readOnly;
+
+    /// <summary>True when another running game holds the profile's lock; this store then saves nothing.</summary>
+    public bool InUseElsewhere { get; }
+
+    /// <summary>The keys dropped at load because their values could not be read, as "group.key".</summary>
+    public IReadOnlyList<string> DroppedKeys { get; private set; } = [];
 
     /// <summary>$XDG_DATA_HOME/antler/profile.json, else ~/.local/share/antler/profile.json.</summary>
     public static string DefaultPath()
@@ -37,37 +72,62 @@ public sealed class FileStore : MemoryStore
         return System.IO.Path.Combine(root, "antler", "profile.json");
     }
 
+    /// <summary>Lets go of the file for other instances; the values stay readable, and saves stop.</summary>
+    public void Dispose()
+    {
+        _readOnly = true;
+        _lock?.Dispose();
+    }
+
+    // Two links to one profile share one lock: it sits beside the file they lead to. Nothing to lock for what is not a file.
+    private static string? LockTarget(string path)
+    {
+        try
+        {
+            string target = AtomicFile.Resolve(path);
+            return AtomicFile.KindOf(target) is PathKind.Regular or PathKind.Missing ? target : null;
+        }
+        catch (IOException) { return null; }
+    }
+
     private void Write(string line) => _log?.Write(line);
 
     private void Load()
     {
-        if (!File.Exists(Path)) return;
-        try
+        if (!AtomicFile.TryReadRegular(Path, out var bytes, out var problem))
         {
-            var bytes = File.ReadAllBytes(Path);
-            foreach (var (key, value) in Parse(bytes)) Values[key] = value;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or OverflowException or InvalidOperationException)
-        {
-            Values.Clear();
-            SetAside(ex.Message);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Write($"profile: cannot read {Path} ({ex.Message}); starting with an empty profile in memory and not overwriting it.");
-            _writeFailedLogged = true;
+            if (problem is null) return;
             _readOnly = true;
+            _writeFailedLogged = true;
+            Write($"profile: {Path} {problem}; left it alone and running on an empty profile in memory, saving nothing.");
+            return;
         }
+        var read = Parse(bytes);
+        if (read.Unreadable is { } why)
+        {
+            SetAside(why);
+            return;
+        }
+        foreach (var (key, value) in read.Values) Values[key] = value;
+        _unknown = read.Unknown;
+        if (read.Dropped.Count == 0) return;
+        DroppedKeys = read.Dropped;
+        KeepCopyAside(bytes, string.Join(", ", read.Dropped));
     }
 
     private void SetAside(string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
+        if (_readOnly)
+        {
+            Write($"profile: {Path} could not be read ({why}); another instance owns it, so it was left in place; running on an empty profile in memory.");
+            return;
+        }
         try
         {
-            File.Move(Path, target);
+            // Through a link the file it leads to is moved, beside itself, so the link keeps pointing where the next save goes.
+            string file = AtomicFile.Resolve(Path);
+            string target = AtomicFile.AsideName(file, "corrupt");
+            File.Move(file, target);
             SetAsidePath = target;
             Write($"profile: {Path} could not be read ({why}); kept it as {target} and started with an empty profile.");
         }
@@ -78,37 +138,47 @@ public sealed class FileStore : MemoryStore
         }
     }
 
+    // The readable values are in memory; the file as it was goes aside, and the profile is written again at once without
+    // the dropped values, so the next start does not drop them again.
+    private void KeepCopyAside(byte[] original, string dropped)
+    {
+        if (_readOnly)
+        {
+            Write($"profile: {Path}: dropped values that could not be read ({dropped}); another instance owns the file, so it was left as it is.");
+            return;
+        }
+        string file = AtomicFile.Resolve(Path);
+        string aside = AtomicFile.AsideName(file, "corrupt");
+        if (!AtomicFile.TryWrite(aside, original, out var problem))
+        {
+            // Without a copy the original must stay as it is: run on the readable values and never overwrite it.
+            _readOnly = true;
+            _writeFailedLogged = true;
+            Write($"profile: {Path}: dropped values that could not be read ({dropped}); could not keep a copy ({problem}), so the file is left as it is and nothing will be saved.");
+            return;
+        }
+        SetAsidePath = aside;
+        Write($"profile: {Path}: dropped values that could not be read ({dropped}); kept the file as it was in {aside} and loaded the rest.");
+        Persist();
+    }
+
     protected override bool Persist()
     {
         if (_readOnly) return false;
-        string dir = System.IO.Path.GetDirectoryName(Path)!;
-        string temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
-        try
+        if (AtomicFile.TryWrite(Path, Serialize(Values, _unknown), out var problem))
         {
-            Directory.CreateDirectory(dir);
-            byte[] bytes = Serialize(Values);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
             _writeFailedLogged = false;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!_writeFailedLogged)
         {
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            if (!_writeFailedLogged)
-            {
-                Write($"profile: cannot save to {Path} ({ex.Message}); keeping the profile in memory.");
-                _writeFailedLogged = true;
-            }
-            return false;
+            Write($"profile: cannot save to {Path} ({problem}); keeping the profile in memory.");
+            _writeFailedLogged = true;
         }
+        return false;
     }
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
+    internal static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values, IReadOnlyList<(string Name, string Json)>? unknown = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -118,6 +188,11 @@ public sealed class FileStore : MemoryStore
             WriteGroup(w, "ints", values, StoredKind.Int);
             WriteGroup(w, "floats", values, StoredKind.Float);
             WriteGroup(w, "strings", values, StoredKind.String);
+            foreach (var (name, json) in unknown ?? [])
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(json, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -152,30 +227,61 @@ public sealed class FileStore : MemoryStore
         w.WriteRawValue(raw, skipInputValidation: false);
     }
 
-    internal static IEnumerable<(string, StoredValue)> Parse(byte[] bytes)
+    /// <summary>What a file held: the readable values, the dropped ones, fields we do not know, or why none of it is a profile.</summary>
+    internal sealed record ReadResult(List<(string Key, StoredValue Value)> Values, List<string> Dropped, List<(string Name, string Json)> Unknown, string? Unreadable);
+
+    internal static ReadResult Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.GetString() != Format)
-            throw new InvalidDataException("not an Antler profile");
-        var result = new List<(string, StoredValue)>();
-        foreach (var p in Group(root, "ints")) result.Add((p.Name, StoredValue.Of(p.Value.GetInt32())));
-        foreach (var p in Group(root, "floats"))
+        var values = new List<(string, StoredValue)>();
+        var dropped = new List<string>();
+        var unknown = new List<(string, string)>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException ex) { return new ReadResult(values, dropped, unknown, ex.Message); }
+        using (doc)
         {
-            float v = p.Value.ValueKind == JsonValueKind.String
-                ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                : float.Parse(p.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-            result.Add((p.Name, StoredValue.Of(v)));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
+                return new ReadResult(values, dropped, unknown, "not an Antler profile");
+            foreach (var p in root.EnumerateObject())
+            {
+                int group = Array.IndexOf(Groups, p.Name);
+                if (group < 0)
+                {
+                    if (p.Name != "format") unknown.Add((p.Name, p.Value.GetRawText()));
+                    continue;
+                }
+                if (p.Value.ValueKind != JsonValueKind.Object)
+                {
+                    dropped.Add(p.Name);
+                    continue;
+                }
+                foreach (var e in p.Value.EnumerateObject())
+                {
+                    if (ReadValue((StoredKind)group, e.Value) is { } v) values.Add((e.Name, v));
+                    else dropped.Add($"{p.Name}.{e.Name}");
+                }
+            }
         }
-        foreach (var p in Group(root, "strings"))
-            result.Add((p.Name, StoredValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is not a string"))));
-        return result;
+        return new ReadResult(values, dropped, unknown, null);
     }
 
-    private static IEnumerable<JsonProperty> Group(JsonElement root, string name)
+    private static StoredValue? ReadValue(StoredKind kind, JsonElement e)
     {
-        if (!root.TryGetProperty(name, out var g)) return [];
-        if (g.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"'{name}' is not an object");
-        return g.EnumerateObject().ToArray();
+        switch (kind)
+        {
+            case StoredKind.Int:
+                return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? StoredValue.Of(i) : null;
+            case StoredKind.Float:
+                string? text = e.ValueKind switch
+                {
+                    JsonValueKind.Number => e.GetRawText(),
+                    JsonValueKind.String => e.GetString(),
+                    _ => null,
+                };
+                return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? StoredValue.Of(v) : null;
+            default:
+                return e.ValueKind == JsonValueKind.String ? StoredValue.Of(e.GetString()!) : null;
+        }
     }
 }

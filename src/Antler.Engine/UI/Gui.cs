@@ -78,8 +78,10 @@ public sealed class Gui
     public void Label(Rect rect, string text, GuiStyle style) =>
         _commands.Add(new GuiCommand(GuiCommandKind.Label, rect, text, style, null, Color, Depth));
 
-    public void Box(Rect rect, string text) =>
-        _commands.Add(new GuiCommand(GuiCommandKind.Box, rect, text, Skin.Box, null, Color, Depth));
+    public void Box(Rect rect, string text) => Box(rect, text, Skin.Box);
+
+    public void Box(Rect rect, string text, GuiStyle style) =>
+        _commands.Add(new GuiCommand(GuiCommandKind.Box, rect, text, style, null, Color, Depth));
 
     public void DrawTexture(Rect rect, Texture? texture)
     {

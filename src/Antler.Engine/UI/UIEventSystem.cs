@@ -118,7 +118,12 @@ public sealed class UIEventSystem
     {
         if (!field.Focused) { Focused = null; return; }
         string text = field.Text;
-        if (input.Backspaces > 0) text = text[..Math.Max(0, text.Length - input.Backspaces)];
+        // A backspace takes the last whole character, not half of an emoji.
+        for (int i = 0; i < input.Backspaces && text.Length > 0; i++)
+        {
+            var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+            text = text[..starts[^1]];
+        }
         string typed = input.TypedText;
         if (typed.Length > 0)
         {

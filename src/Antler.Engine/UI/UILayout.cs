@@ -38,12 +38,14 @@ public static class UILayout
         Walk(canvas.Transform, results);
     }
 
-    private static void Walk(Transform t, List<UIRect> results)
+    // A canvas that is not drawn leaves out its own elements; a canvas nested in it decides for its own.
+    private static void Walk(Transform t, List<UIRect> results, bool drawn = true)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
+        if (t.GameObject.GetComponent<Canvas>() is { } canvas) drawn = canvas.Drawn;
         var rect = t.GameObject.GetComponent<UIRect>();
-        if (rect is not null) results.Add(rect);
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), results);
+        if (rect is not null && drawn) results.Add(rect);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), results, drawn);
     }
 
     /// <summary>Pixel size of a font given in reference pixels, on the canvas of <paramref name="element"/>.</summary>

@@ -38,6 +38,12 @@ public sealed class Canvas : Behaviour
     /// <summary>A canvas placed in the world (health bars) instead of over the screen.</summary>
     public bool WorldSpace { get; set; }
 
+    /// <summary>
+    /// Whether the canvas's elements are drawn and take the pointer; its objects stay active and run either way.
+    /// A canvas nested in it decides for its own elements.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Size of a world-space canvas in world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
@@ -202,7 +208,7 @@ public sealed class InputField : Behaviour
     public UIEvent<string> OnEndEdit { get; } = new();
     public UIEvent<string> OnValueChanged { get; } = new();
 
-    /// <summary>0 means no limit.</summary>
+    /// <summary>Most characters the text holds, counted as the reader sees them (an emoji is one); 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
     public bool Focused { get; set; }
     public string Placeholder { get; set; } = "";
@@ -213,7 +219,12 @@ public sealed class InputField : Behaviour
         set
         {
             string v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            // Cut between whole characters: half of a surrogate pair or of a combined emoji is no character.
+            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            {
+                var starts = System.Globalization.StringInfo.ParseCombiningCharacters(v);
+                if (starts.Length > CharacterLimit) v = v[..starts[CharacterLimit]];
+            }
             if (v == _text) return;
             _text = v;
             OnValueChanged.Invoke(v);

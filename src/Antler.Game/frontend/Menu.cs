@@ -47,7 +47,7 @@ public partial class Menu : MonoBehaviour
     private const int LifeLimit = 9;
     private const int CampaignJumpBuild = 12;
 
-    private static readonly string[] s_levelOps =
+    internal static readonly string[] s_levelOps =
     [
         nameof(level1), nameof(level2), nameof(level3), nameof(level4), nameof(level5),
         nameof(level6), nameof(level7), nameof(level8), nameof(level9), nameof(level10),
@@ -239,9 +239,15 @@ public partial class Menu : MonoBehaviour
         Off(sniper2nd);
     }
 
-    /// <summary>Buys the second sniper; made durable by the next save of any operation.</summary>
+    /// <summary>Buys the second sniper once; made durable by the next save of any operation.</summary>
     public void buy_button()
     {
+        // Bought already: a second press (the button can still be up for a frame) charges nothing.
+        if (Store.GetInt(ProfileKeys.Buy) == 1)
+        {
+            Device.Vibrate();
+            return;
+        }
         // The button stays up when the cash falls below the price after it was shown; never sell into debt.
         if (cashamount < SniperPrice)
         {

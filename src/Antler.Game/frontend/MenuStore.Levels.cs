@@ -20,7 +20,7 @@ public partial class MenuStore
     private const int ModeNote = 18;
 
     // Gamelevel1 .. Gamelevel21 by level number; the free level is number 21.
-    private static readonly string[] s_gamelevelOps =
+    internal static readonly string[] s_gamelevelOps =
     [
         nameof(Gamelevel1), nameof(Gamelevel2), nameof(Gamelevel3), nameof(Gamelevel4), nameof(Gamelevel5),
         nameof(Gamelevel6), nameof(Gamelevel7), nameof(Gamelevel8), nameof(Gamelevel9), nameof(Gamelevel10),

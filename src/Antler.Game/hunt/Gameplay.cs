@@ -103,7 +103,8 @@ public partial class Gameplay : MonoBehaviour
         {
             DrawResults("0", "0");
         }
-        Time.TimeScale = 0f;
+        // Once an exit has asked for another scene, the passes that still run before it loads must not stop time again.
+        if (!Scenes.LoadPending) Time.TimeScale = 0f;
     }
 
     private string KillCounterText()

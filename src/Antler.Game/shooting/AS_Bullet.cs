@@ -53,13 +53,19 @@ public partial class AS_Bullet : Bullet
     private readonly List<RaycastHit> hits = [];
     private readonly List<casthit> castHits = [];
     private int hitcount;
+    private IShotObserver? _observer;
 
     public int HitCount => hitcount;
+
+    /// <summary>The frame the bullet was made in: the pellets of one shot share it.</summary>
+    public long ShotFrame { get; private set; }
 
     protected override void OnCreated()
     {
         var environment = World.FindObjectOfType<AS_Environment>();
         if (environment is not null) WindSpeed = environment.WindSpeed;
+        ShotFrame = World.Time.FrameCount;
+        _observer = World.FindObjectOfType<IShotObserver>();
     }
 
     protected override void OnLaunch()
@@ -70,6 +76,7 @@ public partial class AS_Bullet : Bullet
         legshot = false;
         perfectshot = false;
         doublehit = false;
+        _observer?.BulletLaunched(this);
     }
 
     protected override bool CastRay(bool first) => RayShoot(first);
@@ -164,10 +171,10 @@ public partial class AS_Bullet : Bullet
         }
 
         string tag = collider.Tag;
-        if (IsWrongAnimalTag(tag) && LevelCatalogue.Get(Scenes.ActiveBuildIndex) is { WrongShotLevel: true })
-            wrongshot = true;
+        bool wrong = IsWrongAnimalTag(tag) && LevelCatalogue.Get(Scenes.ActiveBuildIndex) is { WrongShotLevel: true };
+        if (wrong) wrongshot = true;
 
-        Classify(tag);
+        Classify(tag, hit.Point, wrong);
 
         Messages.SendUpwards(collider.GameObject, DamageMethodName, (float)Damage);
         Messages.SendUpwards(GameObject, DoHitMethodName);
@@ -196,6 +203,7 @@ public partial class AS_Bullet : Bullet
 
     // ---- classification ----
 
+    // In the order of ShotZone, which the observers see.
     private enum Zone { Head, Body, Leg }
 
     /// <summary>What differs between the eight deer: the leg damage and the word each zone writes to the log.</summary>
@@ -264,7 +272,7 @@ public partial class AS_Bullet : Bullet
         }
     }
 
-    private void Classify(string tag)
+    private void Classify(string tag, Vector3 point, bool wrong)
     {
         if (!TryZone(tag, out var row, out var zone)) return;
 
@@ -274,31 +282,36 @@ public partial class AS_Bullet : Bullet
         // The animal is whichever object carries the animal tag, not necessarily the one whose collider was hit.
         var animal = World.FindWithTag(row.AnimalTag);
         Counter(row.Number, zone)++;
+        bool counted = false, killed = false;
         switch (zone)
         {
             case Zone.Head:
                 headshot = true;
-                if (animal is null) return;
+                if (animal is null) break;
                 head++;
-                Strike(animal, ZoneDamage);
+                counted = true;
+                killed = Strike(animal, ZoneDamage);
                 break;
             case Zone.Body:
                 bodyshot = true;
-                if (animal is null || headshot || legshot) return;
+                if (animal is null || headshot || legshot) break;
                 body++;
-                Strike(animal, ZoneDamage);
+                counted = true;
+                killed = Strike(animal, ZoneDamage);
                 break;
             case Zone.Leg:
                 legshot = true;
-                if (animal is null) return;
+                if (animal is null) break;
                 leg++;
-                Strike(animal, row.LegDamage);
+                counted = true;
+                killed = Strike(animal, row.LegDamage);
                 break;
         }
+        _observer?.ZoneHit(this, new ShotHit(row.Number, (ShotZone)zone, Vector3.Distance(InitialPosition, point), counted, killed, wrong, animal));
     }
 
-    /// <summary>A counted hit: the animal turns on the player, takes the damage, and dies when its bar is nearly empty.</summary>
-    private static void Strike(GameObject animal, int damage)
+    /// <summary>A counted hit: the animal turns on the player, takes the damage, and dies when its bar is nearly empty (true).</summary>
+    private static bool Strike(GameObject animal, int damage)
     {
         var attack = animal.GetComponent<Animal_attack>();
         if (attack is not null)
@@ -309,12 +322,11 @@ public partial class AS_Bullet : Bullet
         }
 
         var health = animal.GetComponent<floatinghealth>();
-        if (health?.healthBar is null) return;
+        if (health?.healthBar is null) return false;
         health.Hit(damage);
-        if (health.healthBar.FillAmount < 0.1f)
-        {
-            animal.GetComponent<DamageManager>()?.Dead(0);
-            Hit_Body.killcounter++;
-        }
+        if (!(health.healthBar.FillAmount < 0.1f)) return false;
+        animal.GetComponent<DamageManager>()?.Dead(0);
+        Hit_Body.killcounter++;
+        return true;
     }
 }

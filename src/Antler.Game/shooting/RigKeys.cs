@@ -17,6 +17,9 @@ public sealed class RigKeys : MonoBehaviour
     public Slider? ZoomSlider { get; set; }
     public Slider? BinoSlider { get; set; }
 
+    /// <summary>With a binocular view, the wheel moves the binocular slider only while they are up.</summary>
+    public BinocularView? Binoculars { get; set; }
+
     /// <summary>Degrees of field of view per notch of the wheel.</summary>
     public float WheelStep { get; set; } = 2f;
 
@@ -26,7 +29,8 @@ public sealed class RigKeys : MonoBehaviour
     protected override void Update()
     {
         var input = Input;
-        if (input.GetControlDown("Pause"))
+        // Esc over an advert closes the advert, not the pause screen under it.
+        if (input.GetControlDown("Pause") && World.FindObjectOfType<Antler.Engine.Kits.AdService>() is not { Showing: not Antler.Engine.Kits.AdKind.None })
         {
             // The pause button only while it is on screen (the failure camera takes it away); resume from the pause screen.
             if (Resume is { IsActiveAndEnabled: true }) Resume.Click();
@@ -44,7 +48,7 @@ public sealed class RigKeys : MonoBehaviour
         }
         if (ZoomSlider is not null && FPSPlayerControl.slider && input.ScrollDelta != 0f)
             ZoomSlider.Value -= input.ScrollDelta * WheelStep;
-        else if (BinoSlider is not null && FPSPlayerControl.Binoslider && input.ScrollDelta != 0f)
+        else if (BinoSlider is not null && FPSPlayerControl.Binoslider && input.ScrollDelta != 0f && (Binoculars is null || Binoculars.Looking))
             BinoSlider.Value -= input.ScrollDelta * WheelStep * 2f;
         if (input.GetKeyDown(Key.Q)) Bridge.moveleft();
         if (input.GetKeyDown(Key.E)) Bridge.moveright();

@@ -8,10 +8,13 @@ public sealed class ShowWhileZoomed : MonoBehaviour
     public GameObject? Zoom { get; set; }
     public GameObject? Bino { get; set; }
 
+    /// <summary>With a binocular view, their slider shows only while they are up.</summary>
+    public BinocularView? Binoculars { get; set; }
+
     protected override void LateUpdate()
     {
         Set(Zoom, FPSPlayerControl.slider);
-        Set(Bino, FPSPlayerControl.Binoslider);
+        Set(Bino, FPSPlayerControl.Binoslider && (Binoculars is null || Binoculars.Looking));
     }
 
     private static void Set(GameObject? go, bool on)

@@ -6,6 +6,9 @@ namespace Antler.Scenes.Art;
 
 public enum Antlers { None, Spikes, Branched, Palmate, Reindeer, Horns, Curved }
 
+/// <summary>The body plan an animal is drawn with.</summary>
+public enum AnimalBuild { Deer, Hound, Boar }
+
 /// <summary>Proportions and coat of one animal kind. Metres; the root stands on the ground, facing +Z.</summary>
 public sealed record AnimalShape(
     string Name,
@@ -25,6 +28,8 @@ public sealed record AnimalShape(
 {
     public float BodyY => LegLength + BodyHeight * 0.45f;
 
+    public AnimalBuild Build => !Snout ? AnimalBuild.Deer : Antlers == Antlers.None ? AnimalBuild.Hound : AnimalBuild.Boar;
+
     /// <summary>Where the neck starts, relative to the root.</summary>
     public Vector3 NeckBase => new(0, BodyY + BodyHeight * 0.25f, BodyLength * 0.42f);
 
@@ -43,10 +48,30 @@ public sealed record AnimalShape(
         LegLength,
         (leg < 2 ? 1 : -1) * BodyLength * 0.36f);
 
+    /// <summary>Where the tail hangs from, relative to the root.</summary>
+    public Vector3 TailRoot => new(0, BodyY + BodyHeight * 0.28f, -BodyLength * 0.49f);
+
+    /// <summary>The knee: where the lower leg hangs from, below the hip.</summary>
+    public float KneeDrop => LegLength * 0.5f;
+
+    public float LegWidth => MathF.Max(0.07f, BodyWidth * 0.22f);
+
     public float Height => (NeckBase + HeadOffset).Y + HeadSize;
 }
 
-/// <summary>The animal kinds and their part meshes (body, head with neck, leg), built once per kind.</summary>
+/// <summary>The part meshes of one kind: torso, tail, neck, skull (with ears and antlers), upper and lower leg.</summary>
+internal sealed record AnimalMeshes(Mesh Body, Mesh Tail, Mesh Neck, Mesh Skull, Mesh Thigh, Mesh Shin)
+{
+    public int TriangleCount => Body.TriangleCount + Tail.TriangleCount + Neck.TriangleCount + Skull.TriangleCount + 4 * (Thigh.TriangleCount + Shin.TriangleCount);
+}
+
+/// <summary>One straight piece of antler or horn in the skull's space: from A to B, radius R0 to R1.</summary>
+internal readonly record struct Beam(Vector3 A, Vector3 B, float R0, float R1);
+
+/// <summary>A flat antler palm in the skull's space: a fan of corners, the first on the beam that carries it.</summary>
+internal readonly record struct Palm(Vector3[] Corners);
+
+/// <summary>The animal kinds and their part meshes, built once per kind. Flat-shaded lofts: a low-poly look at a few hundred triangles.</summary>
 internal static class AnimalArt
 {
     private static Color32 Rgb(int hex) => MeshKit.Rgb(hex);
@@ -68,106 +93,350 @@ internal static class AnimalArt
         ? new("hound", 0.95f, 0.36f, 0.28f, 0.50f, 0.28f, 0.30f, Rgb(0x8A5A30), Rgb(0xE8DCC8), Rgb(0x2A1E16), Antlers.None, NeckAngle: 45f, Snout: true)
         : new("hound", 0.95f, 0.36f, 0.28f, 0.50f, 0.28f, 0.30f, Rgb(0x2E2A28), Rgb(0xB08A60), Rgb(0x161210), Antlers.None, NeckAngle: 45f, Snout: true);
 
+    public static AnimalShape Wolf() =>
+        Hound(0) with { Coat = MeshKit.Rgb(0x6A6A70), Belly = MeshKit.Rgb(0xB8B8BC), Name = "wolf", BodyLength = 1.15f, LegLength = 0.6f };
+
     public static AnimalShape Boar() =>
         new("wild boar", 1.15f, 0.62f, 0.50f, 0.36f, 0.12f, 0.40f, Rgb(0x4E3E34), Rgb(0x6A5A4C), Rgb(0x201A16), Antlers.Horns, NeckAngle: -10f, Snout: true);
 
-    private static readonly ConcurrentDictionary<AnimalShape, (Mesh Body, Mesh Head, Mesh Leg)> s_meshes = new();
+    private static readonly ConcurrentDictionary<AnimalShape, AnimalMeshes> s_meshes = new();
 
-    public static (Mesh Body, Mesh Head, Mesh Leg) Meshes(AnimalShape s) => s_meshes.GetOrAdd(s, Build);
+    public static AnimalMeshes Meshes(AnimalShape s) => s_meshes.GetOrAdd(s, Build);
 
-    private static (Mesh, Mesh, Mesh) Build(AnimalShape s)
+    /// <summary>A ring of a loft: centre and the two half-axes across it.</summary>
+    private readonly record struct Ring(Vector3 Centre, Vector3 Right, Vector3 Up);
+
+    /// <summary>
+    /// A flat-shaded tube through the rings, each facet turned outwards, with optional end caps. <paramref name="colour"/>
+    /// picks a facet's colour from how far up the ring it sits (-1 bottom, 1 top) and its segment.
+    /// </summary>
+    private static void Loft(MeshKit kit, IReadOnlyList<Ring> rings, int sides, Func<float, int, Color32> colour, bool capStart = true, bool capEnd = true, Color32? endColour = null)
     {
-        // Body, in root space.
-        var body = new MeshKit();
-        var bodyCentre = new Vector3(0, s.BodyY, 0);
-        body.Box(bodyCentre, new Vector3(s.BodyWidth, s.BodyHeight, s.BodyLength), s.Coat);
-        body.Box(bodyCentre + new Vector3(0, -s.BodyHeight * 0.42f, 0), new Vector3(s.BodyWidth * 0.8f, s.BodyHeight * 0.2f, s.BodyLength * 0.8f), s.Belly);
-        // Shoulders and haunches round the box off a little.
-        body.Box(bodyCentre + new Vector3(0, s.BodyHeight * 0.08f, s.BodyLength * 0.38f), new Vector3(s.BodyWidth * 1.08f, s.BodyHeight * 0.9f, s.BodyLength * 0.3f), MeshKit.Shade(s.Coat, 0.95f));
-        body.Box(bodyCentre + new Vector3(0, s.BodyHeight * 0.05f, -s.BodyLength * 0.38f), new Vector3(s.BodyWidth * 1.1f, s.BodyHeight * 0.95f, s.BodyLength * 0.3f), MeshKit.Shade(s.Coat, 0.92f));
-        body.Box(bodyCentre + new Vector3(0, s.BodyHeight * 0.3f, -s.BodyLength * 0.52f), new Vector3(0.1f, 0.16f, 0.1f), s.Belly); // tail
-        if (s.Spots)
-            for (int i = 0; i < 6; i++)
-            {
-                float z = -s.BodyLength * 0.35f + i * s.BodyLength * 0.14f;
-                foreach (float side in new[] { -1f, 1f })
-                    body.Box(bodyCentre + new Vector3(side * s.BodyWidth * 0.51f, s.BodyHeight * (0.15f + 0.1f * (i % 2)), z), new Vector3(0.02f, 0.07f, 0.07f), s.Belly);
-            }
-
-        // Neck and head, in the head part's space: pivot at the neck base, facing +Z.
-        var head = new MeshKit();
-        float a = s.NeckAngle * Rotations.Deg2Rad;
-        var neckDir = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
-        var neckMid = neckDir * s.NeckLength * 0.5f;
-        if (s.NeckLength > 0.15f)
-            head.Box(Matrix4x4.CreateRotationX(-a) * Matrix4x4.CreateTranslation(neckMid),
-                new Vector3(s.BodyWidth * 0.45f, s.BodyWidth * 0.5f, s.NeckLength * 1.15f), s.Coat);
-        var hc = s.HeadOffset;
-        float hs = s.HeadSize;
-        head.Box(hc, new Vector3(hs * 0.7f, hs * 0.75f, hs * 0.9f), s.Coat);
-        head.Box(hc + new Vector3(0, -hs * 0.12f, hs * 0.6f), new Vector3(hs * 0.5f, hs * 0.45f, hs * 0.6f), s.Snout ? MeshKit.Shade(s.Coat, 0.85f) : s.Belly);
-        head.Box(hc + new Vector3(0, -hs * 0.1f, hs * 0.92f), new Vector3(hs * 0.3f, hs * 0.22f, hs * 0.06f), s.Dark); // nose
-        foreach (float side in new[] { -1f, 1f })
+        Vector3 At(Ring r, int k)
         {
-            head.Box(hc + new Vector3(side * hs * 0.36f, hs * 0.12f, hs * 0.28f), new Vector3(0.03f, hs * 0.12f, hs * 0.12f), s.Dark); // eye
-            if (!s.Snout || s.Antlers == Antlers.None)
-                head.Prism(Matrix4x4.CreateRotationZ(-side * 0.9f) * Matrix4x4.CreateTranslation(hc + new Vector3(side * hs * 0.3f, hs * 0.3f, -hs * 0.2f)), 4, hs * 0.14f, 0.01f, hs * 0.55f, s.Coat);
-            AddAntler(head, s, hc + new Vector3(side * hs * 0.2f, hs * 0.38f, -hs * 0.1f), side);
+            float a = (k + 0.5f) * MathF.Tau / sides;
+            return r.Centre + r.Right * MathF.Cos(a) + r.Up * MathF.Sin(a);
         }
-
-        // One leg, pivot at the hip, hanging down.
-        var leg = new MeshKit();
-        float lw = MathF.Max(0.07f, s.BodyWidth * 0.22f);
-        leg.Box(new Vector3(0, -s.LegLength * 0.28f, 0), new Vector3(lw * 1.3f, s.LegLength * 0.56f, lw * 1.5f), s.Coat);
-        leg.Box(new Vector3(0, -s.LegLength * 0.75f, 0), new Vector3(lw * 0.8f, s.LegLength * 0.5f, lw * 0.9f), MeshKit.Shade(s.Coat, 0.85f));
-        leg.Box(new Vector3(0, -s.LegLength * 0.96f, lw * 0.1f), new Vector3(lw * 0.9f, s.LegLength * 0.08f, lw * 1.1f), s.Dark); // hoof
-        return (body.Build(), head.Build(), leg.Build());
+        for (int s = 0; s + 1 < rings.Count; s++)
+        {
+            var r0 = rings[s];
+            var r1 = rings[s + 1];
+            var mid = (r0.Centre + r1.Centre) * 0.5f;
+            for (int k = 0; k < sides; k++)
+            {
+                Vector3 a = At(r0, k), b = At(r0, k + 1), c = At(r1, k + 1), d = At(r1, k);
+                float height = MathF.Sin((k + 1f) * MathF.Tau / sides);
+                Facet(kit, a, b, c, d, mid, colour(height, s));
+            }
+        }
+        if (capStart) Cap(kit, rings[0], rings[1].Centre, sides, At, colour(0f, 0));
+        if (capEnd) Cap(kit, rings[^1], rings[^2].Centre, sides, At, endColour ?? colour(0f, rings.Count - 2));
     }
 
-    private static void AddAntler(MeshKit kit, AnimalShape s, Vector3 root, float side)
+    private static void Facet(MeshKit kit, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color32 colour)
     {
-        var bone = MeshKit.Rgb(0xD8CCB0);
-        var horn = MeshKit.Rgb(0x3A3028);
+        var n = Vector3.Cross(b - a, c - a);
+        var centre = (a + b + c + d) * 0.25f;
+        if (Vector3.Dot(n, centre - inside) >= 0f) kit.Quad(a, b, c, d, colour);
+        else kit.Quad(d, c, b, a, colour);
+    }
+
+    private static void Cap(MeshKit kit, Ring r, Vector3 inside, int sides, Func<Ring, int, Vector3> at, Color32 colour)
+    {
+        for (int k = 0; k < sides; k++)
+        {
+            Vector3 a = r.Centre, b = at(r, k), c = at(r, k + 1);
+            var n = Vector3.Cross(b - a, c - a);
+            if (Vector3.Dot(n, r.Centre - inside) >= 0f) kit.Tri(a, b, c, colour);
+            else kit.Tri(a, c, b, colour);
+        }
+    }
+
+    /// <summary>A ring across the Z axis (torso, skull) at z, centred at height y.</summary>
+    private static Ring Across(float z, float y, float halfWidth, float halfHeight) =>
+        new(new Vector3(0, y, z), new Vector3(halfWidth, 0, 0), new Vector3(0, halfHeight, 0));
+
+    /// <summary>A ring across a direction in the Y–Z plane (neck, tail).</summary>
+    private static Ring Along(Vector3 centre, Vector3 dir, float halfWidth, float halfDepth)
+    {
+        var up = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitX));
+        return new Ring(centre, new Vector3(halfWidth, 0, 0), up * halfDepth);
+    }
+
+    private static void Tube(MeshKit kit, Beam beam, int sides, Color32 colour, bool caps = false)
+    {
+        var d = beam.B - beam.A;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        kit.Prism(FromY(d / len) * Matrix4x4.CreateTranslation(beam.A), sides, beam.R0, beam.R1, len, colour, caps);
+    }
+
+    /// <summary>The rotation that turns +Y onto <paramref name="dir"/>.</summary>
+    private static Matrix4x4 FromY(Vector3 dir)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        float s = axis.Length();
+        float c = Vector3.Dot(Vector3.UnitY, dir);
+        if (s < 1e-6f) return c > 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationX(MathF.PI);
+        return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Atan2(s, c));
+    }
+
+    private static AnimalMeshes Build(AnimalShape s)
+    {
+        var coat = s.Coat;
+        var belly = s.Belly;
+        var back = MeshKit.Shade(coat, 0.82f);
+        Color32 Hide(float height, int _) => height > 0.75f ? back : height < -0.55f ? belly : coat;
+
+        // Torso: rump, haunch, waist, chest, shoulder, with the build's own line.
+        float L = s.BodyLength, H = s.BodyHeight, W = s.BodyWidth, y = s.BodyY;
+        (float Z, float Y, float W, float H)[] line = s.Build switch
+        {
+            // Deep chest, tucked waist.
+            AnimalBuild.Hound => [(-0.5f, 0.06f, 0.34f, 0.34f), (-0.36f, 0.04f, 0.48f, 0.46f), (-0.05f, 0.08f, 0.42f, 0.36f), (0.26f, -0.02f, 0.52f, 0.56f), (0.44f, 0.06f, 0.46f, 0.46f), (0.52f, 0.14f, 0.28f, 0.28f)],
+            // Heavy forequarters, high withers, narrow hips.
+            AnimalBuild.Boar => [(-0.5f, -0.02f, 0.30f, 0.32f), (-0.34f, 0.0f, 0.44f, 0.46f), (-0.02f, 0.03f, 0.52f, 0.52f), (0.28f, 0.08f, 0.56f, 0.60f), (0.45f, 0.08f, 0.50f, 0.54f), (0.52f, 0.06f, 0.36f, 0.40f)],
+            _ => [(-0.5f, 0.06f, 0.32f, 0.34f), (-0.36f, 0.03f, 0.50f, 0.50f), (-0.05f, -0.02f, 0.48f, 0.46f), (0.26f, 0.0f, 0.52f, 0.52f), (0.44f, 0.07f, 0.44f, 0.45f), (0.52f, 0.13f, 0.24f, 0.28f)],
+        };
+        var rings = new Ring[line.Length];
+        for (int i = 0; i < line.Length; i++)
+            rings[i] = Across(line[i].Z * L, y + line[i].Y * H, line[i].W * W, line[i].H * H);
+        var body = new MeshKit("animal body");
+        Loft(body, rings, 8, Hide);
+        if (s.Build == AnimalBuild.Boar)
+        {
+            // A bristly ridge along the back.
+            for (int i = 0; i < 5; i++)
+            {
+                float z = (-0.25f + i * 0.15f) * L;
+                body.Prism(Matrix4x4.CreateScale(0.6f, 1f, 1.6f) * Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(0, y + H * (0.47f + i * 0.02f), z), 3, 0.07f, 0f, 0.09f, s.Dark);
+            }
+        }
+        if (s.Antlers == Antlers.Palmate && L > 2f)
+        {
+            // The moose's hump over the shoulders.
+            body.Blob(Matrix4x4.CreateTranslation(0, y + H * 0.42f, L * 0.3f), new Vector3(W * 0.34f, H * 0.22f, L * 0.16f), back);
+        }
+        if (s.Spots)
+        {
+            foreach (float side in new[] { -1f, 1f })
+                for (int i = 0; i < 7; i++)
+                {
+                    float t = i / 6f;
+                    float z = (-0.3f + t * 0.55f) * L;
+                    float sy = y + H * (0.12f + 0.12f * (i % 2));
+                    float x = side * (W * 0.49f * 0.93f + 0.006f);
+                    float r = 0.035f;
+                    var p = new Vector3(x, sy, z);
+                    var a = p + new Vector3(0, r, 0);
+                    var b = p + new Vector3(0, 0, r);
+                    var c = p + new Vector3(0, -r, 0);
+                    var d = p + new Vector3(0, 0, -r);
+                    Facet(body, a, b, c, d, new Vector3(0, sy, z), belly);
+                }
+        }
+
+        var tail = new MeshKit("animal tail");
+        switch (s.Build)
+        {
+            case AnimalBuild.Hound:
+            {
+                bool wolf = s.Name == "wolf";
+                var dir = Vector3.Normalize(new Vector3(0, wolf ? -0.75f : -0.2f, -1f));
+                float len = wolf ? 0.5f : 0.42f;
+                Loft(tail, [Along(Vector3.Zero, dir, 0.035f, 0.04f), Along(dir * len * 0.5f, dir, wolf ? 0.07f : 0.04f, wolf ? 0.08f : 0.045f), Along(dir * len, dir, 0.015f, 0.015f)], 5, (_, _) => coat, capStart: false);
+                break;
+            }
+            case AnimalBuild.Boar:
+                tail.Prism(Matrix4x4.CreateRotationX(MathF.PI * 0.85f), 4, 0.02f, 0.01f, 0.22f, s.Dark);
+                tail.Prism(Matrix4x4.CreateRotationX(MathF.PI * 0.85f) * Matrix4x4.CreateTranslation(0, -0.2f, -0.06f), 4, 0.035f, 0f, 0.08f, s.Dark);
+                break;
+            default:
+            {
+                var dir = Vector3.Normalize(new Vector3(0, -0.6f, -1f));
+                float len = MathF.Max(0.1f, H * 0.28f);
+                Loft(tail, [Along(Vector3.Zero, dir, 0.05f, 0.035f), Along(dir * len, dir, 0.035f, 0.02f)], 4, (h, _) => h < 0 ? belly : coat, capStart: false);
+                break;
+            }
+        }
+
+        // Neck, in the head part's space: pivot at the neck base, reaching the skull at HeadOffset.
+        var neck = new MeshKit("animal neck");
+        var hc = s.HeadOffset;
+        float hs = s.HeadSize;
+        {
+            var top = hc + new Vector3(0, -hs * 0.05f, -hs * 0.3f);
+            var dir = Vector3.Normalize(top + new Vector3(0, 0, 0.001f));
+            var start = -dir * MathF.Min(0.12f, H * 0.25f);
+            float thick = s.Build == AnimalBuild.Boar ? W * 0.38f : W * 0.3f;
+            var neckRings = new[]
+            {
+                Along(start, dir, thick * 1.05f, thick * 1.25f),
+                Along((start + top) * 0.5f, dir, thick * 0.8f, thick * 0.95f),
+                Along(top, dir, hs * 0.3f, hs * 0.34f),
+            };
+            Loft(neck, neckRings, 6, (h, _) => h < -0.5f ? belly : coat);
+            if (s.Antlers == Antlers.Palmate && L > 2f)
+                neck.Prism(Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(top + new Vector3(0, -hs * 0.25f, -hs * 0.1f)), 4, 0.05f, 0.02f, 0.28f, s.Dark); // bell
+            if (s.Antlers == Antlers.Reindeer)
+                neck.Blob(Matrix4x4.CreateTranslation((start + top) * 0.5f + new Vector3(0, -thick * 0.7f, thick * 0.3f)), new Vector3(thick * 0.8f, thick * 0.7f, thick * 0.9f), belly); // mane
+        }
+
+        // Skull, pivot at its own centre (HeadOffset from the neck base), looking along +Z.
+        var skull = new MeshKit("animal skull");
+        {
+            (float Z, float Y, float W, float H)[] profile = s.Build switch
+            {
+                AnimalBuild.Hound => [(-0.42f, 0.02f, 0.34f, 0.34f), (0f, 0.02f, 0.36f, 0.34f), (0.3f, -0.08f, 0.2f, 0.2f), (0.78f, -0.12f, 0.14f, 0.13f)],
+                AnimalBuild.Boar => [(-0.45f, 0.06f, 0.38f, 0.42f), (0f, 0f, 0.34f, 0.36f), (0.45f, -0.12f, 0.22f, 0.22f), (0.8f, -0.16f, 0.2f, 0.18f)],
+                _ => [(-0.42f, 0.04f, 0.32f, 0.36f), (0f, 0.02f, 0.34f, 0.34f), (0.42f, -0.1f, 0.21f, 0.22f), (0.72f, -0.16f, 0.15f, 0.17f)],
+            };
+            var sr = new Ring[profile.Length];
+            for (int i = 0; i < profile.Length; i++) sr[i] = Across(profile[i].Z * hs, profile[i].Y * hs, profile[i].W * hs, profile[i].H * hs);
+            var muzzle = s.Build == AnimalBuild.Deer ? MeshKit.Mix(coat, belly, 0.4f) : MeshKit.Shade(coat, 0.9f);
+            Loft(skull, sr, 6, (h, seg) => seg >= 2 ? (h < 0 ? belly : muzzle) : h < -0.5f ? belly : coat, endColour: s.Build == AnimalBuild.Boar ? Rgb(0x8A6A66) : s.Dark);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                // Eyes.
+                skull.Box(new Vector3(side * hs * 0.33f, hs * 0.1f, hs * 0.12f), new Vector3(0.02f, hs * 0.09f, hs * 0.1f), s.Dark);
+                // Ears: deer's leaves out to the side, the hounds' pricked up, the boar's small.
+                var earRoot = new Vector3(side * hs * 0.24f, hs * 0.3f, -hs * 0.3f);
+                switch (s.Build)
+                {
+                    case AnimalBuild.Hound:
+                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.1f, hs * (s.Name == "wolf" ? 0.6f : 0.42f), -hs * 0.08f), hs * 0.13f, 0f), 3, s.Name == "wolf" ? MeshKit.Shade(coat, 0.8f) : s.Dark);
+                        break;
+                    case AnimalBuild.Boar:
+                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.22f, hs * 0.3f, -hs * 0.05f), hs * 0.12f, 0f), 3, s.Dark);
+                        break;
+                    default:
+                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.55f, hs * 0.28f, -hs * 0.12f), hs * 0.13f, 0.005f), 4, coat);
+                        break;
+                }
+                foreach (var beam in AntlerBeams(s, side)) Tube(skull, beam, 4, s.Antlers is Antlers.Horns or Antlers.Curved ? Rgb(0x3A3028) : Rgb(0xD8CCB0));
+                foreach (var palm in AntlerPalms(s, side)) PalmFan(skull, palm.Corners, Rgb(0xCCBE9E));
+            }
+        }
+
+        // One leg in two parts: the thigh hangs from the hip to the knee, the shin from the knee to the ground.
+        float lw = s.LegWidth, drop = s.KneeDrop, lower = s.LegLength - drop;
+        var thigh = new MeshKit("animal thigh");
+        thigh.Prism(Matrix4x4.CreateScale(0.85f, 1f, 1.15f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, lw * 0.5f, 0), 5, lw * 0.8f, lw * 0.48f, drop + lw * 0.5f, coat);
+        var shin = new MeshKit("animal shin");
+        var dark = MeshKit.Shade(coat, 0.8f);
+        if (s.Build == AnimalBuild.Hound)
+        {
+            shin.Prism(Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.02f, 0), 5, lw * 0.42f, lw * 0.34f, lower - 0.02f, coat);
+            shin.Box(new Vector3(0, -lower + 0.03f, 0.03f), new Vector3(lw * 0.8f, 0.06f, lw * 1.2f), dark); // paw
+        }
+        else
+        {
+            shin.Prism(Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.02f, 0), 5, lw * 0.4f, lw * 0.28f, lower - 0.06f, dark);
+            shin.Prism(Matrix4x4.CreateTranslation(0, -lower, 0.01f), 4, lw * 0.42f, lw * 0.32f, 0.07f, s.Dark, caps: true); // hoof
+        }
+        return new AnimalMeshes(body.Build(), tail.Build(), neck.Build(), skull.Build(), thigh.Build(), shin.Build());
+    }
+
+    /// <summary>Both faces of a flat fan of corners.</summary>
+    private static void PalmFan(MeshKit kit, Vector3[] corners, Color32 colour)
+    {
+        for (int i = 1; i + 1 < corners.Length; i++)
+        {
+            kit.Tri(corners[0], corners[i], corners[i + 1], colour);
+            kit.Tri(corners[0], corners[i + 1], corners[i], MeshKit.Shade(colour, 0.9f));
+        }
+    }
+
+    /// <summary>Where a side's antlers or horns leave the skull: on its crown, just under the surface.</summary>
+    public static Vector3 AntlerRoot(AnimalShape s, float side) => new(side * s.HeadSize * 0.17f, s.HeadSize * 0.3f, -s.HeadSize * 0.22f);
+
+    /// <summary>The straight pieces of one side's antlers or horns, each starting on the skull or on an earlier piece.</summary>
+    public static List<Beam> AntlerBeams(AnimalShape s, float side)
+    {
+        var list = new List<Beam>();
         float k = s.HeadSize;
-        Matrix4x4 Tilt(float outward, float back, Vector3 at) =>
-            Matrix4x4.CreateRotationX(-back) * Matrix4x4.CreateRotationZ(-side * outward) * Matrix4x4.CreateTranslation(at);
+        var root = AntlerRoot(s, side);
+        Vector3 P(float x, float yy, float z) => root + new Vector3(side * x * k, yy * k, z * k);
+        void Chain(float r0, float r1, params Vector3[] points)
+        {
+            for (int i = 0; i + 1 < points.Length; i++)
+            {
+                float t0 = i / (float)(points.Length - 1), t1 = (i + 1) / (float)(points.Length - 1);
+                list.Add(new Beam(points[i], points[i + 1], r0 + (r1 - r0) * t0, r0 + (r1 - r0) * t1));
+            }
+        }
         switch (s.Antlers)
         {
             case Antlers.Spikes:
-                kit.Prism(Tilt(0.25f, 0.2f, root), 4, 0.03f, 0.005f, k * 0.9f, bone);
+                Chain(0.028f, 0.008f, root, P(0.1f, 0.55f, -0.05f), P(0.12f, 1.05f, 0.02f));
+                Chain(0.016f, 0.005f, P(0.1f, 0.55f, -0.05f), P(0.14f, 0.8f, 0.28f));
                 break;
             case Antlers.Branched:
-            case Antlers.Reindeer:
             {
-                float len = s.Antlers == Antlers.Reindeer ? k * 2.2f : k * 2.4f;
-                kit.Prism(Tilt(0.45f, 0.35f, root), 4, 0.04f, 0.015f, len, bone);
-                for (int i = 1; i <= 3; i++)
-                {
-                    float t = i / 4f;
-                    var at = root + new Vector3(side * MathF.Sin(0.45f) * len * t, MathF.Cos(0.45f) * len * t * 0.95f, -len * t * 0.3f);
-                    kit.Prism(Tilt(-0.2f, -0.6f, at), 4, 0.025f, 0.005f, len * 0.35f, bone);
-                }
-                if (s.Antlers == Antlers.Reindeer)
-                    kit.Prism(Tilt(0f, -1.2f, root + new Vector3(0, 0.05f, 0)), 4, 0.025f, 0.005f, k * 0.8f, bone);
+                Vector3 b1 = P(0.35f, 0.7f, -0.35f), b2 = P(0.62f, 1.5f, -0.55f), b3 = P(0.66f, 2.2f, -0.35f);
+                Chain(0.04f, 0.018f, root, b1, b2, b3);
+                Chain(0.02f, 0.006f, Vector3.Lerp(root, b1, 0.3f), P(0.22f, 0.45f, 0.5f)); // brow tine
+                Chain(0.02f, 0.006f, b1, P(0.48f, 1.0f, 0.15f));
+                Chain(0.018f, 0.006f, b2, P(0.75f, 1.8f, -0.1f));
+                Chain(0.016f, 0.005f, b3, P(0.85f, 2.55f, -0.5f));
+                Chain(0.016f, 0.005f, b3, P(0.48f, 2.6f, -0.2f));
                 break;
             }
-            case Antlers.Palmate:
+            case Antlers.Reindeer:
             {
-                kit.Prism(Tilt(1.0f, 0.1f, root), 4, 0.04f, 0.03f, k * 0.6f, bone);
-                var palm = root + new Vector3(side * k * 0.55f, k * 0.4f, 0);
-                kit.Box(Matrix4x4.CreateRotationZ(-side * 0.5f) * Matrix4x4.CreateTranslation(palm + new Vector3(side * k * 0.35f, k * 0.15f, 0)), new Vector3(k * 0.9f, 0.04f, k * 0.55f), bone);
+                Vector3 b1 = P(0.3f, 0.6f, -0.5f), b2 = P(0.58f, 1.4f, -0.75f), b3 = P(0.52f, 2.1f, -0.35f), b4 = P(0.36f, 2.4f, 0.2f);
+                Chain(0.035f, 0.014f, root, b1, b2, b3, b4);
+                Chain(0.016f, 0.005f, b2, P(0.8f, 1.75f, -0.6f));
+                Chain(0.016f, 0.005f, b3, P(0.72f, 2.45f, -0.4f));
+                if (side < 0) Chain(0.018f, 0.01f, Vector3.Lerp(root, b1, 0.25f), P(0.04f, 0.55f, 0.45f)); // the brow shovel's beam
+                break;
+            }
+            case Antlers.Palmate when s.BodyLength > 2f:
+                // Moose: a short beam straight out, then the palm.
+                Chain(0.05f, 0.04f, root, P(0.55f, 0.18f, 0f));
+                break;
+            case Antlers.Palmate:
+                // Fallow: a beam up and back with a brow tine, the palm on top.
+                Chain(0.032f, 0.02f, root, P(0.18f, 0.6f, -0.12f), P(0.32f, 1.1f, -0.28f));
+                Chain(0.016f, 0.005f, P(0.18f, 0.6f, -0.12f), P(0.24f, 0.75f, 0.3f));
+                break;
+            case Antlers.Horns when s.Build == AnimalBuild.Boar:
+            {
+                // Tusks out of the snout, curving up.
+                var at = new Vector3(side * k * 0.14f, -k * 0.22f, k * 0.55f);
+                Chain(0.022f, 0.004f, at, at + new Vector3(side * k * 0.1f, k * 0.12f, k * 0.06f), at + new Vector3(side * k * 0.12f, k * 0.28f, -k * 0.02f));
                 break;
             }
             case Antlers.Horns:
-                if (s.Snout) // tusks
-                    kit.Prism(Tilt(0.3f, -1.3f, root + new Vector3(side * -0.02f, -k * 0.55f, k * 0.9f)), 4, 0.025f, 0.004f, k * 0.35f, bone);
-                else
-                    kit.Prism(Tilt(0.08f, 0.45f, root), 5, 0.035f, 0.006f, k * 2.6f, horn);
+                Chain(0.035f, 0.008f, root, P(0.05f, 1.3f, -0.8f), P(0.12f, 2.5f, -1.05f));
                 break;
             case Antlers.Curved:
-                kit.Prism(Tilt(0.15f, 0.9f, root), 5, 0.05f, 0.02f, k * 1.4f, horn);
-                kit.Prism(Tilt(0.2f, 2.0f, root + new Vector3(side * 0.05f, k * 1.0f, -k * 0.9f)), 5, 0.03f, 0.008f, k * 0.9f, horn);
+                Chain(0.06f, 0.012f, root, P(0.1f, 0.7f, -0.3f), P(0.18f, 1.2f, -0.9f), P(0.22f, 1.3f, -1.6f), P(0.24f, 1.0f, -2.1f));
                 break;
         }
+        return list;
+    }
+
+    /// <summary>The palms of one side, each fanning out from the end of the beam that carries it.</summary>
+    public static List<Palm> AntlerPalms(AnimalShape s, float side)
+    {
+        var list = new List<Palm>();
+        float k = s.HeadSize;
+        var root = AntlerRoot(s, side);
+        Vector3 P(float x, float yy, float z) => root + new Vector3(side * x * k, yy * k, z * k);
+        switch (s.Antlers)
+        {
+            case Antlers.Palmate when s.BodyLength > 2f:
+                // Spread out to the side and tilted up a little, like a hand held palm up.
+                list.Add(new Palm([P(0.55f, 0.18f, 0f), P(0.75f, 0.05f, 0.3f), P(1.6f, 0.3f, 0.32f), P(1.95f, 0.68f, 0.02f), P(1.55f, 0.82f, -0.3f), P(0.8f, 0.52f, -0.25f)]));
+                break;
+            case Antlers.Palmate:
+                list.Add(new Palm([P(0.32f, 1.1f, -0.28f), P(0.5f, 1.25f, -0.05f), P(0.62f, 1.85f, -0.2f), P(0.45f, 2.05f, -0.55f), P(0.3f, 1.5f, -0.55f)]));
+                break;
+            case Antlers.Reindeer when side < 0:
+                list.Add(new Palm([P(0.04f, 0.55f, 0.45f), P(0.2f, 0.55f, 0.65f), P(0.05f, 0.85f, 0.75f), P(-0.12f, 0.6f, 0.6f)]));
+                break;
+        }
+        return list;
     }
 }

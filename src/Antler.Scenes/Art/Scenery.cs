@@ -18,6 +18,9 @@ internal sealed class SceneryPlan
     public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
+
+    /// <summary>Rocks as (x, z, radius): a dead body is kept out of them.</summary>
+    public List<Vector3> Rocks { get; init; } = [];
     public Mesh? Water { get; init; }
     public float WaterLevel { get; init; } = float.NaN;
     public int TriangleCount { get; init; }
@@ -72,6 +75,7 @@ internal static class Scenery
             new(min.X + (float)rnd.NextDouble() * (max.X - min.X), min.Y + (float)rnd.NextDouble() * (max.Y - min.Y));
 
         var solid = new List<TreeSpot>();
+        var rocks = new List<Vector3>();
         float reach = look.RimRadius + 40f;
         // Trees: most outside the fence (the woods around the ground), a few inside as cover.
         for (int i = 0, tries = 0; i < look.TreesOutside + look.TreesInside && tries < 20000; tries++)
@@ -97,6 +101,7 @@ internal static class Scenery
             if (Blocked(row, p, inside)) continue;
             float scale = inside ? 0.4f + (float)rnd.NextDouble() * 0.5f : 0.6f + (float)rnd.NextDouble() * 1.8f;
             KitAt(p).Add(Props.Rock(rnd.Next(4)), MeshKit.ScaleYawAt(map.Ground(p.X, p.Y) - new Vector3(0, 0.15f * scale, 0), (float)rnd.NextDouble() * 360f, scale));
+            rocks.Add(new Vector3(p.X, p.Y, 1.15f * scale));
             i++;
         }
         // Grass tufts: near the player and over the ground, where they are seen.
@@ -153,6 +158,7 @@ internal static class Scenery
             Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
+            Rocks = rocks,
             Water = water,
             WaterLevel = level,
             TriangleCount = tris,

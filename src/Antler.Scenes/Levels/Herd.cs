@@ -64,7 +64,9 @@ internal static class Herd
     public static Prefab DeerPrefab(int kind, LevelObjects o)
     {
         var shape = AnimalArt.Deer(kind);
-        var dead = new Prefab("Dead " + shape.Name, root => AnimalModels.BuildDeadBody(root, shape));
+        var map = o.Plan.Map;
+        var rocks = o.Plan.Rocks;
+        var dead = new Prefab("Dead " + shape.Name, root => AnimalModels.BuildDeadBody(root, shape, map, rocks));
         return new Prefab(GameTags.Body(kind), root =>
         {
             var parts = AnimalModels.Build(root, shape, kind, zones: true);
@@ -75,7 +77,8 @@ internal static class Herd
             cc.StepOffset = 0.4f;
             cc.SlopeLimit = 50f;
             var anim = root.AddComponent<ClipAnimation>();
-            AnimalClips.AddTo(anim, shape, 0f);
+            AnimalClips.AddTo(anim, shape);
+            AnimalModels.StandOnGround(root, shape, map);
             var enemy = root.AddComponent<Enemy>();
             enemy.Myself = root.Transform;
             enemy.Speed = 3f;
@@ -99,7 +102,8 @@ internal static class Herd
             box.Size = new Vector3(shape.BodyWidth * 1.1f, shape.BodyHeight * 1.3f, shape.BodyLength * 1.5f);
             box.IsTrigger = true;
             var anim = root.AddComponent<ClipAnimation>();
-            AnimalClips.AddTo(anim, shape, BoarLift);
+            AnimalClips.AddTo(anim, shape);
+            AnimalModels.StandOnGround(root, shape, map, BoarLift);
             anim.Clip = anim[AnimalClips.Run].Clip;
             var q = root.AddComponent<Quarry>();
             q.Ground = map.Sample;
@@ -126,7 +130,8 @@ internal static class Herd
         strike.Height = 0.1f;
         strike.Center = new Vector3(0, 0.3f, 0);
         var anim = root.AddComponent<ClipAnimation>();
-        AnimalClips.AddTo(anim, shape, HoundLift);
+        AnimalClips.AddTo(anim, shape);
+        AnimalModels.StandOnGround(root, shape, map, HoundLift);
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 1.5f;
         agent.AngularSpeed = 360f;

@@ -16,6 +16,7 @@ internal sealed class Hud
     public required GameObject PauseScreen { get; init; }
     public required GameObject ClearScreen { get; init; }
     public required GameObject FailScreen { get; init; }
+    public required UIText FailReason { get; init; }
     public required Button PauseButton { get; init; }
     /// <summary>The result screens' buttons, by what they do.</summary>
     public required Button Resume { get; init; }
@@ -54,6 +55,9 @@ internal static class HudBuilder
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
     public static string HoundRule => "Your first shot sets the hounds loose. Never shoot your own hounds.";
 
+    /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
+    public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
+
     public static Hud Build(Scene scene, Transform parent, Antler.Game.LevelRow level)
     {
         var ui = new UiKit(scene);
@@ -86,6 +90,14 @@ internal static class HudBuilder
             var label = ui.Text(t, "Label " + tag, new Vector2(0.5f, 0.3f), new Vector2(600, 70), LabelText(tag), 48, tag == GameTags.PerfectShot ? Palette.Gold : Color.White, bold: true);
             label.GameObject.Tag = tag;
         }
+
+        // The harvest card, just under the shot labels: well above the crosshair, below the timer and counter.
+        var card = ui.At(t, "HarvestCard", new Vector2(0.5f, 0.3f), new Vector2(440, 44), new Vector2(0, 64));
+        UiKit.Fill(card, new Color(0f, 0f, 0f, 0.55f));
+        var cardText = ui.Text(card.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", TypeScale.Body, Palette.Cream, bold: true);
+        var harvest = canvas.AddComponent<Antler.Game.HarvestCard>();
+        harvest.Card = card;
+        harvest.Text = cardText;
 
         GameObject? wrong = null;
         if (level.WrongShotLevel)
@@ -124,6 +136,8 @@ internal static class HudBuilder
         var (pauseScreen, p) = ResultScreen(ui, t, "PauseScreen", "PAUSED", Mission(level), false, "Resume", "Restart", "Menu");
         var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
+        // Between the last figure row and the buttons.
+        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -212));
 
         var cover = canvas.AddComponent<ScreenCover>();
         cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
@@ -138,6 +152,7 @@ internal static class HudBuilder
             PauseScreen = pauseScreen,
             ClearScreen = clearScreen,
             FailScreen = failScreen,
+            FailReason = failReason,
             PauseButton = pause,
             Resume = p[0],
             Next = c[0],
@@ -177,6 +192,9 @@ internal static class HudBuilder
                 float centreY = 720f * (1f - (y + 0.04f));
                 ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
             }
+            // The journal's line under the figures, above the buttons.
+            var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
+            record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;
         }
         var buttons = new Button[labels.Length];
         for (int i = 0; i < labels.Length; i++)
@@ -184,6 +202,11 @@ internal static class HudBuilder
             float x = (i - (labels.Length - 1) / 2f) * 220f;
             buttons[i] = ui.ButtonAt(screen.Transform, labels[i] + "Button", new Vector2(0.5f, 1f), new Vector2(200, 64), labels[i], new Vector2(x, -110), Palette.HudAction, 28);
         }
+        // Beside the game's own buttons: keeps the recording of this level so far (the host writes it).
+        var save = ui.ButtonAt(screen.Transform, "SaveReplayButton", new Vector2(0.5f, 1f), new Vector2(220, 40), "Save replay", new Vector2(0, -48), Palette.ButtonGrey, 20);
+        var keeper = screen.AddComponent<ReplayKeeper>();
+        keeper.Label = save.GetComponentInChildren<UIText>();
+        save.OnClick.AddListener(keeper.SaveReplay);
         return (screen, buttons);
     }
 }

@@ -38,6 +38,12 @@ internal static class Intro
             turn.AddComponent<Antler.Game.Ghoom>();
             var model = scene.Create("Model " + i, turn.Transform);
             AnimalModels.Build(model, shapes[i].Shape, shapes[i].Kind, zones: false).HealthCanvas.SetActive(false);
+            // They graze and look up while they turn.
+            var anim = model.AddComponent<ClipAnimation>();
+            AnimalClips.AddTo(anim, shapes[i].Shape);
+            anim.Clip = anim[AnimalClips.Idle].Clip;
+            // Each at its own pace, so they do not all graze at once.
+            anim[AnimalClips.Idle].Speed = 0.8f + 0.09f * i;
         }
         var cam = scene.Create("IntroCamera", new Vector3(Stage.X, stageY + 2.4f, Stage.Y - Math.Max(9f, width * 0.62f + 4f)), root.Transform);
         cam.AddComponent<Camera>().FieldOfView = 50f;
@@ -55,6 +61,8 @@ internal static class Intro
         ui.Text(panel.Transform, "Mission", new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, -4));
         string names = string.Join(", ", kinds.Select(GameTags.KindName));
         ui.Text(panel.Transform, "Animals", new Vector2(0.5f, 1f), new Vector2(860, 40), $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Palette.Cream, new Vector2(0, -30));
+        o.IntroPrompt = ui.Text(canvas.Transform, "Start", new Vector2(0.5f, 1f), new Vector2(900, 40),
+            "Click to start the hunt (or Space, Enter)", 22, Palette.Gold, new Vector2(0, -245), bold: true).GameObject;
         return (root, canvas);
     }
 

@@ -18,6 +18,7 @@ internal sealed class LevelObjects
     public GameObject? SniperControls { get; set; }
     public GameObject? PlayerCamera { get; set; }
     public GameObject? WeaponCamera { get; set; }
+    public GameObject? IntroPrompt { get; set; }
     public Dictionary<string, GameObject> Controls { get; } = [];
 }
 
@@ -44,6 +45,8 @@ public static class LevelBuilder
         BuildScenery(scene, design, plan);
 
         var gameplayGo = scene.Create("Gameplay");
+        // A hunt has no store to open: its adverts only say what is in it.
+        Antler.Scenes.Art.HouseAdvertArt.AddTo(scene.Create("HouseAdverts"), _ => null);
         var hud = HudBuilder.Build(scene, gameplayGo.Transform, level);
         var animals = scene.Create("Animals");
         var objects = new LevelObjects
@@ -59,6 +62,7 @@ public static class LevelBuilder
         BuildGameplay(scene, objects);
         PlayerRig.Build(scene, objects);
         Herd.Build(scene, objects);
+        ShotLook.Build(scene, objects);
         BuildFailZone(scene, objects);
         BuildIntro(scene, objects, intro);
         if (design.LightFlashes) BuildLightFlashes(scene, objects);
@@ -119,6 +123,9 @@ public static class LevelBuilder
         gp.KillText = o.Hud.KillText;
         gp.DogFilling = o.Hud.DogFilling;
         gp.audio = Sounds.Click;
+        var readout = go.AddComponent<HuntReadout>();
+        readout.Hunt = gp;
+        readout.Reason = o.Hud.FailReason;
         o.Hud.PauseButton.OnClick.AddListener(gp.pausebutton);
         o.Hud.Resume.OnClick.AddListener(gp.Resumebutton);
         o.Hud.Next.OnClick.AddListener(gp.nextbutton);
@@ -180,10 +187,10 @@ public static class LevelBuilder
         var wolfAt = map.Ground(WolfWoods.X - 3f, Layout.Vantage.Y);
         var wolf = scene.Create("Wolf", wolfAt + new Vector3(0, Herd.HoundLift, 0), attack.Transform);
         wolf.Transform.Rotation = Rotations.LookRotation(new Vector3(-1, 0, 0));
-        var grey = AnimalArt.Hound(0) with { Coat = MeshKit.Rgb(0x6A6A70), Belly = MeshKit.Rgb(0xB8B8BC), Name = "wolf", BodyLength = 1.15f, LegLength = 0.6f };
+        var grey = AnimalArt.Wolf();
         AnimalModels.Build(wolf, grey, 0, zones: false, rootLift: Herd.HoundLift).HealthCanvas.SetActive(false);
         var anim = wolf.AddComponent<ClipAnimation>();
-        AnimalClips.AddTo(anim, grey, Herd.HoundLift);
+        AnimalClips.AddTo(anim, grey);
         anim.Clip = anim[AnimalClips.Attack].Clip;
         var camGo = scene.Create("AttackCamera", wolfAt + new Vector3(-4f, 1.4f, -2.5f), attack.Transform);
         var cam = camGo.AddComponent<Camera>();
@@ -221,6 +228,9 @@ public static class LevelBuilder
         lsd.Animationsofanimal = intro.Presentation;
         lsd.offdescription = intro.Description;
         lsd.SniperControls = o.SniperControls;
+        var skip = holder.AddComponent<IntroSkip>();
+        skip.Intro = lsd;
+        skip.Prompt = o.IntroPrompt;
         var fades = scene.Create("Fades");
         var fadein = fades.AddComponent<ScreenFade>();
         fadein.Texture = Textures.Black;

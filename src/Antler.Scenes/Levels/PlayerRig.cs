@@ -80,6 +80,42 @@ internal static class PlayerRig
         hide.Scope = scope;
         hide.WeaponCamera = wc;
         RigWeapons.Build(scene, o, weaponCam, cam, scope, suspense, controls);
+        BuildBinoculars(scene, o, cam, wc, controls);
+    }
+
+    /// <summary>The binocular view: its picture, a centre mark, the magnification and a first-time hint.</summary>
+    private static void BuildBinoculars(Scene scene, LevelObjects o, Camera view, Camera weaponCam, Controls c)
+    {
+        var ui = new UiKit(scene);
+        var canvas = ui.Canvas("BinocularOverlay", 6, o.Player.Transform);
+        var t = canvas.Transform;
+        UiKit.Fill(ui.At(t, "Picture", new Vector2(0.5f, 0.5f), new Vector2(1440, 720)), Color.White).Texture = BinocularArt.Picture;
+        foreach (var (name, min, max, from, to) in new[] { ("LeftBar", 0f, 0.5f, 0f, -720f), ("RightBar", 0.5f, 1f, 720f, 0f) })
+        {
+            var bar = scene.Create(name, t);
+            var r = bar.AddComponent<UIRect>();
+            r.AnchorMin = new Vector2(min, 0); r.AnchorMax = new Vector2(max, 1); r.OffsetMin = new Vector2(from, 0); r.OffsetMax = new Vector2(to, 0);
+            UiKit.Fill(bar, new Color(0.016f, 0.024f, 0.016f, 1f));
+        }
+        UiKit.Fill(ui.At(t, "Mark", new Vector2(0.5f, 0.5f), new Vector2(16, 16)), Color.White.WithAlpha(0.8f)).Texture = Textures.CrosshairImg;
+        var readout = ui.Text(t, "Magnification", new Vector2(0.5f, 1f), new Vector2(200, 40), "", 26, Palette.Cream, new Vector2(0, -130), bold: true);
+        var hint = ui.At(t, "Hint", new Vector2(0.5f, 0.5f), new Vector2(640, 44), new Vector2(0, 150));
+        UiKit.Round(UiKit.Fill(hint, Palette.HudPanel), UiKit.Shape.Plate);
+        var hintText = ui.Stretched(hint.Transform, "Text").AddComponent<UIText>();
+        hintText.Text = "Wheel or BINO slider: magnify  ·  B or right click: put them down";
+        hintText.FontSize = 18;
+        hintText.Color = Palette.Cream;
+
+        var bino = o.Player.AddComponent<BinocularView>();
+        bino.Holder = o.Player.GetComponent<GunHanddle>();
+        bino.BinoIn = c.BinoIn;
+        bino.View = view;
+        bino.WeaponCamera = weaponCam;
+        bino.Overlay = canvas;
+        bino.Readout = readout;
+        bino.Hint = hint;
+        o.Player.GetComponent<RigKeys>()!.Binoculars = bino;
+        c.Panel.GetComponent<ShowWhileZoomed>()!.Binoculars = bino;
     }
 
     private static readonly Color32 AnimalBlip = new(255, 170, 60);
@@ -131,8 +167,10 @@ internal static class PlayerRig
 
         // The two sliders that set the view's field of view while zooming or looking through the binoculars.
         // The zoom slider tops out at a real magnification: a zoom press jumps it to 60, which it holds at its top.
-        var zoomIn = SliderAt(ui, t, "ZoomIn", "ZOOM", new Vector2(0, -34), ZoomNarrowest, ZoomWidest);
-        var binoIn = SliderAt(ui, t, "BinoIn", "BINO", new Vector2(0, -70), 5f, 60f);
+        // They read out the magnification, so they sit on a canvas of their own that stays drawn while the mouse looks.
+        var sliders = ui.Canvas("ZoomSliders", 8, canvas.Transform).Transform;
+        var zoomIn = SliderAt(ui, sliders, "ZoomIn", "ZOOM", new Vector2(0, -34), ZoomNarrowest, ZoomWidest);
+        var binoIn = SliderAt(ui, sliders, "BinoIn", "BINO", new Vector2(0, -70), 5f, 60f);
         var shown = canvas.AddComponent<ShowWhileZoomed>();
         shown.Zoom = zoomIn.GameObject;
         shown.Bino = binoIn.GameObject;

@@ -13,7 +13,7 @@ internal static class RigWeapons
     {
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
-        root.AddComponent<AS_Bullet>();
+        root.AddComponent<AS_Bullet>().ParticleHit = ShotLook.Dust;
     });
 
     public static void Build(Scene scene, LevelObjects o, GameObject weaponCam, Camera view, GameObject scope, GameObject suspense, PlayerRig.Controls c)

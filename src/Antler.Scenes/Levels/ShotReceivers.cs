@@ -26,5 +26,6 @@ internal static class ShotReceivers
         hit.damageManage = damage;
         hit.RootObject = parts.Root;
         hit.Sounds = [Art.Sounds.Thud];
+        hit.ParticleHit = ShotLook.Puff;
     }
 }

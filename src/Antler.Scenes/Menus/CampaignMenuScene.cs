@@ -18,6 +18,7 @@ public static class CampaignMenuScene
 
     public static void Build(Scene scene)
     {
+        MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
@@ -49,6 +50,7 @@ public static class CampaignMenuScene
         ui.Label(lc, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
+        MenuEnvironmentScene.AddLoadingSkip(ui, lc, load, m, LoadingSkip.CampaignWaits);
         // Under the opaque loading screen the scenery is not drawn at all.
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
         cover.Covers.Add(load);
@@ -173,6 +175,9 @@ public static class CampaignMenuScene
         ui.Button(c, "Left", "<", 290f, 280f, 70f, 70f, m.leftpress, Palette.ButtonGrey, 40);
         ui.Button(c, "Right", ">", 920f, 280f, 70f, 70f, m.rightpress, Palette.ButtonGrey, 40);
         m.buttonhunt = ui.Button(c, "buttonhunt", "HUNT", 490f, 520f, 300f, 76f, m.hunt, fontSize: 36).GameObject;
+        // The rifle picked here is not what the level hands out: say what the hunt starts with.
+        var note = m.GameObject.AddComponent<HuntWeaponNote>();
+        note.Text = ui.Label(c, "HuntWeapon", "", 0f, 476f, 1280f, 36f, 22, dark, bold: true);
         ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_gunselection, Palette.ButtonGrey, 24);
     }
 

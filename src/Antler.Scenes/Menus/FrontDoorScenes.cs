@@ -63,5 +63,10 @@ public static class NameEntryScene
         var entry = scene.Create("Getname").AddComponent<Getname>();
         entry.getName = field.GameObject;
         entry.ContBtn = cont;
+
+        var help = entry.GameObject.AddComponent<NameEntryHelp>();
+        help.Continue = cont;
+        help.Field = field;
+        help.Message = ui.Label(c, "NameNeeded", "Type a name first, then Continue (or Enter)", 0f, 520f, 1280f, 40f, 24, Palette.Gold).GameObject;
     }
 }

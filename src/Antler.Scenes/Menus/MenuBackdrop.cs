@@ -59,7 +59,8 @@ public static class MenuBackdrop
             // Only looked at: the animal layer is for the hunt's physics.
             animal.Layer = 0;
             var anim = animal.AddComponent<ClipAnimation>();
-            AnimalClips.AddTo(anim, shape, 0f);
+            AnimalClips.AddTo(anim, shape);
+            AnimalModels.StandOnGround(animal, shape, map);
             anim.Clip = anim[AnimalClips.Idle].Clip;
             // Each one grazes at its own pace, so they never nod together.
             anim[AnimalClips.Idle].Speed = 0.7f + 0.13f * i;

@@ -21,6 +21,7 @@ public static class MenuEnvironmentScene
 
     public static void Build(Scene scene)
     {
+        MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
@@ -54,6 +55,16 @@ public static class MenuEnvironmentScene
         BuildOverlays(ui, canvas, m);
         BuildMessages(ui, canvas, m);
         BuildLoading(ui, canvas, m);
+        // The adverts open their weapon's page of the store, except while a loading screen stands over the menu.
+        Antler.Scenes.Art.HouseAdvertArt.AddTo(controller, id => () =>
+        {
+            m.No_quit();
+            m._StoreButton();
+            m._StoreGun();
+            if (id == WeaponTable.Shotgun2) m._Store_shotgun2(); else m._Store_sniper2();
+        }, () => !m.Loading.ActiveSelf);
+        var journal = JournalPageBuilder.Build(ui, canvas);
+        ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
 
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
@@ -136,12 +147,25 @@ public static class MenuEnvironmentScene
             (ui.TabButton(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button), WeaponTable.Shotgun2),
         ];
         // Slots 3 and 5 have no tab; their cards exist for the arrays but are never shown.
+        var states = WeaponStates(m);
         foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
-            Card(ui, c, m, slot, id, 380f, 216f).SetActive(slot == 6);
+            Watch(states, Card(ui, c, m, slot, id, 380f, 216f), id).SetActive(slot == 6);
         ShowsCards(tabs, m, w => w.SelectionSlot);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
+        // Said here, where it can be put right, and not only when a launch is refused three screens later.
+        states.Page = panel;
+        states.NoWeaponNotice = ui.Label(c, "BuyFirst", "Buy and equip a weapon first", 0f, 520f, 1280f, 34f, 24, Palette.Gold, bold: true).GameObject;
         ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, Palette.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
+    }
+
+    private static WeaponPageStates WeaponStates(MenuStore m) =>
+        m.GameObject.GetComponent<WeaponPageStates>() ?? m.GameObject.AddComponent<WeaponPageStates>();
+
+    private static GameObject Watch(WeaponPageStates states, GameObject card, int weaponId)
+    {
+        states.Cards.Add(new(weaponId, card.Transform.Find("Price")!.GameObject.GetComponent<UIText>()!, WeaponTable.Get(weaponId).PriceText));
+        return card;
     }
 
     // Each weapon tab is open while its weapon's card is shown.
@@ -156,12 +180,11 @@ public static class MenuEnvironmentScene
         m.ModeSelection = panel;
         ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
-        ui.Button(c, "Mode2", "GUARD\nStop the predators", 690f, 200f, 420f, 250f, m._Mode2, Palette.ButtonBrown, 30);
+        ui.Button(c, "Mode2", "GUARD\nHounds against boars", 690f, 200f, 420f, 250f, m._Mode2, Palette.ButtonBrown, 30);
         ui.Button(c, "Mode2Info", "?", 1060f, 210f, 40f, 40f, m._Mode2Description, Palette.ButtonGrey, 26);
         ui.Button(c, "FreeLevel", "Free hunt (no energy)", 440f, 576f, 400f, 64f, m._FreeLevel, Palette.ButtonGrey, 26);
-        var note = ui.Window(c, "ModeNote", 690f, 460f, 420f, 110f, Palette.Plate, blocks: false);
-        ui.Label(note.Transform, "Text", "Predators go for the tethered animals.\nEach one they reach fills the bar.\nNever shoot the protected animals.",
-            10f, 0f, 400f, 110f, 20, Palette.Cream);
+        var note = ui.Window(c, "ModeNote", 690f, 456f, 420f, 116f, Palette.Plate, blocks: false);
+        ui.Label(note.Transform, "Text", Levels.HudBuilder.GuardModeHelp, 10f, 0f, 400f, 116f, 19, Palette.Cream);
         note.SetActive(false);
         m.Locked[18] = note;
     }
@@ -256,8 +279,9 @@ public static class MenuEnvironmentScene
             (ui.TabButton(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2), WeaponTable.Shotgun2),
             (ui.TabButton(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2), WeaponTable.Sniper2),
         ];
+        var states = WeaponStates(m);
         foreach (var (slot, id) in new[] { (0, 7), (1, 8), (2, 5) })
-            Card(ui, guns.Transform, m, slot, id, 240f, 80f).SetActive(slot == 0);
+            Watch(states, Card(ui, guns.Transform, m, slot, id, 240f, 80f), id).SetActive(slot == 0);
         ShowsCards(shelfTabs, m, w => w.StoreSlot);
         shelfGuns.Page = guns;
 
@@ -374,9 +398,14 @@ public static class MenuEnvironmentScene
             float a = i * MathF.Tau / 12f;
             ui.Panel(effect.Transform, "Spark", 630f + 220f * MathF.Cos(a), 350f + 150f * MathF.Sin(a), 18f, 18f, gold, blocks: false);
         }
-        ui.Label(effect.Transform, "Text", "Purchased!", 0f, 320f, 1280f, 70f, 48, gold, bold: true);
+        // Over the page's title, on a plate of its own: the weapon's picture and buttons stay in sight.
+        var plate = ui.Panel(effect.Transform, "Plate", 440f, 66f, 400f, 76f, Palette.Plate, blocks: false, shape: UiKit.Shape.Plate);
+        ui.Label(plate.Transform, "Text", "Purchased!", 0f, 0f, 400f, 76f, 48, gold, bold: true);
         effect.SetActive(false);
         m.particals = effect;
+        var states = WeaponStates(m);
+        states.Purchase = effect;
+        states.Refusals.Add(m.NotEnoughCash);
     }
 
     private static void BuildLoading(UiKit ui, Transform canvas, MenuStore m)
@@ -385,6 +414,18 @@ public static class MenuEnvironmentScene
         ui.Label(c, "Text", "Loading...", 0f, 460f, 1280f, 60f, 36, Palette.Cream, bold: true);
         AddLoadingAnimation(ui, c, loading);
         m.Loading = loading;
+        AddLoadingSkip(ui, c, loading, m, LoadingSkip.MainMenuWaits);
+    }
+
+    /// <summary>The prompt and the press that cut a loading screen's wait short.</summary>
+    internal static void AddLoadingSkip(UiKit ui, Transform content, GameObject screen, MonoBehaviour waiter, IReadOnlyList<string> waits)
+    {
+        var prompt = ui.Label(content, "GoOn", "Click, Space or Enter to go on", 0f, 560f, 1280f, 40f, 22, Palette.Cream).GameObject;
+        var skip = screen.AddComponent<LoadingSkip>();
+        skip.LoadingScreen = screen;
+        skip.Waiter = waiter;
+        skip.Waits = waits;
+        skip.Prompt = prompt;
     }
 
     /// <summary>The three turning gun pictures of a loading screen.</summary>

@@ -199,7 +199,7 @@ public class HostPieceTests
     [Theory]
     [InlineData("https://example.org/page?a=1", "https://example.org/page?a=1")]
     [InlineData("http://example.org/", "http://example.org/")]
-    [InlineData("rate", "https://example.org/antler")]
+    [InlineData("rate", "https://antler-game.example/rate")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("ftp://example.org/", null)]

@@ -24,6 +24,9 @@ internal sealed class HuntBot(World world)
 
     public int FramesFiring { get; private set; }
 
+    /// <summary>Steps the world one frame of the given time; null steps it directly (a recorder wraps the step).</summary>
+    public Action<float>? Step { get; set; }
+
     private FirstPersonController Rig => _world.FindObjectOfType<FirstPersonController>() ?? throw new InvalidOperationException("No player rig is active.");
 
     private Camera View => _world.MainCamera ?? throw new InvalidOperationException("No main camera.");
@@ -40,7 +43,7 @@ internal sealed class HuntBot(World world)
         float havePitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Rotations.Rad2Deg;
         float dYaw = Wrap(wantYaw - haveYaw), dPitch = wantPitch - havePitch;
         var rig = Rig;
-        float k = rig.Sensitivity * rig.SensitivityMultiplier;
+        float k = rig.DegreesPerPixel;
         // A hand on a mouse: big turns are spread over a few frames.
         float step = 25f;
         _world.Input.LookDelta = new Vector2(Math.Clamp(dYaw, -step, step), Math.Clamp(dPitch, -step, step)) / k;
@@ -75,7 +78,8 @@ internal sealed class HuntBot(World world)
         }
         input.SetControl("Fire", fire);
         if (fire) FramesFiring++;
-        _world.Step(dt);
+        if (Step is { } step) step(dt);
+        else _world.Step(dt);
     }
 
     /// <summary>Fires one shot up into the sky (opens a predator hunt without hitting anything).</summary>

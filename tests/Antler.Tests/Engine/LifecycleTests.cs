@@ -109,6 +109,8 @@ public class LifecycleTests
         protected override void FixedUpdate() => Fixed++;
         protected override void OnGUI() => Guis++;
         public void Call() => Calls++;
+        public int Others;
+        public void Other() => Others++;
     }
 
     [Fact]
@@ -172,6 +174,24 @@ public class LifecycleTests
         world.LoadScene("other", _ => { });
         world.RunSeconds(1.5f);
         Assert.Equal(3, a.Calls); // the load dropped it, although the object survived
+    }
+
+    [Fact]
+    public void ACallRunNowRunsEveryPendingOneOfThatNameOnceAndLeavesTheRest()
+    {
+        Counter a = null!;
+        var world = TestWorlds.WithScene(s => a = s.Create("a").AddComponent<Counter>());
+        world.Step(TestWorlds.Frame);
+        a.Invoke(nameof(Counter.Call), 8f);
+        a.Invoke(nameof(Counter.Call), 9f);
+        a.Invoke(nameof(Counter.Other), 8f);
+        Assert.Equal(2, a.InvokeNow(nameof(Counter.Call)));
+        Assert.Equal(2, a.Calls);
+        Assert.False(a.IsInvoking(nameof(Counter.Call)));
+        Assert.True(a.IsInvoking(nameof(Counter.Other)));
+        Assert.Equal(0, a.InvokeNow(nameof(Counter.Call)));
+        world.RunSeconds(10f);
+        Assert.Equal((2, 1), (a.Calls, a.Others));
     }
 
     private sealed class Caller : MonoBehaviour

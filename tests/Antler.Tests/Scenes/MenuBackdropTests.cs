@@ -96,10 +96,10 @@ public class MenuBackdropTests
         {
             var title = card.Transform.Find("Name")!.GetComponent<UIText>()!.Text;
             var weapon = WeaponTable.Rows.Single(r => r.Title == title);
-            Assert.Same(GunArt.Mesh(weapon.Id), card.Transform.Find("Picture")!.GetComponent<MeshPicture>()!.Mesh);
+            Assert.Same(GunArt.Mesh(weapon.Id), card.Transform.Find("Picture")!.GetComponent<Antler.Engine.MeshPicture>()!.Mesh);
         }
         var loading = m.Loading.GetComponent<Loadingnew>()!;
-        var meshes = new[] { loading.gun1, loading.gun2, loading.gun3 }.Select(g => g.GetComponent<MeshPicture>()!.Mesh).ToArray();
+        var meshes = new[] { loading.gun1, loading.gun2, loading.gun3 }.Select(g => g.GetComponent<Antler.Engine.MeshPicture>()!.Mesh).ToArray();
         Assert.Equal(3, meshes.Distinct().Count());
 
         Mesh a = GunArt.Mesh(WeaponTable.Shotgun1), b = GunArt.Mesh(WeaponTable.Shotgun2);

@@ -81,4 +81,22 @@ public class ScriptAimTests
         Assert.Equal(1, AS_Bullet.head + AS_Bullet.body);
         Assert.Equal(1, Hit_Body.killcounter);
     }
+
+    [Fact]
+    public void AScriptReadsTheKillFromTheJournalWhichItSavesBesideTheProfile()
+    {
+        var output = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { Output = output });
+        Assert.Equal(0, runner.Run("profile fresh\nset key Energy float 1\nset static MenuStore.equipsniper2 true\nscene 2\nwait 36\nget journal count"));
+        foreach (var deer in runner.World.FindObjectsOfType<Enemy>()) deer.Enabled = false;
+        Assert.Equal(0, runner.Run("aim Deer1\nhold Fire 0.2\nwait 1\nget journal count\nget journal last\nget journal hunt"));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["journal count = 0", "journal count = 1"], lines[..2]);
+        Assert.Matches("""^journal last = "roe deer" (head|body) [0-9.]+ m "Scoped rifle" level 2 "Green Meadow" wrong false at 2000-01-01T00:00:00Z$""", lines[2]);
+        Assert.Matches("^journal hunt = shots 1 hits 1 kills 1 longest [0-9.]+$", lines[3]);
+
+        string saved = Antler.Game.JournalFile.Beside(((FileStore)runner.Store).Path);
+        Assert.Single(new Antler.Game.JournalFile(saved).Load().Kills);
+    }
 }

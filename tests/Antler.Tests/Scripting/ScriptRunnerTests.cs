@@ -323,11 +323,13 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void TapNeedsAButtonOfTheTouchControls()
+    public void TapNeedsAButtonOfTheTouchControlsOrAControlOfTheWindow()
     {
         // Only buttons of live touch controls count: a hidden control object or another name does not.
-        var r = ScriptScene.Run("scene Alpha\ntap Fire\npress TestControl.Hide\nframes 1\ntap Fire");
-        Assert.Equal("line 5: no control 'Fire' in the loaded scenes\n", r.Errors);
+        var r = ScriptScene.Run("scene Alpha\ntap Hop\npress TestControl.Hide\nframes 1\ntap Hop");
+        Assert.Equal("line 5: no control 'Hop' in the loaded scenes\n", r.Errors);
+        // The controls the window's mouse and keys hold are there whether or not a button shows them.
+        Assert.Equal(0, ScriptScene.Run("scene Beta\ntap Fire\ntap Reload\nhold Pause 0.1\ntap Weapon3").Code);
     }
 
     public static TheoryData<string, string, string[]> Mistakes => new()
@@ -342,7 +344,7 @@ public class ScriptRunnerTests
         { "scene Beta\npress Counter.Bump", "line 2: no enabled Counter in the loaded scenes", [] },
         { "scene Alpha\npress Boom", "line 2: Counter.Boom on 'Counter' failed: InvalidOperationException: boom", [] },
         { "scene Alpha\ntap Jump", "line 2: no control 'Jump' in the loaded scenes", [] },
-        { "scene Beta\nhold Fire 1", "line 2: no control 'Fire' in the loaded scenes", [] },
+        { "scene Beta\nhold Jump 1", "line 2: no control 'Jump' in the loaded scenes", [] },
         { "key Banana", "line 1: no key 'Banana'", [] },
         { "key 42", "line 1: no key '42'", [] },
         { "scene Beta\ntype \"x\"", "line 2: no input field has the focus", [] },
@@ -366,8 +368,10 @@ public class ScriptRunnerTests
         { "wait soon", "line 1: 'soon' is not a number of seconds (zero or more)", [] },
         { "frames 1.5", "line 1: '1.5' is not a whole number of zero or more", [] },
         { "get key", "line 1: expected: get key NAME", [] },
-        { "get", "line 1: get needs what to get: key, static, field, active, scene or timescale", [] },
-        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene or timescale)", [] },
+        { "get journal", "line 1: expected: get journal count|last|hunt", [] },
+        { "get journal total", "line 1: unknown get journal 'total' (count, last or hunt)", [] },
+        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, journal or digest", [] },
+        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, journal or digest)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
         { "set key x int 1.5", "line 1: '1.5' is not an int", [] },
         { "profile old", "line 1: profile takes 'fresh', not 'old'", [] },

@@ -131,7 +131,9 @@ public static class ScriptScene
         counter.Partner = partner;
         scene.Create("Other").AddComponent<Other>();
         var controls = scene.Create("Controls");
-        controls.AddComponent<TouchControls>().AddButton("Fire", default);
+        var touch = controls.AddComponent<TouchControls>();
+        touch.AddButton("Fire", default);
+        touch.AddButton("Hop", default);
         controls.AddComponent<TestControl>();
 
         // Two deer ahead of the eye at (0, 1.5, 0): the near one up and to the right.

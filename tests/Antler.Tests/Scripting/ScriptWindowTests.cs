@@ -93,10 +93,12 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.True(headless.Code == 0, headless.Errors);
         Assert.StartsWith("scene = 2 ", headless.Output, StringComparison.Ordinal);
 
-        // A mouse button and a key held down over the window all through the run, and F11 on the way.
-        var window = InWindow(script, """
-            xdotool mousemove --window "$wid" 400 300 mousedown 1 keydown b
-            sleep 0.5; xdotool keydown F11; sleep 0.12; xdotool keyup F11
+        // A mouse button and a key held down over the window all through the run, and F11 on the way: held until the
+        // window has gone full screen (its settings file says so), however slowly the frames come.
+        var window = InWindow(script, $$"""
+            xdotool mousemove --window "$wid" 400 300 mousedown 1 keydown b keydown F11
+            for i in $(seq 1 400); do grep -qs '"Fullscreen": true' '{{_folder}}/settings.json' && break; sleep 0.05; done
+            xdotool keyup F11
             """);
         Assert.True(window.Code == 0, window.Shell + window.Output + window.Errors);
         Assert.Contains("window seen", window.Shell, StringComparison.Ordinal);

@@ -93,8 +93,11 @@ public class Gun : MonoBehaviour
     public AudioClip? SoundReload;
     public AudioClip? SoundBolt;
 
-    /// <summary>Look sensitivity while zoomed, as a share of the normal one.</summary>
-    public float SensitivityZoom = 0.3f;
+    /// <summary>
+    /// Look sensitivity while zoomed, as a share of the normal one, on top of the controller's own slowing with the
+    /// narrower view (which already keeps a mouse move to the same share of the picture).
+    /// </summary>
+    public float SensitivityZoom = 1f;
 
     /// <summary>How fast a newly activated gun rises to its rest position (share of the gap per second).</summary>
     public float RaiseSpeed = 8f;
@@ -286,18 +289,26 @@ public class Gun : MonoBehaviour
             {
                 Scope?.SetActive(false);
                 _hooks?.ZoomReleased(this);
+                // No scope picture to aim through: the plain crosshair stays the aim point.
+                DrawCrosshair();
             }
         }
         else if (CrosshairImg is not null)
         {
             Scope?.SetActive(false);
             _hooks?.ZoomReleased(this);
-            var old = Gui.Color;
-            Gui.Color = Color.White.WithAlpha(0.8f);
-            float w = CrosshairImg.Width, h = CrosshairImg.Height;
-            Gui.DrawTexture(new Rect((Screen.Width - w) / 2f, (Screen.Height - h) / 2f, w, h), CrosshairImg);
-            Gui.Color = old;
+            DrawCrosshair();
         }
+    }
+
+    private void DrawCrosshair()
+    {
+        if (CrosshairImg is null) return;
+        var old = Gui.Color;
+        Gui.Color = Color.White.WithAlpha(0.8f);
+        float w = CrosshairImg.Width, h = CrosshairImg.Height;
+        Gui.DrawTexture(new Rect((Screen.Width - w) / 2f, (Screen.Height - h) / 2f, w, h), CrosshairImg);
+        Gui.Color = old;
     }
 
     private void FinishReload()

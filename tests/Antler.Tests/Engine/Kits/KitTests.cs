@@ -171,6 +171,15 @@ public class RadarOverlayTests
 
 public class AdServiceTests
 {
+    private sealed class ShowsOnEscape : MonoBehaviour
+    {
+        public AdService? Service;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) && Service is { Showing: AdKind.None }) Service.ShowInterstitial();
+        }
+    }
+
     private sealed class Recorder : IAdListener
     {
         public List<int> Codes { get; } = [];
@@ -180,7 +189,11 @@ public class AdServiceTests
     private static (World, AdService, Recorder Interstitial, Recorder Video) Service()
     {
         AdService service = null!;
-        var world = TestWorlds.WithScene(s => service = s.Create("Ads").AddComponent<AdService>());
+        var world = TestWorlds.WithScene(s =>
+        {
+            service = s.Create("Ads").AddComponent<AdService>();
+            s.Create("House").AddComponent<HouseAdverts>().Adverts.Add(new HouseAdvert("Pump shotgun", "400 cash"));
+        });
         var i = new Recorder();
         var v = new Recorder();
         service.SetInterstitialListener(i);
@@ -204,7 +217,7 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void AnInterstitialCoversTheScreenUntilItsCloseButtonIsPressed()
+    public void AnInterstitialIsAHouseCardUntilItsCloseButtonIsPressed()
     {
         var (world, service, i, _) = Service();
         service.Initialize();
@@ -214,7 +227,11 @@ public class AdServiceTests
         Assert.Equal(AdKind.Interstitial, service.Showing);
         var close = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Close");
         var box = world.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Box);
-        Assert.Equal(new Rect(0, 0, 1280, 720), box.Rect);
+        Assert.Equal(AdService.CardRect(1280, 720), box.Rect);
+        Assert.Equal("Advertisement: Pump shotgun", box.Text);
+        Assert.Contains(world.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text == "400 cash");
+        // A corner of the screen, not the screen: what lies elsewhere stays in sight and in reach.
+        Assert.True(box.Rect.XMax < 640f && box.Rect.Y > 360f, $"card {box.Rect}");
         var centre = new Vector2(close.Rect.X + close.Rect.Width / 2, close.Rect.Y + close.Rect.Height / 2);
 
         // A button of the game's own screen lies under the advert's close button.
@@ -253,6 +270,32 @@ public class AdServiceTests
         Assert.Equal(AdKind.RewardedVideo, service.Showing);
         service.Close();
         Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Finish, AdEventCode.Close], v.Codes);
+    }
+
+    [Fact]
+    public void EscClosesAnAdvertAndAScreenWithoutHouseAdvertsGetsNone()
+    {
+        var (world, service, i, _) = Service();
+        service.Initialize();
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        // The Esc that asked for the advert (a pause does) leaves it up; the next one closes it.
+        world.CreateObject("Pause").AddComponent<ShowsOnEscape>().Service = service;
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.Interstitial, service.Showing);
+        world.Input.TapKey(Key.Escape);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal([AdEventCode.Loaded, AdEventCode.ShowSuccess, AdEventCode.Close], i.Codes);
+
+        world.Destroy(world.FindObjectOfType<HouseAdverts>()!.GameObject);
+        world.RunSeconds(service.CacheSeconds + 0.1f);
+        service.ShowInterstitial();
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.Equal(AdEventCode.ShowFail, i.Codes[^1]);
+        Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
     }
 
     [Fact]
@@ -474,6 +517,24 @@ public class FirstPersonControllerTests
         Assert.Equal(fpc.MinPitch, fpc.Pitch, 2);
     }
 
+    [Theory]
+    // field of view, degrees per count: the hip's 0.15 scaled by tan(fov/2) / tan(30°)
+    [InlineData(60f, 0.15f)]
+    [InlineData(20f, 0.045811f)]
+    [InlineData(5f, 0.011343f)]
+    public void ANarrowerViewTurnsSlowerByItsMagnification(float fov, float degreesPerCount)
+    {
+        var (world, fpc, cam) = Scene();
+        cam.GameObject.GetComponent<Camera>()!.FieldOfView = fov;
+        Assert.Equal(degreesPerCount, fpc.DegreesPerPixel, 5);
+        world.Input.LookDelta = new Vector2(100f, 0f);
+        world.RunFrames(1);
+        Assert.Equal(100f * degreesPerCount, fpc.Yaw, 3);
+        // A move crosses the same share of the picture at any zoom: degrees per count over the half-view's tangent.
+        float share = degreesPerCount / MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
+        Assert.Equal(0.15f / MathF.Tan(30f * Rotations.Deg2Rad), share, 4);
+    }
+
     [Fact]
     public void MovesAlongItsFacingThroughItsController()
     {
@@ -501,6 +562,55 @@ public class FirstPersonControllerTests
         Assert.False(fpc.IsHoldingBreath);
         world.RunSeconds(1f);
         Assert.True(fpc.Sway.Length() > 0f);
+    }
+
+    private static float LargestSway(World world, FirstPersonController fpc, float seconds)
+    {
+        float largest = 0f;
+        for (int i = 0; i < (int)(seconds * 60); i++) { world.RunFrames(1); largest = MathF.Max(largest, MathF.Abs(fpc.Sway.X)); }
+        return largest;
+    }
+
+    [Fact]
+    public void AHeldBreathRunsOutAndTheSwayComesBackStrongerUntilTheBreathHasRecovered()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.SwayAmount = 1f;
+        float normal = LargestSway(world, fpc, 4f);
+        Assert.Equal(1f, fpc.Breath);
+
+        fpc.HoldBreath();
+        world.RunSeconds(fpc.HoldBreathDuration / 2f);
+        Assert.InRange(fpc.Breath, 0.45f, 0.55f);
+        world.RunSeconds(fpc.HoldBreathDuration / 2f + 0.05f);
+        Assert.False(fpc.IsHoldingBreath);
+        Assert.True(fpc.IsRecovering);
+        Assert.True(LargestSway(world, fpc, 1f) > normal * 1.5f, "right after the hold the view sways harder");
+
+        // Out of breath, a new hold lasts only as long as the breath that has come back.
+        float back = fpc.Breath;
+        Assert.InRange(back, 0.2f, 0.5f);
+        fpc.HoldBreath();
+        world.RunSeconds(back * fpc.HoldBreathDuration + 0.1f);
+        Assert.False(fpc.IsHoldingBreath);
+
+        world.RunSeconds(fpc.BreathRecoverySeconds + 0.1f);
+        Assert.Equal(1f, fpc.Breath);
+        Assert.False(fpc.IsRecovering);
+        Assert.InRange(LargestSway(world, fpc, 4f), normal * 0.9f, normal * 1.1f);
+    }
+
+    [Fact]
+    public void LettingABreathGoEarlyRecoversOnlyWhatWasUsed()
+    {
+        var (world, fpc, _) = Scene();
+        fpc.HoldBreath();
+        world.RunSeconds(1f);
+        fpc.ReleaseBreath();
+        Assert.False(fpc.IsHoldingBreath);
+        // A quarter of the breath was used: it is back in a quarter of the recovery time.
+        world.RunSeconds(fpc.BreathRecoverySeconds * 0.25f + 0.1f);
+        Assert.Equal(1f, fpc.Breath);
     }
 }
 
@@ -537,5 +647,45 @@ public class BulletCameraTests
         world.RunSeconds(2f);
         Assert.False(bc.Camera.Enabled);
         Assert.Equal((2, 1, 1), (bc.Shots, bc.Hits, bc.Ends));
+    }
+
+    [Fact]
+    public void ARideFliesFromTheMuzzleToTheTargetLingersOnItAndSwitchesOffOnRealTime()
+    {
+        BulletCamera? bc = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>();
+            bc = go.AddComponent<BulletCamera>();
+        });
+        world.RunFrames(1);
+        var from = new Vector3(0, 2, 0);
+        var to = new Vector3(0, 1, 150);
+        // Game time stopped (a result screen) does not hold the ride.
+        world.Time.TimeScale = 0f;
+        bc!.Ride(from, to);
+        Assert.True(bc.Riding);
+        Assert.True(bc.Camera!.Enabled);
+        float last = -1f;
+        for (int i = 0; i < (int)(bc.RideSeconds * 60) - 2; i++)
+        {
+            world.RunFrames(1);
+            float along = bc.Transform.Position.Z;
+            Assert.True(along >= last, "the ride goes one way, towards the target");
+            last = along;
+            Assert.True(Vector3.Dot(bc.Transform.Forward, Vector3.Normalize(to - bc.Transform.Position)) > 0.9f, "looking at where the bullet goes");
+        }
+        Assert.InRange(last, 120f, to.Z - 2f);
+        world.RunSeconds(bc.RideLingerSeconds * 0.5f);
+        Assert.True(bc.Riding);
+        Assert.InRange(Vector3.Distance(bc.Transform.Position, to), 2f, 6f);
+        world.RunSeconds(bc.RideLingerSeconds * 0.5f + 0.2f);
+        Assert.False(bc.Riding);
+        Assert.False(bc.Camera.Enabled);
+
+        // A ride with nowhere to go never starts.
+        bc.Ride(to, to);
+        Assert.False(bc.Riding);
     }
 }

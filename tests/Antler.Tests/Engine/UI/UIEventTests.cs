@@ -109,6 +109,52 @@ public class UIEventTests
     }
 
     [Fact]
+    public void APressAndReleaseInsideOneFrameThroughTheWindowsMappingIsNotLost()
+    {
+        var fx = new Fixture();
+        var at = fx.Centre(fx.Button);
+        var settings = new Antler.Desktop.HostSettings();
+        void Frame(Antler.Desktop.RawInput raw, bool captured = false)
+        {
+            Antler.Desktop.InputMapper.Apply(raw, fx.World.Input, captured, false, settings, new Vector2(640f, 360f));
+            fx.World.Step(TestWorlds.Frame);
+        }
+
+        // The button went down and up between two frames: the frame sees it down, the next one up, and that clicks.
+        var quick = new Antler.Desktop.RawInput { MousePosition = at, LeftPressed = true, LeftPressedAt = at };
+        quick.KeysPressed.Add(Key.Space);
+        Antler.Desktop.InputMapper.Apply(quick, fx.World.Input, false, false, settings, new Vector2(640f, 360f));
+        Assert.True(fx.World.Input.PointerDown);
+        Assert.True(fx.World.Input.GetKeyDown(Key.Space));
+        fx.World.Step(TestWorlds.Frame);
+        Frame(new Antler.Desktop.RawInput { MousePosition = at });
+        Assert.Equal(1, fx.Clicks);
+        Assert.False(fx.World.Input.GetKey(Key.Space));
+        Frame(new Antler.Desktop.RawInput { MousePosition = at });
+        Assert.Equal(1, fx.Clicks);
+
+        // Looking with the mouse, the same quick click is one frame of fire; a quick right click one of zoom.
+        var shot = new Antler.Desktop.RawInput { LeftPressed = true, RightPressed = true };
+        Antler.Desktop.InputMapper.Apply(shot, fx.World.Input, true, false, settings, new Vector2(640f, 360f));
+        Assert.True(fx.World.Input.GetControlDown("Fire"));
+        Assert.True(fx.World.Input.GetControlDown("Zoom"));
+        fx.World.Step(TestWorlds.Frame);
+        Frame(new Antler.Desktop.RawInput(), captured: true);
+        Assert.False(fx.World.Input.GetControl("Fire"));
+        Assert.False(fx.World.Input.GetControl("Zoom"));
+    }
+
+    [Fact]
+    public void TheWindowLibraryKeepsTheSymbolsThePressLatchNeeds()
+    {
+        string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(lib)) return;
+        var found = Antler.Desktop.PressLatch.LocalSymbols(File.ReadAllBytes(lib), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"]);
+        Assert.Equal(3, found.Count);
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+    }
+
+    [Fact]
     public void ClicksThatDoNotBeginAndEndOnTheButtonAreNotClicks()
     {
         var fx = new Fixture();

@@ -16,7 +16,11 @@ public class AdsControllerTests
         var world = TestWorlds.Create();
         profile?.Invoke(world.Store);
         AdsController ads = null!;
-        world.LoadScene("menu", s => ads = s.Create("Ads").AddComponent<AdsController>());
+        world.LoadScene("menu", s =>
+        {
+            ads = s.Create("Ads").AddComponent<AdsController>();
+            s.Create("House").AddComponent<Antler.Engine.Kits.HouseAdverts>().Adverts.Add(new Antler.Engine.Kits.HouseAdvert("Pump shotgun", "400 cash"));
+        });
         world.Step(TestWorlds.Frame);
         return (world, ads);
     }

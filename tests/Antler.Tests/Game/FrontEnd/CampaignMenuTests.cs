@@ -265,4 +265,19 @@ public class CampaignMenuTests
         w.Step();
         Assert.Equal("MenuEnvironment", w.SceneName);
     }
+
+    [Fact]
+    public void TheSecondSniperIsBoughtOnceHoweverOftenItsButtonIsPressed()
+    {
+        var (w, m) = Ready(p => p.SetInt("buget", 1200));
+        Assert.Equal(1200, Menu.cashamount);
+        m.buy_button();
+        Assert.Equal((700, 1), (Menu.cashamount, w.Store.GetInt("buy")));
+        // Pressed again in the same frame, or in a later one: refused, nothing spent.
+        m.buy_button();
+        w.Step();
+        m.buy_button();
+        Assert.Equal((700, 700, 1), (Menu.cashamount, w.Store.GetInt("buget"), w.Store.GetInt("buy")));
+        Assert.True(w.Device.Vibrations > 0);
+    }
 }

@@ -207,6 +207,24 @@ public class LevelLaunchTests
     }
 
     [Fact]
+    public void TheModeNoteSaysWhatTheGuardLevelsBriefingsSay()
+    {
+        var (_, m) = FrontEndWorld.MenuReady();
+        string note = Flat(m.Locked[18].Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text);
+        var level = Antler.Tests.Scenes.LevelSceneTests.LoadLevel(12);
+        level.RunFrames(1);
+        string briefing = Flat(level.Find("Mission")!.GetComponent<UIText>()!.Text);
+        foreach (var rule in new[] { "Let your hounds catch", "Your first shot sets the hounds loose.", "Never shoot your own hounds." })
+        {
+            Assert.Contains(rule, note, StringComparison.Ordinal);
+            Assert.Contains(rule, briefing, StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain("tethered", note, StringComparison.Ordinal);
+    }
+
+    private static string Flat(string s) => s.Replace('\n', ' ');
+
+    [Fact]
     public void APlayerLaunchesTheFirstLevelWithTheMouse()
     {
         var (w, _) = FrontEndWorld.MenuReady(p => { });

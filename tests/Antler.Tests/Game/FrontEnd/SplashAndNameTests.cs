@@ -49,6 +49,29 @@ public class SplashAndNameTests
     }
 
     [Fact]
+    public void EnterContinuesAndAnEmptyNameSaysWhyNothingHappened()
+    {
+        var w = FrontEndWorld.Create();
+        w.World.LoadScene(1);
+        w.Step();
+        Assert.False(w.Visible("NameNeeded"));
+        w.World.Input.TapKey(Key.Enter);
+        w.Step(2);
+        Assert.Equal(1, w.Build);
+        Assert.True(w.Visible("NameNeeded"));
+        Assert.Equal(0, w.Store.SaveCount);
+        w.Seconds(3f);
+        Assert.False(w.Visible("NameNeeded"));
+
+        w.World.Input.Type("Ana");
+        w.Step();
+        w.World.Input.TapKey(Key.Enter);
+        w.Step(2);
+        Assert.Equal("Ana", w.Store.GetString("UserEnteredName"));
+        Assert.Equal("MenuEnvironment", w.SceneName);
+    }
+
+    [Fact]
     public void TheSkipButtonEndsTheFilmAtOnce()
     {
         var w = FrontEndWorld.Create();
@@ -161,5 +184,28 @@ public class SplashAndNameTests
         Assert.False(anim.gun1.ActiveSelf || anim.gun2.ActiveSelf || anim.gun3.ActiveSelf);
         world.RunFrames(1);
         Assert.True(anim.gun1.ActiveSelf);
+    }
+
+    [Theory]
+    // Nineteen letters and an emoji fit in twenty; the twenty-first character goes, whole.
+    [InlineData("abcdefghijklmnopqrs\U0001F98C", "abcdefghijklmnopqrs\U0001F98C")]
+    [InlineData("abcdefghijklmnopqrst\U0001F98C", "abcdefghijklmnopqrst")]
+    [InlineData("abcdefghijklmnopqrs\U0001F468\u200D\U0001F469\u200D\U0001F467x", "abcdefghijklmnopqrs\U0001F468\u200D\U0001F469\u200D\U0001F467")]
+    [InlineData("Ann\U0001F98C\b", "Ann")]
+    public void TheNameIsCutAndErasedOnWholeCharacters(string typed, string stored)
+    {
+        var w = FrontEndWorld.Create();
+        w.World.LoadScene(1);
+        w.Step();
+        // A backspace key press after the text, where the case asks for one.
+        bool erase = typed.EndsWith('\b');
+        w.TypeInto("getName", erase ? typed[..^1] : typed);
+        if (erase)
+        {
+            w.World.Input.Backspaces = 1;
+            w.Step();
+        }
+        w.World.FindObjectOfType<Getname>()!.Mymethod();
+        Assert.Equal(stored, w.Store.GetString("UserEnteredName"));
     }
 }

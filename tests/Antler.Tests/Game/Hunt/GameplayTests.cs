@@ -364,6 +364,25 @@ public class GameplayTests
     }
 
     private static void Call(Gameplay g, string op) => typeof(Gameplay).GetMethod(op)!.Invoke(g, null);
+
+    [Theory]
+    // The menu button, and a restart or next refused for want of energy: each goes to build 1 from a result screen.
+    [InlineData(nameof(Gameplay.menubutton), 1f, true)]
+    [InlineData(nameof(Gameplay.menubutton), 1f, false)]
+    [InlineData(nameof(Gameplay.Restartbutton), 0.05f, false)]
+    [InlineData(nameof(Gameplay.nextbutton), 0.05f, true)]
+    public void LeavingAResultScreenForTheMenuArrivesWithTimeRunning(string op, float energy, bool clear)
+    {
+        var f = Level(5, s => s.SetFloat("Energy", energy));
+        if (clear) Hit_Body.killcounter = 20;
+        else Hit_Body._Fail = true;
+        f.Run(3.5f);
+        Assert.True(clear ? Cleared(f) : Failed(f));
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Press(() => Call(f.Hunt, op));
+        Assert.Equal(1, f.Build);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
 }
 
 [Collection(GameStaticsCollection.Name)]

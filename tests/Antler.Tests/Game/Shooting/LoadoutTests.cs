@@ -323,11 +323,12 @@ public sealed class LoadoutTests
         Assert.True(gunScope.ActiveSelf);
         Assert.DoesNotContain(rig.World.Gui.Commands, c => c.Texture == gun.CrosshairImg);
 
-        // Zoomed without a zoom crosshair: no scope, and the zoom flag is cleared.
+        // Zoomed without a zoom crosshair: no scope, the zoom flag is cleared, and the plain crosshair keeps the aim point.
         gun.CrosshairZoom = null;
         FPSPlayerControl.slider = true;
         rig.World.Step(TestWorlds.Frame);
         Assert.False(gunScope.ActiveSelf);
         Assert.False(FPSPlayerControl.slider);
+        Assert.Equal(new Rect(632, 352, 16, 16), Assert.Single(rig.World.Gui.Commands, c => c.Texture == gun.CrosshairImg).Rect);
     }
 }

@@ -116,6 +116,8 @@ public sealed class GunTests
         world.Step(TestWorlds.Frame);
         Assert.Equal(50.5f, cam.FieldOfView, 3);
         Assert.Equal(gun.SensitivityZoom, motor.SensitivityMultiplier);
+        // The narrower view turns slower by its own magnification.
+        Assert.Equal(motor.Sensitivity * MathF.Tan(25.25f * Rotations.Deg2Rad) / MathF.Tan(30f * Rotations.Deg2Rad), motor.DegreesPerPixel, 4);
 
         // From the last level the toggle zooms out to the first.
         gun.ZoomToggle();

@@ -1,0 +1,51 @@
+using Antler.Engine;
+
+namespace Antler.Game;
+
+/// <summary>
+/// For a few seconds after a kill, a small card on the hunting screen names the animal, the zone and the distance
+/// ("Red stag · head · 143 m"). It counts game time, so a pause holds it, and it keeps away while no hunt runs.
+/// </summary>
+public sealed class HarvestCard : MonoBehaviour
+{
+    public const float ShowSeconds = 3f;
+
+    /// <summary>The card (shown and hidden) and its text.</summary>
+    public GameObject? Card { get; set; }
+    public UIText? Text { get; set; }
+
+    private HunterJournal? _journal;
+    private int _seen;
+    private float _left;
+
+    protected override void Start()
+    {
+        Card?.SetActive(false);
+        Find();
+    }
+
+    // A kill of an earlier hunt is not this hunt's to show.
+    private void Find()
+    {
+        _journal = HunterJournal.Of(World);
+        _seen = _journal?.KillsThisSession ?? 0;
+    }
+
+    protected override void Update()
+    {
+        if (_journal is null) Find();
+        if (_journal is null || Card is null) return;
+        if (_journal.KillsThisSession != _seen && _journal.LastKill is { } kill)
+        {
+            _seen = _journal.KillsThisSession;
+            if (Text is not null) Text.Text = kill.Caption();
+            _left = ShowSeconds;
+        }
+        else if (_left > 0f)
+        {
+            _left -= Time.DeltaTime;
+        }
+        bool show = _left > 0f && Gameplay.isInMyTimer;
+        if (Card.ActiveSelf != show) Card.SetActive(show);
+    }
+}

@@ -1,0 +1,156 @@
+using Antler.Engine;
+using Antler.Game;
+
+namespace Antler.Tests.Game.Journal;
+
+public sealed class JournalFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("antler-journalfile-").FullName;
+    private string FilePath => Path.Combine(_dir, "journal.json");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static KillEntry Kill(string kind, float metres, int build = 2, string zone = "head") => new()
+    {
+        Kind = kind, Deer = 1, Zone = zone, Distance = metres, Weapon = "Sniper2", Build = build, Level = "Level " + build,
+        At = new DateTimeOffset(2026, 5, 1, 6, 30, 0, TimeSpan.Zero),
+    };
+
+    private static HuntEntry Hunt(int build, int shots, int hits) => new() { Build = build, Level = "Level " + build, Outcome = "clear", Shots = shots, Hits = hits };
+
+    [Fact]
+    public void AJournalComesBackAsItWasSavedAndLeavesNoTemporaryBehind()
+    {
+        var data = new JournalData();
+        data.Kills.Add(Kill("red stag", 143.2f) with { Wrong = true, Weapon = "Shotgun \"1\" ·" });
+        data.Hunts.Add(Hunt(3, 4, 3) with { Longest = 143.2f, Kills = 1, Ended = DateTimeOffset.UnixEpoch });
+        Assert.True(new JournalFile(FilePath).Save(data));
+
+        var back = new JournalFile(FilePath).Load();
+        Assert.Equal(data.Kills, back.Kills);
+        Assert.Equal(data.Hunts, back.Hunts);
+        Assert.Equal(["journal.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("{\"format\":\"someone else\",\"kills\":[]}")]
+    [InlineData("{\"format\":\"antler-journal/1\",\"kills\":[{\"distance\":\"far\"}]}")]
+    [InlineData("{\"format\":\"antler-journal/1\",\"kills\":[null]}")]
+    public void AnUnreadableJournalIsKeptAsideAndANewOneBegins(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+        var file = new JournalFile(FilePath, log);
+        var data = file.Load();
+
+        Assert.Empty(data.Kills);
+        Assert.NotNull(file.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(file.SetAsidePath!));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(file.SetAsidePath!, line);
+
+        data.Kills.Add(Kill("roe deer", 20f));
+        file.Save(data);
+        Assert.Equal(content, File.ReadAllText(file.SetAsidePath!));
+        Assert.Single(new JournalFile(FilePath).Load().Kills);
+    }
+
+    [Fact]
+    public void AGameWorldReadsTheJournalBesideItsProfileBeforeItsFirstFrameAndTellsOfTroubleInIt()
+    {
+        File.WriteAllText(FilePath, "{ torn");
+        using var store = new FileStore(Path.Combine(_dir, "profile.json"));
+        var world = Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = store });
+        var journal = HunterJournal.Of(world)!;
+        Assert.Equal(FilePath, journal.File!.Path);
+        Assert.Single(Directory.GetFiles(_dir, "journal.json.corrupt-*"));
+        Assert.Empty(world.Log.Lines);
+
+        world.Step(TestWorlds.Frame);
+        Assert.Contains("journal.json.corrupt-", Assert.Single(world.Log.Lines));
+        Assert.Empty(journal.Data.Kills);
+    }
+
+    [Fact]
+    public void AGameThatDoesNotOwnItsProfileReadsTheJournalButNeverWritesIt()
+    {
+        string profile = Path.Combine(_dir, "profile.json");
+        var saved = new JournalData();
+        saved.Kills.Add(Kill("moose", 80f));
+        new JournalFile(FilePath).Save(saved);
+        string before = File.ReadAllText(FilePath);
+
+        string child = Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll");
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [child, profile, "hold"])
+            { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            using var store = new FileStore(profile);
+            var journal = HunterJournal.Of(Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = store }))!;
+            Assert.Single(journal.Data.Kills);
+            journal.Data.Kills.Add(Kill("ibex", 30f));
+            Assert.False(journal.File!.Save(journal.Data));
+            Assert.Equal(before, File.ReadAllText(FilePath));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenLogsOnceAndKeepsTheJournalInMemory()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        var log = new Log();
+        var file = new JournalFile(Path.Combine(blocker, "journal.json"), log);
+        var data = file.Load();
+        data.Kills.Add(Kill("moose", 80f));
+        Assert.False(file.Save(data));
+        Assert.False(file.Save(data));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void TheSummaryCountsKindsFindsTheLongestShotAndTheBestAccuracyOfEachLevel()
+    {
+        var data = new JournalData();
+        data.Kills.AddRange([Kill("roe deer", 40f), Kill("red stag", 212.4f, 3), Kill("roe deer", 90f), Kill("moose", 15f, 3)]);
+        for (int i = 0; i < 60; i++) data.Kills.Add(Kill("ibex", i, 5));
+        data.Hunts.AddRange([
+            Hunt(3, 10, 9),  // 90%
+            Hunt(3, 1, 1),   // 100% beats it
+            Hunt(2, 4, 2),
+            Hunt(2, 8, 4),   // the same share from more shots stands
+            Hunt(5, 0, 0),   // never fired: no accuracy at all
+        ]);
+
+        var s = JournalSummary.Of(data);
+
+        Assert.Equal([("ibex", 60), ("roe deer", 2), ("moose", 1), ("red stag", 1)], s.Kinds);
+        Assert.Equal(212.4f, s.Longest!.Distance);
+        Assert.Equal([(2, 8, 4), (3, 1, 1)], s.BestAccuracy.Select(h => (h.Build, h.Shots, h.Hits)));
+        Assert.Equal(JournalSummary.RecentCount, s.Recent.Count);
+        Assert.Equal(59f, s.Recent[0].Distance);
+        Assert.Equal(10f, s.Recent[^1].Distance);
+        Assert.Equal(64, s.TotalKills);
+    }
+
+    [Fact]
+    public void AnEmptyJournalHasNoLongestShotAndNoLevels()
+    {
+        var s = JournalSummary.Of(new JournalData());
+        Assert.Null(s.Longest);
+        Assert.Empty(s.Kinds);
+        Assert.Empty(s.BestAccuracy);
+        Assert.Empty(s.Recent);
+    }
+}
