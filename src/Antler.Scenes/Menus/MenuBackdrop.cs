@@ -38,6 +38,9 @@ public static class MenuBackdrop
         var sun = scene.Create("Sun", root.Transform).AddComponent<Light>();
         var time = light ?? LightAt(Hour >= 0 ? Hour : DateTime.Now.Hour);
         SkyLook.Apply(scene.Render, sun, row.Look.Biome, time);
+        // A backdrop need not see as far as a hunter: a nearer haze drops the far woods the menus would pay for.
+        scene.Render.FogEnd = MathF.Min(scene.Render.FogEnd, 170f);
+        scene.Render.FogStart = MathF.Min(scene.Render.FogStart, 45f);
 
         // Ground, woods and water; no fence, no colliders.
         for (int i = 0; i < plan.Terrain.Length; i++) Scenery.Static(scene, plan.Terrain[i].Name, plan.Terrain[i], root.Transform);
