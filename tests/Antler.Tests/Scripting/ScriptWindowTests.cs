@@ -21,6 +21,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
+[Collection(Antler.Tests.Desktop.HeavyWindowCollection.Name)]
 public sealed class ScriptWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-script-window-").FullName;
