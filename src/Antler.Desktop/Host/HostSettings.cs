@@ -180,6 +180,10 @@ public sealed class HostSettings
                     _dropped.Add(p.Name);
                 }
             }
+            // Files of the builds before the zoomed turn followed the magnification all hold 0.35, the default they wrote
+            // on every close: it meant "as slow as the gun makes it" and would now slow the scope a third again.
+            if (!doc.RootElement.TryGetProperty(nameof(ShowTouchControls), out _) && ZoomedMouseSensitivity == OldZoomedDefault)
+                ZoomedMouseSensitivity = DefaultZoomed;
         }
         if (_dropped.Count == 0) return;
         _original = bytes;
@@ -288,6 +292,7 @@ public sealed class HostSettings
     public const float MinSensitivity = 0.05f, MaxSensitivity = 10f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
     private static readonly float DefaultZoomed = new HostSettings().ZoomedMouseSensitivity;
+    private const float OldZoomedDefault = 0.35f;
 
     /// <summary>Every value back to its default, the key bindings too (the file and its addresses stay).</summary>
     public void ResetToDefaults()
