@@ -463,12 +463,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    // The window is the player's: a size the game asks for (the store-picture key asks for a phone's portrait) is
+    // declined, so the game goes on reading the size the window really has.
     private void ApplyResolutionRequest()
     {
-        if (_device.TakeResolution() is not { } r) return;
-        if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        if (_device.TakeResolution() is not { } r || _resolutionDeclined) return;
+        _resolutionDeclined = true;
+        _hostLog.Write($"window: the game asked for {r.Width}x{r.Height}{(r.FullScreen ? ", full screen" : "")}; the window keeps the size it has");
     }
+
+    private bool _resolutionDeclined;
 
     private void TrackWindowSize()
     {
