@@ -81,6 +81,11 @@ public static class Program
                 return 2;
             }
             if (!options.Headless) return window.Run(result, options, stdout, stderr);
+            if (result.GetValue<string?>("--record") is not null)
+            {
+                stderr.WriteLine("--record records the window; it does not combine with --headless (replay a recording with --script).");
+                return 2;
+            }
             return Run(options, stdout, stderr);
         });
         Scripting.ScriptCommandLine.AddTo(root);

@@ -5,6 +5,9 @@ namespace Antler.Desktop;
 /// <summary>Ending a playing film early (Esc or a click in the window, Esc in a script), as if it had reached its end.</summary>
 internal static class FilmSkip
 {
+    /// <summary>The console command that does the same, for recordings.</summary>
+    public const string Command = "press VideoPlayer.Skip";
+
     /// <summary>Skips the first film playing in the world; false when none plays.</summary>
     public static bool SkipPlaying(World world, VideoPlayer? playing = null)
     {

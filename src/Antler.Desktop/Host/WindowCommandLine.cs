@@ -12,6 +12,7 @@ internal sealed class WindowCommandLine
     private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
     private readonly Option<bool> _renderStats = new("--render-stats") { Description = "Print what the renderer drew once a second." };
     private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of the showcase and exit." };
+    private readonly Option<string?> _record = new("--record") { Description = "Write what is played, frame by frame, to this file as a script that replays it." };
 
     public void AddTo(RootCommand root)
     {
@@ -22,6 +23,7 @@ internal sealed class WindowCommandLine
         root.Options.Add(_ignoreFocus);
         root.Options.Add(_renderStats);
         root.Options.Add(_benchRender);
+        root.Options.Add(_record);
     }
 
     public int Run(ParseResult result, Program.RunOptions o, TextWriter stdout, TextWriter stderr)
@@ -38,8 +40,11 @@ internal sealed class WindowCommandLine
             stderr.WriteLine("--screenshot: the path is empty");
             return 2;
         }
+        using var record = OpenRecord(result.GetValue(_record), stderr, out bool failed);
+        if (failed) return 2;
         var options = new HostOptions
         {
+            Record = record,
             Profile = o.Profile,
             Scene = o.Scene,
             Seed = o.Seed,
@@ -55,5 +60,19 @@ internal sealed class WindowCommandLine
         if (!host.LoadStart(stderr)) return 2;
         stdout.WriteLine($"antler {Program.Version}: window, scene '{host.World.Scenes.Active.Name}'");
         return host.Run();
+    }
+
+    // The file is made before the window opens, so a path that cannot be written is said at once.
+    private static StreamWriter? OpenRecord(string? path, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (path is null) return null;
+        try { return new StreamWriter(path, false, new System.Text.UTF8Encoding(false)) { AutoFlush = false }; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"cannot write the recording {path}: {ex.Message}");
+            failed = true;
+            return null;
+        }
     }
 }

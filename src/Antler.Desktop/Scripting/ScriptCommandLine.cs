@@ -23,9 +23,9 @@ internal static class ScriptCommandLine
             return ScriptRunner.Failed;
         }
         if (result.GetValue<float?>("--quit-after") is not null || result.GetValue<string?>("--screenshot") is not null
-            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render"))
+            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render") || result.GetValue<string?>("--record") is not null)
         {
-            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats or --bench-render; the script ends the run.");
+            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record; the script ends the run.");
             return ScriptRunner.Failed;
         }
         var window = new HostOptions
@@ -89,7 +89,10 @@ internal static class ScriptCommandLine
             Errors = stderr,
             CreateWorld = host.CreateWorld,
             Frame = host.ScriptFrame,
+            Settings = host.SettingsPage,
+            NoteForReplay = host.NoteForReplay,
         });
+        host.ScriptReplayFolder = () => runner.ReplayFolder;
         return runner.Run(lines);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ScriptException(int line, string message) : Exception(messag
 /// '#' are skipped; words are separated by spaces or tabs; a word in double quotes may hold spaces, and inside quotes
 /// \" and \\ stand for a quote and a backslash.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     /// <summary>Every command with its arguments checked, so a mistake on line 40 is reported before line 1 runs.</summary>
     public static IReadOnlyList<ScriptLine> Parse(string text)
@@ -126,14 +126,21 @@ public static class ScriptParser
             case "set":
                 CheckSet(line);
                 break;
+            case "bind":
+                Want(line, 2, "bind CONTROL KEY");
+                break;
+            case "pad":
+                Want(line, 1, "pad BUTTON");
+                break;
             default:
+                if (CheckReplay(line)) break;
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }
     }
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale or journal");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -142,18 +149,22 @@ public static class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
+            case "setting": Want(line, 2, "get setting NAME"); break;
+            case "binding": Want(line, 2, "get binding CONTROL"); break;
+            case "page": Want(line, 1, "get page"); break;
+            case "digest": Want(line, 1, "get digest"); break;
             case "journal":
                 Want(line, 2, "get journal count|last|hunt");
                 if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
                     throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
                 break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale or journal)");
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)");
         }
     }
 
     private static void CheckSet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key or static");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key, static or setting");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key":
@@ -164,7 +175,10 @@ public static class ScriptParser
                 Want(line, 3, "set static TYPE.FIELD VALUE");
                 Dotted(line, 1);
                 break;
-            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key or static)");
+            case "setting":
+                Want(line, 3, "set setting NAME VALUE");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key, static or setting)");
         }
     }
 

@@ -31,7 +31,14 @@ public abstract class Component
     public IDevice Device => World.Device;
     public Physics Physics => World.Physics;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    /// <summary>Order of creation within the world: a stable tie-break where object identity would differ between runs.</summary>
+    internal long Serial { get; private set; }
+
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        Serial = go.World.NextSerial();
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

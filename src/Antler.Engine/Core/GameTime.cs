@@ -36,6 +36,19 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>Puts the clock where another world's stood (a replay that starts mid-run).</summary>
+    public void Restore(long frames, double elapsed, double unscaledElapsed, float timeScale)
+    {
+        FrameCount = frames;
+        ElapsedPrecise = elapsed;
+        UnscaledElapsedPrecise = unscaledElapsed;
+        TimeScale = timeScale;
+    }
+
+    /// <summary>Game and unscaled seconds with the precision the clock keeps.</summary>
+    public double ElapsedSeconds => ElapsedPrecise;
+    public double UnscaledElapsedSeconds => UnscaledElapsedPrecise;
+
     internal void BeginFrame(float frameSeconds)
     {
         float dt = float.IsFinite(frameSeconds) && frameSeconds > 0f ? MathF.Min(frameSeconds, MaximumDeltaTime) : 0f;

@@ -100,6 +100,9 @@ public sealed class InputState
     /// <summary>Names of controls that have been fed at least once (for tools).</summary>
     public IEnumerable<string> KnownControls => _controls.Keys;
 
+    /// <summary>Ends the input's frame as a world step does: held states become the last frame's (tools that rebuild a world between frames).</summary>
+    public void Advance() => EndFrame();
+
     internal void EndFrame()
     {
         foreach (var s in _keys.Values) Advance(s);

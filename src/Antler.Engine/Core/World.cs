@@ -37,6 +37,7 @@ public sealed class World
     private MonoBehaviour[] _buffer = new MonoBehaviour[64];
     private int _buildDepth;
     private float _fixedAccumulator;
+    private long _serials;
     private readonly bool _rethrow;
     private static readonly Dictionary<Type, Steps> s_steps = [];
     private static readonly object s_stepsLock = new();
@@ -83,6 +84,9 @@ public sealed class World
     public UIEventSystem UI { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Pages the host draws over the game, asked for by the game.</summary>
+    public HostPages Pages { get; } = new();
+
     /// <summary>The scene of objects that outlive scene loads.</summary>
     public Scene Survivors { get; }
 
@@ -95,6 +99,17 @@ public sealed class World
     internal bool IsBuilding => _buildDepth > 0;
 
     public int PendingDelayedCalls => Scheduler.PendingCount;
+
+    /// <summary>Game time not yet spent on physics steps (carried from frame to frame).</summary>
+    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
+
+    /// <summary>
+    /// Raised when a scene is about to be built: the old scene is gone and nothing of the new one exists yet
+    /// (build index, name). A recorder takes the world's state here.
+    /// </summary>
+    public event Action<int, string>? SceneStarting;
+
+    internal long NextSerial() => ++_serials;
 
     // ---- finding ----
 
@@ -282,6 +297,7 @@ public sealed class World
         _removals.Clear();
         _timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         Scheduler.CancelAll();
+        SceneStarting?.Invoke(index, name);
         var scene = new Scene(this, name, index);
         Scenes.Active = scene;
         _buildDepth++;

@@ -16,6 +16,15 @@ public interface IDevice
     void CaptureScreenshot(string fileName, int superSize);
 
     void SetResolution(int width, int height, bool fullScreen);
+
+    /// <summary>Asks the host to keep the recording of the current scene so far (a "Save replay" button).</summary>
+    void KeepReplay(Action<bool>? answer = null) { }
+
+    /// <summary>The host says whether the replay last asked for was kept; the asker's answer runs once.</summary>
+    void AnswerReplay(bool kept) { }
+
+    /// <summary>How many times <see cref="KeepReplay"/> was asked for; the host compares it with what it has kept.</summary>
+    int ReplaysAsked => 0;
 }
 
 /// <summary>The device of a world without a window: it remembers what it was asked.</summary>
@@ -32,4 +41,17 @@ public sealed class HeadlessDevice : IDevice
     public void Quit() => QuitRequested = true;
     public void CaptureScreenshot(string fileName, int superSize) => Captures.Add((fileName, superSize));
     public void SetResolution(int width, int height, bool fullScreen) => Resolutions.Add((width, height, fullScreen));
+    public int ReplaysAsked { get; private set; }
+    private Action<bool>? _replayAnswer;
+    public void KeepReplay(Action<bool>? answer = null)
+    {
+        ReplaysAsked++;
+        _replayAnswer = answer;
+    }
+    public void AnswerReplay(bool kept)
+    {
+        var answer = _replayAnswer;
+        _replayAnswer = null;
+        answer?.Invoke(kept);
+    }
 }

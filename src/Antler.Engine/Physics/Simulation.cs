@@ -142,7 +142,7 @@ public sealed partial class Physics
                     if (tLen > 1e-6f) v -= tangent / tLen * MathF.Min(tLen, -vn * 0.5f);
                     body.Velocity = v;
                 }
-                var key = col.GetHashCode() <= other.GetHashCode() ? (col, other) : (other, col);
+                var key = col.Serial <= other.Serial ? (col, other) : (other, col);
                 if (_touchNow.Add(key) && !_touchBefore.Contains(key))
                 {
                     QueueCollision(col, new Collision(other, point, normal, relative));
@@ -220,7 +220,7 @@ public sealed partial class Physics
         if (other.IsTrigger && mover.IsTrigger)
         {
             // Both triggers: one pair, whichever side found it.
-            pair = mover.GetHashCode() < other.GetHashCode() ? (mover, other) : (other, mover);
+            pair = mover.Serial < other.Serial ? (mover, other) : (other, mover);
             return true;
         }
         pair = other.IsTrigger ? (other, mover) : (mover, other);

@@ -94,6 +94,8 @@ public static class CampaignMenuScene
         ui.Label(off.Transform, "Text", "muted", 0f, 0f, 120f, 38f, 20, Palette.Cream);
         off.SetActive(false);
         m.soundoff = off;
+        var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
+        ui.Button(c, "Settings", "Settings", 580f, 640f, 160f, 54f, page.Open, Palette.ButtonGrey, 22);
         ui.Button(c, "Rate", "Rate us", 760f, 640f, 150f, 54f, m.rate_button, Palette.ButtonGrey, 22);
         var link = ui.Scene.Create("MainMenuLink").AddComponent<SceneLink>();
         link.SceneName = NameEntryScene.Name;

@@ -347,12 +347,15 @@ public static class MenuEnvironmentScene
     private static void BuildOverlays(UiKit ui, Transform canvas, MenuStore m)
     {
         var (setting, s) = ui.Screen(canvas, "Setting", Palette.Dim);
-        var win = ui.Window(s, "Window", 440f, 170f, 400f, 380f, Palette.Plate).Transform;
+        var win = ui.Window(s, "Window", 440f, 135f, 400f, 450f, Palette.Plate).Transform;
         ui.Label(win, "Title", "Settings", 0f, 16f, 400f, 50f, 34, Palette.Gold, bold: true);
         ui.Button(win, "SoundOn", "Sound on", 50f, 90f, 300f, 56f, m.sound_off, fontSize: 26);
         ui.Button(win, "SoundOff", "Sound off", 50f, 160f, 300f, 56f, m.sound_on, Palette.ButtonGrey, 26);
         ui.Button(win, "Rate", "Rate us", 50f, 230f, 300f, 56f, m.Rate_us, Palette.ButtonBrown, 26);
-        ui.Button(win, "Close", "Close", 50f, 300f, 300f, 56f, m.Cross_settingbutton, Palette.ButtonGrey, 26);
+        // The window's own page: view, mouse, pad, screen and keys.
+        var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
+        ui.Button(win, "AllSettings", "Controls and view", 50f, 300f, 300f, 56f, page.Open, Palette.ButtonGreen, 26);
+        ui.Button(win, "Close", "Close", 50f, 370f, 300f, 56f, m.Cross_settingbutton, Palette.ButtonGrey, 26);
         setting.SetActive(false);
         m.Setting = setting;
 

@@ -24,6 +24,9 @@ internal sealed class HuntBot(World world)
 
     public int FramesFiring { get; private set; }
 
+    /// <summary>Steps the world one frame of the given time; null steps it directly (a recorder wraps the step).</summary>
+    public Action<float>? Step { get; set; }
+
     private FirstPersonController Rig => _world.FindObjectOfType<FirstPersonController>() ?? throw new InvalidOperationException("No player rig is active.");
 
     private Camera View => _world.MainCamera ?? throw new InvalidOperationException("No main camera.");
@@ -75,7 +78,8 @@ internal sealed class HuntBot(World world)
         }
         input.SetControl("Fire", fire);
         if (fire) FramesFiring++;
-        _world.Step(dt);
+        if (Step is { } step) step(dt);
+        else _world.Step(dt);
     }
 
     /// <summary>Fires one shot up into the sky (opens a predator hunt without hitting anything).</summary>

@@ -51,7 +51,10 @@ public sealed class ScriptCommandLineTests : IDisposable
     [InlineData("scene NameEntry\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
     [InlineData("scene NameEntry\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
     [InlineData("get scene", new[] { "--headless", "--frames", "10" }, "--script does not combine with --scene, --frames or --seconds")]
-    [InlineData("get scene", new[] { "--quit-after", "3" }, "--script does not combine with --quit-after, --screenshot, --render-stats or --bench-render")]
+    [InlineData("get scene", new[] { "--quit-after", "3" }, "--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record")]
+    [InlineData("get scene", new[] { "--record", "/tmp/antler-never.replay" }, "--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record")]
+    [InlineData(null, new[] { "--headless", "--record", "/tmp/antler-never.replay" }, "--record records the window; it does not combine with --headless")]
+    [InlineData(null, new[] { "--record", "/nonexistent/antler/hunt.replay" }, "cannot write the recording /nonexistent/antler/hunt.replay")]
     [InlineData("scene NameEntry\nwait soon", new string[0], "line 2: ")]
     [InlineData(null, new[] { "--headless", "--script", "/nonexistent/antler/run.script" }, "cannot read the script /nonexistent/antler/run.script")]
     public void ProblemsExitWithTwoAndSayWhy(string? script, string[] args, string error)

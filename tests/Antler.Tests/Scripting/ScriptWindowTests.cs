@@ -21,6 +21,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
+[Collection(Antler.Tests.Desktop.HeavyWindowCollection.Name)]
 public sealed class ScriptWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-script-window-").FullName;
@@ -115,7 +116,7 @@ public sealed class ScriptWindowTests : IDisposable
     [WindowFact]
     public void TheScreenshotKeyInAHuntLeavesTheWindowAsItIs()
     {
-        // The store-picture key asks for a portrait phone screen; the desktop window keeps its size, so every
+        // The store-picture key asks for a portrait phone screen taller than the screen; the window keeps its size, so every
         // picture is twice what the player sees and the hunt goes on in the window it had.
         string script = Write("shots.script", """
             scene 2
@@ -130,7 +131,7 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.True(window.Code == 0, window.Shell + window.Output + window.Errors);
         Assert.Equal("field takeScreenShot.resolution = \"1280X720\"\n", window.Output);
         Assert.DoesNotContain("window: now", window.Errors, StringComparison.Ordinal);
-        Assert.Contains("window: the game asked for 640x1136; the window keeps the size it has", window.Errors, StringComparison.Ordinal);
+        Assert.Contains("window: the game asked for 640x1136, larger than the screen (1280x720); the window keeps the size it has", window.Errors, StringComparison.Ordinal);
         var shots = Directory.GetFiles(Path.Combine(_folder, "screenshots"), "ScreenShot-*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(["ScreenShot-1280X720-0.png", "ScreenShot-1280X720-1.png"], shots.Select(Path.GetFileName));
         foreach (var f in shots)

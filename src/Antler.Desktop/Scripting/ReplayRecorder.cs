@@ -1,0 +1,402 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Antler.Engine;
+
+namespace Antler.Desktop.Scripting;
+
+/// <summary>
+/// Writes what reached a world, frame by frame, as a script the console replays (README, "Replays"). The host calls
+/// <see cref="BeforeStep"/> with the frame time just before it steps the world and <see cref="AfterStep"/> after, so
+/// the input recorded is exactly the input the step read. The run is recorded from its first scene; each level also
+/// gets a recording of its own, headed by the state the world had as the level's scene started (seed and place in
+/// the random sequence, clock, profile keys, the game's static flags), so a level can be replayed on its own.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    private static readonly Key[] s_keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+
+    private readonly World _world;
+    private readonly string _version;
+    private readonly Func<DateTime> _clock;
+    private TextWriter? _session;
+    private Take? _level;
+    private Take? _stream;
+    // The whole run, kept for a level that objects from before it came into (they are no part of a level's header).
+    private Take? _run;
+    private bool _levelNeedsRun;
+    // Objects every world of the game has from its making (the journal): a replay's world has them too.
+    private readonly HashSet<GameObject> _born = [];
+    private bool _inStep;
+
+    // What the last recorded frame held, so each frame writes only what changed.
+    private readonly HashSet<Key> _keysHeld = [];
+    private readonly SortedDictionary<string, bool> _controls = new(StringComparer.Ordinal);
+    private Vector2 _pointer;
+    private bool _pointerHeld;
+    private Vector2 _look;
+    private float _wheel;
+
+    // What the world looked like after the last step: the host may change it between steps (window size, field of view).
+    private int _screenW, _screenH;
+    private bool _screenFull;
+    private Camera? _camera;
+    private float _fov;
+    private readonly List<string> _runNotes = [];
+    private readonly List<string> _levelNotes = [];
+    private readonly List<string> _changes = [];
+    private readonly List<string> _inputs = [];
+    private readonly List<string> _lines = [];
+
+    /// <param name="world">The world the host steps.</param>
+    /// <param name="version">This build's version, written first; a replay of another version is refused.</param>
+    /// <param name="session">Where the whole run goes as it is played (--record), or null.</param>
+    /// <param name="clock">The wall clock for the header's date (only the comment and the file name use it).</param>
+    public ReplayRecorder(World world, string version, TextWriter? session = null, Func<DateTime>? clock = null)
+    {
+        _world = world;
+        _version = version;
+        _session = session;
+        _clock = clock ?? (() => DateTime.UtcNow);
+        _world.SceneStarting += OnSceneStarting;
+        foreach (var go in world.Survivors.Objects) _born.Add(go);
+        TakeScreen();
+    }
+
+    /// <summary>Whether a build index is one a level recording starts at (by default every scene of the build list).</summary>
+    public Func<int, bool> IsLevel { get; init; } = index => index >= 0;
+
+    /// <summary>
+    /// The recording since the current level's scene started, as a complete script; null before any. When objects that
+    /// outlive scenes came into the level (the menu's ads), it runs from the start of the run, which made them.
+    /// </summary>
+    public string? LevelScript()
+    {
+        if (_level is null) return null;
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer());
+        var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
+        ending.AddRange(Trailer());
+        return _run.Complete(ending);
+    }
+
+    /// <summary>When the current level recording began (for the file name).</summary>
+    public DateTime LevelStarted => _level?.Started ?? default;
+
+    public string? LevelName => _level?.Name;
+
+    /// <summary>A host action between steps that changed the world, written as the console command that does the same.</summary>
+    public void Note(string command)
+    {
+        _runNotes.Add(command);
+        _levelNotes.Add(command);
+    }
+
+    /// <summary>The frame's input, read from the world's input just before the step that reads it.</summary>
+    public void BeforeStep(float frameSeconds)
+    {
+        _inStep = true;
+        var lines = _changes;
+        lines.Clear();
+        var screen = _world.Screen;
+        if (screen.Width != _screenW || screen.Height != _screenH || screen.FullScreen != _screenFull)
+            lines.Add(ScreenLine());
+        var cam = _world.MainCamera;
+        if (cam is not null && ReferenceEquals(cam, _camera) && cam.FieldOfView.ToBits() != _fov.ToBits())
+            lines.Add($"fov {F(cam.FieldOfView)}");
+        lines = _inputs;
+        lines.Clear();
+
+        var input = _world.Input;
+        foreach (var key in s_keys)
+        {
+            bool held = input.GetKey(key);
+            if (held == _keysHeld.Contains(key)) continue;
+            if (held) _keysHeld.Add(key); else _keysHeld.Remove(key);
+            lines.Add($"{(held ? "keydown" : "keyup")} {KeyName(key)}");
+        }
+        foreach (var name in input.KnownControls)
+        {
+            bool held = input.GetControl(name);
+            bool was = _controls.TryGetValue(name, out bool w) && w;
+            if (held == was) continue;
+            _controls[name] = held;
+            lines.Add($"{(held ? "down" : "up")} {Word(name)}");
+        }
+        if (input.PointerPosition != _pointer)
+        {
+            _pointer = input.PointerPosition;
+            lines.Add($"pointer {F(_pointer.X)} {F(_pointer.Y)}");
+        }
+        if (input.PointerHeld != _pointerHeld)
+        {
+            _pointerHeld = input.PointerHeld;
+            lines.Add(_pointerHeld ? "pointer down" : "pointer up");
+        }
+        if (input.LookDelta != _look)
+        {
+            _look = input.LookDelta;
+            lines.Add($"look {F(_look.X)} {F(_look.Y)}");
+        }
+        if (input.ScrollDelta.ToBits() != _wheel.ToBits())
+        {
+            _wheel = input.ScrollDelta;
+            lines.Add($"wheel {F(_wheel)}");
+        }
+        if (input.TypedText.Length > 0) lines.Add($"text {Quote(input.TypedText)}");
+        if (input.Backspaces > 0) lines.Add($"backspace {input.Backspaces.ToString(CultureInfo.InvariantCulture)}");
+
+        _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
+        _run?.Frame(Changes(_runNotes), frameSeconds, null);
+        _level?.Frame(Changes(_levelNotes), frameSeconds, null);
+        _runNotes.Clear();
+        _levelNotes.Clear();
+    }
+
+    // What the window changed, then what was done between the frames, then the input.
+    private List<string> Changes(List<string> notes)
+    {
+        _lines.Clear();
+        _lines.AddRange(_changes);
+        _lines.AddRange(notes);
+        _lines.AddRange(_inputs);
+        return _lines;
+    }
+
+    /// <summary>What the world looked like after the step: what the host changes before the next one shows as a change.</summary>
+    public void AfterStep()
+    {
+        _inStep = false;
+        TakeScreen();
+        _camera = _world.MainCamera;
+        _fov = _camera?.FieldOfView ?? 0f;
+    }
+
+    /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
+    public void Finish()
+    {
+        if (_stream is null || _session is null) return;
+        _stream.Flush(_session);
+        foreach (var line in Trailer()) _session.WriteLine(line);
+        _session.Flush();
+        _session = null;
+    }
+
+    public void Detach() => _world.SceneStarting -= OnSceneStarting;
+
+    private void TakeScreen()
+    {
+        _screenW = _world.Screen.Width;
+        _screenH = _world.Screen.Height;
+        _screenFull = _world.Screen.FullScreen;
+    }
+
+    private void OnSceneStarting(int index, string name)
+    {
+        if (_run is null)
+        {
+            // The run starts with its first scene; what was done to the world before is in the header's snapshot.
+            _run = new Take(index, name, _clock());
+            _run.Lines.AddRange(Header(index, name, _run.Started));
+            _runNotes.Clear();
+            if (_session is not null)
+            {
+                _stream = new Take(index, name, _run.Started);
+                foreach (var line in _run.Lines) _session.WriteLine(line);
+            }
+        }
+        else if (!_inStep)
+        {
+            // A scene loaded between frames (a script's scene command): the run must load it there too.
+            _runNotes.Add($"load {index.ToString(CultureInfo.InvariantCulture)}");
+        }
+        if (IsLevel(index))
+        {
+            // What was done to the world before the scene started is in the header's snapshot, or went with the old scene.
+            _levelNotes.Clear();
+            _level = new Take(index, name, _clock());
+            _level.Lines.AddRange(Header(index, name, _level.Started));
+            _levelNeedsRun = _world.Survivors.Objects.Any(go => !_born.Contains(go));
+        }
+        else
+        {
+            _level = null;
+        }
+    }
+
+    // ---- the header: the world's state where the recording starts ----
+
+    private List<string> Header(int index, string name, DateTime started)
+    {
+        var lines = new List<string>
+        {
+            $"# Antler replay of scene {index.ToString(CultureInfo.InvariantCulture)} '{name}', recorded {started.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.",
+            $"# Run it with: --script FILE (add --headless for no window).",
+            $"version {Word(_version)}",
+            $"seed {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)}",
+            "profile fresh",
+        };
+        foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            string? value = v.Kind switch
+            {
+                StoredKind.Int => $"int {v.Int.ToString(CultureInfo.InvariantCulture)}",
+                StoredKind.Float => float.IsFinite(v.Float) ? $"float {F(v.Float)}" : null,
+                _ => v.String is { } s && Writable(s) ? $"string {Quote(s)}" : null,
+            };
+            lines.Add(value is not null && Writable(key) ? $"set key {Word(key)} {value}" : $"# key {key.ReplaceLineEndings(" ")} cannot be written in a script");
+        }
+        foreach (var (field, text) in GameStatics())
+            lines.Add($"set static {field.DeclaringType!.FullName}.{field.Name} {text}");
+        lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
+        var t = _world.Time;
+        lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");
+        lines.Add(ScreenLine());
+        // What was held in the frame the scene started in is held before its first frame too; the frames after say
+        // what changed from it.
+        foreach (var key in s_keys) if (_keysHeld.Contains(key)) lines.Add($"keydown {KeyName(key)}");
+        foreach (var (c, held) in _controls) if (held) lines.Add($"down {Word(c)}");
+        lines.Add($"pointer {F(_pointer.X)} {F(_pointer.Y)}");
+        if (_pointerHeld) lines.Add("pointer down");
+        if (_look != Vector2.Zero) lines.Add($"look {F(_look.X)} {F(_look.Y)}");
+        if (_wheel != 0f) lines.Add($"wheel {F(_wheel)}");
+        lines.Add($"load {index.ToString(CultureInfo.InvariantCulture)}");
+        return lines;
+    }
+
+    // The state a replay must end in: the scene, the clock's scale, the game's static flags (kills, zones) and every profile key.
+    private List<string> Trailer()
+    {
+        var lines = new List<string> { "# The state the recording ended in; a replay that ends elsewhere stops with exit code 2." };
+        lines.Add($"expect {Quote($"scene = {_world.Scenes.ActiveBuildIndex.ToString(CultureInfo.InvariantCulture)} {_world.Scenes.Active.Name}")}");
+        lines.Add($"expect {Quote($"timescale = {ScriptValues.Format(_world.Time.TimeScale)}")}");
+        foreach (var (field, _) in GameStatics())
+            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
+        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
+        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        // The journal's figures of the hunt under way (its entries carry wall-clock times and earlier runs' kills).
+        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
+            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
+        foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            string text = v.Kind switch
+            {
+                StoredKind.Int => ScriptValues.Format(v.Int),
+                StoredKind.Float => ScriptValues.Format(v.Float),
+                _ => ScriptValues.Format(v.String),
+            };
+            if (Writable(key) && (v.Kind != StoredKind.String || Writable(v.String ?? ""))) lines.Add($"expect {Quote($"key {key} = {text}")}");
+        }
+        // Every object where it stood, so a replay that only ends with the same counts still has to have moved the same.
+        lines.Add($"expect {Quote($"digest = {ScriptRunner.Digest(_world)}")}");
+        return lines;
+    }
+
+    /// <summary>The game's process-wide flags and mirror (public static bool, int, float and string fields) with their values as script words.</summary>
+    internal static IEnumerable<(FieldInfo Field, string Text)> GameStatics()
+    {
+        foreach (var field in s_statics.Value)
+        {
+            object? v = field.GetValue(null);
+            string? text = v switch
+            {
+                bool b => b ? "true" : "false",
+                int i => i.ToString(CultureInfo.InvariantCulture),
+                float f when float.IsFinite(f) => F(f),
+                string s when Writable(s) => Quote(s),
+                _ => null,
+            };
+            if (text is not null) yield return (field, text);
+        }
+    }
+
+    private static readonly Lazy<FieldInfo[]> s_statics = new(() =>
+    {
+        var list = new List<FieldInfo>();
+        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters || type.IsNested || type.Name.Contains('<', StringComparison.Ordinal)) continue;
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)) list.Add(f);
+            }
+        }
+        list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
+        return [.. list];
+    });
+
+    private string ScreenLine() =>
+        $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";
+
+    // ---- words ----
+
+    internal static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static string D(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string KeyName(Key key) => key is >= Key.Alpha0 and <= Key.Alpha9 ? ((char)('0' + (key - Key.Alpha0))).ToString() : key.ToString();
+
+    // A script line cannot hold a line break; everything else can be quoted.
+    private static bool Writable(string s) => s.IndexOfAny(['\n', '\r']) < 0;
+
+    internal static string Word(string s) => s.Length > 0 && s.IndexOfAny([' ', '\t', '"']) < 0 ? s : Quote(s);
+
+    internal static string Quote(string s)
+    {
+        var sb = new StringBuilder(s.Length + 2).Append('"');
+        foreach (char c in s)
+        {
+            if (c is '"' or '\\') sb.Append('\\');
+            sb.Append(c);
+        }
+        return sb.Append('"').ToString();
+    }
+
+    /// <summary>One recording: its lines, with the last frame line held back while identical frames follow it.</summary>
+    private sealed class Take(int index, string name, DateTime started)
+    {
+        public int Index { get; } = index;
+        public string Name { get; } = name;
+        public DateTime Started { get; } = started;
+        public List<string> Lines { get; } = [];
+        private float _seconds;
+        private int _count;
+
+        public void Frame(List<string> changes, float seconds, TextWriter? sink)
+        {
+            if (changes.Count == 0 && _count > 0 && seconds.ToBits() == _seconds.ToBits())
+            {
+                _count++;
+                return;
+            }
+            Flush(sink);
+            if (sink is null) Lines.AddRange(changes);
+            else foreach (var c in changes) sink.WriteLine(c);
+            _seconds = seconds;
+            _count = 1;
+        }
+
+        public void Flush(TextWriter? sink)
+        {
+            if (_count == 0) return;
+            string line = _count == 1 ? $"frame {F(_seconds)}" : $"frame {F(_seconds)} {_count.ToString(CultureInfo.InvariantCulture)}";
+            if (sink is null) Lines.Add(line); else sink.WriteLine(line);
+            _count = 0;
+        }
+
+        /// <summary>The lines so far, the frames held back and the given ending, as one script.</summary>
+        public string Complete(IEnumerable<string> ending)
+        {
+            var sb = new StringBuilder();
+            foreach (var l in Lines) sb.Append(l).Append('\n');
+            if (_count > 0) sb.Append(_count == 1 ? $"frame {F(_seconds)}" : $"frame {F(_seconds)} {_count.ToString(CultureInfo.InvariantCulture)}").Append('\n');
+            foreach (var l in ending) sb.Append(l).Append('\n');
+            return sb.ToString();
+        }
+    }
+}
+
+internal static class FloatBits
+{
+    public static int ToBits(this float f) => BitConverter.SingleToInt32Bits(f);
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text;
+using Antler.Engine;
+
+namespace Antler.Desktop.Scripting;
+
+/// <summary>The <c>replays</c> folder beside the profile: level recordings kept by "Save replay", the newest 20.</summary>
+public static class ReplayShelf
+{
+    public const int Kept = 20;
+    public const string Extension = ".replay";
+
+    public static string FolderBeside(string profilePath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profilePath)) ?? ".", "replays");
+
+    /// <summary>Writes the recorder's current level; the file written, or null (with a line in the log) when there was none or it failed.</summary>
+    public static string? Keep(ReplayRecorder recorder, string folder, Action<string> log)
+    {
+        if (recorder.LevelScript() is not { } script)
+        {
+            log("replay: nothing to keep (no level has started)");
+            return null;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // Date first, so the names sort oldest to newest; then the level.
+            string stem = $"{recorder.LevelStarted.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}_{Safe(recorder.LevelName ?? "scene")}";
+            string path = Path.Combine(folder, stem + Extension);
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{Extension}");
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(script));
+            Prune(folder);
+            log($"replay: kept {path}");
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"replay: could not keep the replay in {folder} ({ex.Message})");
+            return null;
+        }
+    }
+
+    private static void Prune(string folder)
+    {
+        var files = Directory.GetFiles(folder, "*" + Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        for (int i = 0; i < files.Length - Kept; i++) File.Delete(files[i]);
+        // A write cut short by a crash leaves its temporary; the next keep clears it.
+        foreach (string stale in Directory.GetFiles(folder, ".*" + Extension + ".tmp")) File.Delete(stale);
+    }
+
+    private static string Safe(string name)
+    {
+        var sb = new StringBuilder(name.Length);
+        foreach (char c in name) sb.Append(char.IsAsciiLetterOrDigit(c) || c is '-' ? c : '-');
+        return sb.ToString();
+    }
+}

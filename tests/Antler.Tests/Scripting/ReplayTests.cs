@@ -1,0 +1,393 @@
+using System.Numerics;
+using Antler.Desktop.Scripting;
+using Antler.Engine;
+using Antler.Game;
+using Antler.Scenes;
+using Antler.Tests.EndToEnd;
+using Xunit.Abstractions;
+
+namespace Antler.Tests.Scripting;
+
+/// <summary>Worlds that run the same twice, and recordings that replay to the same end.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("antler-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private static World Game(IKeyValueStore store, int seed = 7) =>
+        GameScenes.CreateWorld(new WorldOptions { Seed = seed, Store = store, RethrowErrors = true });
+
+    // Every transform of the loaded scenes, as bits: a difference in the last bit of one coordinate shows.
+    private static List<string> Transforms(World world)
+    {
+        var lines = new List<string>();
+        foreach (var scene in new[] { world.Survivors, world.Scenes.Active })
+        {
+            foreach (var go in scene.Objects)
+            {
+                var t = go.Transform;
+                lines.Add($"{go.Name} {go.ActiveSelf} {Bits(t.LocalPosition)} {Bits(t.LocalRotation)} {Bits(t.LocalScale)}");
+            }
+        }
+        return lines;
+    }
+
+    private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
+    private static string Bits(Quaternion q) => $"{Bits(new Vector3(q.X, q.Y, q.Z))}{BitConverter.SingleToInt32Bits(q.W):x8}";
+
+    // A hand on the mouse that sweeps the view and fires in bursts, the same every run.
+    private static void Feed(World world, int frame)
+    {
+        world.Input.LookDelta = new Vector2(MathF.Sin(frame * 0.013f) * 6f, MathF.Cos(frame * 0.021f) * 2f);
+        world.Input.SetControl("Fire", frame % 240 is > 200 and < 215);
+        world.Input.SetControl("Zoom", frame % 900 > 700);
+    }
+
+    [Theory]
+    [InlineData(2)]   // a kill level: the herd wanders, the bullets fly
+    [InlineData(12)]  // a predator level: the first shot sets the hounds loose on the boars
+    public void A_level_run_twice_with_the_same_seed_and_input_moves_every_object_the_same(int build)
+    {
+        List<string>[] Run()
+        {
+            GameStatics.Reset();
+            Antler.Game.Loadout.Equip(5);
+            var world = Game(new MemoryStore());
+            world.LoadScene(build);
+            var checkpoints = new List<string>[5];
+            for (int frame = 0; frame < 10_000; frame++)
+            {
+                Feed(world, frame);
+                // Uneven frames, as a real window gives them.
+                world.Step(frame % 7 == 3 ? 0.021f : 1f / 60f);
+                if (frame % 2500 == 2499) checkpoints[frame / 2500] = Transforms(world);
+            }
+            checkpoints[4] = [$"kills {Hit_Body.killcounter} head {AS_Bullet.head} body {AS_Bullet.body} leg {AS_Bullet.leg} random {world.Random.Samples} timer {world.FindObjectOfType<Gameplay>()?.myTimer}"];
+            return checkpoints;
+        }
+
+        var first = Run();
+        var second = Run();
+        output.WriteLine(first[4][0]);
+        for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
+        // The run did something worth comparing: shots went off and animals moved.
+        Assert.NotEqual(first[0], first[3]);
+    }
+
+    private sealed record Recorded(string Script, byte[] Profile, int Kills, int Frames);
+
+    // A bot hunts the first level in a world on a real profile file while a recorder takes every frame.
+    private Recorded RecordBotHunt(Func<int, float> frameTime)
+    {
+        GameStatics.Reset();
+        Antler.Game.Loadout.Equip(5);
+        string profile = Path.Combine(_folder, "hunt.json");
+        var store = new FileStore(profile, new Log());
+        store.SetFloat("Energy", 0.9f);
+        store.SetString("UserEnteredName", "Rec \"Quote\" \\ Order");
+        store.Save();
+        var world = Game(store);
+        var session = new StringWriter();
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
+        world.LoadScene(2);
+        int frames = 0;
+        void Step(float dt)
+        {
+            recorder.BeforeStep(dt);
+            world.Step(dt);
+            recorder.AfterStep();
+            frames++;
+        }
+        var bot = new HuntBot(world) { Step = Step };
+        bot.Quarry.AddRange(["Deer1", "Deer2", "Deer3", "Deer4", "Deer5", "Deer6", "Deer7", "Deer8"]);
+        // The intro at an even pace, then the hunt as a window gives its frames.
+        for (int i = 0; i < 35 * 60 + 12; i++) Step(1f / 60f);
+        // At the start of a hunt all three flags stand; the clear screen keeps only its own.
+        while (frames < 35 * 60 + 60 * 60 && !(Gameplay.clearlevel && !Gameplay.isInMyTimer)) bot.HuntFrame(frameTime(frames));
+        for (int i = 0; i < 90; i++) Step(frameTime(frames));
+        recorder.Finish();
+        store.Save();
+        return new Recorded(session.ToString(), File.ReadAllBytes(profile), Hit_Body.killcounter, frames);
+    }
+
+    private static (int Code, string Errors, byte[] Profile, string Output) Replay(string script, string extra = "")
+    {
+        GameStatics.Reset();
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { Seed = 99, Output = output, Errors = errors });
+        int code = runner.Run(script + extra);
+        byte[] profile = runner.Store is FileStore f && File.Exists(f.Path) ? File.ReadAllBytes(f.Path) : [];
+        return (code, errors.ToString(), profile, output.ToString());
+    }
+
+    [Fact]
+    public void A_bots_hunt_on_uneven_frames_replays_headless_to_the_same_profile_byte_for_byte()
+    {
+        var jitter = new Random(3);
+        var rec = RecordBotHunt(_ => (float)(1.0 / 60 + (jitter.NextDouble() - 0.5) * 0.008));
+        output.WriteLine($"{rec.Frames} frames, {rec.Kills} kills, {rec.Script.Split('\n').Length} lines, {rec.Script.Length} bytes");
+        Assert.True(rec.Kills > 0, "the bot killed nothing: the replay would prove little");
+        // The intro's even frames collapse into one line.
+        Assert.Contains($"frame {ReplayRecorder.F(1f / 60f)} ", rec.Script, StringComparison.Ordinal);
+        // The journal's figures of the hunt are part of the end a replay must reach.
+        Assert.Contains($"expect \"journal hunt = shots ", rec.Script, StringComparison.Ordinal);
+
+        var replay = Replay(rec.Script, "get static Hit_Body.killcounter\n");
+        Assert.True(replay.Code == 0, replay.Errors);
+        Assert.Equal($"static Hit_Body.killcounter = {rec.Kills}\n", replay.Output.ReplaceLineEndings("\n"));
+        Assert.Equal(rec.Profile, replay.Profile);
+    }
+
+    [Fact]
+    public void A_replay_that_goes_another_way_stops_at_the_first_state_that_differs()
+    {
+        var rec = RecordBotHunt(_ => 1f / 60f);
+        // Take the trigger finger away: every shot of the recording is lost.
+        var lines = rec.Script.Split('\n').Where(l => l != "down Fire").ToArray();
+        var replay = Replay(string.Join('\n', lines));
+        Assert.Equal(ScriptRunner.Failed, replay.Code);
+        Assert.Contains("the replay went another way: ", replay.Errors, StringComparison.Ordinal);
+    }
+
+    // A level entered mid-run (a restart, after a first hunt moved the clock, the random numbers, the flags and the
+    // profile) is kept from the pause screen and replays on its own in a fresh world to the same end.
+    [Fact]
+    public void Save_replay_keeps_the_level_so_far_and_it_replays_alone_to_the_same_end()
+    {
+        GameStatics.Reset();
+        string profile = Path.Combine(_folder, "p.json");
+        string script = """
+            set key Energy float 1
+            set static MenuStore.equipsniper2 true
+            scene 2
+            wait 36
+            aim Deer1
+            hold Fire 0.2
+            wait 2
+            press Gameplay.Restartbutton
+            frames 2
+            wait 36
+            aim Deer2
+            hold Fire 0.2
+            wait 1.5
+            look 3 -1
+            frame 0.02 30
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            get static Hit_Body.killcounter
+            get digest
+            get field ReplayKeeper.Label.Text
+            press Gameplay.Resumebutton
+            frames 1
+            press Gameplay.pausebutton
+            frames 1
+            get field ReplayKeeper.Label.Text
+            """;
+        var errors = new StringWriter();
+        var outputText = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 5, Output = outputText, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        string[] kept = Directory.GetFiles(Path.Combine(_folder, "replays"));
+        var file = Assert.Single(kept);
+        Assert.Matches(@"\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d_Level2\.replay$", file);
+        string replay = File.ReadAllText(file);
+        // It starts at the restart, not at the first load, and from where the world stood then.
+        Assert.DoesNotContain("Restartbutton", replay, StringComparison.Ordinal);
+        Assert.Matches(@"\nrandom 5 [1-9]\d*\n", replay);
+        Assert.Matches(@"\nclock [1-9]\d* ", replay);
+        Assert.Contains("\npress Gameplay.pausebutton\n", replay, StringComparison.Ordinal);
+
+        // The button says the replay was asked for, until the pause screen is shown again.
+        string[] said = outputText.ToString().Split('\n');
+        Assert.Equal(["field ReplayKeeper.Label.Text = \"Replay saved\"", "field ReplayKeeper.Label.Text = \"Save replay\""], said[2..4]);
+
+        var again = Replay(replay, "get static Hit_Body.killcounter\nget digest\n");
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Equal(string.Join('\n', said[..2]) + "\n", again.Output);
+        // The replay presses Save replay too, but its fresh profile's folder goes with it: it says so and keeps nothing.
+        Assert.Contains(ScriptRunner.NotKept, again.Errors, StringComparison.Ordinal);
+
+        // Without the place in the random sequence the herd goes elsewhere, and the replay says so.
+        var unseeded = Replay(string.Join('\n', replay.Split('\n').Where(l => !l.StartsWith("random ", StringComparison.Ordinal))));
+        Assert.Equal(ScriptRunner.Failed, unseeded.Code);
+        Assert.Contains("the replay went another way", unseeded.Errors, StringComparison.Ordinal);
+    }
+
+    // A replay that could not be written never reads as saved: a fresh profile keeps none, and a file where the
+    // replays folder should be stops the write.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Save_replay_says_so_when_nothing_was_kept(bool blockedFolder)
+    {
+        GameStatics.Reset();
+        string? profile = null;
+        if (blockedFolder)
+        {
+            profile = Path.Combine(_folder, "p.json");
+            File.WriteAllText(Path.Combine(_folder, "replays"), "in the way");
+        }
+        string script = """
+            scene 2
+            wait 36
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            get field ReplayKeeper.Label.Text
+            """;
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 5, Output = output, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        Assert.Equal("field ReplayKeeper.Label.Text = \"Replay not saved\"\n", output.ToString().Replace("\r", ""));
+        Assert.Contains("replay: ", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    // Mistakes anywhere in a replay are found before its first line runs: nothing is half-replayed.
+    [Theory]
+    [InlineData("version 0.0.1+0000000", "line 2: this replay was recorded by version 0.0.1+0000000 and this is version")]
+    [InlineData("frame 0.016 0", "line 2: a frame line repeats 1 to 5184000 frames, not 0")]
+    [InlineData("frame 0.016 5184001", "line 2: '5184001' frames is more than a line may run")]
+    [InlineData("frame -0.01", "line 2: '-0.01' is not a number from 0 to 60")]
+    [InlineData("frame 61", "line 2: '61' is not a number from 0 to 60")]
+    [InlineData("frame", "line 2: expected: frame SECONDS [COUNT]")]
+    [InlineData("look 1", "line 2: expected: look DX DY")]
+    [InlineData("look 1 NaN", "line 2: 'NaN' is not a number")]
+    [InlineData("pointer left", "line 2: pointer takes X Y, 'down' or 'up', not 'left'")]
+    [InlineData("screen 0 720", "line 2: '0' is not a size from 1 to 16384 pixels")]
+    [InlineData("screen 1280 720 window", "line 2: screen takes 'full' after the size, not 'window'")]
+    [InlineData("random 1 -3", "line 2: '-3' is not a whole number of zero or more")]
+    [InlineData("expect \"scene 2\"", "line 2: expect takes what a get line prints (WHAT = VALUE), not 'scene 2'")]
+    [InlineData("expect \"colour = red\"", "line 2: unknown get 'colour'")]
+    public void A_malformed_replay_line_stops_the_run_before_anything_ran(string bad, string error)
+    {
+        string marker = Path.Combine(_folder, "ran.json");
+        var errors = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { ProfilePath = marker, Errors = errors });
+        int code = runner.Run($"set key Ran int 1\n{bad}\nframe 0.016\n");
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.StartsWith(error, errors.ToString(), StringComparison.Ordinal);
+        Assert.False(runner.Store.HasKey("Ran"));
+    }
+
+    [Fact]
+    public void Replay_input_reaches_the_world_as_written_and_lasts_as_the_readme_says()
+    {
+        GameStatics.Reset();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = errors });
+        int code = runner.Run("""
+            scene 1
+            screen 1920 1080 full
+            pointer 400.5 300
+            pointer down
+            down SomeControl
+            keydown G
+            look 2 -1
+            wheel 1
+            frame 0.05 3
+            get field Camera.Input.PointerHeld
+            get field Camera.Input.PointerPosition
+            get field Camera.Input.KnownControls
+            get field Camera.Screen.Width
+            get field Camera.Screen.FullScreen
+            get field Camera.Time.UnscaledDeltaTime
+            keyup G
+            up SomeControl
+            pointer up
+            frame 0.01
+            get field Camera.Input.PointerHeld
+            get field Camera.Time.FrameCount
+            """);
+        Assert.True(code == 0, errors.ToString());
+        Assert.Equal("""
+            field Camera.Input.PointerHeld = true
+            field Camera.Input.PointerPosition = (400.5, 300)
+            field Camera.Input.KnownControls = ["SomeControl"]
+            field Camera.Screen.Width = 1920
+            field Camera.Screen.FullScreen = true
+            field Camera.Time.UnscaledDeltaTime = 0.05
+            field Camera.Input.PointerHeld = false
+            field Camera.Time.FrameCount = 5
+
+            """.ReplaceLineEndings("\n"), output.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_shelf_keeps_the_newest_twenty_named_by_date_and_level()
+    {
+        GameStatics.Reset();
+        var world = Game(new MemoryStore());
+        var now = new DateTime(2026, 12, 24, 22, 0, 0, DateTimeKind.Utc);
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, clock: () => now);
+        string folder = Path.Combine(_folder, "replays");
+        var lines = new List<string>();
+        Assert.Null(ReplayShelf.Keep(recorder, folder, lines.Add));
+        Assert.Equal("replay: nothing to keep (no level has started)", Assert.Single(lines));
+
+        var kept = new List<string>();
+        for (int i = 0; i < 23; i++)
+        {
+            now = now.AddMinutes(1);
+            world.LoadScene(2 + i % 2);
+            recorder.BeforeStep(1f / 60f);
+            world.Step(1f / 60f);
+            recorder.AfterStep();
+            kept.Add(Path.GetFileName(ReplayShelf.Keep(recorder, folder, lines.Add))!);
+        }
+        // Two in the same minute get their own names.
+        kept.Add(Path.GetFileName(ReplayShelf.Keep(recorder, folder, lines.Add))!);
+        Assert.Equal("2026-12-24_22-01-00_Level2.replay", kept[0]);
+        Assert.Equal("2026-12-24_22-23-00_Level2.replay", kept[22]);
+        Assert.Equal("2026-12-24_22-23-00_Level2-2.replay", kept[23]);
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
+        Assert.Contains("load 3\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")), StringComparison.Ordinal);
+    }
+
+    // The title film's ads controller outlives its scene and goes on into the level, where the clear asks it for an
+    // advert; a level replay without it would go another way, so the kept replay runs from the start of the run.
+    [Fact]
+    public void A_level_that_objects_from_before_it_came_into_is_kept_from_the_start_of_the_run()
+    {
+        GameStatics.Reset();
+        string profile = Path.Combine(_folder, "p.json");
+        var errors = new StringWriter();
+        var said = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 3, Output = said, Errors = errors }))
+        {
+            int code = runner.Run("""
+                scene 0
+                wait 1
+                key Escape
+                wait 1
+                get scene
+                set static MenuStore.equipsniper2 true
+                scene 2
+                wait 36
+                aim Deer1
+                hold Fire 0.2
+                wait 1
+                press Gameplay.failed
+                wait 1
+                press SaveReplay
+                frames 1
+                get digest
+                """);
+            Assert.True(code == 0, errors.ToString());
+        }
+        string replay = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*_Level2.replay")));
+        Assert.Matches(@"\nload 0\n(.*\n)*press VideoPlayer.Skip\n(.*\n)*load 2\n", replay);
+        Assert.StartsWith("scene = 1 ", said.ToString(), StringComparison.Ordinal);
+        var again = Replay(replay, "get digest\n");
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Equal(said.ToString().Split('\n')[1] + "\n", again.Output);
+    }
+}
