@@ -17,6 +17,8 @@ var suites = new (string Name, Action Run)[]
     ("render", () => Antler.Desktop.RenderBench.Run(Console.Out)),
     // Needs a display too: LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Antler.Bench -- levelrender
     ("levelrender", LevelRenderBench.Run),
+    // The menu screens in the window, also with a display.
+    ("menurender", MenuRenderBench.Run),
 };
 foreach (var (name, run) in suites)
 {

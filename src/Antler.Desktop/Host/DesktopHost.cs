@@ -292,6 +292,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         _painter.Clock += dt;
 
+        _painter.PreparePictures(World);
         if (_device.TakeCapture() is { } capture) DrawCaptured(capture.Path, capture.SuperSize);
         else
         {
