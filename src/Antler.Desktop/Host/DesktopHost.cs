@@ -533,12 +533,26 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    // A size the game asks for is taken when it fits on the monitor (a replay's recorded window). The store-picture
+    // key asks for a phone's portrait, taller than a desktop screen: that is declined, so the window keeps its size
+    // and the game goes on reading the size the window really has.
     private void ApplyResolutionRequest()
     {
         if (_device.TakeResolution() is not { } r) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (!r.FullScreen && mw > 0 && mh > 0 && (r.Width > mw || r.Height > mh))
+        {
+            if (_resolutionDeclined) return;
+            _resolutionDeclined = true;
+            _hostLog.Write($"window: the game asked for {r.Width}x{r.Height}, larger than the screen ({mw}x{mh}); the window keeps the size it has");
+            return;
+        }
         if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
     }
+
+    private bool _resolutionDeclined;
 
     private void TrackWindowSize()
     {

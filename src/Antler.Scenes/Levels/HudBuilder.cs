@@ -137,8 +137,8 @@ internal static class HudBuilder
         PauseExtras(ui, pauseScreen.Transform);
         var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
-        // Between the last figure row and the buttons.
-        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -212));
+        // Between the last figure row and the buttons, above the journal's line.
+        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -238));
 
         var cover = canvas.AddComponent<ScreenCover>();
         cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
