@@ -9,7 +9,7 @@ public static class Suites
     private const string ChildFlag = "--in-process";
     private const string ResultsVariable = "ANTLER_BENCH_RESULTS";
 
-    private static readonly string[] Windowed = ["render", "levelrender"];
+    private static readonly string[] Windowed = ["render", "levelrender", "menurender"];
 
     public static readonly (string Name, Action Run)[] All =
     [
@@ -26,6 +26,8 @@ public static class Suites
         // LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Antler.Bench -- render levelrender
         ("render", () => { if (!Antler.Desktop.RenderBench.Run(Console.Out)) Environment.ExitCode = 1; }),
         ("levelrender", LevelRenderBench.Run),
+        // The menu screens in the window, also with a display.
+        ("menurender", MenuRenderBench.Run),
     ];
 
     public static int Run(string[] args)

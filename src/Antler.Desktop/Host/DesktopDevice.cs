@@ -30,7 +30,18 @@ public sealed class DesktopDevice : IDevice
     public string ScreenshotFolder { get; }
     public bool QuitRequested { get; private set; }
     public int ReplaysAsked { get; private set; }
-    public void KeepReplay() => ReplaysAsked++;
+    private Action<bool>? _replayAnswer;
+    public void KeepReplay(Action<bool>? answer = null)
+    {
+        ReplaysAsked++;
+        _replayAnswer = answer;
+    }
+    public void AnswerReplay(bool kept)
+    {
+        var answer = _replayAnswer;
+        _replayAnswer = null;
+        answer?.Invoke(kept);
+    }
     public float ShakeLeft { get; private set; }
     public bool RumbleRequested { get; set; }
     public (string Path, int SuperSize)? PendingCapture { get; private set; }

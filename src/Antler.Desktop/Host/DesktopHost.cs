@@ -52,7 +52,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private long _framesDrawn;
     private Vector2 _lastHeldAt;
     private bool _captured;
-    private Camera? _fovApplied;
+    private readonly HuntView _view = new();
+    private readonly IGamepad _pad = new RaylibGamepad();
+    private SettingsPage _page = null!;
+    private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private int _lastW, _lastH;
     private int _stillFrames;
@@ -74,6 +77,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     public World World { get; private set; } = null!;
     public RenderStats Stats => _renderer.Stats;
     internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>The settings page over the window's settings (scripts set and bind through it).</summary>
+    internal SettingsPage SettingsPage => _page;
 
     /// <summary>Opens the window and builds the world; false when no window could be made.</summary>
     public bool Open(TextWriter stderr)
@@ -111,6 +117,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_renderer.ShaderValid) _hostLog.Write("render: our shader did not compile; drawing may be wrong");
         _painter = new UiPainter(_hostLog);
         _sound = new SoundOut(_hostLog, !_o.NoAudio);
+        _page = new SettingsPage(_settings);
+        _page.Changed += SettingChanged;
+        _page.TestSoundRequested += () => _sound.PlayNow(TestChime.Value);
+        _overlay = new HostOverlay(_page, _painter, _hostLog);
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
@@ -219,7 +229,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>One frame: input, world step, sound, drawing.</summary>
     public void Frame(float? fixedDelta = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // The window's own keys come from the binding table too; a key awaited by the settings page is its own.
+        if (_page.Waiting < 0)
+        {
+            if (Pressed(_settings.Controls[Bindings.Fullscreen])) ToggleFullscreen();
+            if (Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted)
+            {
+                _overlay.CardShown = !_overlay.CardShown;
+                _hostLog.Write(_overlay.CardShown ? "window: controls card shown" : "window: controls card hidden");
+            }
+        }
         ApplyResolutionRequest();
         TrackWindowSize();
 
@@ -234,10 +253,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted)
         {
             ReadInput(focused);
+            _overlay.BeforeMapping(World, _raw);
             UpdateCapture(focused);
             var cam = World.MainCamera;
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_raw, World.Input, _captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
+            _overlay.AfterMapping(World, _raw.Pad, _captured);
             // While the bullet camera replays a shot the player's own view waits, unturned and unfired.
             if (World.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true })
             {
@@ -271,6 +292,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         _painter.Clock += dt;
 
+        _painter.PreparePictures(World);
         if (_device.TakeCapture() is { } capture) DrawCaptured(capture.Path, capture.SuperSize);
         else
         {
@@ -287,7 +309,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         _renderer.Render(World, width, height);
         if (uiScale != 1f) Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, uiScale));
         if (_film.Playing(World) is { } player) _film.Draw(player, _painter, World.Screen.Width, World.Screen.Height);
-        _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        // Over a hunt the settings page leaves the game's own screens out, so the view it changes shows between its panels.
+        bool page = _overlay.PageOpen(World);
+        if (!page || !HuntView.WantsLook(World)) _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        _overlay.Draw(World, _raw.Pad, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
 
@@ -338,6 +363,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!focused)
         {
             _raw.LeftHeld = _raw.RightHeld = false;
+            // In the background a pad still plugged in holds nothing.
+            _raw.Pad = _raw.Pad with { Buttons = PadButtons.None, LeftStick = Vector2.Zero, RightStick = Vector2.Zero };
             // Presses made while away belong to the desktop, not to the game.
             if (PressLatch.Installed) { PressLatch.TakePresses(0, out _); PressLatch.TakePresses(1, out _); PressLatch.TakeWheel(); }
             return;
@@ -357,6 +384,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_raw.LeftHeld) _lastHeldAt = now;
         _leftWasHeld = _raw.LeftHeld;
         _raw.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        _raw.MiddleHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _raw.SideHeld = Raylib.IsMouseButtonDown(MouseButton.Side);
+        _raw.ExtraHeld = Raylib.IsMouseButtonDown(MouseButton.Extra);
+        _raw.Pad = _pad.Read();
+        _raw.Seconds = Raylib.GetFrameTime();
         if (PressLatch.Installed)
         {
             _raw.LeftPressed = PressLatch.TakePresses(0, out _raw.LeftPressedAt) > 0;
@@ -417,7 +449,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
     private void UpdateCapture(bool focused)
     {
-        bool wanted = !_freshScene && WantsCapture() && World.Time.TimeScale > 0f;
+        bool wanted = !_freshScene && WantsCapture() && World.Time.TimeScale > 0f && !World.Pages.IsOpen;
         if (_captured && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _raw.KeysPressed.Contains(Key.Escape))) _released = true;
         if (_released && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _raw.LeftPressed) && World.UI.HitTest(Raylib.GetMousePosition()) is null) _released = false;
         if (!wanted) _released = false;
@@ -432,25 +464,44 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
-    private bool WantsCapture()
+    private bool WantsCapture() => HuntView.WantsLook(World);
+
+    // The player's field of view goes onto a hunting camera when it first wants the mouse, and again when it changes.
+    private void ApplyFieldOfView() => _view.Follow(World, _settings, WantsCapture());
+
+    // What the settings page changed that the window must do itself; the rest is read every frame.
+    private void SettingChanged(string name)
     {
-        if (World.UI.WantsPointerCapture) return true;
-        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
-        return fp is { UsePointerLook: true };
+        // The page's switch does what the full-screen key does.
+        if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
-    // The player's field of view goes onto a hunting camera once, when it first wants the mouse.
-    private void ApplyFieldOfView()
+    private static readonly Lazy<AudioClip> TestChime = new(() =>
     {
-        if (!WantsCapture()) return;
-        var cam = World.MainCamera;
-        if (cam is null || ReferenceEquals(cam, _fovApplied)) return;
-        _fovApplied = cam;
-        cam.FieldOfView = _settings.FieldOfView;
-        // Zoomed turning is scaled from the player's own hip view.
-        var fp = World.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>();
-        if (fp is not null) fp.ReferenceFieldOfView = _settings.FieldOfView;
-    }
+        const int rate = 22050;
+        var samples = new float[rate / 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float f = t < 0.18f ? 660f : 880f;
+            float start = t < 0.18f ? 0f : 0.18f;
+            samples[i] = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-(t - start) * 9f) * 0.5f;
+        }
+        return new AudioClip("test chime", samples, rate);
+    });
+
+    private static readonly Dictionary<Key, KeyboardKey> s_rlKeys = KeyTable.ToDictionary(k => k.Key, k => k.Rl);
+
+    // Whether the bound key or button went down this frame.
+    private static bool Pressed(InputBinding b) => b.Mouse switch
+    {
+        MouseInput.Left => Raylib.IsMouseButtonPressed(MouseButton.Left),
+        MouseInput.Right => Raylib.IsMouseButtonPressed(MouseButton.Right),
+        MouseInput.Middle => Raylib.IsMouseButtonPressed(MouseButton.Middle),
+        MouseInput.Side => Raylib.IsMouseButtonPressed(MouseButton.Side),
+        MouseInput.Extra => Raylib.IsMouseButtonPressed(MouseButton.Extra),
+        _ => s_rlKeys.TryGetValue(b.Key, out var rl) && Raylib.IsKeyPressed(rl),
+    };
 
     private void ToggleFullscreen()
     {
@@ -482,12 +533,26 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    // A size the game asks for is taken when it fits on the monitor (a replay's recorded window). The store-picture
+    // key asks for a phone's portrait, taller than a desktop screen: that is declined, so the window keeps its size
+    // and the game goes on reading the size the window really has.
     private void ApplyResolutionRequest()
     {
         if (_device.TakeResolution() is not { } r) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (!r.FullScreen && mw > 0 && mh > 0 && (r.Width > mw || r.Height > mh))
+        {
+            if (_resolutionDeclined) return;
+            _resolutionDeclined = true;
+            _hostLog.Write($"window: the game asked for {r.Width}x{r.Height}, larger than the screen ({mw}x{mh}); the window keeps the size it has");
+            return;
+        }
         if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
     }
+
+    private bool _resolutionDeclined;
 
     private void TrackWindowSize()
     {
@@ -540,7 +605,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
             : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
         if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
-        else Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write);
+        World.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write) is not null);
     }
 
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>

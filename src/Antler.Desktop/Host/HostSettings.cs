@@ -34,13 +34,40 @@ public sealed class HostSettings
     public bool Fullscreen { get; set; }
 
     /// <summary>The on-screen touch controls: drawn while the pointer is free or a touch was last (auto), always, or never.</summary>
-    [JsonConverter(typeof(JsonStringEnumConverter<TouchControlsShown>))]
     public TouchControlsShown ShowTouchControls { get; set; } = TouchControlsShown.Auto;
 
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
     public bool BulletCamera { get; set; } = true;
+
+    /// <summary>Multiplies the gamepad's right stick into look movement.</summary>
+    public float PadSensitivity { get; set; } = 1f;
+
+    /// <summary>Share of a stick's travel around its centre that counts as no movement.</summary>
+    public float PadDeadZone { get; set; } = 0.2f;
+
+    /// <summary>How the page and scripts name the choices, in the order of <see cref="TouchControlsShown"/>.</summary>
+    public static readonly string[] TouchControlsChoices = ["auto", "on", "off"];
+
+    /// <summary>The key binding table (named control to key or mouse button), as the player left it.</summary>
+    [JsonIgnore]
+    public Antler.Desktop.Bindings Controls { get; } = new();
+
+    /// <summary>The binding table in the file: control name to input name ("Fire": "MouseLeft", "Reload": "R").</summary>
+    public Dictionary<string, string?> Bindings
+    {
+        get
+        {
+            var d = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (var (k, v) in Controls.ToFile()) d[k] = v;
+            return d;
+        }
+        set => _fileBindings = value;
+    }
+
+    private Dictionary<string, string?>? _fileBindings;
+    private string? _readProblem;
 
     /// <summary>
     /// Store-page addresses the rate buttons open, by name: "rate" for the main menu's, "more" for the campaign menu's.
@@ -70,7 +97,12 @@ public sealed class HostSettings
     [JsonIgnore]
     public string? SetAsidePath { get; private set; }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        // NaN, Infinity and numbers in quotes are read, so that they can be put right instead of losing the value.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
+    };
     private Log? _log;
     private byte[]? _original;
     private byte[] _saved = [];
@@ -106,7 +138,7 @@ public sealed class HostSettings
         {
             s.Read(bytes);
         }
-        s.Sanitise();
+        s.Sanitise(log);
         // What the file holds as far as the game is concerned; only a change from this is written.
         s._saved = s.Serialize();
         return s;
@@ -148,10 +180,15 @@ public sealed class HostSettings
                     _dropped.Add(p.Name);
                 }
             }
+            // Files of the builds before the zoomed turn followed the magnification all hold 0.35, the default they wrote
+            // on every close: it meant "as slow as the gun makes it" and would now slow the scope a third again.
+            if (!doc.RootElement.TryGetProperty(nameof(ShowTouchControls), out _) && ZoomedMouseSensitivity == OldZoomedDefault)
+                ZoomedMouseSensitivity = DefaultZoomed;
         }
         if (_dropped.Count == 0) return;
         _original = bytes;
-        _log?.Write($"settings: could not read {string.Join(", ", _dropped)} in {Path}; using the defaults for them (the file is kept as it was beside it before it is next written)");
+        // Said in the one line of what was put right (see Sanitise).
+        _readProblem = $"could not read {string.Join(", ", _dropped)} in {Path}; using the defaults for them (the file is kept as it was beside it before it is next written)";
     }
 
     private void SetAside(string why)
@@ -216,17 +253,88 @@ public sealed class HostSettings
     }
 
     /// <summary>Out-of-range values from a hand-edited file are brought back into range.</summary>
-    public void Sanitise()
+    public void Sanitise() => Sanitise(null);
+
+    /// <summary>
+    /// Brings values that are not numbers, negative or out of range back into range, drops bindings to no key or of no
+    /// control, and says in one log line what it changed and which entries no setting reads.
+    /// </summary>
+    public void Sanitise(Log? log)
     {
-        MouseSensitivity = Clamp(MouseSensitivity, 0.05f, 10f, 1f);
-        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, 0.05f, 10f, 1f);
-        FieldOfView = Clamp(FieldOfView, 30f, 110f, 60f);
-        MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f);
-        if (!Enum.IsDefined(ShowTouchControls)) ShowTouchControls = TouchControlsShown.Auto;
+        var problems = new List<string>();
+        MouseSensitivity = Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(MouseSensitivity), problems);
+        ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, MinSensitivity, MaxSensitivity, DefaultZoomed, nameof(ZoomedMouseSensitivity), problems);
+        FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, 60f, nameof(FieldOfView), problems);
+        MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f, nameof(MasterVolume), problems);
+        PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
+        PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
+        if (!Enum.IsDefined(ShowTouchControls))
+        {
+            problems.Add("ShowTouchControls is not auto, on or off -> auto");
+            ShowTouchControls = TouchControlsShown.Auto;
+        }
         Urls ??= new(StringComparer.Ordinal);
+        if (_fileBindings is not null)
+        {
+            Controls.FromFile(_fileBindings, problems);
+            _fileBindings = null;
+        }
+        // Fields no setting reads are named; they are written back as they were (a later version may read them).
+        if (Unknown is { Count: > 0 })
+            foreach (var name in Unknown.Keys) problems.Add($"'{name}' is no setting of this version; kept as it is");
+        var said = new List<string>();
+        if (_readProblem is not null) said.Add(_readProblem);
+        if (problems.Count > 0) said.Add($"put right in {Path ?? FileName}: {string.Join("; ", problems)}");
+        _readProblem = null;
+        if (said.Count > 0) log?.Write("settings: " + string.Join("; ", said));
+    }
+
+    public const float MinSensitivity = 0.05f, MaxSensitivity = 10f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
+    private static readonly float DefaultZoomed = new HostSettings().ZoomedMouseSensitivity;
+    private const float OldZoomedDefault = 0.35f;
+
+    /// <summary>Every value back to its default, the key bindings too (the file and its addresses stay).</summary>
+    public void ResetToDefaults()
+    {
+        var d = new HostSettings();
+        MouseSensitivity = d.MouseSensitivity;
+        ZoomedMouseSensitivity = d.ZoomedMouseSensitivity;
+        InvertY = d.InvertY;
+        FieldOfView = d.FieldOfView;
+        Fullscreen = d.Fullscreen;
+        MasterVolume = d.MasterVolume;
+        PadSensitivity = d.PadSensitivity;
+        PadDeadZone = d.PadDeadZone;
+        ShowTouchControls = d.ShowTouchControls;
+        BulletCamera = d.BulletCamera;
+        Controls.Reset();
+    }
+
+    private static float Clamp(float v, float lo, float hi, float fallback, string name, List<string> problems)
+    {
+        float r = Clamp(v, lo, hi, fallback);
+        if (!r.Equals(v)) problems.Add(FormattableString.Invariant($"{name} {v} -> {r}"));
+        return r;
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
 
+[JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
 public enum TouchControlsShown { Auto, On, Off }
+
+/// <summary>An enum by name, case ignored; a name it does not know reads as an undefined value for the caller to put right.</summary>
+public sealed class LenientEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.String && Enum.TryParse<T>(reader.GetString(), true, out var v) && Enum.IsDefined(v)
+            && !(reader.GetString() ?? "").Trim().All(char.IsAsciiDigit))
+            return v;
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+        return (T)Enum.ToObject(typeof(T), -1);
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+}

@@ -10,7 +10,16 @@ public sealed class RawInput
     public Vector2 MouseDelta;
     public bool LeftHeld;
     public bool RightHeld;
+    public bool MiddleHeld;
+    public bool SideHeld;
+    public bool ExtraHeld;
     public float Wheel;
+
+    /// <summary>The gamepad this frame (not connected when there is none).</summary>
+    public PadState Pad;
+
+    /// <summary>Length of the frame in seconds, for what the pad's sticks turn per second.</summary>
+    public float Seconds = 1f / 60f;
     public readonly HashSet<Key> KeysHeld = [];
 
     /// <summary>Presses since the last frame, also those already let go again: a quick click or tap still counts.</summary>
@@ -40,18 +49,6 @@ public sealed class RawInput
 /// </summary>
 public static class InputMapper
 {
-    /// <summary>Keys that also hold an on-screen control while down.</summary>
-    public static readonly IReadOnlyList<(Key Key, string Control)> KeyControls =
-    [
-        (Key.B, "BinoButton"),
-        (Key.R, "Reload"),
-        (Key.Escape, "Pause"),
-        (Key.Alpha1, "Weapon1"),
-        (Key.Alpha2, "Weapon2"),
-        (Key.Alpha3, "Weapon3"),
-        (Key.LeftShift, "HoldBreath"),
-    ];
-
     public const string Fire = "Fire";
     public const string Zoom = "Zoom";
 
@@ -64,28 +61,36 @@ public static class InputMapper
     /// </summary>
     public static void Apply(RawInput raw, InputState input, bool captured, bool zoomed, HostSettings settings, Vector2 screenCentre)
     {
-        // A press already let go by the time of the frame is held for this one frame (a tap), so it is never lost.
+        // Every key reaches the game as itself, except the keys the game reads as controls of the table (the side
+        // steps, walking, the screenshot key): those follow whatever input the control is bound to. A press already let
+        // go by the time of the frame is held for this one frame (a tap), so it is never lost.
+        var table = settings.Controls;
+        Span<bool> held = stackalloc bool[Bindings.Actions.Count];
+        Span<bool> pressed = stackalloc bool[Bindings.Actions.Count];
+        for (int i = 0; i < held.Length; i++)
+        {
+            held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], captured);
+            pressed[i] = Pressed(raw, table[i], captured);
+        }
         foreach (var key in AllKeys)
         {
-            if (raw.KeysHeld.Contains(key)) input.SetKey(key, true);
-            else if (raw.KeysPressed.Contains(key)) input.TapKey(key);
-            else input.SetKey(key, false);
+            int a = Bindings.GameKeyAction(key);
+            if (a >= 0) KeyState(input, key, held[a], pressed[a]);
+            else KeyState(input, key, raw.KeysHeld.Contains(key), raw.KeysPressed.Contains(key));
         }
-        foreach (var (key, control) in KeyControls) Control(input, control, raw.KeysHeld.Contains(key), raw.KeysPressed.Contains(key));
-        Control(input, Zoom, raw.RightHeld, raw.RightPressed);
+        for (int i = 0; i < held.Length; i++)
+            if (Bindings.Actions[i].Kind == ActionKind.Control) Control(input, Bindings.Actions[i].Control, held[i], pressed[i]);
 
         if (captured)
         {
-            Control(input, Fire, raw.LeftHeld, raw.LeftPressed);
             input.SetPointer(screenCentre, false);
             float sens = zoomed ? settings.ZoomedMouseSensitivity : settings.MouseSensitivity;
             var d = raw.MouseDelta * sens;
             if (settings.InvertY) d.Y = -d.Y;
-            input.LookDelta = d;
+            input.LookDelta = d + PadMapper.Look(raw.Pad, raw.Seconds, zoomed, settings);
         }
         else
         {
-            input.SetControl(Fire, false);
             if (!raw.LeftHeld && raw.LeftPressed) input.TapPointer(raw.LeftPressedAt);
             else input.SetPointer(raw.MousePosition, raw.LeftHeld);
             input.LookDelta = Vector2.Zero;
@@ -94,6 +99,33 @@ public static class InputMapper
         input.ScrollDelta = raw.Wheel;
         if (raw.Typed.Length > 0) input.Type(raw.Typed);
         input.Backspaces = raw.Backspaces;
+    }
+
+    /// <summary>Whether the input is down. The left button is the pointer unless the mouse is held for looking.</summary>
+    public static bool Held(RawInput raw, InputBinding b, bool captured) => b.Mouse switch
+    {
+        MouseInput.Left => captured && raw.LeftHeld,
+        MouseInput.Right => raw.RightHeld,
+        MouseInput.Middle => raw.MiddleHeld,
+        MouseInput.Side => raw.SideHeld,
+        MouseInput.Extra => raw.ExtraHeld,
+        _ => b.Key != Key.None && raw.KeysHeld.Contains(b.Key),
+    };
+
+    /// <summary>Whether the input went down since the last frame (also when already let go again).</summary>
+    public static bool Pressed(RawInput raw, InputBinding b, bool captured) => b.Mouse switch
+    {
+        MouseInput.Left => captured && raw.LeftPressed,
+        MouseInput.Right => raw.RightPressed,
+        null => b.Key != Key.None && raw.KeysPressed.Contains(b.Key),
+        _ => false,
+    };
+
+    private static void KeyState(InputState input, Key key, bool held, bool pressed)
+    {
+        if (held) input.SetKey(key, true);
+        else if (pressed) input.TapKey(key);
+        else input.SetKey(key, false);
     }
 
     private static void Control(InputState input, string control, bool held, bool pressed)

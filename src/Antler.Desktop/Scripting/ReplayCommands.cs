@@ -45,6 +45,14 @@ public static partial class ScriptParser
                 Long(line, 0);
                 for (int i = 1; i < 5; i++) Number(line, i, 0f, float.MaxValue);
                 return true;
+            case "date":
+                if (line.ArgCount == 0) throw new ScriptException(line.Number, "expected: date TIME [TIME ...]");
+                Dates(line);
+                return true;
+            case "journal":
+                if (line.ArgCount != 1 || !line.Arg(0).Equals("mark", StringComparison.OrdinalIgnoreCase))
+                    throw new ScriptException(line.Number, "expected: journal mark");
+                return true;
             case "screen":
                 if (line.ArgCount is not (2 or 3)) throw new ScriptException(line.Number, "expected: screen WIDTH HEIGHT [full]");
                 Pixels(line, 0);
@@ -129,6 +137,18 @@ public static partial class ScriptParser
         return (get, printed);
     }
 
+    /// <summary>The instants of a date line (UTC, as the recorder writes them: 2026-12-24T23:08:54.1234567Z).</summary>
+    internal static DateTimeOffset[] Dates(ScriptLine line)
+    {
+        var dates = new DateTimeOffset[line.ArgCount];
+        for (int i = 0; i < dates.Length; i++)
+        {
+            if (!DateTimeOffset.TryParseExact(line.Arg(i), "yyyy-MM-ddTHH:mm:ss.FFFFFFFZ", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out dates[i]))
+                throw new ScriptException(line.Number, $"'{line.Arg(i)}' is not a UTC time such as 2026-12-24T23:08:54.5Z");
+        }
+        return dates;
+    }
+
     internal static float Number(ScriptLine line, int arg, float min, float max)
     {
         string s = line.Arg(arg);
@@ -175,6 +195,8 @@ public sealed partial class ScriptRunner
     private StringWriter? _captured;
     private ReplayRecorder? _recorder;
     private int _replaysKept;
+    // Where the journal stood at the replay's "journal mark": the entries after it are the replay's.
+    private Antler.Game.JournalMark _journalMark;
 
     // Input that lasts for every frame of the frame lines after it (look, wheel), or for the first of them (text, backspaces).
     private Vector2 _look;
@@ -239,6 +261,7 @@ public sealed partial class ScriptRunner
 
     private World Recorded(World world)
     {
+        _journalMark = default;
         if (_options.Frame is not null) return world;
         _recorder?.Detach();
         _recorder = new ReplayRecorder(world, ScriptParser.BuildVersion) { IsLevel = index => Antler.Game.LevelCatalogue.Get(index) is not null };
@@ -255,8 +278,10 @@ public sealed partial class ScriptRunner
         if (World.Device.ReplaysAsked != _replaysKept)
         {
             _replaysKept = World.Device.ReplaysAsked;
-            if (ReplayFolder is { } folder) ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
+            string? kept = null;
+            if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
             else _options.Errors.WriteLine(NotKept);
+            World.Device.AnswerReplay(kept is not null);
         }
         return go;
     }
@@ -279,6 +304,12 @@ public sealed partial class ScriptRunner
             case "clock":
                 World.Time.Restore(ScriptParser.Long(line, 0), ScriptParser.Precise(line, 1), ScriptParser.Precise(line, 2), ScriptParser.Number(line, 3, 0f, float.MaxValue));
                 World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, float.MaxValue);
+                return true;
+            case "date":
+                (World.Clock as ReplayClock ?? throw Error("this world's clock cannot be set")).Set(ScriptParser.Dates(line));
+                return true;
+            case "journal":
+                _journalMark = (Antler.Game.HunterJournal.Of(World) ?? throw Error("this world keeps no journal")).Mark();
                 return true;
             case "screen":
             {

@@ -11,7 +11,9 @@ namespace Antler.Desktop.Scripting;
 /// <see cref="BeforeStep"/> with the frame time just before it steps the world and <see cref="AfterStep"/> after, so
 /// the input recorded is exactly the input the step read. The run is recorded from its first scene; each level also
 /// gets a recording of its own, headed by the state the world had as the level's scene started (seed and place in
-/// the random sequence, clock, profile keys, the game's static flags), so a level can be replayed on its own.
+/// the random sequence, clock, profile keys, the game's static flags, the journal's clock and place), so a level can be
+/// replayed on its own. The journal's entries are dated by the world's clock: the readings that dated a frame's entries
+/// go before it as a <c>date</c> line, and the recording ends comparing every entry it wrote.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -38,6 +40,14 @@ public sealed class ReplayRecorder
     private Vector2 _look;
     private float _wheel;
 
+    // The journal before the step, to see which entries the step wrote and the clock readings that dated them.
+    private int _killsBefore, _huntsBefore;
+    private bool _huntOpenBefore;
+    private DateTimeOffset _huntStartedBefore;
+    private readonly List<DateTimeOffset> _readings = [];
+    // The journal outlives scenes, so it is looked up once, not in every frame.
+    private readonly Antler.Game.HunterJournal? _journal;
+
     // What the world looked like after the last step: the host may change it between steps (window size, field of view).
     private int _screenW, _screenH;
     private bool _screenFull;
@@ -61,6 +71,7 @@ public sealed class ReplayRecorder
         _clock = clock ?? (() => DateTime.UtcNow);
         _world.SceneStarting += OnSceneStarting;
         foreach (var go in world.Survivors.Objects) _born.Add(go);
+        _journal = Antler.Game.HunterJournal.Of(world);
         TakeScreen();
     }
 
@@ -74,9 +85,9 @@ public sealed class ReplayRecorder
     public string? LevelScript()
     {
         if (_level is null) return null;
-        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer());
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer(_level));
         var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
-        ending.AddRange(Trailer());
+        ending.AddRange(Trailer(_run));
         return _run.Complete(ending);
     }
 
@@ -146,6 +157,14 @@ public sealed class ReplayRecorder
         if (input.TypedText.Length > 0) lines.Add($"text {Quote(input.TypedText)}");
         if (input.Backspaces > 0) lines.Add($"backspace {input.Backspaces.ToString(CultureInfo.InvariantCulture)}");
 
+        if (_journal is { } journal)
+        {
+            _killsBefore = journal.Data.Kills.Count;
+            _huntsBefore = journal.Data.Hunts.Count;
+            _huntOpenBefore = journal.Hunt.Open;
+            _huntStartedBefore = journal.Hunt.Started;
+        }
+
         _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
         _run?.Frame(Changes(_runNotes), frameSeconds, null);
         _level?.Frame(Changes(_levelNotes), frameSeconds, null);
@@ -170,6 +189,34 @@ public sealed class ReplayRecorder
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
+        if (_journal is { } journal)
+        {
+            Dated(_stream, journal, _session);
+            Dated(_run, journal, null);
+            Dated(_level, journal, null);
+        }
+    }
+
+    // The clock readings that dated the entries the step wrote go before its frame, so a replay's clock gives the same.
+    private void Dated(Take? take, Antler.Game.HunterJournal journal, TextWriter? sink)
+    {
+        if (take is null || !take.HasFrame) return;
+        _readings.Clear();
+        var kills = journal.Data.Kills;
+        for (int i = _killsBefore; i < kills.Count; i++) _readings.Add(kills[i].At);
+        var hunts = journal.Data.Hunts;
+        for (int i = _huntsBefore; i < hunts.Count; i++)
+        {
+            // The hunt open as the take began ends in its first frame; a replay of the take never had it.
+            if (i == take.Mark.Hunts && take.Mark.Open is { } open && hunts[i].Build == open.Build && hunts[i].Started == open.Started) continue;
+            _readings.Add(hunts[i].Ended);
+        }
+        var hunt = journal.Hunt;
+        if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
+        if (_readings.All(r => r == take.Date)) return;
+        _readings.Sort();
+        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
+        take.Date = _readings[^1];
     }
 
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
@@ -177,7 +224,7 @@ public sealed class ReplayRecorder
     {
         if (_stream is null || _session is null) return;
         _stream.Flush(_session);
-        foreach (var line in Trailer()) _session.WriteLine(line);
+        foreach (var line in Trailer(_stream)) _session.WriteLine(line);
         _session.Flush();
         _session = null;
     }
@@ -197,11 +244,11 @@ public sealed class ReplayRecorder
         {
             // The run starts with its first scene; what was done to the world before is in the header's snapshot.
             _run = new Take(index, name, _clock());
-            _run.Lines.AddRange(Header(index, name, _run.Started));
+            _run.Lines.AddRange(Header(_run));
             _runNotes.Clear();
             if (_session is not null)
             {
-                _stream = new Take(index, name, _run.Started);
+                _stream = new Take(index, name, _run.Started) { Mark = _run.Mark, Date = _run.Date };
                 foreach (var line in _run.Lines) _session.WriteLine(line);
             }
         }
@@ -215,7 +262,7 @@ public sealed class ReplayRecorder
             // What was done to the world before the scene started is in the header's snapshot, or went with the old scene.
             _levelNotes.Clear();
             _level = new Take(index, name, _clock());
-            _level.Lines.AddRange(Header(index, name, _level.Started));
+            _level.Lines.AddRange(Header(_level));
             _levelNeedsRun = _world.Survivors.Objects.Any(go => !_born.Contains(go));
         }
         else
@@ -226,8 +273,11 @@ public sealed class ReplayRecorder
 
     // ---- the header: the world's state where the recording starts ----
 
-    private List<string> Header(int index, string name, DateTime started)
+    private List<string> Header(Take take)
     {
+        int index = take.Index;
+        string name = take.Name;
+        DateTime started = take.Started;
         var lines = new List<string>
         {
             $"# Antler replay of scene {index.ToString(CultureInfo.InvariantCulture)} '{name}', recorded {started.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.",
@@ -251,6 +301,15 @@ public sealed class ReplayRecorder
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");
+        // The journal's clock, and its place: the entries from here on are the recording's.
+        // (a replay's clock is looked at, not read: a reading would use up an instant a date line gave the journal).
+        take.Date = _world.Clock is ReplayClock replay ? replay.Now : _world.Clock.GetUtcNow();
+        lines.Add($"date {Date(take.Date)}");
+        if (_journal is { } journal)
+        {
+            take.Mark = journal.Mark();
+            lines.Add("journal mark");
+        }
         lines.Add(ScreenLine());
         // What was held in the frame the scene started in is held before its first frame too; the frames after say
         // what changed from it.
@@ -264,19 +323,29 @@ public sealed class ReplayRecorder
         return lines;
     }
 
-    // The state a replay must end in: the scene, the clock's scale, the game's static flags (kills, zones) and every profile key.
-    private List<string> Trailer()
+    // The state a replay must end in: the scene, the clock's scale, the journal's entries, the game's static flags (kills, zones) and every profile key.
+    private List<string> Trailer(Take take)
     {
         var lines = new List<string> { "# The state the recording ended in; a replay that ends elsewhere stops with exit code 2." };
         lines.Add($"expect {Quote($"scene = {_world.Scenes.ActiveBuildIndex.ToString(CultureInfo.InvariantCulture)} {_world.Scenes.Active.Name}")}");
         lines.Add($"expect {Quote($"timescale = {ScriptValues.Format(_world.Time.TimeScale)}")}");
+        // The journal first: where a kill went another way, its entry says how (zone, weapon) before the counts do.
+        if (_journal is { } journal)
+        {
+            // Every entry the recording wrote, with its kind, zone, distance, weapon, level, wrong shot and date, then
+            // that there were no more, then the figures of the hunt under way.
+            var (kills, hunts) = journal.Since(take.Mark);
+            for (int i = 0; i < kills.Count; i++)
+                lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalKill(kills[i])}")}");
+            for (int i = 0; i < hunts.Count; i++)
+                lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalEnded(hunts[i])}")}");
+            lines.Add($"expect {Quote($"journal since = {ScriptRunner.JournalSince(kills.Count, hunts.Count)}")}");
+            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
+        }
         foreach (var (field, _) in GameStatics())
             lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
         var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
         if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
-        // The journal's figures of the hunt under way (its entries carry wall-clock times and earlier runs' kills).
-        if (Antler.Game.HunterJournal.Of(_world) is { } journal)
-            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch
@@ -333,6 +402,7 @@ public sealed class ReplayRecorder
 
     internal static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
     private static string D(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+    internal static string Date(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.FFFFFFFZ", CultureInfo.InvariantCulture);
 
     private static string KeyName(Key key) => key is >= Key.Alpha0 and <= Key.Alpha9 ? ((char)('0' + (key - Key.Alpha0))).ToString() : key.ToString();
 
@@ -361,6 +431,21 @@ public sealed class ReplayRecorder
         public List<string> Lines { get; } = [];
         private float _seconds;
         private int _count;
+
+        /// <summary>The journal where the take began, and the instant a replay's clock reads after the lines so far.</summary>
+        public Antler.Game.JournalMark Mark { get; set; }
+        public DateTimeOffset Date { get; set; }
+
+        public bool HasFrame => _count > 0;
+
+        /// <summary>A line that must come before the last frame taken (the frames before it stay one line).</summary>
+        public void BeforeHeldFrame(string line, TextWriter? sink)
+        {
+            _count--;
+            Flush(sink);
+            if (sink is null) Lines.Add(line); else sink.WriteLine(line);
+            _count = 1;
+        }
 
         public void Frame(List<string> changes, float seconds, TextWriter? sink)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Antler.Engine;
 
 namespace Antler.Desktop.Scripting;
 
@@ -27,9 +28,7 @@ public static class ReplayShelf
             string stem = $"{recorder.LevelStarted.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}_{Safe(recorder.LevelName ?? "scene")}";
             string path = Path.Combine(folder, stem + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{Extension}");
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, script, new UTF8Encoding(false));
-            File.Move(temp, path);
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(script));
             Prune(folder);
             log($"replay: kept {path}");
             return path;
@@ -46,6 +45,8 @@ public static class ReplayShelf
         var files = Directory.GetFiles(folder, "*" + Extension);
         Array.Sort(files, StringComparer.Ordinal);
         for (int i = 0; i < files.Length - Kept; i++) File.Delete(files[i]);
+        // A write cut short by a crash leaves its temporary; the next keep clears it.
+        foreach (string stale in Directory.GetFiles(folder, ".*" + Extension + ".tmp")) File.Delete(stale);
     }
 
     private static string Safe(string name)

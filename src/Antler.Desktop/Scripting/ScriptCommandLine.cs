@@ -89,6 +89,7 @@ internal static class ScriptCommandLine
             Errors = stderr,
             CreateWorld = host.CreateWorld,
             Frame = host.ScriptFrame,
+            Settings = host.SettingsPage,
             NoteForReplay = host.NoteForReplay,
         });
         host.ScriptReplayFolder = () => runner.ReplayFolder;

@@ -126,6 +126,12 @@ public static partial class ScriptParser
             case "set":
                 CheckSet(line);
                 break;
+            case "bind":
+                Want(line, 2, "bind CONTROL KEY");
+                break;
+            case "pad":
+                Want(line, 1, "pad BUTTON");
+                break;
             default:
                 if (CheckReplay(line)) break;
                 throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
@@ -134,7 +140,7 @@ public static partial class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal or digest");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -143,19 +149,28 @@ public static partial class ScriptParser
             case "active": Want(line, 2, "get active NAME"); break;
             case "scene": Want(line, 1, "get scene"); break;
             case "timescale": Want(line, 1, "get timescale"); break;
+            case "setting": Want(line, 2, "get setting NAME"); break;
+            case "binding": Want(line, 2, "get binding CONTROL"); break;
+            case "page": Want(line, 1, "get page"); break;
             case "digest": Want(line, 1, "get digest"); break;
             case "journal":
-                Want(line, 2, "get journal count|last|hunt");
-                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt"))
-                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                if (line.ArgCount >= 2 && line.Arg(1).ToLowerInvariant() is "kill" or "ended")
+                {
+                    Want(line, 3, $"get journal {line.Arg(1).ToLowerInvariant()} N");
+                    Count(line, 2);
+                    break;
+                }
+                Want(line, 2, "get journal count|last|hunt|since|kill N|ended N");
+                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt" or "since"))
+                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
                 break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal or digest)");
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)");
         }
     }
 
     private static void CheckSet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key or static");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key, static or setting");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key":
@@ -166,7 +181,10 @@ public static partial class ScriptParser
                 Want(line, 3, "set static TYPE.FIELD VALUE");
                 Dotted(line, 1);
                 break;
-            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key or static)");
+            case "setting":
+                Want(line, 3, "set setting NAME VALUE");
+                break;
+            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key, static or setting)");
         }
     }
 

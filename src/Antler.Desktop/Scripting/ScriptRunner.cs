@@ -39,6 +39,12 @@ public sealed class ScriptOptions
 
     /// <summary>The first-person controller's component type for <c>aim</c>; null takes the engine kit's.</summary>
     public Type? PlayerControllerType { get; init; }
+
+    /// <summary>
+    /// The window's settings page for <c>set setting</c>, <c>get setting</c> and <c>bind</c>; null keeps one over the
+    /// settings.json beside the profile (in memory for a fresh profile), whose field of view goes onto hunting cameras.
+    /// </summary>
+    public SettingsPage? Settings { get; init; }
 }
 
 /// <summary>
@@ -69,7 +75,14 @@ public sealed partial class ScriptRunner : IDisposable
     public ScriptRunner(ScriptOptions options)
     {
         _options = options;
-        _frame = options.Frame ?? ((w, s) => { w.Step(s); return true; });
+        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog) : new HostSettings());
+        // Headless, the runner puts the field of view on hunting cameras as the window does.
+        _frame = options.Frame ?? ((w, s) =>
+        {
+            w.Step(s);
+            _view.Follow(w, Settings.Settings, HuntView.WantsLook(w));
+            return true;
+        });
         // The game's types first, then the engine's, then the scene builders' own helpers.
         _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
@@ -80,6 +93,11 @@ public sealed partial class ScriptRunner : IDisposable
         Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
         World = NewWorld();
     }
+
+    private readonly HuntView _view = new();
+
+    /// <summary>The settings the script reads and changes.</summary>
+    public SettingsPage Settings { get; }
 
     /// <summary>The world the script drives; replaced by <c>profile fresh</c>.</summary>
     public World World { get; private set; }
@@ -161,7 +179,10 @@ public sealed partial class ScriptRunner : IDisposable
                 if (World.Input.GetKeyUp(key) || ControlsOf(key).Any(World.Input.GetControlUp)) Frame();
                 // As in the window: the key also presses its control (Esc pauses, R reloads), and Esc ends a film.
                 if (key == Key.Escape && FilmSkip.SkipPlaying(World)) NoteCommand(FilmSkip.Command);
-                World.Input.TapKey(key);
+                // A key the game reads for a control of the table follows that control's binding, as in the window.
+                int owner = Bindings.GameKeyAction(key);
+                if (owner < 0 || Settings.Table[owner] == InputBinding.OfKey(key)) World.Input.TapKey(key);
+                if (GameKeyOf(key) is var gameKey and not Key.None) World.Input.TapKey(gameKey);
                 foreach (string control in ControlsOf(key)) World.Input.TapControl(control);
                 Frame();
                 break;
@@ -171,6 +192,8 @@ public sealed partial class ScriptRunner : IDisposable
             case "log": SetEcho(line.Arg(0).Equals("on", StringComparison.OrdinalIgnoreCase)); break;
             case "get": Get(line); break;
             case "set": Set(line); break;
+            case "bind": Bind(line.Arg(0), line.Arg(1)); break;
+            case "pad": Pad(line.Arg(0)); break;
             default:
                 if (ExecuteReplay(line)) break;
                 throw Error($"unknown command '{line.Command}'");
@@ -424,6 +447,24 @@ public sealed partial class ScriptRunner : IDisposable
             case "timescale":
                 Print($"timescale = {ScriptValues.Format(World.Time.TimeScale)}");
                 break;
+            case "setting":
+            {
+                string value = Settings.Get(line.Arg(1)) ?? throw Error($"no setting '{line.Arg(1)}' ({string.Join(", ", SettingsPage.SettingNames)})");
+                bool word = value is "true" or "false" || float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+                Print($"setting {line.Arg(1)} = {(word ? value : ScriptValues.Format(value))}");
+                break;
+            }
+            case "binding":
+            {
+                int i = Bindings.IndexOf(line.Arg(1));
+                if (i < 0) throw Error($"no control '{line.Arg(1)}' in the binding table");
+                var b = Settings.Table[i];
+                Print($"binding {line.Arg(1)} = {(b.IsNone ? ScriptValues.None : ScriptValues.Format(b.Name))}");
+                break;
+            }
+            case "page":
+                Print($"page = {(World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}");
+                break;
             case "digest":
                 Print($"digest = {Digest(World)}");
                 break;
@@ -437,6 +478,12 @@ public sealed partial class ScriptRunner : IDisposable
 
     private void Set(ScriptLine line)
     {
+        if (line.Arg(0).Equals("setting", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!Settings.TrySet(line.Arg(1), line.Arg(2), out string error)) throw Error(error);
+            Settings.SaveIfChanged();
+            return;
+        }
         if (line.Arg(0).Equals("key", StringComparison.OrdinalIgnoreCase))
         {
             var v = ScriptParser.ParseStored(line, line.Arg(2), line.Arg(3));
@@ -456,6 +503,41 @@ public sealed partial class ScriptRunner : IDisposable
         if (member is not FieldInfo field) throw Error($"no static field '{steps[0]}' on {type.Name}");
         if (field.IsLiteral || field.IsInitOnly) throw Error($"{type.Name}.{field.Name} cannot be changed");
         field.SetValue(null, ParseStatic(field, line.Arg(2)));
+    }
+
+    // A control of the binding table onto a key or mouse button, as the settings page would (a clash swaps the two).
+    private void Bind(string control, string input)
+    {
+        int i = Bindings.IndexOf(control);
+        if (i < 0) throw Error($"no control '{control}' in the binding table ({string.Join(", ", Bindings.Actions.Select(a => a.Name))})");
+        if (!InputBinding.TryParse(input, out var b)) throw Error($"'{input}' is not a key or mouse button (R, 1, Escape, MouseLeft ...)");
+        Settings.Bind(i, b);
+        Settings.SaveIfChanged();
+    }
+
+    private readonly PadFocus _padFocus = new();
+
+    // A gamepad button pressed for a frame and let go in the next, through the window's pad mapping: in the hunt what
+    // the button drives, in menus the focus (the d-pad moves it, A presses the focused button).
+    private void Pad(string name)
+    {
+        if (!Enum.TryParse<PadButtons>(name, true, out var button) || button == PadButtons.None || !Enum.IsDefined(button) || name.All(char.IsAsciiDigit))
+            throw Error($"no pad button '{name}' ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
+        bool hunting = HuntView.WantsLook(World) && World.Time.TimeScale > 0f;
+        PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, button), hunting);
+        PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
+    }
+
+    private void PadFrame(PadState pad, bool hunting)
+    {
+        foreach (var a in Bindings.Actions)
+        {
+            if (!PadMapper.Holds(pad, a, hunting)) continue;
+            if (a.Kind == ActionKind.Control) World.Input.TapControl(a.Control);
+            else if (a.Kind == ActionKind.GameKey) World.Input.TapKey(a.GameKey);
+        }
+        _padFocus.Apply(World, pad, hunting, PadFocus.NextGunControl);
+        Frame();
     }
 
     private object ParseStatic(FieldInfo field, string text)
@@ -593,9 +675,21 @@ public sealed partial class ScriptRunner : IDisposable
     }
 
     // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
-    private static readonly string[] s_windowControls = [InputMapper.Fire, InputMapper.Zoom, .. InputMapper.KeyControls.Select(k => k.Control)];
+    private static readonly string[] s_windowControls = [.. Bindings.Actions.Where(a => a.Kind == ActionKind.Control).Select(a => a.Control)];
 
-    private static IEnumerable<string> ControlsOf(Key key) => InputMapper.KeyControls.Where(k => k.Key == key).Select(k => k.Control);
+    // The control the binding table gives the key now (Esc pauses, R reloads, unless rebound).
+    private IEnumerable<string> ControlsOf(Key key)
+    {
+        int i = Settings.Table.BoundTo(InputBinding.OfKey(key));
+        return i >= 0 && Bindings.Actions[i].Kind == ActionKind.Control ? [Bindings.Actions[i].Control] : [];
+    }
+
+    // The key the game reads for the control the key is bound to (the side steps, walking, the screenshot), when it is another.
+    private Key GameKeyOf(Key key)
+    {
+        int i = Settings.Table.BoundTo(InputBinding.OfKey(key));
+        return i >= 0 && Bindings.Actions[i].Kind == ActionKind.GameKey && Bindings.Actions[i].GameKey != key ? Bindings.Actions[i].GameKey : Key.None;
+    }
 
     private void RequireControl(string name)
     {
@@ -648,7 +742,7 @@ public sealed partial class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new FixedClock(ClockStart) }));
+    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
 
     /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
     public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -676,17 +770,42 @@ public sealed partial class ScriptRunner : IDisposable
                 Print($"journal count = {journal.Data.Kills.Count.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case "last":
-                var k = journal.Data.Kills.Count > 0 ? journal.Data.Kills[^1] : null;
-                Print("journal last = " + (k is null ? ScriptValues.None
-                    : $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {k.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)}"));
+                Print("journal last = " + (journal.Data.Kills.Count > 0 ? JournalKill(journal.Data.Kills[^1]) : ScriptValues.None));
                 break;
+            case "since":
+            {
+                var (kills, hunts) = journal.Since(_journalMark);
+                Print($"journal since = {JournalSince(kills.Count, hunts.Count)}");
+                break;
+            }
+            case "kill":
+            case "ended":
+            {
+                // The Nth entry since the mark, or (none): a replay with fewer entries says so where they differ.
+                int n = ScriptParser.Count(line, 2);
+                var (kills, hunts) = journal.Since(_journalMark);
+                string text = what == "kill"
+                    ? (n >= 1 && n <= kills.Count ? JournalKill(kills[n - 1]) : ScriptValues.None)
+                    : (n >= 1 && n <= hunts.Count ? JournalEnded(hunts[n - 1]) : ScriptValues.None);
+                Print($"journal {what} {n.ToString(CultureInfo.InvariantCulture)} = {text}");
+                break;
+            }
             case "hunt":
                 Print($"journal hunt = {JournalHunt(journal)}");
                 break;
             default:
-                throw Error($"unknown get journal '{line.Arg(1)}' (count, last or hunt)");
+                throw Error($"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
         }
     }
+
+    internal static string JournalKill(Antler.Game.KillEntry k) =>
+        $"{ScriptValues.Quote(k.Kind)} {k.Zone} {ScriptValues.Format(k.Distance)} m {ScriptValues.Quote(k.Weapon)} level {k.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(k.Level)} wrong {(k.Wrong ? "true" : "false")} at {ReplayRecorder.Date(k.At)}";
+
+    internal static string JournalEnded(Antler.Game.HuntEntry h) =>
+        $"level {h.Build.ToString(CultureInfo.InvariantCulture)} {ScriptValues.Quote(h.Level)} {h.Outcome} shots {h.Shots.ToString(CultureInfo.InvariantCulture)} hits {h.Hits.ToString(CultureInfo.InvariantCulture)} kills {h.Kills.ToString(CultureInfo.InvariantCulture)} longest {ScriptValues.Format(h.Longest)} from {ReplayRecorder.Date(h.Started)} to {ReplayRecorder.Date(h.Ended)}";
+
+    internal static string JournalSince(int kills, int hunts) =>
+        $"kills {kills.ToString(CultureInfo.InvariantCulture)} hunts {hunts.ToString(CultureInfo.InvariantCulture)}";
 
     private FileStore FreshStore()
     {

@@ -78,6 +78,12 @@ internal sealed unsafe class SoundOut : IDisposable
         foreach (var src in _ended) _sources.Remove(src);
     }
 
+    /// <summary>Plays a clip of the window's own (the settings page's test sound) at once, under the master volume.</summary>
+    public void PlayNow(AudioClip clip, float volume = 1f)
+    {
+        if (Ready) Play(clip, volume);
+    }
+
     /// <summary>Silences every source still playing (their world is gone).</summary>
     public void StopAll()
     {

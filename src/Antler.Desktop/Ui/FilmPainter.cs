@@ -32,7 +32,7 @@ internal sealed class FilmPainter
         // Fade in over the first half second, out over the last tenth.
         float fade = MathF.Min(1f, secs / 0.5f) * MathF.Min(1f, (1f - t) / 0.1f);
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Shade(new EColor(0.10f, 0.12f, 0.22f), fade), Shade(new EColor(0.55f, 0.32f, 0.20f), fade));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Shade(new EColor(0.06f, 0.10f, 0.07f), fade), Shade(new EColor(0.55f, 0.32f, 0.20f), fade));
 
         // The sun climbs behind the hills.
         float sunY = h * (0.86f - 0.22f * Ease(t));
@@ -42,7 +42,7 @@ internal sealed class FilmPainter
         Hill(w, h, 0.80f, 0.04f, 2.1f, 1.7f, Shade(new EColor(0.05f, 0.09f, 0.05f), fade));
 
         // An antler, stroke by stroke: a main beam and its tines.
-        var gold = Shade(new EColor(0.95f, 0.80f, 0.45f), fade);
+        var gold = Shade(Gold, fade);
         float s = h / 720f;
         var root = new Vector2(w * 0.5f, h * 0.36f);
         (Vector2 A, Vector2 B)[] strokes =
@@ -61,16 +61,22 @@ internal sealed class FilmPainter
             Raylib.DrawLineEx(a, Vector2.Lerp(a, b, part), 7f * s, gold);
         }
 
+        // The name comes up on the menus' own title plate, in their gold and cream.
         float titleIn = Math.Clamp((t - 0.3f) / 0.25f, 0f, 1f) * fade;
         if (titleIn > 0f)
         {
-            float size = 110f * s * (1.15f - 0.15f * Ease(titleIn));
-            text.DrawText(player.Clip?.Name ?? "", new Rect(0, h * 0.42f, w, size * 1.2f), size, new EColor(0.98f, 0.88f, 0.60f, titleIn), TextAnchor.MiddleCenter, true, false);
+            text.DrawPlate(new Rect(w / 2f - 300f * s, h * 0.40f, 600f * s, 175f * s), new EColor(0.05f, 0.08f, 0.05f, 0.88f * titleIn), 16f * s, 8f * s);
+            float size = 84f * s * (1.15f - 0.15f * Ease(titleIn));
+            text.DrawText(player.Clip?.Name ?? "", new Rect(0, h * 0.40f + 8f * s, w, 110f * s), size, Gold with { A = titleIn }, TextAnchor.MiddleCenter, true, false);
         }
         float subIn = Math.Clamp((t - 0.5f) / 0.2f, 0f, 1f) * fade;
         if (subIn > 0f)
-            text.DrawText("a hunt in the hills", new Rect(0, h * 0.58f, w, 40f * s), 32f * s, new EColor(0.95f, 0.92f, 0.85f, subIn), TextAnchor.MiddleCenter, false, false);
+            text.DrawText("a hunt in the hills", new Rect(0, h * 0.40f + 118f * s, w, 40f * s), 26f * s, Cream with { A = subIn }, TextAnchor.MiddleCenter, false, false);
     }
+
+    // The menus' gold and cream.
+    private static readonly EColor Gold = new(1f, 0.84f, 0.35f);
+    private static readonly EColor Cream = new(0.96f, 0.93f, 0.84f);
 
     private static void Hill(float w, float h, float baseY, float amp, float freq, float phase, RColor color)
     {

@@ -22,6 +22,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly KitPainter _kits = new();
+    private readonly MeshPictures _pictures = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiCommand> _gui = [];
@@ -62,6 +63,9 @@ internal sealed unsafe class UiPainter : IDisposable
     /// <summary>Time for the caret's blink.</summary>
     public double Clock { get; set; }
 
+    /// <summary>Renders the frame's mesh pictures into their textures; before the frame's drawing begins.</summary>
+    public void PreparePictures(World world) => _pictures.Prepare(world);
+
     public void Draw(World world, ViewMath? mainView, int width, int height)
     {
         // Health bars belong to the world, so they go under the screen's own UI.
@@ -75,6 +79,7 @@ internal sealed unsafe class UiPainter : IDisposable
         _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
+        _pictures.EndFrame();
     }
 
     // ---- retained UI ----
@@ -104,6 +109,7 @@ internal sealed unsafe class UiPainter : IDisposable
         else if (button is not null && button.IsActiveAndEnabled) Fill(rect, Mul(new EColor(0.18f, 0.2f, 0.22f, 0.9f), look), 0.2f);
         if (button is not null && button.IsActiveAndEnabled) DrawButtonRim(world, button, image, rect, fontScale);
 
+        if (go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true } picture) _pictures.Draw(picture, rect);
         if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(world, slider, rect);
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
 
@@ -389,6 +395,13 @@ internal sealed unsafe class UiPainter : IDisposable
         return result;
     }
 
+    /// <summary>A plate of the kit outside the retained UI (the title film's): rounded, with its soft shadow.</summary>
+    public void DrawPlate(Rect rect, EColor color, float radius, float shadow)
+    {
+        if (shadow > 0f) DrawShadow(rect, radius, shadow, color.A);
+        Fill(rect, color, Roundness(rect, radius));
+    }
+
     // ---- helpers ----
 
     private static void Fill(Rect rect, EColor color, float roundness)
@@ -429,6 +442,7 @@ internal sealed unsafe class UiPainter : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _pictures.Dispose();
         if (_ownFonts)
         {
             Raylib.UnloadFont(_regular);

@@ -88,6 +88,9 @@ public sealed class World
     public UIEventSystem UI { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Pages the host draws over the game, asked for by the game.</summary>
+    public HostPages Pages { get; } = new();
+
     /// <summary>The scene of objects that outlive scene loads.</summary>
     public Scene Survivors { get; }
 

@@ -18,7 +18,10 @@ public interface IDevice
     void SetResolution(int width, int height, bool fullScreen);
 
     /// <summary>Asks the host to keep the recording of the current scene so far (a "Save replay" button).</summary>
-    void KeepReplay() { }
+    void KeepReplay(Action<bool>? answer = null) { }
+
+    /// <summary>The host says whether the replay last asked for was kept; the asker's answer runs once.</summary>
+    void AnswerReplay(bool kept) { }
 
     /// <summary>How many times <see cref="KeepReplay"/> was asked for; the host compares it with what it has kept.</summary>
     int ReplaysAsked => 0;
@@ -39,5 +42,16 @@ public sealed class HeadlessDevice : IDevice
     public void CaptureScreenshot(string fileName, int superSize) => Captures.Add((fileName, superSize));
     public void SetResolution(int width, int height, bool fullScreen) => Resolutions.Add((width, height, fullScreen));
     public int ReplaysAsked { get; private set; }
-    public void KeepReplay() => ReplaysAsked++;
+    private Action<bool>? _replayAnswer;
+    public void KeepReplay(Action<bool>? answer = null)
+    {
+        ReplaysAsked++;
+        _replayAnswer = answer;
+    }
+    public void AnswerReplay(bool kept)
+    {
+        var answer = _replayAnswer;
+        _replayAnswer = null;
+        answer?.Invoke(kept);
+    }
 }

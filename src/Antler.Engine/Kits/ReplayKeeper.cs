@@ -17,7 +17,8 @@ public sealed class ReplayKeeper : MonoBehaviour
 
     public void SaveReplay()
     {
-        Device.KeepReplay();
-        if (Label is not null) Label.Text = "Replay saved";
+        // The words wait for the host: a replay that could not be written must not read as saved.
+        if (Label is not null) Label.Text = "Saving replay...";
+        Device.KeepReplay(kept => { if (Label is not null) Label.Text = kept ? "Replay saved" : "Replay not saved"; });
     }
 }

@@ -59,7 +59,8 @@ public sealed class ShotEffects : MonoBehaviour
         var at = muzzle.Position;
         var forward = muzzle.Forward;
         if (Flash is not null) Pool.Emit(Flash, at, forward, 0.6f, 0.5f, pellets ? 4 : 3);
-        if (Smoke is not null) Pool.Emit(Smoke, at + forward * 0.05f, forward + Vector3.UnitY * 0.3f, 0.9f, 0.45f, pellets ? 7 : 5);
+        // Up off the barrel more than along it: the barrel points at the crosshair, and smoke drifting that way veils the shot.
+        if (Smoke is not null) Pool.Emit(Smoke, at + forward * 0.05f, forward * 0.15f + Vector3.UnitY, 0.5f, 0.3f, pellets ? 7 : 5);
         Flashes++;
     }
 

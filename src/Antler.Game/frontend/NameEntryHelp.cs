@@ -4,7 +4,7 @@ namespace Antler.Game;
 
 /// <summary>
 /// The name entry as a keyboard expects it: Enter is the continue button, and continuing with an empty name says
-/// why nothing happened (for a few seconds) instead of doing nothing in silence.
+/// why nothing happened (for a few seconds, or until a name is typed) instead of doing nothing in silence.
 /// </summary>
 public sealed class NameEntryHelp : MonoBehaviour
 {
@@ -29,6 +29,8 @@ public sealed class NameEntryHelp : MonoBehaviour
         if (Input.GetKeyDown(Key.Enter) && Continue is { IsActiveAndEnabled: true }) Continue.Click();
         if (_messageLeft <= 0f) return;
         _messageLeft -= World.Time.UnscaledDeltaTime;
+        // Once the box holds a name the complaint is no longer true.
+        if (Field is { Text.Length: > 0 }) _messageLeft = 0f;
         if (_messageLeft <= 0f) Message?.SetActive(false);
     }
 

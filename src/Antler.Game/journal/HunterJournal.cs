@@ -37,6 +37,21 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     /// <summary>How many times the file was written (tests and tools).</summary>
     public int Saves { get; private set; }
 
+    /// <summary>
+    /// Where the journal stands now, so the entries made from here on can be told apart (a replay compares them). A
+    /// hunt open with shots ends at the next scene's first frame as the old scene's; that entry belongs to before.
+    /// </summary>
+    public JournalMark Mark() => new(Data.Kills.Count, Data.Hunts.Count, Hunt.Open && Hunt.Shots + Hunt.Kills > 0 ? (Hunt.Build, Hunt.Started) : null);
+
+    /// <summary>The kills and ended hunts written since <paramref name="mark"/>.</summary>
+    public (List<KillEntry> Kills, List<HuntEntry> Hunts) Since(JournalMark mark)
+    {
+        var kills = Data.Kills.Skip(Math.Min(mark.Kills, Data.Kills.Count)).ToList();
+        var hunts = Data.Hunts.Skip(Math.Min(mark.Hunts, Data.Hunts.Count)).ToList();
+        if (mark.Open is { } open && hunts.Count > 0 && hunts[0].Build == open.Build && hunts[0].Started == open.Started) hunts.RemoveAt(0);
+        return (kills, hunts);
+    }
+
     /// <summary>The journal of a world, if it has one.</summary>
     public static HunterJournal? Of(World world) => world.FindObjectOfType<HunterJournal>();
 
@@ -182,6 +197,9 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         if (kill.Distance > Hunt.Longest) Hunt.Longest = kill.Distance;
     }
 }
+
+/// <summary>The journal's length at a moment, and the hunt then open with shots (whose ending is no entry of what follows).</summary>
+public readonly record struct JournalMark(int Kills, int Hunts, (int Build, DateTimeOffset Started)? Open);
 
 /// <summary>The running hunt's figures for the journal: what the result screens' extra line shows.</summary>
 public sealed class HuntTally

@@ -66,16 +66,27 @@ internal static class GunArt
                 if (id == 6) kit.Box(new Vector3(0, -0.04f, 0.5f), new Vector3(0.16f, 0.01f, 0.02f), dark); // bipod
                 break;
             }
-            default: // 7, 8: the shotguns
+            case 7: // Shotgun1: a side-by-side break action, all wood and blued steel
+                kit.Box(new Vector3(0, 0.04f, 0.0f), new Vector3(0.075f, 0.08f, 0.16f), Rgb(0x7A7E86)); // action
+                                kit.Prism(alongZ * Matrix4x4.CreateTranslation(0.021f, 0.075f, 0.08f), 8, 0.019f, 0.019f, 0.66f, dark, caps: true);
+                kit.Prism(alongZ * Matrix4x4.CreateTranslation(-0.021f, 0.075f, 0.08f), 8, 0.019f, 0.019f, 0.66f, dark, caps: true);
+                kit.Box(new Vector3(0, 0.094f, 0.41f), new Vector3(0.012f, 0.006f, 0.66f), metal); // rib between them
+                kit.Box(new Vector3(0, 0.035f, 0.22f), new Vector3(0.07f, 0.05f, 0.2f), wood); // splinter fore-end
+                kit.Box(new Vector3(0, -0.015f, -0.02f), new Vector3(0.012f, 0.04f, 0.07f), Rgb(0xB08A3E)); // brass guard
+                kit.Box(Matrix4x4.CreateRotationX(0.22f) * Matrix4x4.CreateTranslation(0, 0.0f, -0.28f), new Vector3(0.055f, 0.1f, 0.36f), wood);
+                break;
+            default: // 8, Shotgun2: a black pump gun with a tube magazine and a ribbed slide
             {
-                var stock = id == 7 ? wood : Rgb(0x2A2A2A);
-                kit.Box(new Vector3(0, 0.04f, 0.0f), new Vector3(0.07f, 0.09f, 0.22f), metal);
-                Barrel(0.02f, 0.62f, 0.07f, 0.1f, metal, 8);
-                if (id == 7) Barrel(0.02f, 0.62f, 0.07f, 0.1f, metal, 8);
-                kit.Box(new Vector3(0, 0.03f, 0.34f), new Vector3(0.06f, 0.06f, 0.2f), stock); // pump / fore-end
-                Barrel(0.018f, 0.5f, 0.02f, 0.12f, dark, 6); // tube
-                kit.Box(Matrix4x4.CreateRotationX(0.15f) * Matrix4x4.CreateTranslation(0, 0.0f, -0.26f), new Vector3(0.06f, 0.11f, 0.32f), stock);
-                if (id == 7) kit.Box(new Vector3(0.025f, 0.07f, 0.4f), new Vector3(0.01f, 0.01f, 0.6f), dark); // twin rib
+                var black = Rgb(0x2A2A2A);
+                kit.Box(new Vector3(0, 0.04f, 0.0f), new Vector3(0.065f, 0.1f, 0.24f), black); // receiver
+                Barrel(0.021f, 0.58f, 0.08f, 0.1f, metal, 8);
+                Barrel(0.017f, 0.46f, 0.025f, 0.12f, dark, 8); // magazine tube
+                for (int i = 0; i < 5; i++) // the slide's ribs
+                    kit.Box(new Vector3(0, 0.025f, 0.22f + i * 0.035f), new Vector3(0.062f, 0.062f, 0.022f), i % 2 == 0 ? black : Rgb(0x3A3A3A));
+                kit.Box(new Vector3(0, 0.11f, 0.68f), new Vector3(0.01f, 0.014f, 0.01f), Rgb(0xE0D0A0)); // bead sight
+                kit.Box(Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(0, -0.07f, -0.06f), new Vector3(0.04f, 0.12f, 0.05f), black); // pistol grip
+                kit.Box(new Vector3(0, 0.02f, -0.27f), new Vector3(0.055f, 0.09f, 0.3f), black); // straight stock
+                kit.Box(new Vector3(0, 0.02f, -0.43f), new Vector3(0.06f, 0.11f, 0.025f), Rgb(0x8A2A20)); // recoil pad
                 break;
             }
         }

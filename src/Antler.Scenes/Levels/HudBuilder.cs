@@ -134,10 +134,11 @@ internal static class HudBuilder
         ];
 
         var (pauseScreen, p) = ResultScreen(ui, t, "PauseScreen", "PAUSED", Mission(level), false, "Resume", "Restart", "Menu");
+        PauseExtras(ui, pauseScreen.Transform);
         var (clearScreen, c) = ResultScreen(ui, t, "ClearScreen", "LEVEL CLEARED", null, true, "Next", "Restart", "Menu");
         var (failScreen, f) = ResultScreen(ui, t, "FailScreen", "HUNT FAILED", null, true, "Restart", "Menu");
-        // Between the last figure row and the buttons.
-        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -212));
+        // Between the last figure row and the buttons, above the journal's line.
+        var failReason = ui.Text(failScreen.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(700, 36), "", 26, Palette.Cream, new Vector2(0, -238));
 
         var cover = canvas.AddComponent<ScreenCover>();
         cover.Covers.AddRange([pauseScreen, clearScreen, failScreen]);
@@ -169,6 +170,20 @@ internal static class HudBuilder
     }
 
     /// <summary>
+    /// The pause screen also shows the controls as they are bound (the window fills the card) and leads to the settings
+    /// page above the buttons.
+    /// </summary>
+    private static void PauseExtras(UiKit ui, Transform screen)
+    {
+        var card = ui.At(screen, "ControlsCard", new Vector2(0.5f, 0f), new Vector2(720, 320), new Vector2(0, 345));
+        card.AddComponent<HostPanel>().Content = HostPanel.ControlsCard;
+        var link = ui.Scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
+        var settings = ui.ButtonAt(screen, "SettingsButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Settings",
+            new Vector2(0, -176), Palette.ButtonGrey, 22);
+        settings.OnClick.AddListener(link.Open);
+    }
+
+    /// <summary>
     /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
     /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
     /// </summary>
@@ -182,7 +197,7 @@ internal static class HudBuilder
         UiKit.Round(UiKit.Fill(panel, Palette.HudPanel), UiKit.Shape.Window);
         ui.Text(screen.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(700, 50), title, TypeScale.Title, Palette.Gold, new Vector2(0, 94), bold: true);
         if (note is not null)
-            ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, -40));
+            ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, 146));
         if (figures)
         {
             (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];

@@ -48,6 +48,7 @@ internal static class RigWeapons
             gun.SoundFire = row.IsShotgun ? Sounds.ShotgunBlast : Sounds.RifleShot;
             gun.SoundReload = Sounds.Reload;
             gun.CrosshairImg = Textures.CrosshairImg;
+            gun.Cover = o.Hud.Cover;
             if (row.IsSniper)
             {
                 gun.Scope = scope;

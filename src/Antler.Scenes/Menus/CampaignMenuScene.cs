@@ -13,10 +13,11 @@ public static class CampaignMenuScene
     /// <summary>Lives the meter can count (hunts started since the last refill).</summary>
     public const int LifeSlots = 10;
 
+    /// <summary>The level whose ground lies behind the campaign menu: the snowfield.</summary>
+    internal const int BackdropBuild = 7;
+
     public static void Build(Scene scene)
     {
-        scene.Render.SkyColor = Palette.Winter;
-        scene.Render.Fog = false;
         MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
@@ -31,15 +32,8 @@ public static class CampaignMenuScene
         m.guiskin = LabelSkin();
 
         var canvas = ui.Canvas("CampaignCanvas").Transform;
-        // Winter hills behind the menu.
-        var (_, bc) = ui.Screen(canvas, "Backdrop", new Color(0.72f, 0.80f, 0.88f));
-        ui.Panel(bc, "FarHills", -200f, 470f, 1680f, 300f, new Color(0.84f, 0.88f, 0.93f), blocks: false);
-        ui.Panel(bc, "NearHills", -200f, 580f, 1680f, 200f, new Color(0.93f, 0.95f, 0.97f), blocks: false);
-        for (int i = 0; i < 12; i++)
-        {
-            float x = 40f + i * 105f, h = 70f + (i * 53 % 4) * 20f;
-            ui.Panel(bc, "Pine", x, 480f - h, 30f, h, new Color(0.16f, 0.28f, 0.24f), blocks: false);
-        }
+        // The snowfield behind the menu; its pages lie over it like frosted glass.
+        var backdrop = MenuBackdrop.Build(scene, cam, BackdropBuild);
         var snowColor = new Color(0.86f, 0.90f, 0.94f);
         var (snow, sc) = ui.Screen(canvas, "snow", snowColor);
         for (int i = 0; i < 40; i++)
@@ -57,6 +51,10 @@ public static class CampaignMenuScene
         MenuEnvironmentScene.AddLoadingAnimation(ui, lc, load);
         m.load = load;
         MenuEnvironmentScene.AddLoadingSkip(ui, lc, load, m, LoadingSkip.CampaignWaits);
+        // Under the opaque loading screen the scenery is not drawn at all.
+        var cover = canvas.GameObject.AddComponent<ScreenCover>();
+        cover.Covers.Add(load);
+        cover.Hidden.Add(backdrop);
     }
 
     // Custom styles 1 and 2 draw the cash and coin labels.
@@ -75,6 +73,7 @@ public static class CampaignMenuScene
         var (menu, c) = ui.Screen(canvas, "menu", null);
         m.menu = menu;
         var dark = Palette.Slate;
+        ui.Window(c, "TitlePlate", 300f, 26f, 680f, 196f, Palette.Frost, blocks: false);
         ui.Label(c, "Title", "ANTLER: CAMPAIGN", 0f, 110f, 1280f, 90f, 60, dark, bold: true);
         ui.Label(c, "CashTitle", "Cash", 500f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
         ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
@@ -94,6 +93,8 @@ public static class CampaignMenuScene
         ui.Label(off.Transform, "Text", "muted", 0f, 0f, 120f, 38f, 20, Palette.Cream);
         off.SetActive(false);
         m.soundoff = off;
+        var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
+        ui.Button(c, "Settings", "Settings", 580f, 640f, 160f, 54f, page.Open, Palette.ButtonGrey, 22);
         ui.Button(c, "Rate", "Rate us", 760f, 640f, 150f, 54f, m.rate_button, Palette.ButtonGrey, 22);
         var link = ui.Scene.Create("MainMenuLink").AddComponent<SceneLink>();
         link.SceneName = NameEntryScene.Name;
@@ -103,7 +104,7 @@ public static class CampaignMenuScene
 
     private static void BuildLevels(UiKit ui, Transform canvas, Menu m)
     {
-        var (panel, c) = ui.Screen(canvas, "levelselections", Palette.Winter);
+        var (panel, c) = ui.Screen(canvas, "levelselections", Palette.WinterVeil);
         m.levelselections = panel;
         ui.Label(c, "Title", "Campaign levels", 0f, 60f, 1280f, 60f, TypeScale.Title, Palette.Slate, bold: true);
         ui.Label(c, "Hint", "Pick an open level, then choose your rifle", 0f, 480f, 1280f, 36f, 22, Palette.Slate);
@@ -115,7 +116,8 @@ public static class CampaignMenuScene
         for (int n = 1; n <= 10; n++)
         {
             float x = 190f + ((n - 1) % 5) * 190f, y = 160f + ((n - 1) / 5) * 170f;
-            ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
+            var tile = ui.Button(c, $"Level{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 150f, 130f, picks[n - 1], fontSize: 44);
+            ui.LevelFace(tile, CampaignBuild(n), 150f, 130f);
             if (n == 1) continue;
             // Opaque: the level's button stays under its lock, and its number must not show through.
             var lockPlate = ui.Panel(c, $"lock{n}", x, y, 150f, 130f, Palette.LockGrey with { A = 1f }, shape: UiKit.Shape.Plate);
@@ -126,6 +128,9 @@ public static class CampaignMenuScene
         m.buttonplay = play;
         ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_button, Palette.ButtonGrey, 24);
     }
+
+    // Campaign level N is the level of build N + 1.
+    private static int CampaignBuild(int n) => n + 1;
 
     private static void SetLock(Menu m, int n, GameObject plate)
     {
@@ -145,20 +150,20 @@ public static class CampaignMenuScene
 
     private static void BuildGuns(UiKit ui, Transform canvas, Menu m)
     {
-        var (panel, c) = ui.Screen(canvas, "gunselection", Palette.Winter);
+        var (panel, c) = ui.Screen(canvas, "gunselection", Palette.WinterVeil);
         m.gunselection = panel;
         var dark = Palette.Slate;
         ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, TypeScale.Title, dark, bold: true);
 
         var first = ui.Window(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
         ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
-        ui.GunPicture(first.Transform, "Picture", 110f, 90f, 1f, WeaponKind.Rifle);
+        ui.GunPicture(first.Transform, "Picture", 40f, 70f, 440f, 160f, 4 /* the first rifle */);
         ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, Palette.Cream);
         m.sniperfirst = first;
 
         var second = ui.Window(c, "sniper2nd", 380f, 150f, 520f, 320f, Palette.Card);
         ui.Label(second.Transform, "Name", "Long rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
-        ui.GunPicture(second.Transform, "Picture", 110f, 90f, 1.05f, WeaponKind.Rifle);
+        ui.GunPicture(second.Transform, "Picture", 40f, 70f, 440f, 160f, 6 /* the long rifle */);
         var lockPlate = ui.Panel(second.Transform, "lockfornotenough", 0f, 0f, 520f, 320f, Palette.Shade, shape: UiKit.Shape.Plate);
         ui.Label(lockPlate.Transform, "Text", "LOCKED", 0f, 100f, 520f, 60f, 40, Palette.Cream, bold: true);
         m.lockfornotenough = lockPlate;

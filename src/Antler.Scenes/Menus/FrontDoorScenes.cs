@@ -42,16 +42,19 @@ public static class NameEntryScene
 
     public static void Build(Scene scene)
     {
-        scene.Render.Fog = false;
         var cam = scene.Create("Main Camera", new Vector3(0f, 1f, -5f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
+        // The main menu's meadow and title plate, so the door into the lodge already looks like the lodge.
+        MenuBackdrop.Build(scene, cam, MenuEnvironmentScene.BackdropBuild);
 
         var ui = new UiKit(scene);
         var canvas = ui.Canvas("NameCanvas").Transform;
-        var (_, c) = ui.Screen(canvas, "Backdrop", Palette.Backdrop);
-        ui.Label(c, "Title", "ANTLER", 0f, 110f, 1280f, 100f, 72, Palette.Gold, bold: true);
-        ui.Label(c, "Question", "What should the lodge call you, hunter?", 0f, 250f, 1280f, 50f, 30, Palette.Cream);
+        var (_, c) = ui.Screen(canvas, "Backdrop", null);
+        ui.Window(c, "TitlePlate", 340f, 84f, 600f, 130f, Palette.Plate, blocks: false);
+        ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
+        ui.Window(c, "Card", 340f, 234f, 600f, 290f, Palette.Card, blocks: false);
+        ui.Label(c, "Question", "What should the lodge call you, hunter?", 0f, 250f, 1280f, 50f, TypeScale.Lead, Palette.Cream);
         var field = ui.Input(c, "getName", "Type your name", 390f, 320f, 500f, 70f, 20);
         field.GameObject.AddComponent<FocusOnStart>().Field = field;
         // Getname adds its own listener on start; the scene binds nothing.

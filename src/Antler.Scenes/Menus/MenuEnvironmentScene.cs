@@ -16,14 +16,16 @@ public static class MenuEnvironmentScene
     /// <summary>Top of the self-closing messages: below the buttons of every screen they can appear on.</summary>
     internal const float MessageTop = 644f;
 
+    /// <summary>The level whose ground lies behind the main menu.</summary>
+    internal const int BackdropBuild = LevelCatalogue.FirstLevelBuild;
+
     public static void Build(Scene scene)
     {
-        scene.Render.SkyColor = new Color(0.36f, 0.52f, 0.44f);
-        scene.Render.Fog = false;
         MenuAmbience.Add(scene);
         var cam = scene.Create("Main Camera", new Vector3(0f, 2f, -6f));
         cam.Tag = GameTags.MainCamera;
         cam.AddComponent<Camera>();
+        var backdrop = MenuBackdrop.Build(scene, cam, BackdropBuild);
 
         var ui = new UiKit(scene);
         var controller = scene.Create("MenuStore");
@@ -63,19 +65,23 @@ public static class MenuEnvironmentScene
         }, () => !m.Loading.ActiveSelf);
         var journal = JournalPageBuilder.Build(ui, canvas);
         ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
+
+        // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
+        var cover = canvas.GameObject.AddComponent<ScreenCover>();
+        cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
+        cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
+        cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
+        // Under the opaque loading screen the scenery is not drawn at all.
+        var loadingCover = canvas.GameObject.AddComponent<ScreenCover>();
+        loadingCover.Covers.Add(m.Loading);
+        loadingCover.Hidden.Add(backdrop);
     }
 
     private static void BuildBackdrop(UiKit ui, Transform canvas)
     {
-        var (_, c) = ui.Screen(canvas, "Backdrop", Palette.Backdrop);
-        // Hills and a tree line behind the title.
-        ui.Panel(c, "FarHills", -200f, 430f, 1680f, 320f, new Color(0.14f, 0.24f, 0.15f), blocks: false);
-        ui.Panel(c, "NearHills", -200f, 540f, 1680f, 220f, new Color(0.19f, 0.30f, 0.17f), blocks: false);
-        for (int i = 0; i < 14; i++)
-        {
-            float x = 20f + i * 92f, h = 90f + (i * 37 % 5) * 18f;
-            ui.Panel(c, "Tree", x, 440f - h, 26f, h, new Color(0.08f, 0.16f, 0.09f), blocks: false);
-        }
+        // The meadow behind shows through: the title sits on a plate of its own.
+        var (_, c) = ui.Screen(canvas, "Backdrop", null);
+        ui.Window(c, "TitlePlate", 340f, 84f, 600f, 160f, Palette.Plate, blocks: false);
         ui.Label(c, "Title", "ANTLER", 0f, 90f, 1280f, 110f, 84, Palette.Gold, bold: true);
         var subtitle = ui.Label(c, "Subtitle", "The season is open", 0f, 190f, 1280f, 40f, 26, Palette.Cream);
         var greeting = subtitle.GameObject.AddComponent<HunterNameLabel>();
@@ -105,7 +111,7 @@ public static class MenuEnvironmentScene
         var card = ui.Window(parent, $"Gun{slot}", x, y, 520f, 300f, Palette.Card);
         var t = card.Transform;
         ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, Palette.Gold, bold: true);
-        ui.GunPicture(t, "Picture", 110f, 70f, 1f, w.Kind);
+        ui.GunPicture(t, "Picture", 40f, 56f, 440f, 122f, weaponId);
         ui.Label(t, "Price", w.PriceText, 0f, 178f, 520f, 34f, 24, Palette.Cream);
         Action buy = weaponId switch
         {
@@ -131,7 +137,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildGunSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Veil);
         m.GunSelection = panel;
         ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         (Tab, int)[] tabs =
@@ -170,7 +176,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildModeSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "ModeSelection", Palette.Veil);
         m.ModeSelection = panel;
         ui.Label(c, "Title", "Choose a mode", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "Mode1", "HUNT\nTake down the herd", 170f, 200f, 420f, 250f, m._Mode1, fontSize: 30);
@@ -185,7 +191,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildLevelSelection(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Backdrop);
+        var (panel, c) = ui.Screen(canvas, "levelselection", Palette.Veil);
         m.levelselection = panel;
         ui.Label(c, "Title", "Choose a level", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         for (int mode = 0; mode < 2; mode++)
@@ -198,11 +204,8 @@ public static class MenuEnvironmentScene
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
-                // The number sits high and the ground's name along the foot, as the level table calls it.
-                var number = button.Transform.Find("Label")!.GetComponent<UIRect>()!;
-                number.OffsetMin += new Vector2(0f, 28f);
-                ui.Label(button.Transform, "Title", LevelCatalogue.Level(LevelCatalogue.BuildOfMenuLevel(level)).Look.Title,
-                    4f, 92f, 142f, 30f, TypeScale.Caption, Palette.Cream);
+                // The ground's picture, the number and the ground's name, as the level table calls it.
+                ui.LevelFace(button, LevelCatalogue.BuildOfMenuLevel(level), 150f, 130f);
                 if (i == 0) continue;
                 // Levels after the first of each mode unlock one by one.
                 int k = mode == 0 ? level - 2 : level - 3;
@@ -253,7 +256,7 @@ public static class MenuEnvironmentScene
 
     private static void BuildStore(UiKit ui, Transform canvas, MenuStore m)
     {
-        var (store, c) = ui.Screen(canvas, "Store", Palette.Backdrop);
+        var (store, c) = ui.Screen(canvas, "Store", Palette.Veil);
         m.Store = store;
         ui.Label(c, "Title", "Store", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         // The shelf opens on the shotgun card with its buy, equip or equipped state filled in, like the weapon
@@ -309,6 +312,8 @@ public static class MenuEnvironmentScene
     private static void BuildTopBar(UiKit ui, Transform canvas, MenuStore m)
     {
         var (_, c) = ui.Screen(canvas, "TopBar", null);
+        // A plate keeps the figures readable over a bright sky.
+        ui.Window(c, "TopPlate", 290f, 10f, 978f, 48f, Palette.Plate, blocks: false);
         // Each number has room for seven digits before the next title.
         ui.Label(c, "CashTitle", "Cash", 300f, 14f, 80f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.cashtext = ui.Label(c, "cashtext", "0", 388f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
@@ -347,12 +352,15 @@ public static class MenuEnvironmentScene
     private static void BuildOverlays(UiKit ui, Transform canvas, MenuStore m)
     {
         var (setting, s) = ui.Screen(canvas, "Setting", Palette.Dim);
-        var win = ui.Window(s, "Window", 440f, 170f, 400f, 380f, Palette.Plate).Transform;
+        var win = ui.Window(s, "Window", 440f, 135f, 400f, 450f, Palette.Plate).Transform;
         ui.Label(win, "Title", "Settings", 0f, 16f, 400f, 50f, 34, Palette.Gold, bold: true);
         ui.Button(win, "SoundOn", "Sound on", 50f, 90f, 300f, 56f, m.sound_off, fontSize: 26);
         ui.Button(win, "SoundOff", "Sound off", 50f, 160f, 300f, 56f, m.sound_on, Palette.ButtonGrey, 26);
         ui.Button(win, "Rate", "Rate us", 50f, 230f, 300f, 56f, m.Rate_us, Palette.ButtonBrown, 26);
-        ui.Button(win, "Close", "Close", 50f, 300f, 300f, 56f, m.Cross_settingbutton, Palette.ButtonGrey, 26);
+        // The window's own page: view, mouse, pad, screen and keys.
+        var page = ui.Scene.Create("SettingsPageLink").AddComponent<Antler.Engine.Kits.HostPageLink>();
+        ui.Button(win, "AllSettings", "Controls and view", 50f, 300f, 300f, 56f, page.Open, Palette.ButtonGreen, 26);
+        ui.Button(win, "Close", "Close", 50f, 370f, 300f, 56f, m.Cross_settingbutton, Palette.ButtonGrey, 26);
         setting.SetActive(false);
         m.Setting = setting;
 
@@ -427,9 +435,9 @@ public static class MenuEnvironmentScene
     internal static Loadingnew AddLoadingAnimation(UiKit ui, Transform content, GameObject host)
     {
         var anim = host.AddComponent<Loadingnew>();
-        anim.gun1 = ui.GunPicture(content, "gun1", 490f, 300f, 1f, WeaponKind.Rifle);
-        anim.gun2 = ui.GunPicture(content, "gun2", 490f, 300f, 1f, WeaponKind.Shotgun);
-        anim.gun3 = ui.GunPicture(content, "gun3", 490f, 300f, 1f, WeaponKind.Carbine);
+        anim.gun1 = ui.GunPicture(content, "gun1", 390f, 250f, 500f, 180f, 4 /* the first rifle */);
+        anim.gun2 = ui.GunPicture(content, "gun2", 390f, 250f, 500f, 180f, WeaponTable.Shotgun2);
+        anim.gun3 = ui.GunPicture(content, "gun3", 390f, 250f, 500f, 180f, 1 /* the carbine */);
         return anim;
     }
 }

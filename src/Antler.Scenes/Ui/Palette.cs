@@ -19,6 +19,9 @@ internal static class TypeScale
 internal static class Palette
 {
     public static readonly Color Backdrop = new(0.09f, 0.15f, 0.10f);
+
+    /// <summary>A page over a living backdrop: the scenery shows through, dimmed, so the page reads.</summary>
+    public static readonly Color Veil = new(0.06f, 0.10f, 0.07f, 0.72f);
     public static readonly Color Plate = new(0.05f, 0.08f, 0.05f, 0.88f);
     public static readonly Color Card = new(0.18f, 0.24f, 0.17f, 0.95f);
     public static readonly Color ButtonGreen = new(0.24f, 0.42f, 0.20f);
@@ -45,6 +48,10 @@ internal static class Palette
 
     /// <summary>The campaign's winter pages.</summary>
     public static readonly Color Winter = new(0.80f, 0.86f, 0.92f);
+
+    /// <summary>The campaign's pages over the snowfield, and its light plates.</summary>
+    public static readonly Color WinterVeil = new(0.80f, 0.86f, 0.92f, 0.78f);
+    public static readonly Color Frost = new(0.90f, 0.93f, 0.97f, 0.82f);
 
     /// <summary>The rig's on-screen controls (the arrows a little fainter) and its fire button.</summary>
     public static readonly Color Control = new(0.15f, 0.15f, 0.15f, 0.7f);

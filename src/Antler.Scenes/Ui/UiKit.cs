@@ -218,21 +218,35 @@ internal sealed class UiKit(Scene scene)
         return field;
     }
 
-    /// <summary>A gun drawn from a few plates: stock, body, barrel and, for rifles, a scope.</summary>
-    public GameObject GunPicture(Transform parent, string name, float x, float y, float scale, WeaponKind look)
+    /// <summary>
+    /// A level tile's face: the picture of its ground along the top, the button's own number under it and the
+    /// ground's name along the foot.
+    /// </summary>
+    public void LevelFace(Button tile, int build, float w, float h)
     {
-        var go = Box(parent, name, x, y, 300f * scale, 100f * scale);
-        var t = go.Transform;
-        var wood = new Color(0.48f, 0.30f, 0.15f);
-        var steel = new Color(0.22f, 0.23f, 0.25f);
-        float s = scale;
-        Panel(t, "Stock", 0f, 38f * s, 80f * s, 34f * s, wood, blocks: false);
-        Panel(t, "Body", 70f * s, 34f * s, 90f * s, 30f * s, steel, blocks: false);
-        float barrel = look == WeaponKind.Rifle ? 140f : 120f;
-        Panel(t, "Barrel", 160f * s, 40f * s, barrel * s, (look == WeaponKind.Shotgun ? 14f : 9f) * s, steel, blocks: false);
-        Panel(t, "Grip", 112f * s, 60f * s, 20f * s, 30f * s, wood, blocks: false);
-        if (look == WeaponKind.Rifle) Panel(t, "Scope", 84f * s, 16f * s, 80f * s, 14f * s, new Color(0.08f, 0.08f, 0.1f), blocks: false);
-        if (look == WeaponKind.Carbine) Panel(t, "Magazine", 140f * s, 62f * s, 18f * s, 34f * s, steel, blocks: false);
+        var t = tile.Transform;
+        var picture = Box(t, "Ground", 5f, 5f, w - 10f, (w - 10f) / 2f);
+        var img = Fill(picture, Color.White);
+        img.Texture = Art.LevelThumbnails.For(build);
+        Round(img, Shape.Plate);
+        var number = t.Find("Label")!;
+        var rect = number.GetComponent<UIRect>()!;
+        float top = 5f + (w - 10f) / 2f;
+        rect.OffsetMin = new Vector2(4f, h - top - 28f);
+        rect.OffsetMax = new Vector2(-4f, -top);
+        number.GetComponent<UIText>()!.FontSize = TypeScale.Lead;
+        Label(t, "Title", LevelCatalogue.Level(build).Look.Title, 4f, top + 26f, w - 8f, h - top - 28f, TypeScale.Caption, Palette.Cream);
+    }
+
+    /// <summary>A weapon's own mesh at (x, y), w × h, turning slowly to and fro about its side view.</summary>
+    public GameObject GunPicture(Transform parent, string name, float x, float y, float w, float h, int weaponId)
+    {
+        var go = Box(parent, name, x, y, w, h);
+        var picture = go.AddComponent<MeshPicture>();
+        picture.Mesh = Art.GunArt.Mesh(weaponId);
+        picture.Angle = picture.Rest = 90f;
+        picture.Swing = 35f;
+        picture.TurnSpeed = 20f;
         return go;
     }
 }

@@ -182,7 +182,7 @@ public class HostPieceTests
 
             File.WriteAllText(path, "{ \"FieldOfView\": 9999, \"MouseSensitivity\": -3 }");
             var clamped = HostSettings.Load(path);
-            Assert.Equal(110f, clamped.FieldOfView);
+            Assert.Equal(HostSettings.MaxFieldOfView, clamped.FieldOfView);
             Assert.Equal(0.05f, clamped.MouseSensitivity);
 
             File.WriteAllText(path, "not json");

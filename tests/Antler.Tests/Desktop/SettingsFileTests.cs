@@ -81,6 +81,17 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Single(Others());
     }
 
+    // Older builds wrote their zoomed default, 0.35, on every close; read today it would slow the scope a third again.
+    [Theory]
+    [InlineData("""{ "ZoomedMouseSensitivity": 0.35, "FieldOfView": 60 }""", 1f)]
+    [InlineData("""{ "ZoomedMouseSensitivity": 0.5, "FieldOfView": 60 }""", 0.5f)]
+    [InlineData("""{ "ZoomedMouseSensitivity": 0.35, "ShowTouchControls": "Auto" }""", 0.35f)]
+    public void TheOldZoomedDefaultReadsAsTodaysAndAChosenValueStays(string content, float zoomed)
+    {
+        File.WriteAllText(SettingsPath, content);
+        Assert.Equal(zoomed, HostSettings.Load(SettingsPath).ZoomedMouseSensitivity);
+    }
+
     [Fact]
     public void ALinkedFileIsSavedWhereItLivesAndNoTemporaryIsLeft()
     {

@@ -76,7 +76,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual(first[0], first[3]);
     }
 
-    private sealed record Recorded(string Script, byte[] Profile, int Kills, int Frames);
+    private sealed record Recorded(string Script, byte[] Profile, int Kills, int Frames, string[] Journal);
 
     // A bot hunts the first level in a world on a real profile file while a recorder takes every frame.
     private Recorded RecordBotHunt(Func<int, float> frameTime)
@@ -109,10 +109,12 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < 90; i++) Step(frameTime(frames));
         recorder.Finish();
         store.Save();
-        return new Recorded(session.ToString(), File.ReadAllBytes(profile), Hit_Body.killcounter, frames);
+        var journal = HunterJournal.Of(world)!;
+        string[] entries = [.. journal.Data.Kills.Select(ScriptRunner.JournalKill), .. journal.Data.Hunts.Select(ScriptRunner.JournalEnded)];
+        return new Recorded(session.ToString(), File.ReadAllBytes(profile), Hit_Body.killcounter, frames, entries);
     }
 
-    private static (int Code, string Errors, byte[] Profile, string Output) Replay(string script, string extra = "")
+    private static (int Code, string Errors, byte[] Profile, string Output, string JournalFile) Replay(string script, string extra = "")
     {
         GameStatics.Reset();
         var errors = new StringWriter();
@@ -120,7 +122,16 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         using var runner = new ScriptRunner(new ScriptOptions { Seed = 99, Output = output, Errors = errors });
         int code = runner.Run(script + extra);
         byte[] profile = runner.Store is FileStore f && File.Exists(f.Path) ? File.ReadAllBytes(f.Path) : [];
-        return (code, errors.ToString(), profile, output.ToString());
+        string journal = runner.Store is FileStore j && File.Exists(JournalFile.Beside(j.Path)) ? File.ReadAllText(JournalFile.Beside(j.Path)) : "";
+        return (code, errors.ToString(), profile, output.ToString(), journal);
+    }
+
+    private string[] JournalOf(string json)
+    {
+        string path = Path.Combine(_folder, "replayed-journal.json");
+        File.WriteAllText(path, json);
+        var data = new JournalFile(path).Load();
+        return [.. data.Kills.Select(ScriptRunner.JournalKill), .. data.Hunts.Select(ScriptRunner.JournalEnded)];
     }
 
     [Fact]
@@ -135,10 +146,16 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         // The journal's figures of the hunt are part of the end a replay must reach.
         Assert.Contains($"expect \"journal hunt = shots ", rec.Script, StringComparison.Ordinal);
 
+        // The recording world's journal read the wall clock: its entries are dated today, not at the script's still clock.
+        Assert.True(rec.Journal.Length > 1, "the journal wrote no entries to compare");
+        Assert.DoesNotContain(rec.Journal, e => e.Contains(ReplayRecorder.Date(ScriptRunner.ClockStart), StringComparison.Ordinal));
+
         var replay = Replay(rec.Script, "get static Hit_Body.killcounter\n");
         Assert.True(replay.Code == 0, replay.Errors);
         Assert.Equal($"static Hit_Body.killcounter = {rec.Kills}\n", replay.Output.ReplaceLineEndings("\n"));
         Assert.Equal(rec.Profile, replay.Profile);
+        // The replay's journal (beside its fresh profile) holds the same entries, to the tick of their dates.
+        Assert.Equal(rec.Journal, JournalOf(replay.JournalFile));
     }
 
     [Fact]
@@ -150,6 +167,94 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         var replay = Replay(string.Join('\n', lines));
         Assert.Equal(ScriptRunner.Failed, replay.Code);
         Assert.Contains("the replay went another way: ", replay.Errors, StringComparison.Ordinal);
+    }
+
+    // A hunt with shots, restarted: the journal ends it in the new level's first frame, which a replay of the level
+    // alone never had; the level's own entries, dated by the wall clock, replay to the tick.
+    [Fact]
+    public void A_level_restarted_after_shots_replays_alone_with_the_journal_entries_it_wrote()
+    {
+        GameStatics.Reset();
+        Antler.Game.Loadout.Equip(5);
+        var store = new MemoryStore();
+        store.SetFloat("Energy", 1f);
+        var world = Game(store);
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion) { IsLevel = i => LevelCatalogue.Get(i) is not null };
+        void Step(float dt)
+        {
+            recorder.BeforeStep(dt);
+            world.Step(dt);
+            recorder.AfterStep();
+        }
+        var bot = new HuntBot(world) { Step = Step };
+        bot.Quarry.AddRange(["Deer1", "Deer2", "Deer3", "Deer4", "Deer5", "Deer6", "Deer7", "Deer8"]);
+        world.LoadScene(2);
+        for (int i = 0; i < 35 * 60 + 12; i++) Step(1f / 60f);
+        for (int i = 0; i < 400 && !(Gameplay.clearlevel && !Gameplay.isInMyTimer); i++) bot.HuntFrame(1f / 61f);
+        world.LoadScene(2);
+        for (int i = 0; i < 35 * 60 + 12; i++) Step(1f / 60f);
+        for (int i = 0; i < 900 && world.MainCamera is not null; i++) bot.HuntFrame(1f / 59f);
+
+        var hunts = HunterJournal.Of(world)!.Data.Hunts;
+        Assert.Equal("restart", hunts[0].Outcome);
+        Assert.True(hunts[0].Shots > 0, "the first hunt fired no shot: its ending would be no entry");
+        string level = recorder.LevelScript()!;
+        var entries = level.Split('\n').Where(l => l.StartsWith("expect \"journal ", StringComparison.Ordinal)).ToList();
+        output.WriteLine(string.Join('\n', entries));
+        Assert.DoesNotContain(entries, e => e.Contains(" restart ", StringComparison.Ordinal));
+        Assert.Contains(entries, e => e.StartsWith("expect \"journal kill 1 = ", StringComparison.Ordinal));
+
+        var replay = Replay(level);
+        Assert.True(replay.Code == 0, replay.Errors);
+    }
+
+    // A replay edited by hand so that its first kill lands in another zone or falls to another gun plays on, and is
+    // refused at the journal's entry for that kill, which says what differs.
+    [Theory]
+    [InlineData("sniper2", 36, "aim Deer1", "aim head1", "", "", "\"roe deer\" head ", "\"roe deer\" body ")]
+    [InlineData("shotgun2", 50, "equipshotgun2 true", "equipshotgun2 false", "equipsniper2 false", "equipsniper2 true", "\"Scoped rifle\"", "\"Pump shotgun\"")]
+    public void A_replay_whose_kill_lands_in_another_zone_or_with_another_weapon_is_refused(
+        string gun, int wait, string from1, string to1, string from2, string to2, string replayed, string recorded)
+    {
+        GameStatics.Reset();
+        string script = $"""
+            set key Energy float 1
+            set static MenuStore.equip{gun} true
+            scene 2
+            wait {wait}
+            aim Deer1
+            hold Fire 0.2
+            wait 1
+            aim Deer1
+            hold Fire 0.2
+            wait 2
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            """;
+        var errors = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = Path.Combine(_folder, "p.json"), Seed = 5, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        string level = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"))));
+        var kill = Assert.Single(level.Split('\n'), l => l.StartsWith("expect \"journal kill 1 = ", StringComparison.Ordinal));
+        Assert.Contains(recorded.Replace("\"", "\\\"", StringComparison.Ordinal), kill, StringComparison.Ordinal);
+        var same = Replay(level);
+        Assert.True(same.Code == 0, same.Errors);
+
+        // The first line that says it, whether an input line or the header's.
+        static string Edit(string text, string from, string to)
+        {
+            if (from.Length == 0) return text;
+            int at = text.IndexOf(from + "\n", StringComparison.Ordinal);
+            Assert.True(at > 0, $"no line ending in '{from}'");
+            return string.Concat(text.AsSpan(0, at), to, text.AsSpan(at + from.Length));
+        }
+        var refused = Replay(Edit(Edit(level, from1, to1), from2, to2));
+        output.WriteLine(refused.Errors);
+        Assert.Equal(ScriptRunner.Failed, refused.Code);
+        var line = Assert.Single(refused.Errors.Split('\n'), l => l.Contains("went another way", StringComparison.Ordinal));
+        Assert.Matches($@"^line \d+: the replay went another way: journal kill 1 = .*{System.Text.RegularExpressions.Regex.Escape(replayed)}.*, where the recording had .*{System.Text.RegularExpressions.Regex.Escape(recorded)}", line);
     }
 
     // A level entered mid-run (a restart, after a first hunt moved the clock, the random numbers, the flags and the
@@ -218,6 +323,37 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the replay went another way", unseeded.Errors, StringComparison.Ordinal);
     }
 
+    // A replay that could not be written never reads as saved: a fresh profile keeps none, and a file where the
+    // replays folder should be stops the write.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Save_replay_says_so_when_nothing_was_kept(bool blockedFolder)
+    {
+        GameStatics.Reset();
+        string? profile = null;
+        if (blockedFolder)
+        {
+            profile = Path.Combine(_folder, "p.json");
+            File.WriteAllText(Path.Combine(_folder, "replays"), "in the way");
+        }
+        string script = """
+            scene 2
+            wait 36
+            press Gameplay.pausebutton
+            frames 1
+            press SaveReplay
+            frames 1
+            get field ReplayKeeper.Label.Text
+            """;
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        using (var runner = new ScriptRunner(new ScriptOptions { ProfilePath = profile, Seed = 5, Output = output, Errors = errors }))
+            Assert.True(runner.Run(script) == 0, errors.ToString());
+        Assert.Equal("field ReplayKeeper.Label.Text = \"Replay not saved\"\n", output.ToString().Replace("\r", ""));
+        Assert.Contains("replay: ", errors.ToString(), StringComparison.Ordinal);
+    }
+
     // Mistakes anywhere in a replay are found before its first line runs: nothing is half-replayed.
     [Theory]
     [InlineData("version 0.0.1+0000000", "line 2: this replay was recorded by version 0.0.1+0000000 and this is version")]
@@ -234,6 +370,11 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("random 1 -3", "line 2: '-3' is not a whole number of zero or more")]
     [InlineData("expect \"scene 2\"", "line 2: expect takes what a get line prints (WHAT = VALUE), not 'scene 2'")]
     [InlineData("expect \"colour = red\"", "line 2: unknown get 'colour'")]
+    [InlineData("date 2026-12-24 23:08", "line 2: '2026-12-24' is not a UTC time such as 2026-12-24T23:08:54.5Z")]
+    [InlineData("date 2026-12-24T23:08:54+01:00", "line 2: '2026-12-24T23:08:54+01:00' is not a UTC time")]
+    [InlineData("journal open", "line 2: expected: journal mark")]
+    [InlineData("expect \"journal kill = (none)\"", "line 2: expected: get journal kill N")]
+    [InlineData("expect \"journal ended x = (none)\"", "line 2: 'x' is not a whole number")]
     public void A_malformed_replay_line_stops_the_run_before_anything_ran(string bad, string error)
     {
         string marker = Path.Combine(_folder, "ran.json");
@@ -318,7 +459,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("2026-12-24_22-23-00_Level2-2.replay", kept[23]);
         var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
-        Assert.Contains("load 3\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")), StringComparison.Ordinal);
+        // The hunt the journal opened in the level's first frame was dated by the world's clock; the replay's clock gives the same.
+        Assert.Matches(@"load 3\ndate \S+Z\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")));
     }
 
     // The title film's ads controller outlives its scene and goes on into the level, where the clear asks it for an

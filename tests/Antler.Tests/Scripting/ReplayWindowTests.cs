@@ -21,7 +21,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
 
     private string Read(string name) => File.Exists(Path.Combine(_folder, name)) ? File.ReadAllText(Path.Combine(_folder, name)) : "";
 
-    [GeneratedRegex("^expect \"(static [^\"]+|key [^\"]+|digest = [0-9a-f]+)\"$", RegexOptions.Multiline)]
+    [GeneratedRegex("^expect \"(static [^\"]+|key [^\"]+|journal (?:since|hunt) = [^\"]+|digest = [0-9a-f]+)\"$", RegexOptions.Multiline)]
     private static partial Regex Expected();
 
     [WindowFact]
@@ -64,6 +64,9 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
         var expected = Expected().Matches(recording).Select(m => m.Groups[1].Value).ToList();
         Assert.Contains(expected, e => e.StartsWith("static Antler.Game.Hit_Body.killcounter = ", StringComparison.Ordinal));
         Assert.Contains(expected, e => e.StartsWith("static Antler.Game.AS_Bullet.body = ", StringComparison.Ordinal));
+        // The journal's entries of the recorded span, dated by the window's wall clock, are part of that end.
+        Assert.Contains(expected, e => e.StartsWith("journal since = kills ", StringComparison.Ordinal));
+        Assert.Matches(@"\ndate 20\d\d-\d\d-\d\dT[0-9:.]+Z\njournal mark\n", recording);
         foreach (Match key in Regex.Matches(Read("window.json"), "^    \"([^\"]+)\": ", RegexOptions.Multiline))
             Assert.Contains(expected, e => e.StartsWith($"key {key.Groups[1].Value} = ", StringComparison.Ordinal));
 

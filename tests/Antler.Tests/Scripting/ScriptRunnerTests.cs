@@ -135,6 +135,26 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void ScriptKeysFollowTheBindingTable()
+    {
+        // Fire on T and the screenshot key on P: T fires, P is the game's G, Escape (Pause's) fires nothing and G is no
+        // longer the game's G.
+        Expect("""
+            scene Alpha
+            bind Fire T
+            bind Screenshot P
+            key T
+            key P
+            key Escape
+            key G
+            get field Counter.fireDowns
+            get field Counter.keyG
+            """,
+            "field Counter.fireDowns = 1",
+            "field Counter.keyG = 1");
+    }
+
+    [Fact]
     public void FieldsFollowPathsAndPrintByKind()
     {
         Expect("""
@@ -368,10 +388,10 @@ public class ScriptRunnerTests
         { "wait soon", "line 1: 'soon' is not a number of seconds (zero or more)", [] },
         { "frames 1.5", "line 1: '1.5' is not a whole number of zero or more", [] },
         { "get key", "line 1: expected: get key NAME", [] },
-        { "get journal", "line 1: expected: get journal count|last|hunt", [] },
-        { "get journal total", "line 1: unknown get journal 'total' (count, last or hunt)", [] },
-        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, journal or digest", [] },
-        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, journal or digest)", [] },
+        { "get journal", "line 1: expected: get journal count|last|hunt|since|kill N|ended N", [] },
+        { "get journal total", "line 1: unknown get journal 'total' (count, last, hunt, since, kill N or ended N)", [] },
+        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page", [] },
+        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
         { "set key x int 1.5", "line 1: '1.5' is not an int", [] },
         { "profile old", "line 1: profile takes 'fresh', not 'old'", [] },
@@ -379,6 +399,14 @@ public class ScriptRunnerTests
         { "type \"abc", "line 1: a quoted value has no closing quote", [] },
         { "type \"a\"b", "line 1: a closing quote must be followed by a space or the end of the line", [] },
         { "scene Alpha Beta", "line 1: expected: scene INDEX or scene NAME", [] },
+        { "set setting FieldOfView wide", "line 1: 'wide' is not a number for FieldOfView", [] },
+        { "set setting InvertY 1", "line 1: '1' is not true or false for InvertY", [] },
+        { "get setting Brightness", "line 1: no setting 'Brightness' (MouseSensitivity, ZoomedMouseSensitivity, PadSensitivity, PadDeadZone, FieldOfView, MasterVolume, InvertY, Fullscreen, ShowTouchControls)", [] },
+        { "bind Reload Banana", "line 1: 'Banana' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
+        { "bind Reload None", "line 1: 'None' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
+        { "bind Jump R", "line 1: no control 'Jump' in the binding table (Fire, Zoom, BinoButton, Reload, Pause, Weapon1, Weapon2, Weapon3, HoldBreath, StepLeft, StepRight, MoveForward, MoveBack, MoveLeft, MoveRight, Screenshot, ControlsCard, Fullscreen)", [] },
+        { "bind Reload", "line 1: expected: bind CONTROL KEY", [] },
+        { "pad Z", "line 1: no pad button 'Z' (A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftTrigger, RightTrigger)", [] },
     };
 
     [Theory]

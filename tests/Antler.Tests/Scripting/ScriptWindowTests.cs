@@ -21,6 +21,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
+[Collection(Antler.Tests.Desktop.HeavyWindowCollection.Name)]
 public sealed class ScriptWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-script-window-").FullName;
@@ -110,6 +111,34 @@ public sealed class ScriptWindowTests : IDisposable
         Assert.DoesNotContain("\nline ", "\n" + window.Errors, StringComparison.Ordinal);
         // F11 is the window's own and still works: it went full screen and kept that in its settings.
         Assert.Contains("\"Fullscreen\": true", Read("settings.json"), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void TheScreenshotKeyInAHuntLeavesTheWindowAsItIs()
+    {
+        // The store-picture key asks for a portrait phone screen taller than the screen; the window keeps its size, so every
+        // picture is twice what the player sees and the hunt goes on in the window it had.
+        string script = Write("shots.script", """
+            scene 2
+            frames 2
+            key G
+            frames 5
+            key G
+            frames 5
+            get field takeScreenShot.resolution
+            """);
+        var window = InWindow(script, "");
+        Assert.True(window.Code == 0, window.Shell + window.Output + window.Errors);
+        Assert.Equal("field takeScreenShot.resolution = \"1280X720\"\n", window.Output);
+        Assert.DoesNotContain("window: now", window.Errors, StringComparison.Ordinal);
+        Assert.Contains("window: the game asked for 640x1136, larger than the screen (1280x720); the window keeps the size it has", window.Errors, StringComparison.Ordinal);
+        var shots = Directory.GetFiles(Path.Combine(_folder, "screenshots"), "ScreenShot-*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["ScreenShot-1280X720-0.png", "ScreenShot-1280X720-1.png"], shots.Select(Path.GetFileName));
+        foreach (var f in shots)
+        {
+            var (w, h, _) = Antler.Desktop.PngWriter.Decode(File.ReadAllBytes(f));
+            Assert.Equal((2560, 1440), (w, h));
+        }
     }
 
     // The close button of a window manager: WM_DELETE_WINDOW sent to the window, through libX11.

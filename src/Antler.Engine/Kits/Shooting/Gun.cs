@@ -36,6 +36,9 @@ public class Gun : MonoBehaviour
 
     public Texture? CrosshairImg;
     public Texture? CrosshairZoom;
+
+    /// <summary>The hunting screen's cover (pause and result screens): no aim point is drawn over them.</summary>
+    public ScreenCover? Cover;
     public bool Zooming;
 
     /// <summary>Rounds loaded.</summary>
@@ -303,7 +306,7 @@ public class Gun : MonoBehaviour
 
     private void DrawCrosshair()
     {
-        if (CrosshairImg is null) return;
+        if (CrosshairImg is null || Cover is { Covered: true }) return;
         var old = Gui.Color;
         Gui.Color = Color.White.WithAlpha(0.8f);
         float w = CrosshairImg.Width, h = CrosshairImg.Height;

@@ -85,6 +85,37 @@ public sealed class ShotLookTests : IDisposable
     }
 
     [Fact]
+    public void TheMuzzleSmokeNeverVeilsTheAimPoint()
+    {
+        // A hip shot: the smoke drifts up and forward from the barrel; the player must still see what was shot at.
+        using var runner = Hunt();
+        var world = runner.World;
+        Assert.Equal(0, runner.Run("aim Deer1"));
+        var weaponCam = world.Find("WeaponCamera")!.GetComponent<Camera>()!;
+        var pool = world.FindObjectOfType<ParticlePool>()!;
+        Assert.Equal(0, runner.Run("tap Fire"));
+        var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        float pxPerUnit = world.Screen.Height / 2f / MathF.Tan(weaponCam.FieldOfView * 0.5f * Rotations.Deg2Rad);
+        int seen = 0;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Assert.Equal(0, runner.Run("frames 1"));
+            foreach (var r in pool.GameObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.Enabled || (weaponCam.CullingMask & 1 << r.GameObject.Layer) == 0) continue;
+                var at = weaponCam.WorldToScreenPoint(r.Transform.Position);
+                if (at.Z <= 0f) continue;
+                seen++;
+                // The puff is a blob of radius one at scale 1; the crosshair is 32 pixels.
+                float radius = r.Transform.LocalScale.X / at.Z * pxPerUnit;
+                float apart = Vector2.Distance(new Vector2(at.X, at.Y), centre);
+                Assert.True(apart > radius + 16f, $"frame {frame}: a puff {radius:0} px across the aim point ({apart:0} px off it)");
+            }
+        }
+        Assert.True(seen > 0, "the shot made smoke in front of the weapon camera");
+    }
+
+    [Fact]
     public void AMissKicksUpDustWithItsSoundAndShowsNoHitMarker()
     {
         using var runner = Hunt();

@@ -63,8 +63,13 @@ public class SplashAndNameTests
         w.Seconds(3f);
         Assert.False(w.Visible("NameNeeded"));
 
+        // Typing a name takes the complaint away before its time is up.
+        w.World.Input.TapKey(Key.Enter);
+        w.Step(2);
+        Assert.True(w.Visible("NameNeeded"));
         w.World.Input.Type("Ana");
         w.Step();
+        Assert.False(w.Visible("NameNeeded"));
         w.World.Input.TapKey(Key.Enter);
         w.Step(2);
         Assert.Equal("Ana", w.Store.GetString("UserEnteredName"));

@@ -116,6 +116,9 @@ public sealed class JournalScreensTests
         Assert.True(r.Y >= 0.64f * world.Screen.Height, $"the line {r} meets the figures");
         var button = gameplay.failscreen.Transform.Find("RestartButton")!.GetComponent<UIRect>()!.ScreenRect;
         Assert.True(r.YMax <= button.Y, $"the line {r} meets the buttons {button}");
+        // The fail screen's reason has its own row between the figures and this line.
+        var reason = gameplay.failscreen.Transform.Find("Reason")!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(reason.Y >= 0.64f * world.Screen.Height && reason.YMax <= r.Y, $"the reason {reason} meets the figures or the line {r}");
         Assert.Null(gameplay.pausescreen!.Transform.Find("HuntRecord"));
     }
 }

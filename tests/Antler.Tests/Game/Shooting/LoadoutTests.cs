@@ -330,5 +330,19 @@ public sealed class LoadoutTests
         Assert.False(gunScope.ActiveSelf);
         Assert.False(FPSPlayerControl.slider);
         Assert.Equal(new Rect(632, 352, 16, 16), Assert.Single(rig.World.Gui.Commands, c => c.Texture == gun.CrosshairImg).Rect);
+
+        // A pause or result screen over the hunt hides the aim point, zoomed or not; it comes back with the hunt.
+        var pause = rig.World.CreateObject("PauseScreen");
+        gun.Cover = rig.World.CreateObject("Canvas").AddComponent<ScreenCover>();
+        gun.Cover.Covers.Add(pause);
+        foreach (bool zoomed in new[] { true, false })
+        {
+            gun.Zooming = zoomed;
+            rig.World.Step(TestWorlds.Frame);
+            Assert.DoesNotContain(rig.World.Gui.Commands, c => c.Texture == gun.CrosshairImg);
+        }
+        pause.SetActive(false);
+        rig.World.Step(TestWorlds.Frame);
+        Assert.Single(rig.World.Gui.Commands, c => c.Texture == gun.CrosshairImg);
     }
 }

@@ -1,0 +1,400 @@
+using System.Numerics;
+using Antler.Engine;
+using Antler.Engine.Kits;
+using Raylib_cs;
+using EColor = Antler.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Antler.Desktop;
+
+/// <summary>
+/// What the window draws over the game on its own: the settings page (which takes the mouse, keys and pad while it is
+/// open), the controls card (F1, and the pause screen's card), and the pad's focus frame in menus.
+/// </summary>
+internal sealed class HostOverlay
+{
+    private static readonly EColor Plate = new(0.05f, 0.08f, 0.05f, 0.9f);
+    private static readonly EColor Gold = new(1f, 0.84f, 0.35f);
+    private static readonly EColor Cream = new(0.96f, 0.93f, 0.84f);
+    private static readonly EColor Green = new(0.24f, 0.42f, 0.20f);
+    private static readonly EColor Grey = new(0.28f, 0.30f, 0.28f);
+    private static readonly EColor Brown = new(0.45f, 0.30f, 0.14f);
+    private static readonly EColor Trough = new(0f, 0f, 0f, 0.55f);
+
+    private readonly UiPainter _painter;
+    private readonly Log _log;
+    private readonly HashSet<Key> _keysWas = [];
+    private readonly List<HostPanel> _panels = [];
+    private readonly List<InputBinding> _pressed = [];
+    private static readonly Func<World, string?> s_nextGun = PadFocus.NextGunControl;
+    private bool _leftWas, _rightWas, _middleWas, _sideWas, _extraWas;
+    private PadButtons _padWas;
+    private Vector2 _stickWas;
+    private bool _wasOpen;
+    private bool _swallow;
+    private bool _mouseTaken;
+    private bool _padKnown;
+
+    public HostOverlay(SettingsPage page, UiPainter painter, Log log)
+    {
+        Page = page;
+        _painter = painter;
+        _log = log;
+    }
+
+    public SettingsPage Page { get; }
+    public PadFocus Focus { get; } = new();
+
+    /// <summary>The controls card over the hunt (F1).</summary>
+    public bool CardShown { get; set; }
+
+    public bool PageOpen(World world) => world.Pages.Current == HostPages.Settings;
+
+    /// <summary>
+    /// Before the frame's input reaches the world: the open page takes it all (the world hears nothing), and keys still
+    /// held when the page closes are kept from the world until they are let go.
+    /// </summary>
+    public void BeforeMapping(World world, RawInput raw)
+    {
+        ReportPad(raw.Pad);
+        bool open = PageOpen(world);
+        if (open && !_wasOpen)
+        {
+            Page.Open();
+            _mouseTaken = raw.LeftHeld;
+            _log.Write("settings: page open" + View(world));
+        }
+        _wasOpen = open;
+        var pressed = Pressed(raw);
+        var pad = raw.Pad.Connected ? raw.Pad.Buttons : PadButtons.None;
+        var padDown = pad & ~_padWas;
+        var stick = raw.Pad.Connected ? raw.Pad.LeftStick : Vector2.Zero;
+        var stickStep = StickStep(stick, _stickWas);
+        _padWas = pad;
+        _stickWas = stick;
+
+        if (open)
+        {
+            bool offered = false;
+            foreach (var b in pressed)
+            {
+                bool waiting = Page.Waiting >= 0;
+                if (!Page.Offer(b)) continue;
+                offered = true;
+                // The click that gave a binding must not also press what lies under the pointer.
+                if (waiting && b.Mouse is not null) _mouseTaken = true;
+                break;
+            }
+            if (!offered && Page.Waiting < 0)
+            {
+                foreach (var b in pressed)
+                {
+                    switch (b.Key)
+                    {
+                        case Key.Up: Page.Navigate(0, -1); break;
+                        case Key.Down: Page.Navigate(0, 1); break;
+                        case Key.Left: Page.Navigate(-1, 0); break;
+                        case Key.Right: Page.Navigate(1, 0); break;
+                        case Key.Enter: Page.ActivateFocus(); break;
+                    }
+                }
+            }
+            if ((padDown & PadButtons.DpadUp) != 0 || stickStep.Y < 0f) Page.Navigate(0, -1);
+            if ((padDown & PadButtons.DpadDown) != 0 || stickStep.Y > 0f) Page.Navigate(0, 1);
+            if ((padDown & PadButtons.DpadLeft) != 0 || stickStep.X < 0f) Page.Navigate(-1, 0);
+            if ((padDown & PadButtons.DpadRight) != 0 || stickStep.X > 0f) Page.Navigate(1, 0);
+            if ((padDown & PadButtons.A) != 0) Page.ActivateFocus();
+            if ((padDown & PadButtons.B) != 0) Page.GoBack();
+
+            if (_mouseTaken && !raw.LeftHeld) _mouseTaken = false;
+            else if (!_mouseTaken)
+            {
+                if (raw.MouseDelta != Vector2.Zero) Page.ShowFocus = false;
+                Page.Pointer(raw.MousePosition, raw.LeftHeld && !_leftWas, raw.LeftHeld, !raw.LeftHeld && _leftWas, world.Screen.Width, world.Screen.Height);
+            }
+            if (Page.CloseRequested)
+            {
+                world.Pages.Close();
+                _wasOpen = false;
+                _log.Write("settings: page closed" + View(world));
+                if (Page.SaveIfChanged()) _log.Write("settings: saved");
+                _swallow = true;
+            }
+            Remember(raw);
+            Silence(raw);
+            return;
+        }
+
+        Remember(raw);
+        if (_swallow)
+        {
+            if (raw.KeysHeld.Count > 0 || raw.LeftHeld || raw.RightHeld || raw.MiddleHeld || (raw.Pad.Connected && raw.Pad.Buttons != PadButtons.None)) Silence(raw);
+            else _swallow = false;
+        }
+    }
+
+    /// <summary>After the mouse and keyboard were mapped: the pad's focus in menus, its gun switch in the hunt.</summary>
+    public void AfterMapping(World world, PadState pad, bool hunting)
+    {
+        if (PageOpen(world)) return;
+        Focus.Apply(world, pad, hunting, s_nextGun);
+    }
+
+    private List<InputBinding> Pressed(RawInput raw)
+    {
+        var list = _pressed;
+        list.Clear();
+        foreach (var k in raw.KeysHeld)
+            if (!_keysWas.Contains(k)) list.Add(InputBinding.OfKey(k));
+        // A tap already let go by the frame still counts.
+        foreach (var k in raw.KeysPressed)
+            if (!raw.KeysHeld.Contains(k)) list.Add(InputBinding.OfKey(k));
+        if ((raw.LeftHeld && !_leftWas) || (raw.LeftPressed && !raw.LeftHeld)) list.Add(InputBinding.OfMouse(MouseInput.Left));
+        if ((raw.RightHeld && !_rightWas) || (raw.RightPressed && !raw.RightHeld)) list.Add(InputBinding.OfMouse(MouseInput.Right));
+        if (raw.MiddleHeld && !_middleWas) list.Add(InputBinding.OfMouse(MouseInput.Middle));
+        if (raw.SideHeld && !_sideWas) list.Add(InputBinding.OfMouse(MouseInput.Side));
+        if (raw.ExtraHeld && !_extraWas) list.Add(InputBinding.OfMouse(MouseInput.Extra));
+        return list;
+    }
+
+    private void Remember(RawInput raw)
+    {
+        _keysWas.Clear();
+        _keysWas.UnionWith(raw.KeysHeld);
+        (_leftWas, _rightWas, _middleWas, _sideWas, _extraWas) = (raw.LeftHeld, raw.RightHeld, raw.MiddleHeld, raw.SideHeld, raw.ExtraHeld);
+    }
+
+    // The world hears nothing this frame: no keys, buttons, pad, motion or typing.
+    private static void Silence(RawInput raw)
+    {
+        raw.KeysHeld.Clear();
+        raw.KeysPressed.Clear();
+        raw.LeftHeld = raw.RightHeld = raw.MiddleHeld = raw.SideHeld = raw.ExtraHeld = false;
+        raw.LeftPressed = raw.RightPressed = false;
+        raw.MouseDelta = Vector2.Zero;
+        raw.Wheel = 0f;
+        raw.Typed = "";
+        raw.Backspaces = 0;
+        raw.Pad = PadState.None;
+        // The pointer goes off every button, so nothing behind the page lights up under it.
+        raw.MousePosition = new Vector2(-1f, -1f);
+    }
+
+    // What the hunt's view is as the page opens and closes, for whoever reads the log (the window tests do).
+    private static string View(World world)
+    {
+        var fp = world.FindObjectOfType<FirstPersonController>();
+        var cam = world.MainCamera;
+        if (fp is null || cam is null) return "";
+        return FormattableString.Invariant($" over the hunt (field of view {cam.FieldOfView:0.0}, yaw {fp.Yaw:0.00})");
+    }
+
+    private void ReportPad(PadState pad)
+    {
+        if (pad.Connected == _padKnown) return;
+        _padKnown = pad.Connected;
+        _log.Write(pad.Connected ? $"pad: {pad.Name} connected" : "pad: disconnected");
+    }
+
+    private static Vector2 StickStep(Vector2 now, Vector2 was)
+    {
+        static Vector2 Dir(Vector2 s) =>
+            MathF.Abs(s.X) < PadMapper.Lean && MathF.Abs(s.Y) < PadMapper.Lean ? Vector2.Zero
+            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
+        var d = Dir(now);
+        return d != Dir(was) ? d : Vector2.Zero;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Draws the card places of the UI, the pad's focus, the F1 card and the page, in that order.</summary>
+    public void Draw(World world, PadState pad, int width, int height)
+    {
+        bool open = PageOpen(world);
+        _panels.Clear();
+        // Over a hunt the page hides the game's screens, the card places on them too.
+        if (!open) world.FindObjectsOfType(_panels);
+        foreach (var p in _panels)
+        {
+            if (p.Content != HostPanel.ControlsCard || p.GetComponent<UIRect>() is not { } r) continue;
+            var canvas = p.GetComponentInParent<Canvas>();
+            DrawCard(r.ScreenRect, pad, canvas?.ScaleFactor ?? 1f, plate: false);
+        }
+        if (!open && Focus.FocusRect is { Width: > 0f } f)
+        {
+            float t = 5f + 2f * MathF.Sin((float)_painter.Clock * 6f);
+            Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.Width + 2f * t, f.Height + 2f * t), 4f, Rl(Gold));
+        }
+        if (CardShown && !open)
+        {
+            var (k, o) = SettingsPage.Frame(width, height);
+            DrawCard(new Rect(o.X + 190f * k, o.Y + 130f * k, 900f * k, 460f * k), pad, k, plate: true);
+        }
+        if (open)
+        {
+            // Over a menu the page dims it all; over a hunt the view between the panels stays clear.
+            if (!HuntView.WantsLook(world)) Fill(new Rect(0f, 0f, width, height), new EColor(0f, 0f, 0f, 0.65f), 0f);
+            DrawPage(width, height);
+        }
+    }
+
+    private void DrawCard(Rect area, PadState pad, float k, bool plate)
+    {
+        if (area.Width < 40f || area.Height < 40f) return;
+        if (plate) Fill(area, Plate, 0.06f);
+        var table = Page.Table;
+        var actions = Bindings.Actions;
+        int rows = (actions.Count + 2) / 2;
+        float titleH = area.Height * 0.14f;
+        float rowH = (area.Height - titleH - area.Height * 0.06f) / rows;
+        float size = MathF.Min(rowH * 0.62f, 22f * k);
+        _painter.DrawText(pad.Connected ? "Controls (keyboard and mouse / pad)" : "Controls", new Rect(area.X, area.Y, area.Width, titleH),
+            MathF.Min(titleH * 0.6f, 28f * k), Gold, TextAnchor.MiddleCenter, true, false);
+        float colW = area.Width / 2f;
+        float pad8 = 12f * k;
+        for (int i = 0; i < actions.Count + 1; i++)
+        {
+            int col = i / rows, row = i % rows;
+            var line = new Rect(area.X + col * colW + pad8, area.Y + titleH + row * rowH, colW - 2f * pad8, rowH);
+            string label, key;
+            if (i == actions.Count)
+            {
+                label = "Look";
+                key = pad.Connected ? "Mouse / Right stick" : "Mouse";
+            }
+            else
+            {
+                var a = actions[i];
+                label = a.Label;
+                key = table[i].Label;
+                if (pad.Connected && PadLabel(a) is { } p) key += " / " + p;
+            }
+            _painter.DrawText(label, line, size, Cream, TextAnchor.MiddleLeft, false, false);
+            _painter.DrawText(key, line, size, Gold, TextAnchor.MiddleRight, true, false);
+        }
+        if (plate)
+            _painter.DrawText("F1 closes this card", new Rect(area.X, area.YMax - area.Height * 0.07f, area.Width, area.Height * 0.06f),
+                MathF.Min(16f * k, area.Height * 0.05f), Cream.WithAlpha(0.7f), TextAnchor.MiddleCenter, false, false);
+    }
+
+    private static string? PadLabel(ControlAction a)
+    {
+        if (a.Name.StartsWith("Weapon", StringComparison.Ordinal)) return "B (next)";
+        if (a.Name.StartsWith("Move", StringComparison.Ordinal)) return "Left stick";
+        return a.Pad switch
+        {
+            PadButtons.RightTrigger => "RT",
+            PadButtons.LeftTrigger => "LT",
+            PadButtons.LeftBumper => "LB",
+            PadButtons.RightBumper => "RB",
+            PadButtons.None => null,
+            var b => b.ToString(),
+        };
+    }
+
+    private void DrawPage(int width, int height)
+    {
+        var (k, origin) = SettingsPage.Frame(width, height);
+        Raylib.BeginMode2D(new Camera2D(origin, Vector2.Zero, 0f, k));
+        var page = Page;
+        Fill(SettingsPage.LeftPanel, Plate, 0.04f);
+        Fill(SettingsPage.RightPanel, Plate, 0.05f);
+        Text("Settings", new Rect(50f, 40f, 560f, 54f), 36f, Gold, TextAnchor.MiddleCenter, true);
+        Text("Key bindings", new Rect(885f, 40f, 350f, 54f), 30f, Gold, TextAnchor.MiddleCenter, true);
+
+        for (int i = 0; i < page.Items.Count; i++)
+        {
+            var item = page.Items[i];
+            bool hot = i == page.Hovered;
+            switch (item.Kind)
+            {
+                case PageItemKind.Slider:
+                {
+                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
+                    var h = item.Hit;
+                    float v = page.Number(item.Name);
+                    float t = SettingsPage.ShareOf(item, v);
+                    var track = new Rect(h.X, h.Y + h.Height / 2f - 5f, h.Width, 10f);
+                    Fill(track, Trough, 1f);
+                    Fill(track with { Width = track.Width * t }, new EColor(0.95f, 0.7f, 0.2f), 1f);
+                    Raylib.DrawCircleV(new Vector2(h.X + h.Width * t, h.Y + h.Height / 2f), hot ? 13f : 11f, hot ? RColor.White : new RColor(230, 230, 230, 255));
+                    Text(ValueText(item.Name, v), new Rect(h.XMax + 18f, item.Row.Y, 100f, item.Row.Height), 21f, Gold, TextAnchor.MiddleLeft, true);
+                    break;
+                }
+                case PageItemKind.Toggle:
+                {
+                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
+                    bool on = page.Bool(item.Name);
+                    Fill(item.Hit, Lit(on ? Green : Grey, hot), 0.5f);
+                    Text(on ? "On" : "Off", item.Hit, 20f, Cream, TextAnchor.MiddleCenter, true);
+                    break;
+                }
+                case PageItemKind.Choice:
+                {
+                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
+                    var choices = HostSettings.TouchControlsChoices;
+                    for (int o = 0; o < choices.Length; o++)
+                    {
+                        var r = SettingsPage.ChoiceRect(item, o);
+                        r = r with { X = r.X + 2f, Width = r.Width - 4f };
+                        bool sel = page.Choice == choices[o];
+                        Fill(r, Lit(sel ? Green : Grey, hot && r.Contains(MouseRef(width, height))), 0.3f);
+                        Text(char.ToUpperInvariant(choices[o][0]) + choices[o][1..], r, 19f, Cream, TextAnchor.MiddleCenter, sel);
+                    }
+                    break;
+                }
+                case PageItemKind.Button:
+                {
+                    var plate = item.Name == SettingsPage.Back ? Green : item.Name == SettingsPage.Reset ? Brown : Grey;
+                    Fill(item.Hit, Lit(plate, hot), 0.25f);
+                    Text(item.Label, item.Hit, item.Name == SettingsPage.TestSound ? 18f : 24f, Cream, TextAnchor.MiddleCenter, true);
+                    break;
+                }
+                case PageItemKind.Binding:
+                {
+                    Text(item.Label, item.Row with { Width = 180f }, 18f, Cream, TextAnchor.MiddleLeft, false);
+                    bool waiting = page.Waiting == item.Action;
+                    Fill(item.Hit, waiting ? new EColor(0.55f, 0.42f, 0.1f) : Lit(Grey, hot), 0.3f);
+                    var b = page.Table[item.Action];
+                    Text(waiting ? "press a key..." : b.Label, item.Hit, 17f, waiting ? Cream : b.IsNone ? Cream.WithAlpha(0.5f) : Gold, TextAnchor.MiddleCenter, !waiting);
+                    break;
+                }
+            }
+        }
+        if (page.ShowFocus && page.Focus >= 0 && page.Focus < page.Items.Count)
+        {
+            var f = page.Items[page.Focus].Hit;
+            Raylib.DrawRectangleLinesEx(new Rectangle(f.X - 4f, f.Y - 4f, f.Width + 8f, f.Height + 8f), 3f, Rl(Gold));
+        }
+        string note = page.Message.Length > 0 ? page.Message : "Click a key to change it.";
+        _painter.DrawText(note, new Rect(885f, 632f, 350f, 54f), 16f, Cream, TextAnchor.MiddleCenter, false, true);
+        Raylib.EndMode2D();
+    }
+
+    private Vector2 MouseRef(int width, int height)
+    {
+        var (k, o) = SettingsPage.Frame(width, height);
+        return (Raylib.GetMousePosition() - o) / k;
+    }
+
+    public static string ValueText(string name, float v) => name switch
+    {
+        nameof(HostSettings.FieldOfView) => FormattableString.Invariant($"{v:0}°"),
+        nameof(HostSettings.MasterVolume) => FormattableString.Invariant($"{v * 100f:0}%"),
+        _ => FormattableString.Invariant($"{v:0.00}x"),
+    };
+
+    private void Text(string text, Rect r, float size, EColor c, TextAnchor a, bool bold) => _painter.DrawText(text, r, size, c, a, bold, false);
+
+    private static EColor Lit(EColor c, bool hot) => hot ? new EColor(MathF.Min(1f, c.R * 1.25f), MathF.Min(1f, c.G * 1.25f), MathF.Min(1f, c.B * 1.25f), c.A) : c;
+
+    private static void Fill(Rect r, EColor c, float roundness)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, 6, Rl(c));
+        else Raylib.DrawRectangleRec(rect, Rl(c));
+    }
+
+    private static RColor Rl(EColor c) => SceneRenderer.ToRl(c);
+}
