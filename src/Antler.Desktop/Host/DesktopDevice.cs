@@ -29,19 +29,10 @@ public sealed class DesktopDevice : IDevice
 
     public string ScreenshotFolder { get; }
     public bool QuitRequested { get; private set; }
-    public int ReplaysAsked { get; private set; }
-    private Action<bool>? _replayAnswer;
-    public void KeepReplay(Action<bool>? answer = null)
-    {
-        ReplaysAsked++;
-        _replayAnswer = answer;
-    }
-    public void AnswerReplay(bool kept)
-    {
-        var answer = _replayAnswer;
-        _replayAnswer = null;
-        answer?.Invoke(kept);
-    }
+    private readonly ReplayAsks _replays = new();
+    public int ReplaysAsked => _replays.Count;
+    public void KeepReplay(Action<bool>? answer = null) => _replays.Ask(answer);
+    public void AnswerReplay(bool kept) => _replays.Answer(kept);
     public float ShakeLeft { get; private set; }
     public bool RumbleRequested { get; set; }
     public (string Path, int SuperSize)? PendingCapture { get; private set; }

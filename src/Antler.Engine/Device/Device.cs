@@ -41,17 +41,30 @@ public sealed class HeadlessDevice : IDevice
     public void Quit() => QuitRequested = true;
     public void CaptureScreenshot(string fileName, int superSize) => Captures.Add((fileName, superSize));
     public void SetResolution(int width, int height, bool fullScreen) => Resolutions.Add((width, height, fullScreen));
-    public int ReplaysAsked { get; private set; }
-    private Action<bool>? _replayAnswer;
-    public void KeepReplay(Action<bool>? answer = null)
+    private readonly ReplayAsks _replays = new();
+    public int ReplaysAsked => _replays.Count;
+    public void KeepReplay(Action<bool>? answer = null) => _replays.Ask(answer);
+    public void AnswerReplay(bool kept) => _replays.Answer(kept);
+}
+
+/// <summary>"Save replay" requests a host has yet to answer: how many were made, and who waits for the last one's outcome.</summary>
+public sealed class ReplayAsks
+{
+    private Action<bool>? _answer;
+
+    public int Count { get; private set; }
+
+    public void Ask(Action<bool>? answer)
     {
-        ReplaysAsked++;
-        _replayAnswer = answer;
+        Count++;
+        _answer = answer;
     }
-    public void AnswerReplay(bool kept)
+
+    /// <summary>Tells the last asker whether its replay was kept; the answer runs once.</summary>
+    public void Answer(bool kept)
     {
-        var answer = _replayAnswer;
-        _replayAnswer = null;
+        var answer = _answer;
+        _answer = null;
         answer?.Invoke(kept);
     }
 }
