@@ -254,6 +254,8 @@ public partial class Gameplay : MonoBehaviour
         pausescreen?.SetActive(false);
         clearscreen?.SetActive(false);
         failscreen?.SetActive(false);
+        // The interstitial came with the pause screen; left up, it would lie over the running hunt until it timed out.
+        if (ads?.Service is { IsDestroyed: false, Showing: AdKind.Interstitial } service) service.Close();
     }
 
     public void Restartbutton()

@@ -88,10 +88,13 @@ internal static class AnimalClips
             float yaw = 32f * look * MathF.Sin((t - 0.6f) / 0.38f * MathF.Tau);
             return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Rotations.Deg2Rad) * Pitch(down * g - 6f * look);
         });
+        // A grazing deer's face hangs about vertical, no further: tucked past it, the crown tips forward and the
+        // antlers and palms point down past the muzzle instead of rising over the grass.
+        float nod = build == AnimalBuild.Deer ? -14f : 22f;
         idle.AddRotation(SkullPath, t =>
         {
             float g = Graze(t);
-            return Pitch(g * (22f + 4f * MathF.Sin(t * MathF.Tau * 14f)));
+            return Pitch(g * (nod + 4f * MathF.Sin(t * MathF.Tau * 14f)));
         });
         idle.AddRotation(TailPath, t =>
         {

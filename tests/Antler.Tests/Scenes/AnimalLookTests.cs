@@ -132,6 +132,44 @@ public class AnimalLookTests
         Assert.True(Mouth() > standing - 0.15f, "looking up, the head is back up");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void GrazingKeepsTheCrownUpSoAntlersAndPalmsRiseOverTheMuzzle(int kind)
+    {
+        var shape = AnimalArt.Deer(kind);
+        var (_, root) = StandingOn(shape, 0f, 0f);
+        var anim = root.AddComponent<ClipAnimation>();
+        AnimalClips.AddTo(anim, shape);
+        anim.Play(AnimalClips.Idle);
+        var skull = root.Transform.Find(AnimalClips.SkullPath)!;
+        float k = shape.HeadSize;
+        var points = new List<Vector3>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (var b in AnimalArt.AntlerBeams(shape, side)) points.Add(b.B);
+            foreach (var p in AnimalArt.AntlerPalms(shape, side)) points.AddRange(p.Corners);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            anim[AnimalClips.Idle].NormalizedTime = i / 40f;
+            anim.Sample();
+            Assert.True(Vector3.Dot(skull.Up, Vector3.UnitY) > 0.1f, $"{shape.Name} at {i / 40f:0.00}: the face is tucked past vertical");
+            float mouth = skull.TransformPoint(new Vector3(0f, 0f, k * 0.7f)).Y;
+            foreach (var p in points)
+            {
+                float over = (skull.TransformPoint(p).Y - mouth) / k;
+                Assert.True(over > 0.25f, $"{shape.Name} at {i / 40f:0.00}: an antler point only {over:0.00} head sizes over the mouth");
+            }
+        }
+    }
+
     [Fact]
     public void RunningFoldsEachKneeAsItsLegComesForward()
     {

@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Engine.Kits;
 using Antler.Game;
 
 namespace Antler.Tests.Game.Hunt;
@@ -354,6 +355,27 @@ public class GameplayTests
         f.Frames(1); // a result that comes due in the frame of another is not run
         f.Hunt.cleared();
         Assert.Equal(3, Asked());
+    }
+
+    [Fact]
+    public void AnInterstitialShownOnThePauseClosesWithItOnResume()
+    {
+        var f = new HuntFixture(extra: s =>
+        {
+            s.Create("Ads").AddComponent<AdsController>();
+            s.Create("House").AddComponent<HouseAdverts>().Adverts.Add(new HouseAdvert("Pump shotgun", "400 cash"));
+        }).Load(2);
+        var service = f.World.FindObjectOfType<AdsController>()!.Service!;
+        f.Run(service.CacheSeconds + 0.1f);
+        bool CardDrawn() => f.World.Gui.Commands.Any(c => c.Style?.Name == "advert");
+        f.Press(f.Hunt.pausebutton);
+        Assert.Equal(AdKind.Interstitial, service.Showing);
+        Assert.True(CardDrawn());
+        f.Press(f.Hunt.Resumebutton);
+        Assert.Equal(AdKind.None, service.Showing);
+        Assert.False(CardDrawn());
+        Assert.Contains(f.World.Log.Lines, l => l.EndsWith("Interstital advertising has been closed.", StringComparison.Ordinal));
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     // Exactly this much game time, in frames short enough for the clock to take whole.
