@@ -41,6 +41,10 @@ internal sealed unsafe class UiPainter : IDisposable
             _regular = Load(regular, codepoints);
             _bold = bold is not null ? Load(bold, codepoints) : _regular;
             _ownFonts = true;
+            // The atlas keeps a white corner: shapes drawn from it share the text's texture, so plates and labels
+            // stay in one draw call instead of one per change between them.
+            var atlas = _bold.Texture;
+            Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
             log.Write($"ui: font {Path.GetFileName(regular)}");
         }
         else
@@ -445,6 +449,7 @@ internal sealed unsafe class UiPainter : IDisposable
         _pictures.Dispose();
         if (_ownFonts)
         {
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
             Raylib.UnloadFont(_regular);
             if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
         }
