@@ -180,14 +180,7 @@ public static class LevelRenderBench
     private static double Bare(Material bare, ViewMath view, List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)> parts)
     {
         var sw = Stopwatch.StartNew();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        foreach (var (part, m, _) in parts) Raylib.DrawMesh(part, bare, m);
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
+        RenderBench.DrawBare(bare, view, parts);
         return sw.Elapsed.TotalMilliseconds;
     }
 

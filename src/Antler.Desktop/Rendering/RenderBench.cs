@@ -104,17 +104,7 @@ public static partial class RenderBench
                     Raylib.EndDrawing();
                     renderer.Record = null;
                     var view = renderer.MainView!.Value;
-                    void Bare()
-                    {
-                        Raylib.BeginDrawing();
-                        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
-                        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-                        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-                        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-                        foreach (var (part, m, _) in list) Raylib.DrawMesh(part, bare, m);
-                        Raylib.EndMode3D();
-                        Raylib.EndDrawing();
-                    }
+                    void Bare() => DrawBare(bare, view, list);
                     var (ours, bareFig) = Measure(Ours, Bare);
                     stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"render {w}x{h} {name}: ours median {ours.Median:0.00} ms, p95 {ours.P95:0.00} ms | bare Raylib median {bareFig.Median:0.00} ms, p95 {bareFig.P95:0.00} ms | ratio {ours.Median / bareFig.Median:0.00} | {stats.Triangles} triangles, {stats.Visible}/{stats.Renderers} renderers, {stats.DrawCalls} draws (bare: {list.Count} draws); picture {shot}"));
@@ -163,4 +153,17 @@ public static partial class RenderBench
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>One frame of the bare loop: every recorded part with one DrawMesh, no culling, batching or UI.</summary>
+    internal static void DrawBare(Material bare, ViewMath view, List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)> parts)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        foreach (var (part, m, _) in parts) Raylib.DrawMesh(part, bare, m);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
 }

@@ -14,11 +14,12 @@ namespace Antler.Desktop;
 internal sealed class HostOverlay
 {
     private static readonly EColor Plate = new(0.05f, 0.08f, 0.05f, 0.9f);
-    private static readonly EColor Gold = new(1f, 0.84f, 0.35f);
-    private static readonly EColor Cream = new(0.96f, 0.93f, 0.84f);
-    private static readonly EColor Green = new(0.24f, 0.42f, 0.20f);
-    private static readonly EColor Grey = new(0.28f, 0.30f, 0.28f);
-    private static readonly EColor Brown = new(0.45f, 0.30f, 0.14f);
+    // The game's own colours, so the window's pages look like its screens.
+    private static readonly EColor Gold = Antler.Scenes.Palette.Gold;
+    private static readonly EColor Cream = Antler.Scenes.Palette.Cream;
+    private static readonly EColor Green = Antler.Scenes.Palette.ButtonGreen;
+    private static readonly EColor Grey = Antler.Scenes.Palette.ButtonGrey;
+    private static readonly EColor Brown = Antler.Scenes.Palette.ButtonBrown;
     private static readonly EColor Trough = new(0f, 0f, 0f, 0.55f);
 
     private readonly UiPainter _painter;

@@ -16,7 +16,7 @@ internal static class TypeScale
 }
 
 /// <summary>The colours of every screen: menus, campaign, hunting screen, pause and result screens, name entry.</summary>
-internal static class Palette
+public static class Palette
 {
     public static readonly Color Backdrop = new(0.09f, 0.15f, 0.10f);
 
