@@ -53,7 +53,7 @@ public static class LevelRenderBench
             var bare = Raylib.LoadMaterialDefault();
             string phaseMode = Environment.GetEnvironmentVariable("LEVELRENDER_PHASES") ?? "";
             bool phases = phaseMode is "1" or "cpu";
-            bool wait = phaseMode == "1" && GlFinish.Available;
+            bool wait = phaseMode == "1" && NativeGl.Available;
             var builds = (Environment.GetEnvironmentVariable("LEVELRENDER_BUILDS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(b => int.Parse(b, CultureInfo.InvariantCulture)).ToArray();
             if (builds.Length == 0) builds = [.. Enumerable.Range(2, 21)];
@@ -168,10 +168,10 @@ public static class LevelRenderBench
         renderer.Record = record;
         renderer.Render(world, w, h);
         renderer.Record = null;
-        if (wait) GlFinish.Wait();
+        if (wait) NativeGl.Finish();
         float t1 = (float)sw.Elapsed.TotalMilliseconds;
         painter.Draw(world, renderer.MainView, w, h);
-        if (wait) GlFinish.Wait();
+        if (wait) NativeGl.Finish();
         float t2 = (float)sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         return new Vector4(t0, t1, t2, (float)sw.Elapsed.TotalMilliseconds);

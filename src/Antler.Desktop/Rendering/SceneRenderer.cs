@@ -240,7 +240,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(RenderSettings render, int width, int height)
     {
-        Raylib.ClearBackground(ToRl(render.HorizonColor));
+        var horizon = ToRl(render.HorizonColor);
+        Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, horizon.A);
+        NativeGl.Clear(true);
         // Opaque: no need to blend half the screen. Raylib's own shader would also sample its blank white texture
         // at every one of those pixels, so the gradient goes through a shader that only passes the colour on.
         Rlgl.DrawRenderBatchActive();
@@ -254,6 +256,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void ClearDepth()
     {
+        if (NativeGl.Available) { NativeGl.Clear(false); return; }
         // glClear honours the colour mask: with it off only the depth is cleared.
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
