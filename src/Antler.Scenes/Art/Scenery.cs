@@ -17,8 +17,8 @@ internal sealed class SceneryPlan
     public required Mesh[] PropCells { get; init; }
     /// <summary>Each prop cell again, simpler (no grass, no small stones) and then far (simple trees, big stones only).</summary>
     public required (Mesh Mid, Mesh Far)[] PropLods { get; init; }
-    public required (Mesh Half, Mesh Quarter)[] TerrainLods { get; init; }
-    public required (float Half, float Quarter)[] TerrainLodFrom { get; init; }
+    /// <summary>Each terrain chunk's coarser meshes, by the distance each is drawn from.</summary>
+    public required (float From, Mesh Mesh)[][] TerrainLods { get; init; }
     public required Mesh[] Fence { get; init; }
     public required List<(Vector2 A, Vector2 B)> FenceSides { get; init; }
     public required List<TreeSpot> SolidTrees { get; init; }
@@ -181,8 +181,7 @@ internal static class Scenery
             Terrain = terrain,
             PropCells = propMeshes,
             PropLods = propLods,
-            TerrainLods = TerrainArt.LodMeshesFor(row),
-            TerrainLodFrom = TerrainArt.LodDistancesFor(row),
+            TerrainLods = TerrainArt.LodsFor(row),
             Fence = [.. fences],
             FenceSides = sides,
             SolidTrees = solid,
@@ -196,12 +195,7 @@ internal static class Scenery
     /// <summary>Puts the static scenery of a level into the scene, under <paramref name="parent"/>.</summary>
     public static void Build(Scene scene, SceneryPlan plan, Transform parent)
     {
-        for (int i = 0; i < plan.Terrain.Length; i++)
-        {
-            var (half, quarter) = plan.TerrainLods[i];
-            var (halfFrom, quarterFrom) = plan.TerrainLodFrom[i];
-            Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent, (halfFrom, half), (quarterFrom, quarter));
-        }
+        for (int i = 0; i < plan.Terrain.Length; i++) Static(scene, plan.Terrain[i].Name, plan.Terrain[i], parent, plan.TerrainLods[i]);
         for (int i = 0; i < plan.PropCells.Length; i++)
         {
             var (mid, far) = plan.PropLods[i];

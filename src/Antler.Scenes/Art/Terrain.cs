@@ -76,75 +76,257 @@ internal static class TerrainArt
     public const int Chunks = 8;
 
     private static readonly ConcurrentDictionary<int, HeightMap> s_maps = new();
-    private static readonly ConcurrentDictionary<int, Mesh[]> s_meshes = new();
 
     public static HeightMap MapFor(LevelRow row) => s_maps.GetOrAdd(row.BuildIndex, _ => Generate(row));
 
-    public static Mesh[] MeshesFor(LevelRow row) => s_meshes.GetOrAdd(row.BuildIndex, _ => BuildMeshes(row, MapFor(row), 1));
+    /// <summary>Each chunk's finest mesh: every sample the ground needs, for the chunks nearest the eye.</summary>
+    public static Mesh[] MeshesFor(LevelRow row) => ChunksFor(row).Near;
 
-    /// <summary>Far chunks are drawn with a half and then a quarter of the samples: never nearer than these (metres past a chunk's bounding sphere).</summary>
-    public const float HalfFrom = 50f, QuarterFrom = 130f;
+    /// <summary>Each chunk's coarser meshes, by the distance past its bounding sphere from which each is drawn.</summary>
+    public static (float From, Mesh Mesh)[][] LodsFor(LevelRow row) => ChunksFor(row).Far;
 
     /// <summary>
-    /// A coarse chunk is used only where the most its surface strays from the fine one, seen from that far, stays under
+    /// A coarse mesh is used only where the most its surface strays from the samples, seen from that far, stays under
     /// about six pixels of a 1080-line view (60° high) before the fog takes its share: the distance is this many times
     /// that error. Gentle ground goes coarse early; peaks and ridges keep their outline.
     /// </summary>
     public const float DistancePerMetreOfError = 150f;
 
-    private static readonly ConcurrentDictionary<int, (Mesh Half, Mesh Quarter)[]> s_lods = new();
-    private static readonly ConcurrentDictionary<int, (float Half, float Quarter)[]> s_lodFrom = new();
+    /// <summary>The errors each chunk is built for (metres), finest first; a level no coarser than the one before is left out.</summary>
+    internal static readonly float[] Tolerances = [0f, 0.05f, 0.1f, 0.2f, 0.35f, 0.6f, 1f, 1.6f, 2.5f, 4f];
 
-    /// <summary>Where each chunk's coarse copies start, from how far each strays from the fine ground.</summary>
-    public static (float Half, float Quarter)[] LodDistancesFor(LevelRow row) => s_lodFrom.GetOrAdd(row.BuildIndex, _ =>
+    /// <summary>
+    /// A vertex's colour counts in its error too, so patches of grass, rock, snow and paths keep their shapes: this many
+    /// metres per step of a colour channel (0 to 255). A normal's error counts as the light it moves (about 60 steps for a
+    /// whole unit of difference).
+    /// </summary>
+    internal const float MetresPerColourStep = 1f / 16f, MetresPerNormal = 60f / 16f;
+
+    /// <summary>How far a skirt reaches below the deepest neighbour's rim, so no rounding leaves a sliver between them.</summary>
+    internal const float SkirtMargin = 0.1f;
+
+    private sealed record ChunkSet(Mesh[] Near, (float From, Mesh Mesh)[][] Far);
+
+    private static readonly ConcurrentDictionary<int, ChunkSet> s_chunks = new();
+
+    private static ChunkSet ChunksFor(LevelRow row) => s_chunks.GetOrAdd(row.BuildIndex, _ => BuildChunks(row, MapFor(row)));
+
+    /// <summary>One level of detail of a chunk: its triangles (chunk sample indices), from how far it is drawn, and which rim samples it keeps.</summary>
+    private sealed record Level(int[] Triangles, float From, float Tolerance, bool[][] Rim);
+
+    /// <summary>
+    /// Every chunk at every error it is built for. The samples are the height field's own, so each mesh stands exactly
+    /// on the ground where its vertices are. Neighbours may draw different levels, so a rim segment that another level of
+    /// the neighbour does not share hangs a skirt below it, deep enough to reach under the neighbour's lowest rim there:
+    /// from the side where the crack shows, that skirt faces the eye and fills it.
+    /// </summary>
+    private static ChunkSet BuildChunks(LevelRow row, HeightMap map)
     {
-        var map = MapFor(row);
-        int per = (map.Resolution - 1) / Chunks;
-        var from = new (float, float)[Chunks * Chunks];
+        var look = BiomeLook.For(row.Look.Biome);
+        var f = map.Field;
+        int res = map.Resolution, per = (res - 1) / Chunks, n = per + 1;
+        var pos = new Vector3[res * res];
+        var normal = new Vector3[res * res];
+        var colour = new Color32[res * res];
+        float e = map.Cell * 0.5f;
+        for (int j = 0; j < res; j++)
+            for (int i = 0; i < res; i++)
+            {
+                float x = -map.Size / 2f + i * map.Cell, z = -map.Size / 2f + j * map.Cell;
+                var p = new Vector3(x, f[i, j], z);
+                var nm = Vector3.Normalize(new Vector3(map.Sample(x - e, z) - map.Sample(x + e, z), 2f * e, map.Sample(x, z - e) - map.Sample(x, z + e)));
+                int k = j * res + i;
+                pos[k] = p;
+                normal[k] = nm;
+                colour[k] = GroundColour(row, look, x, z, p.Y, nm.Y);
+            }
+
+        var levels = new List<Level>[Chunks * Chunks];
+        var values = new float[n * n * 7];
         for (int cz = 0; cz < Chunks; cz++)
             for (int cx = 0; cx < Chunks; cx++)
             {
-                float half = MathF.Max(HalfFrom, Stray(map, cx * per, cz * per, per, 2) * DistancePerMetreOfError);
-                float quarter = MathF.Max(MathF.Max(QuarterFrom, half), Stray(map, cx * per, cz * per, per, 4) * DistancePerMetreOfError);
-                from[cz * Chunks + cx] = (half, quarter);
-            }
-        return from;
-    });
-
-    /// <summary>The most the chunk's surface with every <paramref name="step"/>-th sample lies off the fine samples (metres).</summary>
-    private static float Stray(HeightMap map, int i0, int j0, int cells, int step)
-    {
-        var f = map.Field;
-        float worst = 0f;
-        for (int j = 0; j < cells; j += step)
-            for (int i = 0; i < cells; i += step)
-            {
-                // The coarse cell's corners and its two triangles, split as the chunk mesh splits them (corner to corner).
-                float h00 = f[i0 + i, j0 + j], h10 = f[i0 + i + step, j0 + j];
-                float h01 = f[i0 + i, j0 + j + step], h11 = f[i0 + i + step, j0 + j + step];
-                for (int b = 0; b <= step; b++)
-                    for (int a = 0; a <= step; a++)
+                for (int j = 0; j < n; j++)
+                    for (int i = 0; i < n; i++)
                     {
-                        float u = a / (float)step, v = b / (float)step;
-                        float coarse = v >= u ? h00 + u * (h11 - h01) + v * (h01 - h00) : h00 + u * (h10 - h00) + v * (h11 - h10);
-                        worst = MathF.Max(worst, MathF.Abs(coarse - f[i0 + i + a, j0 + j + b]));
+                        int g = (cz * per + j) * res + cx * per + i, v = (j * n + i) * 7;
+                        values[v] = pos[g].Y;
+                        values[v + 1] = colour[g].R * MetresPerColourStep;
+                        values[v + 2] = colour[g].G * MetresPerColourStep;
+                        values[v + 3] = colour[g].B * MetresPerColourStep;
+                        values[v + 4] = normal[g].X * MetresPerNormal;
+                        values[v + 5] = normal[g].Y * MetresPerNormal;
+                        values[v + 6] = normal[g].Z * MetresPerNormal;
                     }
+                var grid = new GridSimplifier(per, 7, values);
+                var list = new List<Level>();
+                foreach (float tolerance in Tolerances)
+                {
+                    var (tris, error) = grid.Triangulate(tolerance);
+                    if (list.Count > 0 && tris.Length >= list[^1].Triangles.Length) continue;
+                    float from = list.Count == 0 ? 0f : error * DistancePerMetreOfError;
+                    // A coarser mesh that strays no more than the one before it takes its place.
+                    while (list.Count > 1 && list[^1].From >= from) list.RemoveAt(list.Count - 1);
+                    if (list.Count == 1 && from <= 0f) continue;
+                    list.Add(new Level(tris, from, tolerance, RimOf(tris, n)));
+                }
+                levels[cz * Chunks + cx] = list;
             }
-        return worst;
+
+        var near = new Mesh[Chunks * Chunks];
+        var far = new (float From, Mesh Mesh)[Chunks * Chunks][];
+        for (int cz = 0; cz < Chunks; cz++)
+            for (int cx = 0; cx < Chunks; cx++)
+            {
+                var list = levels[cz * Chunks + cx];
+                var meshes = new List<(float From, Mesh Mesh)>();
+                foreach (var level in list)
+                {
+                    string name = level.From == 0f ? $"terrain {cx},{cz}" : $"terrain {cx},{cz} ~{level.Tolerance:0.##} m";
+                    var mesh = ChunkMesh(name, level, cx, cz, per, res, pos, normal, colour, levels);
+                    // Skirts can outweigh what a coarser level saves: then the finer one goes on being drawn.
+                    if (meshes.Count > 0 && mesh.TriangleCount >= meshes[^1].Mesh.TriangleCount) continue;
+                    meshes.Add((level.From, mesh));
+                }
+                near[cz * Chunks + cx] = meshes[0].Mesh;
+                far[cz * Chunks + cx] = [.. meshes.Skip(1)];
+            }
+        return new ChunkSet(near, far);
     }
 
-    /// <summary>
-    /// Each chunk at half and at a quarter of its resolution. A coarse chunk's edge cuts across its finer neighbour's
-    /// edge samples, so it hangs a skirt under its rim to close the crack; from the finer side (nearer the eye) that
-    /// skirt is what fills it, and from anywhere else it faces away and is not drawn.
-    /// </summary>
-    public static (Mesh Half, Mesh Quarter)[] LodMeshesFor(LevelRow row) => s_lods.GetOrAdd(row.BuildIndex, _ =>
+    // Rim sides of a chunk: 0 near (-z), 1 far (+z), 2 west (-x), 3 east (+x); samples along each by x or z.
+    private static (int I, int J) RimSample(int side, int t, int per) => side switch
     {
-        var map = MapFor(row);
-        var half = BuildMeshes(row, map, 2);
-        var quarter = BuildMeshes(row, map, 4);
-        return [.. half.Zip(quarter)];
-    });
+        0 => (t, 0),
+        1 => (t, per),
+        2 => (0, t),
+        _ => (per, t),
+    };
+
+    private static bool[][] RimOf(int[] tris, int n)
+    {
+        var used = new bool[n * n];
+        foreach (int k in tris) used[k] = true;
+        var rim = new bool[4][];
+        for (int side = 0; side < 4; side++)
+        {
+            rim[side] = new bool[n];
+            for (int t = 0; t < n; t++)
+            {
+                var (i, j) = RimSample(side, t, n - 1);
+                rim[side][t] = used[j * n + i];
+            }
+        }
+        return rim;
+    }
+
+    /// <summary>Heights along a rim as a mesh that keeps only the <paramref name="kept"/> samples draws them.</summary>
+    private static void RimHeights(bool[] kept, float[] fine, float[] into)
+    {
+        int last = 0;
+        for (int t = 1; t < kept.Length; t++)
+        {
+            if (!kept[t]) continue;
+            for (int s = last; s <= t; s++) into[s] = fine[last] + (fine[t] - fine[last]) * (s - last) / (t - last);
+            last = t;
+        }
+    }
+
+    private static Mesh ChunkMesh(string name, Level level, int cx, int cz, int per, int res,
+        Vector3[] pos, Vector3[] normal, Color32[] colour, List<Level>[] levels)
+    {
+        int n = per + 1;
+        var index = new int[n * n];
+        Array.Fill(index, -1);
+        var v = new List<Vector3>();
+        var nm = new List<Vector3>();
+        var c = new List<Color32>();
+        int Global(int i, int j) => (cz * per + j) * res + cx * per + i;
+        var tris = new List<int>(level.Triangles.Length + 64);
+        foreach (int k in level.Triangles)
+        {
+            if (index[k] < 0)
+            {
+                index[k] = v.Count;
+                int g = Global(k % n, k / n);
+                v.Add(pos[g]); nm.Add(normal[g]); c.Add(colour[g]);
+            }
+            tris.Add(index[k]);
+        }
+
+        var fine = new float[n];
+        var mine = new float[n];
+        var theirs = new float[n];
+        var depth = new float[n];
+        var skirted = new bool[n];
+        for (int side = 0; side < 4; side++)
+        {
+            int ncx = cx + (side == 2 ? -1 : side == 3 ? 1 : 0), ncz = cz + (side == 0 ? -1 : side == 1 ? 1 : 0);
+            if (ncx < 0 || ncz < 0 || ncx >= Chunks || ncz >= Chunks) continue;   // the edge of the world: nobody looks from outside
+            int opposite = side ^ 1;
+            for (int t = 0; t < n; t++)
+            {
+                var (i, j) = RimSample(side, t, per);
+                fine[t] = pos[Global(i, j)].Y;
+            }
+            var kept = level.Rim[side];
+            RimHeights(kept, fine, mine);
+            Array.Fill(depth, -1f);
+            Array.Clear(skirted);
+            for (int a = 0; a < n - 1;)
+            {
+                int b = a + 1;
+                while (!kept[b]) b++;
+                // The segment a..b needs a skirt where some level of the neighbour runs below it: where the
+                // neighbour runs above, its own skirt closes the gap.
+                float need = -1f;
+                foreach (var other in levels[ncz * Chunks + ncx])
+                {
+                    var rim = other.Rim[opposite];
+                    bool same = rim[a] && rim[b];
+                    for (int t = a + 1; t < b && same; t++) same = !rim[t];
+                    if (same) continue;
+                    RimHeights(rim, fine, theirs);
+                    for (int t = a; t <= b; t++)
+                        if (mine[t] - theirs[t] > 1e-4f) need = MathF.Max(need, mine[t] - theirs[t]);
+                }
+                if (need >= 0f)
+                {
+                    skirted[a] = true;
+                    depth[a] = MathF.Max(depth[a], need + SkirtMargin);
+                    depth[b] = MathF.Max(depth[b], need + SkirtMargin);
+                }
+                a = b;
+            }
+            var bottom = new int[n];
+            for (int t = 0; t < n; t++)
+            {
+                if (depth[t] < 0f) continue;
+                var (i, j) = RimSample(side, t, per);
+                int top = index[j * n + i];
+                bottom[t] = v.Count;
+                v.Add(v[top] - new Vector3(0f, depth[t], 0f)); nm.Add(nm[top]); c.Add(c[top]);
+            }
+            var outward = side switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => Vector3.UnitX };
+            for (int a = 0; a < n - 1;)
+            {
+                int b = a + 1;
+                while (!kept[b]) b++;
+                if (skirted[a])
+                {
+                    var (ia, ja) = RimSample(side, a, per);
+                    var (ib, jb) = RimSample(side, b, per);
+                    int ta = index[ja * n + ia], tb = index[jb * n + ib], ba = bottom[a], bb = bottom[b];
+                    // Outward: cross(a2 - a, b - a) points away from the chunk.
+                    if (Vector3.Dot(Vector3.Cross(v[ba] - v[ta], v[tb] - v[ta]), outward) < 0f) { (ta, tb) = (tb, ta); (ba, bb) = (bb, ba); }
+                    tris.Add(ta); tris.Add(ba); tris.Add(tb);
+                    tris.Add(tb); tris.Add(ba); tris.Add(bb);
+                }
+                a = b;
+            }
+        }
+        return new Mesh(name, [.. v], [.. nm], [.. c], [.. tris]);
+    }
 
     private static float SmoothStep(float e0, float e1, float x)
     {
@@ -235,45 +417,6 @@ internal static class TerrainArt
         int n = Layout.Resolution;
         float size = Layout.TerrainSize;
         return new HeightMap(HeightField.FromFunction(n, n, size, size, (x, z) => HeightAt(row, look, x - size / 2f, z - size / 2f)));
-    }
-
-    /// <summary>The chunks with every <paramref name="step"/>-th sample (1: all of them; coarser ones hang skirts).</summary>
-    private static Mesh[] BuildMeshes(LevelRow row, HeightMap map, int step)
-    {
-        var look = BiomeLook.For(row.Look.Biome);
-        int per = (map.Resolution - 1) / Chunks;
-        float chunkSize = per * map.Cell;
-        float cell = map.Cell * step;
-        string suffix = step == 1 ? "" : $" 1/{step}";
-        var meshes = new Mesh[Chunks * Chunks];
-        for (int cz = 0; cz < Chunks; cz++)
-            for (int cx = 0; cx < Chunks; cx++)
-            {
-                float x0 = -map.Size / 2f + cx * chunkSize, z0 = -map.Size / 2f + cz * chunkSize;
-                float skirt = step == 1 ? 0f : SkirtDepth(map, x0, z0, chunkSize, step);
-                meshes[cz * Chunks + cx] = Shapes.TerrainChunk(x0, z0, cell, per / step,
-                    map.Sample, (p, n) => GroundColour(row, look, p.X, p.Z, p.Y, n.Y), $"terrain {cx},{cz}{suffix}", skirt, map.Cell);
-            }
-        return meshes;
-    }
-
-    /// <summary>How far the finest ground dips below a coarse chunk's straight edges, and a little more.</summary>
-    private static float SkirtDepth(HeightMap map, float x0, float z0, float size, int step)
-    {
-        float cell = map.Cell * step, deepest = 0f;
-        int segments = (int)MathF.Round(size / cell);
-        foreach (var (sx, sz, dx, dz) in new[] { (x0, z0, 1f, 0f), (x0, z0 + size, 1f, 0f), (x0, z0, 0f, 1f), (x0 + size, z0, 0f, 1f) })
-            for (int s = 0; s < segments; s++)
-            {
-                float a = map.Sample(sx + dx * s * cell, sz + dz * s * cell);
-                float b = map.Sample(sx + dx * (s + 1) * cell, sz + dz * (s + 1) * cell);
-                for (int f = 1; f < step; f++)
-                {
-                    float fine = map.Sample(sx + dx * (s * cell + f * map.Cell), sz + dz * (s * cell + f * map.Cell));
-                    deepest = MathF.Max(deepest, a + (b - a) * f / step - fine);
-                }
-            }
-        return deepest + 0.5f;
     }
 
     private static Color32 GroundColour(LevelRow row, BiomeLook look, float x, float z, float h, float upness)

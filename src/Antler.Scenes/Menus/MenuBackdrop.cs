@@ -43,7 +43,7 @@ public static class MenuBackdrop
         scene.Render.FogStart = MathF.Min(scene.Render.FogStart, 45f);
 
         // Ground, woods and water; no fence, no colliders.
-        for (int i = 0; i < plan.Terrain.Length; i++) Scenery.Static(scene, plan.Terrain[i].Name, plan.Terrain[i], root.Transform);
+        for (int i = 0; i < plan.Terrain.Length; i++) Scenery.Static(scene, plan.Terrain[i].Name, plan.Terrain[i], root.Transform, plan.TerrainLods[i]);
         for (int i = 0; i < plan.PropCells.Length; i++)
             if (plan.PropCells[i].TriangleCount > 0) Scenery.Static(scene, $"Props {i}", plan.PropCells[i], root.Transform);
         if (plan.Water is not null) Scenery.Static(scene, "Water", plan.Water, root.Transform);

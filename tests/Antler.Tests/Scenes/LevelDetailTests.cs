@@ -1,3 +1,4 @@
+using System.Numerics;
 using Antler.Engine;
 using Antler.Scenes.Art;
 using Antler.Game;
@@ -9,49 +10,174 @@ namespace Antler.Tests.Scenes;
 [Collection(GameStaticsCollection.Name)]
 public class LevelDetailTests
 {
+    /// <summary>Every mesh of every chunk: the finest first, then the coarser ones with the distance each is drawn from.</summary>
+    private static List<(float From, Mesh Mesh)>[] ChunkMeshes(LevelRow row)
+    {
+        var near = TerrainArt.MeshesFor(row);
+        var far = TerrainArt.LodsFor(row);
+        return [.. near.Select((m, k) => new List<(float, Mesh)> { (0f, m) }.Concat(far[k]).ToList())];
+    }
+
     [Fact]
-    public void CoarseTerrainChunksStandOnTheFieldAndTheirSkirtsCloseEveryCrack()
+    public void EveryTerrainMeshStandsOnTheFieldAndStraysNoMoreThanItsDistanceAllows()
     {
         foreach (var row in LevelCatalogue.Levels)
         {
             var map = TerrainArt.MapFor(row);
-            var lods = TerrainArt.LodMeshesFor(row);
-            int chunks = TerrainArt.Chunks;
+            int chunks = TerrainArt.Chunks, per = (map.Resolution - 1) / chunks;
             float size = map.Size / chunks;
-            for (int k = 0; k < lods.Length; k++)
+            var all = ChunkMeshes(row);
+            for (int k = 0; k < all.Length; k++)
             {
-                float x0 = -map.Size / 2f + k % chunks * size, z0 = -map.Size / 2f + k / chunks * size;
-                foreach (var (mesh, step) in new[] { (lods[k].Half, 2), (lods[k].Quarter, 4) })
+                int ci = k % chunks * per, cj = k / chunks * per;
+                float previous = -1f;
+                foreach (var (from, mesh) in all[k])
                 {
-                    // Highest and lowest vertex at each place: the surface and the bottom of its skirt.
-                    var at = new Dictionary<(int, int), (float Top, float Bottom)>();
-                    foreach (var v in mesh.Vertices)
+                    Assert.True(from > previous, $"build {row.BuildIndex}, chunk {k}: {mesh.Name} is drawn from {from} m, no further than the level before it");
+                    previous = from;
+                    float allowed = from / TerrainArt.DistancePerMetreOfError + 1e-3f, area = 0f;
+                    var worst = new float[per + 1, per + 1];
+                    var seen = new bool[per + 1, per + 1];
+                    var t = mesh.Triangles;
+                    for (int i = 0; i < t.Length; i += 3)
                     {
-                        var key = ((int)MathF.Round(v.X * 10f), (int)MathF.Round(v.Z * 10f));
-                        at[key] = at.TryGetValue(key, out var tb) ? (MathF.Max(tb.Top, v.Y), MathF.Min(tb.Bottom, v.Y)) : (v.Y, v.Y);
-                    }
-                    (float Top, float Bottom) Corner(float x, float z) => at[((int)MathF.Round(x * 10f), (int)MathF.Round(z * 10f))];
-                    float cell = map.Cell * step;
-                    int segments = (int)MathF.Round(size / cell);
-                    // The four edges, each as a start, a step along it, and each coarse segment split at the fine samples.
-                    foreach (var (sx, sz, dx, dz) in new[] { (x0, z0, 1f, 0f), (x0, z0 + size, 1f, 0f), (x0, z0, 0f, 1f), (x0 + size, z0, 0f, 1f) })
-                    {
-                        for (int s = 0; s < segments; s++)
-                        {
-                            var a = Corner(sx + dx * s * cell, sz + dz * s * cell);
-                            var b = Corner(sx + dx * (s + 1) * cell, sz + dz * (s + 1) * cell);
-                            Assert.Equal(map.Sample(sx + dx * s * cell, sz + dz * s * cell), a.Top, 3);
-                            for (int f = 0; f <= step; f++)
+                        Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
+                        float cross = (b.Z - a.Z) * (c.X - a.X) - (b.X - a.X) * (c.Z - a.Z);
+                        if (MathF.Abs(cross) < 1e-3f) continue;   // a skirt: standing in a rim's plane
+                        Assert.True(cross > 0f, $"{mesh.Name}: triangle {i / 3} faces down");
+                        area += cross / 2f;
+                        // Every sample under the triangle: the drawn surface there against the field.
+                        int i0 = (int)MathF.Floor((MathF.Min(a.X, MathF.Min(b.X, c.X)) + map.Size / 2f) / map.Cell), i1 = (int)MathF.Ceiling((MathF.Max(a.X, MathF.Max(b.X, c.X)) + map.Size / 2f) / map.Cell);
+                        int j0 = (int)MathF.Floor((MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) + map.Size / 2f) / map.Cell), j1 = (int)MathF.Ceiling((MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) + map.Size / 2f) / map.Cell);
+                        for (int j = Math.Max(cj, j0); j <= Math.Min(cj + per, j1); j++)
+                            for (int ii = Math.Max(ci, i0); ii <= Math.Min(ci + per, i1); ii++)
                             {
-                                float x = sx + dx * (s * cell + f * map.Cell), z = sz + dz * (s * cell + f * map.Cell);
-                                float bottom = a.Bottom + (b.Bottom - a.Bottom) * f / step;
-                                Assert.True(bottom <= map.Sample(x, z) + 1e-3f,
-                                    $"build {row.BuildIndex}, chunk {k}, 1/{step}: skirt stops at {bottom:0.00} above the fine ground {map.Sample(x, z):0.00} at ({x}, {z})");
+                                float x = -map.Size / 2f + ii * map.Cell, z = -map.Size / 2f + j * map.Cell;
+                                float wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / ((b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z));
+                                float wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / ((b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z));
+                                if (wa < -1e-4f || wb < -1e-4f || 1f - wa - wb < -1e-4f) continue;
+                                float drawn = wa * a.Y + wb * b.Y + (1f - wa - wb) * c.Y;
+                                seen[ii - ci, j - cj] = true;
+                                worst[ii - ci, j - cj] = MathF.Max(worst[ii - ci, j - cj], MathF.Abs(drawn - map.Field[ii, j]));
                             }
-                        }
                     }
+                    Assert.Equal(size * size, area, 1);
+                    for (int j = 0; j <= per; j++)
+                        for (int i = 0; i <= per; i++)
+                        {
+                            Assert.True(seen[i, j], $"{mesh.Name}: nothing drawn over sample ({ci + i}, {cj + j})");
+                            Assert.True(worst[i, j] <= allowed,
+                                $"build {row.BuildIndex}, {mesh.Name} (from {from:0} m): strays {worst[i, j]:0.000} m at sample ({ci + i}, {cj + j}), {allowed:0.000} allowed");
+                        }
                 }
             }
+        }
+    }
+
+    [Fact]
+    public void WhateverMeshesTwoNeighboursDrawTheHigherRimHangsASkirtThatClosesTheCrack()
+    {
+        foreach (var row in LevelCatalogue.Levels)
+        {
+            var map = TerrainArt.MapFor(row);
+            int chunks = TerrainArt.Chunks;
+            float size = map.Size / chunks;
+            var all = ChunkMeshes(row);
+            for (int k = 0; k < all.Length; k++)
+            {
+                int cx = k % chunks, cz = k / chunks;
+                // The far rim (+z) against the chunk beyond it, and the east rim (+x) against the chunk beside it.
+                foreach (var (other, alongX) in new[] { (cz + 1 < chunks ? k + chunks : -1, true), (cx + 1 < chunks ? k + 1 : -1, false) })
+                {
+                    if (other < 0) continue;
+                    float line = alongX ? -map.Size / 2f + (cz + 1) * size : -map.Size / 2f + (cx + 1) * size;
+                    float start = alongX ? -map.Size / 2f + cx * size : -map.Size / 2f + cz * size;
+                    foreach (var (_, mine) in all[k])
+                        foreach (var (_, theirs) in all[other])
+                        {
+                            var a = Rim.Of(mine, alongX, line, alongX ? Vector3.UnitZ : Vector3.UnitX);
+                            var b = Rim.Of(theirs, alongX, line, alongX ? -Vector3.UnitZ : -Vector3.UnitX);
+                            for (int s = 0; s <= (int)MathF.Round(size / map.Cell); s++)
+                            {
+                                float t = start + s * map.Cell;
+                                float ha = a.Height(t), hb = b.Height(t);
+                                var (high, low, lower) = ha >= hb ? (a, b, hb) : (b, a, ha);
+                                Assert.True(high.Covers(t, lower, MathF.Max(ha, hb)),
+                                    $"build {row.BuildIndex}: a crack between {mine.Name} ({ha:0.00}) and {theirs.Name} ({hb:0.00}) at {(alongX ? $"x {t}, z {line}" : $"x {line}, z {t}")}");
+                            }
+                        }
+                }
+            }
+        }
+    }
+
+    /// <summary>One mesh's rim on a straight line of the grid: its surface there and the skirt triangles that stand in that line.</summary>
+    private sealed class Rim
+    {
+        private readonly List<(float T, float Y)> _surface = [];
+        private readonly List<(Vector2 A, Vector2 B, Vector2 C)> _skirt = [];
+
+        public static Rim Of(Mesh mesh, bool alongX, float line, Vector3 outward)
+        {
+            var rim = new Rim();
+            float Across(Vector3 v) => alongX ? v.Z : v.X;
+            float Along(Vector3 v) => alongX ? v.X : v.Z;
+            var top = new Dictionary<float, float>();
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
+                bool inLine = MathF.Abs(Across(a) - line) < 1e-3f && MathF.Abs(Across(b) - line) < 1e-3f && MathF.Abs(Across(c) - line) < 1e-3f;
+                if (inLine)
+                {
+                    Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f, $"{mesh.Name}: a skirt triangle faces into its chunk");
+                    rim._skirt.Add((new(Along(a), a.Y), new(Along(b), b.Y), new(Along(c), c.Y)));
+                    continue;
+                }
+                // A surface triangle's side on the line: its two ends are rim vertices of the surface.
+                foreach (var v in new[] { a, b, c })
+                    if (MathF.Abs(Across(v) - line) < 1e-3f) top[Along(v)] = top.TryGetValue(Along(v), out var y) ? MathF.Max(y, v.Y) : v.Y;
+            }
+            rim._surface.AddRange(top.OrderBy(p => p.Key).Select(p => (p.Key, p.Value)));
+            return rim;
+        }
+
+        public float Height(float t)
+        {
+            for (int i = 1; i < _surface.Count; i++)
+                if (t <= _surface[i].T + 1e-3f)
+                {
+                    var (t0, y0) = _surface[i - 1];
+                    var (t1, y1) = _surface[i];
+                    return y0 + (y1 - y0) * Math.Clamp((t - t0) / (t1 - t0), 0f, 1f);
+                }
+            throw new InvalidOperationException($"no rim at {t}");
+        }
+
+        /// <summary>Whether the skirt triangles fill the whole span from <paramref name="low"/> up to <paramref name="high"/> at <paramref name="t"/>.</summary>
+        public bool Covers(float t, float low, float high)
+        {
+            if (high - low < 1e-3f) return true;
+            var spans = new List<(float Lo, float Hi)>();
+            foreach (var (a, b, c) in _skirt)
+            {
+                float lo = float.MaxValue, hi = float.MinValue;
+                foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+                {
+                    if (t < MathF.Min(p.X, q.X) - 1e-3f || t > MathF.Max(p.X, q.X) + 1e-3f) continue;
+                    float y = MathF.Abs(q.X - p.X) < 1e-5f ? MathF.Min(p.Y, q.Y) : p.Y + (q.Y - p.Y) * (t - p.X) / (q.X - p.X);
+                    float y2 = MathF.Abs(q.X - p.X) < 1e-5f ? MathF.Max(p.Y, q.Y) : y;
+                    lo = MathF.Min(lo, y); hi = MathF.Max(hi, y2);
+                }
+                if (lo <= hi) spans.Add((lo, hi));
+            }
+            float reached = high;
+            foreach (var (lo, hi) in spans.OrderByDescending(s => s.Hi))
+            {
+                if (hi < reached - 1e-3f) break;
+                reached = MathF.Min(reached, lo);
+            }
+            return reached <= low + 1e-3f;
         }
     }
 
