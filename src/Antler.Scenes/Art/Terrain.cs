@@ -256,7 +256,8 @@ internal static class TerrainArt
 
         var fine = new float[n];
         var mine = new float[n];
-        var theirs = new float[n];
+        var theirs = new float[Tolerances.Length][];
+        for (int m = 0; m < theirs.Length; m++) theirs[m] = new float[n];
         var depth = new float[n];
         var skirted = new bool[n];
         for (int side = 0; side < 4; side++)
@@ -271,6 +272,8 @@ internal static class TerrainArt
             }
             var kept = level.Rim[side];
             RimHeights(kept, fine, mine);
+            var neighbour = levels[ncz * Chunks + ncx];
+            for (int m = 0; m < neighbour.Count; m++) RimHeights(neighbour[m].Rim[opposite], fine, theirs[m]);
             Array.Fill(depth, -1f);
             Array.Clear(skirted);
             for (int a = 0; a < n - 1;)
@@ -280,15 +283,14 @@ internal static class TerrainArt
                 // The segment a..b needs a skirt where some level of the neighbour runs below it: where the
                 // neighbour runs above, its own skirt closes the gap.
                 float need = -1f;
-                foreach (var other in levels[ncz * Chunks + ncx])
+                for (int m = 0; m < neighbour.Count; m++)
                 {
-                    var rim = other.Rim[opposite];
+                    var rim = neighbour[m].Rim[opposite];
                     bool same = rim[a] && rim[b];
                     for (int t = a + 1; t < b && same; t++) same = !rim[t];
                     if (same) continue;
-                    RimHeights(rim, fine, theirs);
                     for (int t = a; t <= b; t++)
-                        if (mine[t] - theirs[t] > 1e-4f) need = MathF.Max(need, mine[t] - theirs[t]);
+                        if (mine[t] - theirs[m][t] > 1e-4f) need = MathF.Max(need, mine[t] - theirs[m][t]);
                 }
                 if (need >= 0f)
                 {
