@@ -173,25 +173,65 @@ internal static class TerrainArt
                 levels[cz * Chunks + cx] = list;
             }
 
+        // Where the renderer measures each chunk's distance from: the sphere round its ground (skirts deepen it a little, see Apart).
+        var spheres = new (Vector3 Centre, float Radius)[Chunks * Chunks];
+        for (int k = 0; k < spheres.Length; k++)
+        {
+            int i0 = k % Chunks * per, j0 = k / Chunks * per;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int j = j0; j <= j0 + per; j++)
+                for (int i = i0; i <= i0 + per; i++) { lo = MathF.Min(lo, pos[j * res + i].Y); hi = MathF.Max(hi, pos[j * res + i].Y); }
+            Vector3 min = new(pos[j0 * res + i0].X, lo, pos[j0 * res + i0].Z), max = new(pos[(j0 + per) * res + i0 + per].X, hi, pos[(j0 + per) * res + i0 + per].Z);
+            spheres[k] = ((min + max) / 2f, (max - min).Length() / 2f);
+        }
+
+        var meshes = new List<Mesh>[Chunks * Chunks];
+        while (true)
+        {
+            bool dropped = false;
+            for (int k = 0; k < meshes.Length; k++)
+            {
+                var list = levels[k];
+                meshes[k] = [];
+                for (int l = 0; l < list.Count; l++)
+                {
+                    int cx = k % Chunks, cz = k / Chunks;
+                    string name = l == 0 ? $"terrain {cx},{cz}" : $"terrain {cx},{cz} ~{list[l].Tolerance:0.##} m";
+                    meshes[k].Add(ChunkMesh(name, l, cx, cz, per, res, pos, normal, colour, levels, spheres));
+                }
+                // Skirts can outweigh what a coarser level saves: then the finer one goes on being drawn, and the
+                // neighbours' skirts are measured again against what is left.
+                for (int l = list.Count - 1; l > 0; l--)
+                    if (meshes[k][l].TriangleCount >= meshes[k][l - 1].TriangleCount) { list.RemoveAt(l); dropped = true; }
+            }
+            if (!dropped) break;
+        }
         var near = new Mesh[Chunks * Chunks];
         var far = new (float From, Mesh Mesh)[Chunks * Chunks][];
-        for (int cz = 0; cz < Chunks; cz++)
-            for (int cx = 0; cx < Chunks; cx++)
-            {
-                var list = levels[cz * Chunks + cx];
-                var meshes = new List<(float From, Mesh Mesh)>();
-                foreach (var level in list)
-                {
-                    string name = level.From == 0f ? $"terrain {cx},{cz}" : $"terrain {cx},{cz} ~{level.Tolerance:0.##} m";
-                    var mesh = ChunkMesh(name, level, cx, cz, per, res, pos, normal, colour, levels);
-                    // Skirts can outweigh what a coarser level saves: then the finer one goes on being drawn.
-                    if (meshes.Count > 0 && mesh.TriangleCount >= meshes[^1].Mesh.TriangleCount) continue;
-                    meshes.Add((level.From, mesh));
-                }
-                near[cz * Chunks + cx] = meshes[0].Mesh;
-                far[cz * Chunks + cx] = [.. meshes.Skip(1)];
-            }
+        for (int k = 0; k < meshes.Length; k++)
+        {
+            near[k] = meshes[k][0];
+            far[k] = [.. meshes[k].Skip(1).Select((m, l) => (levels[k][l + 1].From, m))];
+        }
         return new ChunkSet(near, far);
+    }
+
+    /// <summary>
+    /// Whether level <paramref name="la"/> of chunk <paramref name="a"/> and level <paramref name="lb"/> of chunk
+    /// <paramref name="b"/> can never be drawn at once: no eye is at once in the distances of both. A chunk's distance is
+    /// the eye's distance to its sphere's centre less its radius; the spheres are the ground's, and the slack covers the
+    /// deepest skirt moving them.
+    /// </summary>
+    private static bool Apart(List<Level>[] levels, (Vector3 Centre, float Radius)[] spheres, int a, int la, int b, int lb)
+    {
+        float slack = 2f * (2f * Tolerances[^1] + SkirtMargin) + 1f;
+        (float Lo, float Hi) Span(int k, int l) => (l == 0 ? 0f : levels[k][l].From + spheres[k].Radius,
+            l + 1 < levels[k].Count ? levels[k][l + 1].From + spheres[k].Radius : float.MaxValue);
+        var (a0, a1) = Span(a, la);
+        var (b0, b1) = Span(b, lb);
+        float d = Vector3.Distance(spheres[a].Centre, spheres[b].Centre);
+        // Distances x and y from two points d apart: |x - y| <= d <= x + y.
+        return a0 - slack > b1 + d || b0 - slack > a1 + d || a1 + b1 + slack < d;
     }
 
     // Rim sides of a chunk: 0 near (-z), 1 far (+z), 2 west (-x), 3 east (+x); samples along each by x or z.
@@ -232,9 +272,10 @@ internal static class TerrainArt
         }
     }
 
-    private static Mesh ChunkMesh(string name, Level level, int cx, int cz, int per, int res,
-        Vector3[] pos, Vector3[] normal, Color32[] colour, List<Level>[] levels)
+    private static Mesh ChunkMesh(string name, int l, int cx, int cz, int per, int res,
+        Vector3[] pos, Vector3[] normal, Color32[] colour, List<Level>[] levels, (Vector3 Centre, float Radius)[] spheres)
     {
+        var level = levels[cz * Chunks + cx][l];
         int n = per + 1;
         var index = new int[n * n];
         Array.Fill(index, -1);
@@ -285,6 +326,7 @@ internal static class TerrainArt
                 float need = -1f;
                 for (int m = 0; m < neighbour.Count; m++)
                 {
+                    if (Apart(levels, spheres, cz * Chunks + cx, l, ncz * Chunks + ncx, m)) continue;
                     var rim = neighbour[m].Rim[opposite];
                     bool same = rim[a] && rim[b];
                     for (int t = a + 1; t < b && same; t++) same = !rim[t];

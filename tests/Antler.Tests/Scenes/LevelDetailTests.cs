@@ -92,9 +92,11 @@ public class LevelDetailTests
                     if (other < 0) continue;
                     float line = alongX ? -map.Size / 2f + (cz + 1) * size : -map.Size / 2f + (cx + 1) * size;
                     float start = alongX ? -map.Size / 2f + cx * size : -map.Size / 2f + cz * size;
-                    foreach (var (_, mine) in all[k])
-                        foreach (var (_, theirs) in all[other])
+                    for (int la = 0; la < all[k].Count; la++)
+                        for (int lb = 0; lb < all[other].Count; lb++)
                         {
+                            if (!SeenTogether(all, k, la, other, lb)) continue;
+                            var (mine, theirs) = (all[k][la].Mesh, all[other][lb].Mesh);
                             var a = Rim.Of(mine, alongX, line, alongX ? Vector3.UnitZ : Vector3.UnitX);
                             var b = Rim.Of(theirs, alongX, line, alongX ? -Vector3.UnitZ : -Vector3.UnitX);
                             for (int s = 0; s <= (int)MathF.Round(size / map.Cell); s++)
@@ -109,6 +111,26 @@ public class LevelDetailTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether some eye sees both meshes at once, as the renderer picks them: a chunk's distance is the eye's distance
+    /// from the centre of its finest mesh's bounds less half their diagonal (0 inside), and a mesh is drawn from its
+    /// distance up to the next one's. Distances x and y from two centres d apart can be anything with |x - y| &lt;= d &lt;= x + y.
+    /// </summary>
+    private static bool SeenTogether(List<(float From, Mesh Mesh)>[] all, int a, int la, int b, int lb)
+    {
+        (Vector3 Centre, float Lo, float Hi) Span(int k, int l)
+        {
+            var full = all[k][0].Mesh;
+            float radius = (full.BoundsMax - full.BoundsMin).Length() / 2f;
+            return ((full.BoundsMin + full.BoundsMax) / 2f, l == 0 ? 0f : all[k][l].From + radius,
+                l + 1 < all[k].Count ? all[k][l + 1].From + radius : float.MaxValue);
+        }
+        var (ca, a0, a1) = Span(a, la);
+        var (cb, b0, b1) = Span(b, lb);
+        float d = Vector3.Distance(ca, cb);
+        return a0 <= b1 + d && b0 <= a1 + d && a1 + b1 >= d;
     }
 
     /// <summary>One mesh's rim on a straight line of the grid: its surface there and the skirt triangles that stand in that line.</summary>
