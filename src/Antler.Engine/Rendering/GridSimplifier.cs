@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Antler.Engine;
 
 /// <summary>
@@ -48,6 +50,8 @@ public sealed class GridSimplifier
         yield return new Tri(_cells, _cells, 0, 0, 0, _cells);
     }
 
+    // Run once per chunk at a level's load: worth optimising at once rather than after many calls.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Measure()
     {
         // Level by level from the smallest splittable triangles up: both triangles on a long side are on one level,
@@ -73,6 +77,7 @@ public sealed class GridSimplifier
     }
 
     /// <summary>The most a sample inside the triangle (its rim too) strays from the flat blend of its corners, over every value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Error(Tri t)
     {
         int x0 = Math.Min(t.Ax, Math.Min(t.Bx, t.Cx)), x1 = Math.Max(t.Ax, Math.Max(t.Bx, t.Cx));
@@ -101,6 +106,7 @@ public sealed class GridSimplifier
     /// The triangles (sample indices <c>j * Samples + i</c>, three each, turning from +j towards +i: with i along x and j
     /// along z they face up) of the coarsest mesh whose every triangle strays by no more than <paramref name="tolerance"/>, and the most any does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (int[] Triangles, float Error) Triangulate(float tolerance)
     {
         var tris = new List<int>();

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Antler.Engine;
 using Antler.Game;
 using Antler.Scenes.Levels;
@@ -93,7 +94,7 @@ internal static class TerrainArt
     public const float DistancePerMetreOfError = 150f;
 
     /// <summary>The errors each chunk is built for (metres), finest first; a level no coarser than the one before is left out.</summary>
-    internal static readonly float[] Tolerances = [0f, 0.05f, 0.1f, 0.2f, 0.35f, 0.6f, 1f, 1.6f, 2.5f, 4f];
+    internal static readonly float[] Tolerances = [0f, 0.03f, 0.05f, 0.075f, 0.1f, 0.14f, 0.2f, 0.27f, 0.35f, 0.47f, 0.6f, 0.8f, 1f, 1.3f, 1.6f, 2f, 2.5f, 3.2f, 4f];
 
     /// <summary>
     /// A vertex's colour counts in its error too, so patches of grass, rock, snow and paths keep their shapes: this many
@@ -120,6 +121,7 @@ internal static class TerrainArt
     /// the neighbour does not share hangs a skirt below it, deep enough to reach under the neighbour's lowest rim there:
     /// from the side where the crack shows, that skirt faces the eye and fills it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ChunkSet BuildChunks(LevelRow row, HeightMap map)
     {
         var look = BiomeLook.For(row.Look.Biome);
@@ -163,7 +165,8 @@ internal static class TerrainArt
                 foreach (float tolerance in Tolerances)
                 {
                     var (tris, error) = grid.Triangulate(tolerance);
-                    if (list.Count > 0 && tris.Length >= list[^1].Triangles.Length) continue;
+                    // A level must save a twentieth of the triangles to be worth its switch.
+                    if (list.Count > 0 && tris.Length > list[^1].Triangles.Length * 0.95f) continue;
                     float from = list.Count == 0 ? 0f : error * DistancePerMetreOfError;
                     // A coarser mesh that strays no more than the one before it takes its place.
                     while (list.Count > 1 && list[^1].From >= from) list.RemoveAt(list.Count - 1);
@@ -186,25 +189,36 @@ internal static class TerrainArt
         }
 
         var meshes = new List<Mesh>[Chunks * Chunks];
-        while (true)
+        var dirty = new bool[Chunks * Chunks];
+        Array.Fill(dirty, true);
+        for (bool again = true; again;)
         {
-            bool dropped = false;
+            again = false;
             for (int k = 0; k < meshes.Length; k++)
             {
+                if (!dirty[k]) continue;
+                dirty[k] = false;
                 var list = levels[k];
+                int cx = k % Chunks, cz = k / Chunks;
                 meshes[k] = [];
                 for (int l = 0; l < list.Count; l++)
                 {
-                    int cx = k % Chunks, cz = k / Chunks;
                     string name = l == 0 ? $"terrain {cx},{cz}" : $"terrain {cx},{cz} ~{list[l].Tolerance:0.##} m";
                     meshes[k].Add(ChunkMesh(name, l, cx, cz, per, res, pos, normal, colour, levels, spheres));
                 }
-                // Skirts can outweigh what a coarser level saves: then the finer one goes on being drawn, and the
-                // neighbours' skirts are measured again against what is left.
+                // Skirts can outweigh what a coarser level saves: then the finer one goes on being drawn, and this
+                // chunk's skirts and its neighbours' are measured again against what is left.
+                bool dropped = false;
                 for (int l = list.Count - 1; l > 0; l--)
                     if (meshes[k][l].TriangleCount >= meshes[k][l - 1].TriangleCount) { list.RemoveAt(l); dropped = true; }
+                if (!dropped) continue;
+                again = true;
+                dirty[k] = true;
+                if (cx > 0) dirty[k - 1] = true;
+                if (cx < Chunks - 1) dirty[k + 1] = true;
+                if (cz > 0) dirty[k - Chunks] = true;
+                if (cz < Chunks - 1) dirty[k + Chunks] = true;
             }
-            if (!dropped) break;
         }
         var near = new Mesh[Chunks * Chunks];
         var far = new (float From, Mesh Mesh)[Chunks * Chunks][];
@@ -243,6 +257,7 @@ internal static class TerrainArt
         _ => (per, t),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[][] RimOf(int[] tris, int n)
     {
         var used = new bool[n * n];
@@ -261,6 +276,7 @@ internal static class TerrainArt
     }
 
     /// <summary>Heights along a rim as a mesh that keeps only the <paramref name="kept"/> samples draws them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RimHeights(bool[] kept, float[] fine, float[] into)
     {
         int last = 0;
@@ -272,6 +288,7 @@ internal static class TerrainArt
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Mesh ChunkMesh(string name, int l, int cx, int cz, int per, int res,
         Vector3[] pos, Vector3[] normal, Color32[] colour, List<Level>[] levels, (Vector3 Centre, float Radius)[] spheres)
     {
@@ -297,8 +314,8 @@ internal static class TerrainArt
 
         var fine = new float[n];
         var mine = new float[n];
-        var theirs = new float[Tolerances.Length][];
-        for (int m = 0; m < theirs.Length; m++) theirs[m] = new float[n];
+        var theirs = new float[n];
+        var below = new float[n];
         var depth = new float[n];
         var skirted = new bool[n];
         for (int side = 0; side < 4; side++)
@@ -313,28 +330,27 @@ internal static class TerrainArt
             }
             var kept = level.Rim[side];
             RimHeights(kept, fine, mine);
+            // How far below this rim the lowest of the neighbour's meshes that can be drawn beside it runs, sample by
+            // sample (a mesh that shares a segment runs exactly along it there).
             var neighbour = levels[ncz * Chunks + ncx];
-            for (int m = 0; m < neighbour.Count; m++) RimHeights(neighbour[m].Rim[opposite], fine, theirs[m]);
+            Array.Fill(below, 0f);
+            for (int m = 0; m < neighbour.Count; m++)
+            {
+                if (Apart(levels, spheres, cz * Chunks + cx, l, ncz * Chunks + ncx, m)) continue;
+                RimHeights(neighbour[m].Rim[opposite], fine, theirs);
+                for (int t = 0; t < n; t++) below[t] = MathF.Max(below[t], mine[t] - theirs[t]);
+            }
             Array.Fill(depth, -1f);
             Array.Clear(skirted);
             for (int a = 0; a < n - 1;)
             {
                 int b = a + 1;
                 while (!kept[b]) b++;
-                // The segment a..b needs a skirt where some level of the neighbour runs below it: where the
-                // neighbour runs above, its own skirt closes the gap.
-                float need = -1f;
-                for (int m = 0; m < neighbour.Count; m++)
-                {
-                    if (Apart(levels, spheres, cz * Chunks + cx, l, ncz * Chunks + ncx, m)) continue;
-                    var rim = neighbour[m].Rim[opposite];
-                    bool same = rim[a] && rim[b];
-                    for (int t = a + 1; t < b && same; t++) same = !rim[t];
-                    if (same) continue;
-                    for (int t = a; t <= b; t++)
-                        if (mine[t] - theirs[m][t] > 1e-4f) need = MathF.Max(need, mine[t] - theirs[m][t]);
-                }
-                if (need >= 0f)
+                // The segment a..b needs a skirt where the neighbour runs below it: where the neighbour runs above,
+                // its own skirt closes the gap.
+                float need = 0f;
+                for (int t = a; t <= b; t++) need = MathF.Max(need, below[t]);
+                if (need > 1e-4f)
                 {
                     skirted[a] = true;
                     depth[a] = MathF.Max(depth[a], need + SkirtMargin);
