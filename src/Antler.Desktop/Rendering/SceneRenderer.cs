@@ -182,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.SphereVisible(centre, radius, maxDistance)) continue;
             if (go.GetComponent<LodGroup>() is { } lod)
             {
-                mesh = lod.Pick(mesh, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius));
+                mesh = lod.Pick(mesh, LodDistance(view, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius)));
                 if (mesh is null || mesh.TriangleCount == 0) continue;
             }
 
@@ -228,6 +228,14 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static readonly float TanHalfOfSixty = MathF.Tan(30f * MathF.PI / 180f);
+
+    /// <summary>
+    /// The distance a level of detail is chosen by: as far as the thing would be in the usual 60° view to look as big
+    /// as it does in this one. Through a scope the far hills are near, and they keep their detail.
+    /// </summary>
+    internal static float LodDistance(in ViewMath view, float distance) => distance * view.TanHalfY / TanHalfOfSixty;
 
     private void Draw(Bucket b)
     {
