@@ -22,7 +22,8 @@ namespace Antler.Bench;
 public static class LevelRenderBench
 {
     private const int Warmup = 20;
-    private const int Frames = 80;
+    // Enough frames that a p95 stands on the ten slowest, not on the four slowest of a short run.
+    private const int Frames = 200;
     private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
 
     private readonly record struct Figures(double Median, double P95);
