@@ -29,6 +29,22 @@ internal sealed unsafe class MergedDraws : IDisposable
         public Color32 Tint;
     }
 
+    // A member's vertices in world space, worked out the first time it is merged: while the view turns, the set in
+    // view changes nearly every frame, and a rebuild is then a copy.
+    private sealed class Baked
+    {
+        public required float[] Positions;
+        public required float[] Normals;
+        public required byte[] Colours;
+        public long LastUsed;
+    }
+
+    private readonly record struct BakeKey(Mesh Mesh, int Version, Matrix4x4 World, Color32 Tint);
+
+    private readonly Dictionary<BakeKey, Baked> _baked = [];
+    private readonly List<BakeKey> _stale = [];
+    private long _frame;
+
     private Member[] _members = new Member[64];
     private Member[] _built = new Member[64];
     private int _count, _builtCount = -1;
@@ -41,7 +57,14 @@ internal sealed unsafe class MergedDraws : IDisposable
 
     public static bool Fits(Mesh mesh) => mesh.Vertices.Length <= MaxMemberVertices;
 
-    public void Begin() => _count = 0;
+    public void Begin()
+    {
+        _count = 0;
+        if (++_frame % 600 != 0) return;
+        _stale.Clear();
+        foreach (var (key, b) in _baked) if (_frame - b.LastUsed > 600) _stale.Add(key);
+        foreach (var key in _stale) _baked.Remove(key);
+    }
 
     /// <summary>Adds one mesh at its place in the world (<paramref name="world"/> as the transform has it, not transposed).</summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Color32 tint)
@@ -98,7 +121,7 @@ internal sealed unsafe class MergedDraws : IDisposable
                 part = Part(_partsUsed++);
                 verts = indices = 0;
             }
-            Append(part, verts, indices, mesh, member.World, member.Tint);
+            Append(part, verts, indices, mesh, Bake(member));
             verts += nv;
             indices += ni;
             _triangles += ni / 3;
@@ -106,27 +129,40 @@ internal sealed unsafe class MergedDraws : IDisposable
         Finish(part, verts, indices);
     }
 
-    private static void Append(RMesh part, int v0, int i0, Mesh mesh, in Matrix4x4 world, Color32 tint)
+    private Baked Bake(in Member m)
     {
-        // Normals go through the inverse transpose, as the shader's normal matrix takes them for a single draw.
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var src = mesh.Vertices;
-        var normals = mesh.Normals;
-        var colours = mesh.Colors;
-        float* p = part.Vertices + v0 * 3, n = part.Normals + v0 * 3;
-        byte* c = part.Colors + v0 * 4;
-        for (int i = 0; i < src.Length; i++)
+        var key = new BakeKey(m.Mesh, m.Version, m.World, m.Tint);
+        if (!_baked.TryGetValue(key, out var baked))
         {
-            var wp = Vector3.Transform(src[i], world);
-            var wn = Vector3.TransformNormal(normals[i], normalMatrix);
-            float len = wn.Length();
-            if (len > 0f) wn /= len;
-            p[0] = wp.X; p[1] = wp.Y; p[2] = wp.Z; p += 3;
-            n[0] = wn.X; n[1] = wn.Y; n[2] = wn.Z; n += 3;
-            var k = colours[i];
-            c[0] = Mul(k.R, tint.R); c[1] = Mul(k.G, tint.G); c[2] = Mul(k.B, tint.B); c[3] = Mul(k.A, tint.A); c += 4;
+            var mesh = m.Mesh;
+            int n = mesh.Vertices.Length;
+            baked = new Baked { Positions = new float[n * 3], Normals = new float[n * 3], Colours = new byte[n * 4] };
+            // Normals go through the inverse transpose, as the shader's normal matrix takes them for a single draw.
+            Matrix4x4.Invert(m.World, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int i = 0; i < n; i++)
+            {
+                var wp = Vector3.Transform(mesh.Vertices[i], m.World);
+                var wn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                float len = wn.Length();
+                if (len > 0f) wn /= len;
+                baked.Positions[i * 3] = wp.X; baked.Positions[i * 3 + 1] = wp.Y; baked.Positions[i * 3 + 2] = wp.Z;
+                baked.Normals[i * 3] = wn.X; baked.Normals[i * 3 + 1] = wn.Y; baked.Normals[i * 3 + 2] = wn.Z;
+                var k = mesh.Colors[i];
+                baked.Colours[i * 4] = Mul(k.R, m.Tint.R); baked.Colours[i * 4 + 1] = Mul(k.G, m.Tint.G);
+                baked.Colours[i * 4 + 2] = Mul(k.B, m.Tint.B); baked.Colours[i * 4 + 3] = Mul(k.A, m.Tint.A);
+            }
+            _baked[key] = baked;
         }
+        baked.LastUsed = _frame;
+        return baked;
+    }
+
+    private static void Append(RMesh part, int v0, int i0, Mesh mesh, Baked baked)
+    {
+        baked.Positions.AsSpan().CopyTo(new Span<float>(part.Vertices + v0 * 3, baked.Positions.Length));
+        baked.Normals.AsSpan().CopyTo(new Span<float>(part.Normals + v0 * 3, baked.Normals.Length));
+        baked.Colours.AsSpan().CopyTo(new Span<byte>(part.Colors + v0 * 4, baked.Colours.Length));
         var tris = mesh.Triangles;
         ushort* ix = part.Indices + i0;
         // The view mirrors Z, so the corners are swapped to keep the front faces in front (as for every mesh uploaded).
