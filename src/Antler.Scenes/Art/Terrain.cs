@@ -231,21 +231,32 @@ internal static class TerrainArt
     }
 
     /// <summary>
+    /// The widest view the settings offer (degrees high). The renderer picks a level by how big a chunk looks: in a view
+    /// wider than 60° its distance counts for more, up to tan(50°) / tan(30°) times at this width.
+    /// </summary>
+    internal const float WidestView = 100f;
+
+    internal static readonly float WidestStretch = MathF.Tan(WidestView / 2f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f);
+
+    /// <summary>
     /// Whether level <paramref name="la"/> of chunk <paramref name="a"/> and level <paramref name="lb"/> of chunk
-    /// <paramref name="b"/> can never be drawn at once: no eye is at once in the distances of both. A chunk's distance is
-    /// the eye's distance to its sphere's centre less its radius; the spheres are the ground's, and the slack covers the
-    /// deepest skirt moving them.
+    /// <paramref name="b"/> can never be drawn at once: in no view up to the widest is an eye at once in the distances
+    /// of both. A chunk's distance is the eye's distance to its sphere's centre less its radius, times the view's
+    /// stretch; the spheres are the ground's, and the slack covers the deepest skirt moving them.
     /// </summary>
     private static bool Apart(List<Level>[] levels, (Vector3 Centre, float Radius)[] spheres, int a, int la, int b, int lb)
     {
         float slack = 2f * (2f * Tolerances[^1] + SkirtMargin) + 1f;
-        (float Lo, float Hi) Span(int k, int l) => (l == 0 ? 0f : levels[k][l].From + spheres[k].Radius,
-            l + 1 < levels[k].Count ? levels[k][l + 1].From + spheres[k].Radius : float.MaxValue);
-        var (a0, a1) = Span(a, la);
-        var (b0, b1) = Span(b, lb);
         float d = Vector3.Distance(spheres[a].Centre, spheres[b].Centre);
-        // Distances x and y from two points d apart: |x - y| <= d <= x + y.
-        return a0 - slack > b1 + d || b0 - slack > a1 + d || a1 + b1 + slack < d;
+        // Distances x and y from two centres d apart differ by d at most. A starts beyond where B ends by
+        // (from A - to B) / stretch in the eye's distance, least in the widest view (a narrower one only parts them more).
+        bool Beyond(int x, int lx, int y, int ly)
+        {
+            if (lx == 0 || ly + 1 >= levels[y].Count) return false;
+            float gap = levels[x][lx].From - levels[y][ly + 1].From;
+            return gap >= 0f && gap / WidestStretch + spheres[x].Radius - spheres[y].Radius > d + slack;
+        }
+        return Beyond(a, la, b, lb) || Beyond(b, lb, a, la);
     }
 
     // Rim sides of a chunk: 0 near (-z), 1 far (+z), 2 west (-x), 3 east (+x); samples along each by x or z.

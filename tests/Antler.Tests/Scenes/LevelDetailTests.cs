@@ -115,22 +115,28 @@ public class LevelDetailTests
 
     /// <summary>
     /// Whether some eye sees both meshes at once, as the renderer picks them: a chunk's distance is the eye's distance
-    /// from the centre of its finest mesh's bounds less half their diagonal (0 inside), and a mesh is drawn from its
-    /// distance up to the next one's. Distances x and y from two centres d apart can be anything with |x - y| &lt;= d &lt;= x + y.
+    /// from the centre of its finest mesh's bounds less half their diagonal (0 inside), times how much a view up to
+    /// 100° high stretches it (tan(50°) / tan(30°) at most; a scope shrinks it), and a mesh is drawn from its distance
+    /// up to the next one's. Distances x and y from two centres d apart can be anything with |x - y| &lt;= d &lt;= x + y.
     /// </summary>
     private static bool SeenTogether(List<(float From, Mesh Mesh)>[] all, int a, int la, int b, int lb)
     {
-        (Vector3 Centre, float Lo, float Hi) Span(int k, int l)
+        float widest = MathF.Tan(50f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f);
+        foreach (float stretch in new[] { widest, 1.5f, 1f, 0.6f, 0.3f, 0.1f })
         {
-            var full = all[k][0].Mesh;
-            float radius = (full.BoundsMax - full.BoundsMin).Length() / 2f;
-            return ((full.BoundsMin + full.BoundsMax) / 2f, l == 0 ? 0f : all[k][l].From + radius,
-                l + 1 < all[k].Count ? all[k][l + 1].From + radius : float.MaxValue);
+            (Vector3 Centre, float Lo, float Hi) Span(int k, int l)
+            {
+                var full = all[k][0].Mesh;
+                float radius = (full.BoundsMax - full.BoundsMin).Length() / 2f;
+                return ((full.BoundsMin + full.BoundsMax) / 2f, l == 0 ? 0f : all[k][l].From / stretch + radius,
+                    l + 1 < all[k].Count ? all[k][l + 1].From / stretch + radius : float.MaxValue);
+            }
+            var (ca, a0, a1) = Span(a, la);
+            var (cb, b0, b1) = Span(b, lb);
+            float d = Vector3.Distance(ca, cb);
+            if (a0 <= b1 + d && b0 <= a1 + d && a1 + b1 >= d) return true;
         }
-        var (ca, a0, a1) = Span(a, la);
-        var (cb, b0, b1) = Span(b, lb);
-        float d = Vector3.Distance(ca, cb);
-        return a0 <= b1 + d && b0 <= a1 + d && a1 + b1 >= d;
+        return false;
     }
 
     /// <summary>One mesh's rim on a straight line of the grid: its surface there and the skirt triangles that stand in that line.</summary>
