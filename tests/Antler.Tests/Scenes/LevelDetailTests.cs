@@ -92,13 +92,14 @@ public class LevelDetailTests
                     if (other < 0) continue;
                     float line = alongX ? -map.Size / 2f + (cz + 1) * size : -map.Size / 2f + (cx + 1) * size;
                     float start = alongX ? -map.Size / 2f + cx * size : -map.Size / 2f + cz * size;
+                    var mineRims = all[k].Select(m => Rim.Of(m.Mesh, alongX, line, alongX ? Vector3.UnitZ : Vector3.UnitX)).ToArray();
+                    var theirRims = all[other].Select(m => Rim.Of(m.Mesh, alongX, line, alongX ? -Vector3.UnitZ : -Vector3.UnitX)).ToArray();
                     for (int la = 0; la < all[k].Count; la++)
                         for (int lb = 0; lb < all[other].Count; lb++)
                         {
                             if (!SeenTogether(all, k, la, other, lb)) continue;
                             var (mine, theirs) = (all[k][la].Mesh, all[other][lb].Mesh);
-                            var a = Rim.Of(mine, alongX, line, alongX ? Vector3.UnitZ : Vector3.UnitX);
-                            var b = Rim.Of(theirs, alongX, line, alongX ? -Vector3.UnitZ : -Vector3.UnitX);
+                            var (a, b) = (mineRims[la], theirRims[lb]);
                             for (int s = 0; s <= (int)MathF.Round(size / map.Cell); s++)
                             {
                                 float t = start + s * map.Cell;
