@@ -80,6 +80,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         _packer.Reset();
         _circles.Clear();
         _glyphs.Clear();
+        _shadows.Clear();
         Resets++;
         PutWhite();
         return _packer.TryPlace(w, h, out x, out y);
@@ -210,6 +211,69 @@ internal sealed unsafe class UiAtlas : IDisposable
             float sy = mask.Y + (q.Corner is UiShapes.BottomLeft or UiShapes.BottomRight ? r : 0);
             Pixels(q.X0, q.Y0, sx, sy, r, r, c);
         }
+        End();
+    }
+
+    private readonly Dictionary<(int Corner, int Radius, int S0, int S1, byte Alpha), Rectangle> _shadows = [];
+
+    /// <summary>
+    /// The corner of a soft shadow: three black coats of <paramref name="alpha"/>, rounded about one centre with radii
+    /// radius + s0, + s1 and + (corner - radius), composited as they would blend over one another.
+    /// </summary>
+    private Rectangle ShadowCorner(int corner, int radius, int s0, int s1, byte alpha)
+    {
+        var key = (corner, radius, s0, s1, alpha);
+        if (_shadows.TryGetValue(key, out var rect)) return rect;
+        if (!Place(corner, corner, out int x, out int y)) return WhiteRect;
+        var px = Scratch(corner * corner * 4);
+        UiShapes.ShadowCorner(corner, radius, s0, s1, alpha, px);
+        Upload(x, y, corner, corner, px);
+        rect = new Rectangle(x, y, corner, corner);
+        _shadows[key] = rect;
+        return rect;
+    }
+
+    /// <summary>
+    /// A plate's soft shadow in one coat: the three widening plates (spreads <paramref name="spreads"/>) the UI's kit
+    /// lays under a plate, as nine pieces instead of three blended layers.
+    /// </summary>
+    public void Shadow(float x, float y, float w, float h, float radius, (float A, float B, float C) spreads, byte alpha)
+    {
+        var (x0, y0, x1, y1) = UiShapes.Snap(x, y, w, h);
+        if (x1 <= x0 || y1 <= y0 || alpha == 0) return;
+        int r = UiShapes.FitRadius(radius, x1 - x0, y1 - y0);
+        int s0 = (int)MathF.Round(spreads.A), s1 = Math.Max(s0, (int)MathF.Round(spreads.B)), s2 = Math.Max(s1, (int)MathF.Round(spreads.C));
+        int c = r + s2;
+        var inner = new RColor((byte)0, (byte)0, (byte)0, UiShapes.Coats(alpha, 3));
+        if (c == 0)
+        {
+            Begin();
+            Solid(x0, y0, x1, y1, inner);
+            End();
+            return;
+        }
+        var m = ShadowCorner(c, r, s0, s1, alpha);
+        float X0 = x0 - s2, Y0 = y0 - s2, X1 = x1 + s2, Y1 = y1 + s2;
+        float u0 = m.X / Size, v0 = m.Y / Size, u1 = (m.X + c) / Size, v1 = (m.Y + c) / Size;
+        // The corner's innermost column and row are the straight sides' profile.
+        float uEdge = (m.X + c - 0.5f) / Size, vEdge = (m.Y + c - 0.5f) / Size;
+        var black = new RColor(0, 0, 0, 255);
+        Begin();
+        Quad(X0, Y0, X0 + c, Y0 + c, u0, v0, u1, v1, black);
+        Quad(X1 - c, Y0, X1, Y0 + c, u1, v0, u0, v1, black);
+        Quad(X0, Y1 - c, X0 + c, Y1, u0, v1, u1, v0, black);
+        Quad(X1 - c, Y1 - c, X1, Y1, u1, v1, u0, v0, black);
+        if (X1 - X0 > 2 * c)
+        {
+            Quad(X0 + c, Y0, X1 - c, Y0 + c, uEdge, v0, uEdge, v1, black);
+            Quad(X0 + c, Y1 - c, X1 - c, Y1, uEdge, v1, uEdge, v0, black);
+        }
+        if (Y1 - Y0 > 2 * c)
+        {
+            Quad(X0, Y0 + c, X0 + c, Y1 - c, u0, vEdge, u1, vEdge, black);
+            Quad(X1 - c, Y0 + c, X1, Y1 - c, u1, vEdge, u0, vEdge, black);
+        }
+        if (X1 - X0 > 2 * c && Y1 - Y0 > 2 * c) Solid(X0 + c, Y0 + c, X1 - c, Y1 - c, inner);
         End();
     }
 

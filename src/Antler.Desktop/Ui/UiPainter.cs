@@ -166,14 +166,11 @@ internal sealed unsafe class UiPainter : IDisposable
         radius <= 0f || r.Width <= 0f || r.Height <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
 
     // A soft shadow: a few widening, fading plates under the element, a little below it.
+    // Drawn as one coat that looks like the three layered plates, not three blended layers.
     private void DrawShadow(Rect rect, float radius, float depth, float alpha)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            float spread = depth * (0.35f + 0.35f * i);
-            var r = new Rect(rect.X - spread, rect.Y - spread + depth * 0.7f, rect.Width + 2f * spread, rect.Height + 2f * spread);
-            Fill(r, new EColor(0f, 0f, 0f, 0.12f * alpha), Roundness(r, radius + spread));
-        }
+        byte a = SceneRenderer.ToRl(new EColor(0f, 0f, 0f, 0.12f * alpha)).A;
+        _atlas.Shadow(rect.X, rect.Y + depth * 0.7f, rect.Width, rect.Height, radius, (depth * 0.35f, depth * 0.7f, depth * 1.05f), a);
     }
 
     private void DrawImage(Image img, Rect rect, EColor look, float scale)

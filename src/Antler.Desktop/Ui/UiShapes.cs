@@ -29,6 +29,32 @@ internal static class UiShapes
             }
     }
 
+    /// <summary>The alpha of <paramref name="coats"/> black coats of <paramref name="alpha"/> blended over one another.</summary>
+    public static byte Coats(byte alpha, int coats) => (byte)MathF.Round(255f * (1f - MathF.Pow(1f - alpha / 255f, coats)));
+
+    /// <summary>
+    /// The top left corner (<paramref name="corner"/> pixels square, white with alpha, RGBA) of three black coats of
+    /// <paramref name="alpha"/>, each a quarter disc about the square's inner corner with radius
+    /// <paramref name="radius"/> + s0, + s1 and + (corner - radius): a soft shadow's rounded corner in one texture.
+    /// </summary>
+    public static void ShadowCorner(int corner, int radius, int s0, int s1, byte alpha, Span<byte> rgba)
+    {
+        if (rgba.Length < corner * corner * 4) throw new ArgumentException("corner too small", nameof(rgba));
+        float a = alpha / 255f;
+        float r0 = radius + s0, r1 = radius + s1, r2 = corner;
+        for (int y = 0; y < corner; y++)
+            for (int x = 0; x < corner; x++)
+            {
+                float dx = x + 0.5f - corner, dy = y + 0.5f - corner, d = MathF.Sqrt(dx * dx + dy * dy);
+                float left = (1f - a * Cover(r0, d)) * (1f - a * Cover(r1, d)) * (1f - a * Cover(r2, d));
+                int i = 4 * (y * corner + x);
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(255f * (1f - left));
+            }
+
+        static float Cover(float r, float d) => r <= 0f ? 0f : Math.Clamp(r - d + 0.5f, 0f, 1f);
+    }
+
     /// <summary>Pixel edges of a rectangle as the rasteriser fills it (pixel centres inside).</summary>
     public static (int X0, int Y0, int X1, int Y1) Snap(float x, float y, float w, float h) =>
         ((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(x + w), (int)MathF.Round(y + h));

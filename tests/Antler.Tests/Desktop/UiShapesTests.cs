@@ -129,3 +129,36 @@ public class UiShapesTests
     public void SnapPutsEdgesOnWholePixels(float x, float y, float w, float h, int x0, int y0, int x1, int y1) =>
         Assert.Equal((x0, y0, x1, y1), UiShapes.Snap(x, y, w, h));
 }
+
+public class ShadowCornerTests
+{
+    // One coat in place of three: inside all three layers it is as dark as three coats, between the rims as dark as
+    // the coats that reach there, nothing beyond the widest, and it never darkens going outwards.
+    [Theory]
+    [InlineData(30, 10, 4, 12, (byte)31)]
+    [InlineData(12, 0, 0, 6, (byte)80)]     // a square plate: the coats are rounded by their spread alone
+    public void CoatsStepDownOutwards(int corner, int radius, int s0, int s1, byte alpha)
+    {
+        var px = new byte[corner * corner * 4];
+        UiShapes.ShadowCorner(corner, radius, s0, s1, alpha, px);
+        byte At(int x, int y) => px[4 * (y * corner + x) + 3];
+        Assert.Equal(UiShapes.Coats(alpha, radius + s0 > 1 ? 3 : 2), At(corner - 1, corner - 1));
+        Assert.Equal(0, At(0, 0));
+        // Along the innermost row (a straight side's profile), from the plate outwards.
+        var seen = new HashSet<byte>();
+        for (int x = corner - 1; x > 0; x--)
+        {
+            Assert.True(At(x - 1, corner - 1) <= At(x, corner - 1), $"darker outwards at {x - 1}");
+            seen.Add(At(x, corner - 1));
+        }
+        foreach (int k in new[] { 1, 2 }) Assert.Contains(UiShapes.Coats(alpha, k), seen);
+        for (int i = 0; i < px.Length; i += 4) Assert.Equal((255, 255, 255), (px[i], px[i + 1], px[i + 2]));
+    }
+
+    [Theory]
+    [InlineData(31, 1, 31)]
+    [InlineData(31, 3, 82)]
+    [InlineData(0, 3, 0)]
+    [InlineData(255, 2, 255)]
+    public void CoatsBlendLikeLayers(byte alpha, int coats, byte expected) => Assert.Equal(expected, UiShapes.Coats(alpha, coats));
+}
