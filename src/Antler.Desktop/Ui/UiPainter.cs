@@ -351,23 +351,20 @@ internal sealed unsafe class UiPainter : IDisposable
         return c;
     }
 
-    // Raylib's measure adds the spacing once per UTF-8 byte, not per character; kept, so lines sit where they did.
-    private static int Utf8Length(int cp) => cp < 0x80 ? 1 : cp < 0x800 ? 2 : cp < 0x10000 ? 3 : 4;
-
     // Text from glyphs rasterised at the drawn size: the same advance and spacing rules as Raylib's text.
     private Vector2 MeasureRun(ReadOnlySpan<char> s, float size, bool bold)
     {
         if (s.IsEmpty) return Vector2.Zero;
         var advance = bold ? _boldAdvance : _regularAdvance;
-        int bytes = 0;
+        int n = 0;
         float w = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             int cp = NextCodepoint(s, ref i);
             w += advance[InTable(cp)];
-            bytes += Utf8Length(cp);
+            n++;
         }
-        return new Vector2(w * size + (bytes - 1) * Spacing(size), size);
+        return new Vector2(w * size + (n - 1) * Spacing(size), size);
     }
 
     private void DrawRun(ReadOnlySpan<char> s, Vector2 at, float size, bool bold, RColor rc)
