@@ -22,12 +22,13 @@ namespace Antler.Bench;
 public static class LevelRenderBench
 {
     private const int Warmup = 20;
-    private const int Frames = 80;
+    // Enough frames that a p95 stands on the ten slowest, not on the four slowest of a short run.
+    private const int Frames = 200;
     private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
 
     private readonly record struct Figures(double Median, double P95);
 
-    private readonly record struct Worst(double Median, double P95, int Tris, float Yaw, string Phases, Figures Bare)
+    private readonly record struct Worst(double Median, double P95, int Tris, int Draws, float Yaw, string Phases, Figures Bare)
     {
         public bool Any => Median > 0;
     }
@@ -99,7 +100,7 @@ public static class LevelRenderBench
                         // The same mesh parts drawn plainly, one frame of ours and one bare in turn, so both meet the same load.
                         var parts = new List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>();
                         Frame(world, renderer, painter, w, h, false, parts);
-                        int tris = renderer.Stats.Triangles;
+                        int tris = renderer.Stats.Triangles, draws = renderer.Stats.DrawCalls;
                         var view = renderer.MainView!.Value;
                         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
                         int gc0 = GC.CollectionCount(0);
@@ -121,12 +122,12 @@ public static class LevelRenderBench
                             split = string.Create(CultureInfo.InvariantCulture,
                                 $" [step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections]");
                         }
-                        if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, tris, yaw, split, bareFig);
+                        if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, tris, draws, yaw, split, bareFig);
                         if (fig.P95 > worstP95[si].P95) worstP95[si] = (fig.P95, build, yaw);
                     }
                     if (worst.Median > worstOf[si].Median) { worstOf[si] = worst; worstBuild[si] = build; }
                     line.Append(string.Create(CultureInfo.InvariantCulture,
-                        $" | {w}x{h} yaw {worst.Yaw,4:0}: median {worst.Median,6:0.00} p95 {worst.P95,6:0.00} ms, bare {worst.Bare.Median,6:0.00}/{worst.Bare.P95,6:0.00} ms, ratio {worst.Median / worst.Bare.Median,4:0.00}, {worst.Tris,6} tris{worst.Phases}"));
+                        $" | {w}x{h} yaw {worst.Yaw,4:0}: median {worst.Median,6:0.00} p95 {worst.P95,6:0.00} ms, bare {worst.Bare.Median,6:0.00}/{worst.Bare.P95,6:0.00} ms, ratio {worst.Median / worst.Bare.Median,4:0.00}, {worst.Tris,6} tris in {worst.Draws,3} draws{worst.Phases}"));
                 }
                 Console.WriteLine(line.ToString());
             }

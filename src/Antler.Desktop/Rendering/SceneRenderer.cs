@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly LitShader _shader = new();
     private readonly FlatColourShader _sky = new();
+    private readonly MergedDraws _still = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
@@ -40,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<BucketKey> _stale = [];
     private long _frame;
 
-    private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit);
+    // Still: static scenery, which goes into the merged draws.
+    private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Still);
 
     private sealed class Bucket(BucketKey key)
     {
@@ -119,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         var fog = render.FogColor;
         float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
 
-        bool first = true;
+        bool first = true, merged = false;
         for (int ci = firstCamera; ci < _cameras.Count; ci++)
         {
             var cam = _cameras[ci];
@@ -137,14 +139,17 @@ internal sealed class SceneRenderer : IDisposable
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
             var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
             var view = new ViewMath(pos, rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 0.1f, far));
-            if (cam.CompareTag("MainCamera")) MainView = view;
+            bool main = cam.CompareTag("MainCamera");
+            if (main) MainView = view;
 
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
             _shader.SetFrame(sunDir, sunColor, new Vector3(amb.R, amb.G, amb.B), pos,
                 new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd));
-            DrawRenderers(view, cam.CullingMask, MathF.Min(view.Far, fogEnd));
+            // Each merge is drawn once a frame: the main camera's view, where nearly all the one-off meshes are.
+            DrawRenderers(view, cam.CullingMask, MathF.Min(view.Far, fogEnd), merge: main && !merged);
+            merged |= main;
             Raylib.EndMode3D();
         }
 
@@ -158,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawRenderers(in ViewMath view, int mask, float maxDistance)
+    private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge)
     {
         foreach (var b in _used) b.Count = 0;
         _used.Clear();
@@ -177,11 +182,11 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.SphereVisible(centre, radius, maxDistance)) continue;
             if (go.GetComponent<LodGroup>() is { } lod)
             {
-                mesh = lod.Pick(mesh, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius));
+                mesh = lod.Pick(mesh, LodDistance(view, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius)));
                 if (mesh is null || mesh.TriangleCount == 0) continue;
             }
 
-            var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit);
+            var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit, r.IsStatic);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
             if (bucket.Count == 0) { _used.Add(bucket); bucket.LastUsed = _frame; }
             bucket.Add(Matrix4x4.Transpose(m));
@@ -191,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Dropped || (mask & (1 << (b.Layer & 31))) == 0 || !view.SphereVisible(b.Centre, b.Radius, maxDistance)) continue;
-            var key = new BucketKey(b.Mesh, new Color32(255, 255, 255), b.Unlit);
+            var key = new BucketKey(b.Mesh, new Color32(255, 255, 255), b.Unlit, true);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
             if (bucket.Count == 0) { _used.Add(bucket); bucket.LastUsed = _frame; }
             bucket.Add(Matrix4x4.Identity);
@@ -199,6 +204,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Opaque first, without blending (a software rasteriser would read back every pixel), then see-through tints over them.
+        _still.Begin();
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 0) Rlgl.DisableColorBlend();
@@ -207,10 +213,29 @@ internal sealed class SceneRenderer : IDisposable
             {
                 bool clear = b.Key.Tint.A < 255;
                 if (clear != (pass == 1)) continue;
-                Draw(b);
+                if (merge && b.Key.Still && !clear && !b.Key.Unlit && b.Count < InstanceThreshold && MergedDraws.Fits(b.Key.Mesh))
+                {
+                    for (int i = 0; i < b.Count; i++) _still.Add(b.Key.Mesh, Matrix4x4.Transpose(b.Transforms[i]), b.Key.Tint);
+                }
+                else Draw(b);
+            }
+            if (pass == 0 && _still.Count > 0)
+            {
+                var single = _shader.Single;
+                single.SetTint(RColor.White);
+                single.SetUnlit(false);
+                _still.Draw(single.Material, ref Stats, Record);
             }
         }
     }
+
+    private static readonly float TanHalfOfSixty = MathF.Tan(30f * MathF.PI / 180f);
+
+    /// <summary>
+    /// The distance a level of detail is chosen by: as far as the thing would be in the usual 60° view to look as big
+    /// as it does in this one. Through a scope the far hills are near, and they keep their detail.
+    /// </summary>
+    internal static float LodDistance(in ViewMath view, float distance) => distance * view.TanHalfY / TanHalfOfSixty;
 
     private void Draw(Bucket b)
     {
@@ -273,6 +298,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _still.Dispose();
         _shader.Dispose();
         _sky.Dispose();
     }

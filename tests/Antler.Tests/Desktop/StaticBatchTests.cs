@@ -97,3 +97,26 @@ public class StaticBatchTests
         Assert.False(fx.Batches.Covers(fx.OneOffs[0]));
     }
 }
+
+public class LevelOfDetailViewTests
+{
+    [Theory]
+    // Field of view, distance, the distance the detail is chosen by.
+    [InlineData(60f, 150f, 150f)]
+    [InlineData(20f, 150f, 45.8f)]
+    [InlineData(5f, 300f, 22.7f)]
+    [InlineData(100f, 50f, 103.2f)]
+    public void DetailFollowsHowBigAThingLooksNotHowFarItIs(float fov, float distance, float expected)
+    {
+        var view = new ViewMath(Vector3.Zero, Quaternion.Identity, fov, 16f / 9f, 0.1f, 1000f);
+        Assert.Equal(expected, SceneRenderer.LodDistance(view, distance), 1);
+
+        // Through a scope a far prop keeps its full mesh; in the usual view it takes the simpler copy.
+        var full = Shapes.Cube(1f, Color.White, "full");
+        var simple = Shapes.Cube(1f, Color.White, "simple");
+        LodGroup group = null!;
+        TestWorlds.WithScene(s => group = s.Create("prop").AddComponent<LodGroup>().Add(100f, simple));
+        var picked = group.Pick(full, SceneRenderer.LodDistance(view, distance));
+        Assert.Same(expected < 100f ? full : simple, picked);
+    }
+}
