@@ -19,6 +19,10 @@ internal sealed class MeshPictures : IDisposable
     {
         public RenderTexture2D Texture;
         public long LastDrawn;
+        // What the texture shows; a picture standing still (a paused game) is not rendered again.
+        public Mesh? Mesh;
+        public float Angle, Pitch;
+        public Vector3 Light;
     }
 
     private readonly Dictionary<MeshPicture, Target> _targets = new(ReferenceEqualityComparer.Instance);
@@ -51,8 +55,12 @@ internal sealed class MeshPictures : IDisposable
             {
                 Raylib.UnloadRenderTexture(target.Texture);
                 target.Texture = Raylib.LoadRenderTexture(w, h);
+                target.Mesh = null;
             }
             target.LastDrawn = _frame;
+            if (ReferenceEquals(target.Mesh, mesh) && target.Angle == picture.Angle && target.Pitch == picture.Pitch && target.Light == picture.LightDirection)
+                continue;
+            (target.Mesh, target.Angle, target.Pitch, target.Light) = (mesh, picture.Angle, picture.Pitch, picture.LightDirection);
             Raylib.BeginTextureMode(target.Texture);
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             Stage(picture, mesh, w / (float)h);

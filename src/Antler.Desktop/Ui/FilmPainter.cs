@@ -32,14 +32,29 @@ internal sealed class FilmPainter
         // Fade in over the first half second, out over the last tenth.
         float fade = MathF.Min(1f, secs / 0.5f) * MathF.Min(1f, (1f - t) / 0.1f);
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Shade(new EColor(0.06f, 0.10f, 0.07f), fade), Shade(new EColor(0.55f, 0.32f, 0.20f), fade));
+        // Every pixel is painted about once: the sky stops where the far hill surely covers it, each hill is a
+        // wavy band over one solid block that stops where the next hill surely covers it. All of it is opaque, so
+        // it is drawn without blending, the cheapest fill there is.
+        float farLow = MathF.Ceiling(h * Lowest(0.70f, 0.06f, 1.3f, 0.3f)), nearLow = MathF.Ceiling(h * Lowest(0.80f, 0.04f, 2.1f, 1.7f));
+        var top = new EColor(0.06f, 0.10f, 0.07f);
+        var bottom = new EColor(0.55f, 0.32f, 0.20f);
+        var skyEnd = Lerp(top, bottom, farLow / h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)farLow, Shade(top, fade), Shade(skyEnd, fade));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         // The sun climbs behind the hills.
         float sunY = h * (0.86f - 0.22f * Ease(t));
-        Raylib.DrawCircleV(new Vector2(w * 0.5f, sunY), h * 0.09f, Shade(new EColor(1f, 0.78f, 0.40f), fade));
+        text.Disc(new Vector2(w * 0.5f, sunY), h * 0.09f, Shade(new EColor(1f, 0.78f, 0.40f), fade));
 
-        Hill(w, h, 0.70f, 0.06f, 1.3f, 0.3f, Shade(new EColor(0.10f, 0.16f, 0.10f), fade));
-        Hill(w, h, 0.80f, 0.04f, 2.1f, 1.7f, Shade(new EColor(0.05f, 0.09f, 0.05f), fade));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Hill(w, h, 0.70f, 0.06f, 1.3f, 0.3f, farLow, nearLow, Shade(new EColor(0.10f, 0.16f, 0.10f), fade));
+        Hill(w, h, 0.80f, 0.04f, 2.1f, 1.7f, nearLow, h, Shade(new EColor(0.05f, 0.09f, 0.05f), fade));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         // An antler, stroke by stroke: a main beam and its tines.
         var gold = Shade(Gold, fade);
@@ -78,19 +93,35 @@ internal sealed class FilmPainter
     private static readonly EColor Gold = new(1f, 0.84f, 0.35f);
     private static readonly EColor Cream = new(0.96f, 0.93f, 0.84f);
 
-    private static void Hill(float w, float h, float baseY, float amp, float freq, float phase, RColor color)
+    private const int HillSteps = 48;
+
+    private static float Crest(int i, float baseY, float amp, float freq, float phase) =>
+        baseY - amp * MathF.Sin(i / (float)HillSteps * MathF.Tau * freq + phase);
+
+    // The lowest point of a hill's crest, as a share of the height.
+    private static float Lowest(float baseY, float amp, float freq, float phase)
     {
-        const int steps = 48;
-        for (int i = 0; i < steps; i++)
-        {
-            float x0 = w * i / steps, x1 = w * (i + 1) / steps;
-            float y0 = h * (baseY - amp * MathF.Sin(i / (float)steps * MathF.Tau * freq + phase));
-            float y1 = h * (baseY - amp * MathF.Sin((i + 1) / (float)steps * MathF.Tau * freq + phase));
-            // Two triangles down to the bottom edge, counter-clockwise on screen.
-            Raylib.DrawTriangle(new Vector2(x0, y0), new Vector2(x0, h), new Vector2(x1, h), color);
-            Raylib.DrawTriangle(new Vector2(x0, y0), new Vector2(x1, h), new Vector2(x1, y1), color);
-        }
+        float low = 0f;
+        for (int i = 0; i <= HillSteps; i++) low = MathF.Max(low, Crest(i, baseY, amp, freq, phase));
+        return low;
     }
+
+    // The crest's band down to its lowest point, then a solid block from there to where the hill is covered.
+    private static void Hill(float w, float h, float baseY, float amp, float freq, float phase, float low, float covered, RColor color)
+    {
+        for (int i = 0; i < HillSteps; i++)
+        {
+            float x0 = w * i / HillSteps, x1 = w * (i + 1) / HillSteps;
+            float y0 = h * Crest(i, baseY, amp, freq, phase), y1 = h * Crest(i + 1, baseY, amp, freq, phase);
+            // Two triangles down to the band's foot, counter-clockwise on screen.
+            Raylib.DrawTriangle(new Vector2(x0, y0), new Vector2(x0, low), new Vector2(x1, low), color);
+            Raylib.DrawTriangle(new Vector2(x0, y0), new Vector2(x1, low), new Vector2(x1, y1), color);
+        }
+        if (covered > low) Raylib.DrawRectangleRec(new Rectangle(0f, low, w, covered - low), color);
+    }
+
+    private static EColor Lerp(EColor a, EColor b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 
     private static float Ease(float t) => t * t * (3f - 2f * t);
 

@@ -318,7 +318,7 @@ internal sealed class HostOverlay
                     var track = new Rect(h.X, h.Y + h.Height / 2f - 5f, h.Width, 10f);
                     Fill(track, Trough, 1f);
                     Fill(track with { Width = track.Width * t }, new EColor(0.95f, 0.7f, 0.2f), 1f);
-                    Raylib.DrawCircleV(new Vector2(h.X + h.Width * t, h.Y + h.Height / 2f), hot ? 13f : 11f, hot ? RColor.White : new RColor(230, 230, 230, 255));
+                    _painter.Disc(new Vector2(h.X + h.Width * t, h.Y + h.Height / 2f), hot ? 13f : 11f, hot ? RColor.White : new RColor(230, 230, 230, 255));
                     Text(ValueText(item.Name, v), new Rect(h.XMax + 18f, item.Row.Y, 100f, item.Row.Height), 21f, Gold, TextAnchor.MiddleLeft, true);
                     break;
                 }
@@ -389,13 +389,7 @@ internal sealed class HostOverlay
 
     private static EColor Lit(EColor c, bool hot) => hot ? new EColor(MathF.Min(1f, c.R * 1.25f), MathF.Min(1f, c.G * 1.25f), MathF.Min(1f, c.B * 1.25f), c.A) : c;
 
-    private static void Fill(Rect r, EColor c, float roundness)
-    {
-        if (r.Width <= 0f || r.Height <= 0f) return;
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, 6, Rl(c));
-        else Raylib.DrawRectangleRec(rect, Rl(c));
-    }
+    private void Fill(Rect r, EColor c, float roundness) => _painter.Fill(r, c, roundness);
 
     private static RColor Rl(EColor c) => SceneRenderer.ToRl(c);
 }

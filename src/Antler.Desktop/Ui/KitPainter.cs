@@ -7,7 +7,7 @@ using Color = Raylib_cs.Color;
 namespace Antler.Desktop;
 
 /// <summary>What the engine's kits leave to the host to draw: the radar overlay's disc and blips.</summary>
-internal sealed class KitPainter
+internal sealed class KitPainter(UiAtlas atlas)
 {
     private readonly List<RadarOverlay> _radars = [];
 
@@ -18,13 +18,13 @@ internal sealed class KitPainter
         foreach (var radar in _radars) DrawRadar(radar);
     }
 
-    private static void DrawRadar(RadarOverlay radar)
+    private void DrawRadar(RadarOverlay radar)
     {
         var area = radar.ScreenArea;
         float r = MathF.Min(area.Width, area.Height) / 2f;
         if (r <= 1f || radar.Range <= 0f) return;
         var c = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-        Raylib.DrawCircleV(c, r, new Color(10, 20, 10, 150));
+        atlas.Disc(c.X, c.Y, r, new Color(10, 20, 10, 150));
         Raylib.DrawCircleLinesV(c, r, new Color(200, 230, 200, 200));
         Raylib.DrawCircleLinesV(c, r * 0.5f, new Color(200, 230, 200, 90));
         // The player: a small arrow pointing up, the way the centre faces.
@@ -34,7 +34,7 @@ internal sealed class KitPainter
         {
             var p = c + new Vector2(blip.Offset.X, -blip.Offset.Y) * scale;
             var k = blip.Colour;
-            Raylib.DrawCircleV(p, MathF.Max(2f, r * 0.035f), new Color(k.R, k.G, k.B, k.A));
+            atlas.Disc(p.X, p.Y, MathF.Max(2f, r * 0.035f), new Color(k.R, k.G, k.B, k.A));
         }
     }
 }

@@ -21,7 +21,8 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int FontBaseSize = 48;
 
     private readonly TextureCache _textures = new();
-    private readonly KitPainter _kits = new();
+    private readonly UiAtlas _atlas = new();
+    private readonly KitPainter _kits;
     private readonly MeshPictures _pictures = new();
     private readonly List<UIRect> _order = [];
     private readonly List<Canvas> _canvases = [];
@@ -31,9 +32,16 @@ internal sealed unsafe class UiPainter : IDisposable
     private Font _regular;
     private Font _bold;
     private readonly bool _ownFonts;
+    private readonly int _regularId, _boldId;
+    // Advances of the big font per character at 1 pixel: text keeps the layout it has always had, whatever size its
+    // glyphs are rasterised at (whole-pixel advances at small sizes would shrink a line by a pixel every few letters).
+    private readonly float[] _regularAdvance = new float[256], _boldAdvance = new float[256];
 
     public UiPainter(Log log)
     {
+        _kits = new KitPainter(_atlas);
+        // Flat shapes Raylib draws itself (lines, fans, gradients) sample the atlas's white block, point-filtered.
+        Raylib.SetShapesTexture(_atlas.Texture, _atlas.WhiteRect);
         string? regular = FindFont(RegularNames), bold = FindFont(BoldNames);
         if (regular is not null)
         {
@@ -41,16 +49,28 @@ internal sealed unsafe class UiPainter : IDisposable
             _regular = Load(regular, codepoints);
             _bold = bold is not null ? Load(bold, codepoints) : _regular;
             _ownFonts = true;
-            // The atlas keeps a white corner: shapes drawn from it share the text's texture, so plates and labels
-            // stay in one draw call instead of one per change between them.
-            var atlas = _bold.Texture;
-            Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+            // Text of ordinary sizes is rasterised at the size it is drawn at into the shapes' atlas; the big
+            // mipmapped font only serves very large sizes.
+            _regularId = _atlas.AddFont(File.ReadAllBytes(regular));
+            _boldId = bold is not null ? _atlas.AddFont(File.ReadAllBytes(bold)) : _regularId;
+            Advances(_regular, _regularAdvance);
+            Advances(_bold, _boldAdvance);
             log.Write($"ui: font {Path.GetFileName(regular)}");
         }
         else
         {
             _regular = _bold = Raylib.GetFontDefault();
             log.Write("ui: no TrueType font found; using the built-in one");
+        }
+
+        static void Advances(Font f, float[] into)
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var g = f.Glyphs[i];
+                if (g.Value is >= 0 and < 256)
+                    into[g.Value] = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX) / (float)f.BaseSize;
+            }
         }
 
         static Font Load(string path, int[] codepoints)
@@ -146,14 +166,11 @@ internal sealed unsafe class UiPainter : IDisposable
         radius <= 0f || r.Width <= 0f || r.Height <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
 
     // A soft shadow: a few widening, fading plates under the element, a little below it.
-    private static void DrawShadow(Rect rect, float radius, float depth, float alpha)
+    // Drawn as one coat that looks like the three layered plates, not three blended layers.
+    private void DrawShadow(Rect rect, float radius, float depth, float alpha)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            float spread = depth * (0.35f + 0.35f * i);
-            var r = new Rect(rect.X - spread, rect.Y - spread + depth * 0.7f, rect.Width + 2f * spread, rect.Height + 2f * spread);
-            Fill(r, new EColor(0f, 0f, 0f, 0.12f * alpha), Roundness(r, radius + spread));
-        }
+        byte a = SceneRenderer.ToRl(new EColor(0f, 0f, 0f, 0.12f * alpha)).A;
+        _atlas.Shadow(rect.X, rect.Y + depth * 0.7f, rect.Width, rect.Height, radius, (depth * 0.35f, depth * 0.7f, depth * 1.05f), a);
     }
 
     private void DrawImage(Image img, Rect rect, EColor look, float scale)
@@ -200,7 +217,7 @@ internal sealed unsafe class UiPainter : IDisposable
         Fill(track with { Width = rect.Width * v }, s.Interactable ? new EColor(0.95f, 0.7f, 0.2f) : EColor.Grey, 1f);
         float r = MathF.Max(6f, rect.Height * 0.45f);
         bool active = ReferenceEquals(world.UI.Pressed, s) || ReferenceEquals(world.UI.Hovered, s);
-        Raylib.DrawCircleV(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
+        Disc(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
     }
 
     private void DrawField(InputField f, Rect rect, float scale)
@@ -318,9 +335,56 @@ internal sealed unsafe class UiPainter : IDisposable
     // ---- text ----
 
     public Vector2 Measure(string text, float size, bool bold) =>
-        Raylib.MeasureTextEx(bold ? _bold : _regular, text, size, Spacing(size));
+        Atlased(size) ? MeasureRun(text, size, bold) : Raylib.MeasureTextEx(bold ? _bold : _regular, text, size, Spacing(size));
 
     private static float Spacing(float size) => size / 24f;
+
+    private bool Atlased(float size) => _ownFonts && size >= 0.5f && MathF.Round(size) <= UiAtlas.MaxGlyphSize;
+
+    // The characters the font was loaded with; anything else shows as '?', as Raylib's own fonts do.
+    private static int InTable(int cp) => cp is >= 32 and < 127 or >= 160 and < 256 ? cp : '?';
+
+    private static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return char.ConvertToUtf32(c, s[++i]);
+        return c;
+    }
+
+    // Text from glyphs rasterised at the drawn size: the same advance and spacing rules as Raylib's text.
+    private Vector2 MeasureRun(ReadOnlySpan<char> s, float size, bool bold)
+    {
+        if (s.IsEmpty) return Vector2.Zero;
+        var advance = bold ? _boldAdvance : _regularAdvance;
+        int n = 0;
+        float w = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = NextCodepoint(s, ref i);
+            w += advance[InTable(cp)];
+            n++;
+        }
+        return new Vector2(w * size + (n - 1) * Spacing(size), size);
+    }
+
+    private void DrawRun(ReadOnlySpan<char> s, Vector2 at, float size, bool bold, RColor rc)
+    {
+        int px = (int)MathF.Round(size), font = bold ? _boldId : _regularId;
+        // Glyphs new to the atlas are placed before the quads start: a full sheet starts over between draws, not inside one.
+        for (int i = 0; i < s.Length; i++) _atlas.GetGlyph(font, px, InTable(NextCodepoint(s, ref i)));
+        var advance = bold ? _boldAdvance : _regularAdvance;
+        float spacing = Spacing(size), pen = at.X;
+        _atlas.Begin();
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = NextCodepoint(s, ref i);
+            var g = _atlas.GetGlyph(font, px, InTable(cp));
+            if (cp != ' ' && cp != '\t' && g.W > 0)
+                _atlas.Pixels(MathF.Round(pen + g.OffsetX), MathF.Round(at.Y + g.OffsetY), g.X, g.Y, g.W, g.H, rc);
+            pen += advance[InTable(cp)] * size + spacing;
+        }
+        UiAtlas.End();
+    }
 
     public void DrawText(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
     {
@@ -342,7 +406,9 @@ internal sealed unsafe class UiPainter : IDisposable
         {
             var size2 = Measure(lines[i], size, bold);
             var at = UILayout.Align(new Rect(rect.X, block.Y + i * lineHeight, rect.Width, size), size2 with { Y = size }, anchor);
-            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), rc);
+            var pos = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (Atlased(size)) DrawRun(lines[i], pos, size, bold, rc);
+            else Raylib.DrawTextEx(font, lines[i], pos, size, Spacing(size), rc);
         }
     }
 
@@ -354,6 +420,14 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         if (color.A <= 0f || size < 1f) return true;
         if (chars.Length > 120 || chars.Contains('\n')) return false;
+        if (Atlased(size))
+        {
+            var run = MeasureRun(chars, size, bold);
+            if (run.X > rect.Width) return false;
+            var at2 = UILayout.Align(rect, run with { Y = size }, anchor);
+            DrawRun(chars, new Vector2(MathF.Round(at2.X), MathF.Round(at2.Y)), size, bold, SceneRenderer.ToRl(color));
+            return true;
+        }
         Span<byte> utf8 = stackalloc byte[chars.Length * 3 + 1];
         int n = System.Text.Encoding.UTF8.GetBytes(chars, utf8);
         utf8[n] = 0;
@@ -408,11 +482,19 @@ internal sealed unsafe class UiPainter : IDisposable
 
     // ---- helpers ----
 
-    private static void Fill(Rect rect, EColor color, float roundness)
+    /// <summary>A plate with corners rounded as Raylib's roundness has it (a share of half the shorter side).</summary>
+    public void Fill(Rect rect, EColor color, float roundness)
     {
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
-        if (roundness > 0f) Raylib.DrawRectangleRounded(ToRect(rect), roundness, 6, SceneRenderer.ToRl(color));
-        else Raylib.DrawRectangleRec(ToRect(rect), SceneRenderer.ToRl(color));
+        float radius = MathF.Min(1f, roundness) * MathF.Min(rect.Width, rect.Height) / 2f;
+        _atlas.Rounded(rect.X, rect.Y, rect.Width, rect.Height, MathF.Max(0f, radius), SceneRenderer.ToRl(color));
+    }
+
+    /// <summary>A filled disc, one quad from a cached mask.</summary>
+    public void Disc(Vector2 centre, float radius, RColor color)
+    {
+        if (color.A == 0 || radius <= 0f) return;
+        _atlas.Disc(centre.X, centre.Y, radius, color);
     }
 
     // Nothing reaches the screen once the tint's alpha rounds to zero.
@@ -447,9 +529,10 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         _textures.Dispose();
         _pictures.Dispose();
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        _atlas.Dispose();
         if (_ownFonts)
         {
-            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
             Raylib.UnloadFont(_regular);
             if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
         }
