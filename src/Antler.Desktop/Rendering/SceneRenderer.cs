@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Bucket> _used = [];
     private readonly List<BucketKey> _stale = [];
     private long _frame;
+    private int _lines;
 
     // Still: static scenery, which goes into the merged draws.
     private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Still);
@@ -76,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(World world, int width, int height)
     {
         _frame++;
+        _lines = height;
         Stats = default;
         MainView = null;
         var render = world.Scenes.Active.Render;
@@ -182,7 +184,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.SphereVisible(centre, radius, maxDistance)) continue;
             if (go.GetComponent<LodGroup>() is { } lod)
             {
-                mesh = lod.Pick(mesh, LodDistance(view, MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius)));
+                mesh = lod.Pick(mesh, LodGroup.ApparentDistance(MathF.Max(0f, Vector3.Distance(centre, view.Position) - radius), view.TanHalfY, _lines));
                 if (mesh is null || mesh.TriangleCount == 0) continue;
             }
 
@@ -228,14 +230,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
     }
-
-    private static readonly float TanHalfOfSixty = MathF.Tan(30f * MathF.PI / 180f);
-
-    /// <summary>
-    /// The distance a level of detail is chosen by: as far as the thing would be in the usual 60° view to look as big
-    /// as it does in this one. Through a scope the far hills are near, and they keep their detail.
-    /// </summary>
-    internal static float LodDistance(in ViewMath view, float distance) => distance * view.TanHalfY / TanHalfOfSixty;
 
     private void Draw(Bucket b)
     {

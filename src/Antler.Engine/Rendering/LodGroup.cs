@@ -20,6 +20,23 @@ public sealed class LodGroup : Component
         return this;
     }
 
+    /// <summary>The view detail distances are reckoned for: 60° high, 1080 lines. Fewer lines than 720 count as 720.</summary>
+    public const float ReferenceLines = 1080f, FewestLines = 720f;
+
+    private static readonly float TanHalfOfSixty = MathF.Tan(MathF.PI / 6f);
+
+    /// <summary>
+    /// How far a thing counts as when its detail is picked: as far as it would stand in the reference view to look as
+    /// many pixels big as it does in this one. Through a scope the far hills are near and keep their detail; on a
+    /// smaller screen a pixel covers more, and detail falls sooner by as much.
+    /// </summary>
+    public static float ApparentDistance(float distance, float tanHalfFieldOfView, float screenLines) =>
+        distance * tanHalfFieldOfView / TanHalfOfSixty * ReferenceLines / MathF.Max(FewestLines, screenLines);
+
+    /// <summary>The most <see cref="ApparentDistance"/> stretches a distance, in views up to <paramref name="widestDegrees"/> high.</summary>
+    public static float MostStretch(float widestDegrees) =>
+        MathF.Tan(widestDegrees / 2f * MathF.PI / 180f) / TanHalfOfSixty * ReferenceLines / FewestLines;
+
     /// <summary>The mesh to draw at a distance: the renderer's own up close, else the furthest level reached.</summary>
     public Mesh? Pick(Mesh? near, float distance)
     {

@@ -232,11 +232,11 @@ internal static class TerrainArt
 
     /// <summary>
     /// The widest view the settings offer (degrees high). The renderer picks a level by how big a chunk looks: in a view
-    /// wider than 60° its distance counts for more, up to tan(50°) / tan(30°) times at this width.
+    /// wider than 60° or on fewer than 1080 lines its distance counts for more (see LodGroup.MostStretch).
     /// </summary>
     internal const float WidestView = 100f;
 
-    internal static readonly float WidestStretch = MathF.Tan(WidestView / 2f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f);
+    internal static readonly float WidestStretch = LodGroup.MostStretch(WidestView);
 
     /// <summary>
     /// Whether level <paramref name="la"/> of chunk <paramref name="a"/> and level <paramref name="lb"/> of chunk

@@ -101,22 +101,26 @@ public class StaticBatchTests
 public class LevelOfDetailViewTests
 {
     [Theory]
-    // Field of view, distance, the distance the detail is chosen by.
-    [InlineData(60f, 150f, 150f)]
-    [InlineData(20f, 150f, 45.8f)]
-    [InlineData(5f, 300f, 22.7f)]
-    [InlineData(100f, 50f, 103.2f)]
-    public void DetailFollowsHowBigAThingLooksNotHowFarItIs(float fov, float distance, float expected)
+    // Field of view, screen lines, distance, the distance the detail is chosen by.
+    [InlineData(60f, 1080, 150f, 150f)]
+    [InlineData(20f, 1080, 150f, 45.8f)]
+    [InlineData(5f, 1080, 300f, 22.7f)]
+    [InlineData(100f, 1080, 50f, 103.2f)]
+    [InlineData(60f, 720, 100f, 150f)]
+    [InlineData(60f, 360, 100f, 150f)]
+    [InlineData(60f, 2160, 150f, 75f)]
+    public void DetailFollowsHowBigAThingLooksNotHowFarItIs(float fov, int lines, float distance, float expected)
     {
         var view = new ViewMath(Vector3.Zero, Quaternion.Identity, fov, 16f / 9f, 0.1f, 1000f);
-        Assert.Equal(expected, SceneRenderer.LodDistance(view, distance), 1);
+        float apparent = LodGroup.ApparentDistance(distance, view.TanHalfY, lines);
+        Assert.Equal(expected, apparent, 1);
+        Assert.True(apparent <= distance * LodGroup.MostStretch(100f) + 1e-3f);
 
         // Through a scope a far prop keeps its full mesh; in the usual view it takes the simpler copy.
         var full = Shapes.Cube(1f, Color.White, "full");
         var simple = Shapes.Cube(1f, Color.White, "simple");
         LodGroup group = null!;
         TestWorlds.WithScene(s => group = s.Create("prop").AddComponent<LodGroup>().Add(100f, simple));
-        var picked = group.Pick(full, SceneRenderer.LodDistance(view, distance));
-        Assert.Same(expected < 100f ? full : simple, picked);
+        Assert.Same(expected < 100f ? full : simple, group.Pick(full, apparent));
     }
 }
