@@ -84,7 +84,7 @@ public sealed class PadFocus
     }
 
     // A stick leaning past half way counts once, like a d-pad press, until it comes back.
-    private static Vector2 StickStep(Vector2 now, Vector2 was)
+    internal static Vector2 StickStep(Vector2 now, Vector2 was)
     {
         static Vector2 Dir(Vector2 s) =>
             MathF.Abs(s.X) < PadMapper.Lean && MathF.Abs(s.Y) < PadMapper.Lean ? Vector2.Zero

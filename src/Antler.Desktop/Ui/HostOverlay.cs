@@ -70,7 +70,7 @@ internal sealed class HostOverlay
         var pad = raw.Pad.Connected ? raw.Pad.Buttons : PadButtons.None;
         var padDown = pad & ~_padWas;
         var stick = raw.Pad.Connected ? raw.Pad.LeftStick : Vector2.Zero;
-        var stickStep = StickStep(stick, _stickWas);
+        var stickStep = PadFocus.StickStep(stick, _stickWas);
         _padWas = pad;
         _stickWas = stick;
 
@@ -195,15 +195,6 @@ internal sealed class HostOverlay
         if (pad.Connected == _padKnown) return;
         _padKnown = pad.Connected;
         _log.Write(pad.Connected ? $"pad: {pad.Name} connected" : "pad: disconnected");
-    }
-
-    private static Vector2 StickStep(Vector2 now, Vector2 was)
-    {
-        static Vector2 Dir(Vector2 s) =>
-            MathF.Abs(s.X) < PadMapper.Lean && MathF.Abs(s.Y) < PadMapper.Lean ? Vector2.Zero
-            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
-        var d = Dir(now);
-        return d != Dir(was) ? d : Vector2.Zero;
     }
 
     // ---- drawing ----
