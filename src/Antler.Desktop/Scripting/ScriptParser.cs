@@ -140,7 +140,7 @@ public static partial class ScriptParser
 
     private static void CheckGet(ScriptLine line)
     {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page");
+        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding, page or rect");
         switch (line.Arg(0).ToLowerInvariant())
         {
             case "key": Want(line, 2, "get key NAME"); break;
@@ -152,6 +152,7 @@ public static partial class ScriptParser
             case "setting": Want(line, 2, "get setting NAME"); break;
             case "binding": Want(line, 2, "get binding CONTROL"); break;
             case "page": Want(line, 1, "get page"); break;
+            case "rect": Want(line, 2, "get rect NAME"); break;
             case "digest": Want(line, 1, "get digest"); break;
             case "journal":
                 if (line.ArgCount >= 2 && line.Arg(1).ToLowerInvariant() is "kill" or "ended")
@@ -164,7 +165,7 @@ public static partial class ScriptParser
                 if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt" or "since"))
                     throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
                 break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)");
+            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding, page or rect)");
         }
     }
 

@@ -465,6 +465,9 @@ public sealed partial class ScriptRunner : IDisposable
             case "page":
                 Print($"page = {(World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}");
                 break;
+            case "rect":
+                Print($"rect {line.Arg(1)} = {(ControlRect.Find(World, Settings, line.Arg(1)) is { } r ? $"{ScriptValues.Format(r.X)} {ScriptValues.Format(r.Y)} {ScriptValues.Format(r.Width)} {ScriptValues.Format(r.Height)}" : ScriptValues.None)}");
+                break;
             case "digest":
                 Print($"digest = {Digest(World)}");
                 break;
