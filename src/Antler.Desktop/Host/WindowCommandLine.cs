@@ -55,7 +55,9 @@ internal sealed class WindowCommandLine
             IgnoreFocus = result.GetValue(_ignoreFocus),
             RenderStats = result.GetValue(_renderStats),
         };
-        using var host = new DesktopHost(options, stdout);
+        // Disposed after the host, so a console close on Windows waits for the host's save.
+        using var signals = new EndSignals();
+        using var host = new DesktopHost(options, stdout) { Signals = signals };
         if (!host.Open(stderr)) return 3;
         if (!host.LoadStart(stderr)) return 2;
         stdout.WriteLine($"antler {Program.Version}: window, scene '{host.World.Scenes.Active.Name}'");

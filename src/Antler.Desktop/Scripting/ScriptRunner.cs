@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -627,6 +628,7 @@ public sealed partial class ScriptRunner : IDisposable
 
     private static readonly Dictionary<Assembly, Type[]> s_types = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
     private static Type[] LoadableTypes(Assembly asm)
     {
         lock (s_types)
@@ -636,6 +638,7 @@ public sealed partial class ScriptRunner : IDisposable
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ScriptValues.Rooted)]
     private static MethodInfo? FindOperation(Type type, string name)
     {
         MethodInfo? found = null;
