@@ -92,7 +92,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
-        Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -142,6 +141,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        // The bullet camera is a setting of the window, given to each world it makes.
+        Antler.Game.KillCam.Ride = _settings.BulletCamera; // the new world is the current one
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) StartRecording(world, null);
         return world;

@@ -117,6 +117,7 @@ public sealed partial class ScriptRunner : IDisposable
     {
         try
         {
+            World.MakeCurrent();
             foreach (var line in lines)
             {
                 _line = line.Number;
@@ -499,10 +500,21 @@ public sealed partial class ScriptRunner : IDisposable
 
         var (type, steps) = SplitPath(line.Arg(1));
         if (steps.Length != 1) throw Error($"set static takes TYPE.FIELD, not a path ('{line.Arg(1)}')");
-        var member = ScriptValues.FindMember(type, steps[0], true);
-        if (member is not FieldInfo field) throw Error($"no static field '{steps[0]}' on {type.Name}");
-        if (field.IsLiteral || field.IsInitOnly) throw Error($"{type.Name}.{field.Name} cannot be changed");
-        field.SetValue(null, ParseStatic(field, line.Arg(2)));
+        // The game's state sits behind static properties that reach the running world's.
+        switch (ScriptValues.FindMember(type, steps[0], true))
+        {
+            case FieldInfo field:
+                if (field.IsLiteral || field.IsInitOnly) throw Error($"{type.Name}.{field.Name} cannot be changed");
+                field.SetValue(null, ParseStatic(field, field.FieldType, line.Arg(2)));
+                break;
+            case PropertyInfo { SetMethod.IsPublic: true } property:
+                property.SetValue(null, ParseStatic(property, property.PropertyType, line.Arg(2)));
+                break;
+            case PropertyInfo property:
+                throw Error($"{type.Name}.{property.Name} cannot be changed");
+            default:
+                throw Error($"no static field '{steps[0]}' on {type.Name}");
+        }
     }
 
     // A control of the binding table onto a key or mouse button, as the settings page would (a clash swaps the two).
@@ -540,9 +552,8 @@ public sealed partial class ScriptRunner : IDisposable
         Frame();
     }
 
-    private object ParseStatic(FieldInfo field, string text)
+    private object ParseStatic(MemberInfo field, Type t, string text)
     {
-        var t = field.FieldType;
         var inv = CultureInfo.InvariantCulture;
         if (t == typeof(bool))
         {
@@ -742,7 +753,13 @@ public sealed partial class ScriptRunner : IDisposable
 
     // ---- worlds and profiles ----
 
-    private World NewWorld() => Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
+    private World NewWorld()
+    {
+        var world = Recorded(_options.CreateWorld(new WorldOptions { Seed = _seed ?? _options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
+        // The game's state is the running world's: the script's lines reach this one's.
+        world.MakeCurrent();
+        return world;
+    }
 
     /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
     public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
