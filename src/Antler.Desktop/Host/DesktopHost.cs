@@ -12,6 +12,9 @@ internal sealed record HostOptions
     public string? Profile { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>The weapon equipped for the run (--weapon), or null.</summary>
+    public int? Weapon { get; init; }
     public bool Uncapped { get; init; }
     public float? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
@@ -123,6 +126,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         StartRecording(World, _o.Record);
         return true;
