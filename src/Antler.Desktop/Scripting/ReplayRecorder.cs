@@ -336,11 +336,11 @@ public sealed class ReplayRecorder
             // that there were no more, then the figures of the hunt under way.
             var (kills, hunts) = journal.Since(take.Mark);
             for (int i = 0; i < kills.Count; i++)
-                lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalKill(kills[i])}")}");
+                lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {JournalCommands.Kill(kills[i])}")}");
             for (int i = 0; i < hunts.Count; i++)
-                lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalEnded(hunts[i])}")}");
-            lines.Add($"expect {Quote($"journal since = {ScriptRunner.JournalSince(kills.Count, hunts.Count)}")}");
-            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
+                lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {JournalCommands.Ended(hunts[i])}")}");
+            lines.Add($"expect {Quote($"journal since = {JournalCommands.Since(kills.Count, hunts.Count)}")}");
+            lines.Add($"expect {Quote($"journal hunt = {JournalCommands.Hunt(journal)}")}");
         }
         foreach (var (field, _) in GameStatics())
             lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
@@ -357,7 +357,7 @@ public sealed class ReplayRecorder
             if (Writable(key) && (v.Kind != StoredKind.String || Writable(v.String ?? ""))) lines.Add($"expect {Quote($"key {key} = {text}")}");
         }
         // Every object where it stood, so a replay that only ends with the same counts still has to have moved the same.
-        lines.Add($"expect {Quote($"digest = {ScriptRunner.Digest(_world)}")}");
+        lines.Add($"expect {Quote($"digest = {ReplayCommands.Digest(_world)}")}");
         return lines;
     }
 
