@@ -76,11 +76,7 @@ internal sealed unsafe class SoundOut : IDisposable
             }
         }
         if (!Ready) return;
-        if (listener is { IsDestroyed: false } cam)
-        {
-            var t = cam.Transform;
-            _mixer.Listener = new Listener(t.Position, t.Forward, t.Right);
-        }
+        if (listener is not null) _mixer.Listener = Listener.Of(listener);
         _mixer.Volumes = volumes;
         _mixer.ListenerVolume = audio.MasterVolume;
         _mixer.WorldPaused = worldPaused;

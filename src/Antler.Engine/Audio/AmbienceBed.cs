@@ -155,7 +155,7 @@ public sealed class AmbienceBed
         _aBand += _f * (na - _aLow - damp * _aBand);
         _bLow += _f * _bBand;
         _bBand += _f * (nb - _bLow - damp * _bBand);
-        float level = _r.Wind * (1f - _r.Gustiness + _r.Gustiness * _gust) * 3f;
+        float level = _r.Wind * (1f - _r.Gustiness + _r.Gustiness * _gust) * 8f;
         l += (_aLow * 0.85f + _bLow * 0.5f) * level;
         r += (_aLow * 0.5f + _bLow * 0.85f) * level;
 

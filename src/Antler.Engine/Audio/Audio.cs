@@ -117,6 +117,18 @@ public sealed class AudioSource : Behaviour
         if (PlayOnAwake && Enabled) Play();
     }
 
+    // A source whose object is hidden (or that is switched off) falls silent, and one that plays by itself starts
+    // again when it is shown: showing and hiding a sound object is how a scene turns its sound on and off.
+    internal override void InternalDisable()
+    {
+        if (_endsAt >= 0) Stop();
+    }
+
+    internal override void InternalEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
     public void Play()
     {
         if (Clip is null) return;

@@ -7,6 +7,10 @@ public readonly record struct Listener(Vector3 Position, Vector3 Forward, Vector
 {
     /// <summary>At the origin facing +Z: every placed sound is heard from there until a camera says otherwise.</summary>
     public static Listener Default => new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX);
+
+    /// <summary>Where a camera hears from; <see cref="Default"/> without one.</summary>
+    public static Listener Of(Camera? camera) =>
+        camera is { IsDestroyed: false } c ? new(c.Transform.Position, c.Transform.Forward, c.Transform.Right) : Default;
 }
 
 /// <summary>How one sound reaches the two ears: a gain for each and the cutoff of the air between.</summary>

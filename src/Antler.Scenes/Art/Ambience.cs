@@ -136,14 +136,14 @@ internal static class Ambience
         bool cold = biome is Biome.Snow or Biome.Mountain;
         float crickets = cold ? 0f : time switch { TimeOfDay.Dusk => 14f, TimeOfDay.Night => 24f, _ => 0f };
         var events = new List<AmbienceEvent>();
-        if (birds > 0f) events.Add(new AmbienceEvent("birds", s_songs.Value, birds, 0.05f));
+        if (birds > 0f) events.Add(new AmbienceEvent("birds", s_songs.Value, birds, 0.12f));
         if (biome is Biome.Meadow or Biome.AutumnWood or Biome.Hills or Biome.Valley && time != TimeOfDay.Night)
-            events.Add(new AmbienceEvent("crow", s_caws.Value, 1.2f, 0.035f, 1f, 0.05f));
-        if (crickets > 0f) events.Add(new AmbienceEvent("crickets", s_crickets.Value, crickets, 0.03f, 0.9f, 0.04f));
-        if (time == TimeOfDay.Night) events.Add(new AmbienceEvent("owl", s_owls.Value, 1.5f, 0.05f, 1f, 0.04f));
-        if (biome == Biome.Savanna && time == TimeOfDay.Day) events.Add(new AmbienceEvent("cicadas", s_cicadas.Value, 7f, 0.025f, 0.9f, 0.06f));
-        if (cold) events.Add(new AmbienceEvent("snow wind", s_gusts.Value, biome == Biome.Snow ? 5f : 3.5f, 0.09f, 0.7f, 0.15f));
-        if (water && time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Morning) events.Add(new AmbienceEvent("frogs", s_frogs.Value, 6f, 0.03f, 1f, 0.1f));
+            events.Add(new AmbienceEvent("crow", s_caws.Value, 1.2f, 0.09f, 1f, 0.05f));
+        if (crickets > 0f) events.Add(new AmbienceEvent("crickets", s_crickets.Value, crickets, 0.075f, 0.9f, 0.04f));
+        if (time == TimeOfDay.Night) events.Add(new AmbienceEvent("owl", s_owls.Value, 1.5f, 0.12f, 1f, 0.04f));
+        if (biome == Biome.Savanna && time == TimeOfDay.Day) events.Add(new AmbienceEvent("cicadas", s_cicadas.Value, 7f, 0.06f, 0.9f, 0.06f));
+        if (cold) events.Add(new AmbienceEvent("snow wind", s_gusts.Value, biome == Biome.Snow ? 5f : 3.5f, 0.2f, 0.7f, 0.15f));
+        if (water && time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Morning) events.Add(new AmbienceEvent("frogs", s_frogs.Value, 6f, 0.075f, 1f, 0.1f));
         return new AmbienceRecipe
         {
             Wind = biome switch
@@ -154,8 +154,8 @@ internal static class Ambience
             WindLow = cold ? 220f : biome == Biome.PineForest ? 130f : 160f,
             WindHigh = cold ? 900f : biome == Biome.PineForest ? 480f : 650f,
             Gustiness = cold ? 0.75f : 0.55f,
-            Hiss = biome switch { Biome.Snow => 0.05f, Biome.Mountain => 0.03f, Biome.AutumnWood => 0.025f, Biome.PineForest => 0.012f, _ => 0f },
-            Stream = water ? 0.045f : 0f,
+            Hiss = biome switch { Biome.Snow => 0.12f, Biome.Mountain => 0.075f, Biome.AutumnWood => 0.06f, Biome.PineForest => 0.03f, _ => 0f },
+            Stream = water ? 0.11f : 0f,
             Events = events,
             Seed = 1000u + (uint)biome * 17u + (uint)time * 5u,
         };

@@ -54,7 +54,7 @@ public class AmbienceTests
         double sum = 0;
         float peak = 0f;
         foreach (float x in s) { sum += x * x; peak = MathF.Max(peak, MathF.Abs(x)); }
-        Assert.InRange(Math.Sqrt(sum / s.Length), 0.004, 0.2);
+        Assert.InRange(Math.Sqrt(sum / s.Length), 0.01, 0.2);
         Assert.True(peak < 0.8f, $"peak {peak}");
 
         var (lag, r) = SoundMeasures.WorstRepeat(s, Rate, 0.5, 20);

@@ -213,4 +213,31 @@ public class MixTests
         world.Audio.Captions.Expire(world.Time.UnscaledElapsedSeconds);
         Assert.Empty(world.Audio.Captions.All);
     }
+
+    [Fact]
+    public void HidingASoundObjectSilencesItAndShowingItAgainPlaysItByItself()
+    {
+        var world = TestWorlds.Create();
+        AudioSource? src = null;
+        world.LoadScene("hidden", scene =>
+        {
+            src = scene.Create("Dogsound").AddComponent<AudioSource>();
+            src.Clip = Tone(2f);
+            src.Loop = true;
+            src.PlayOnAwake = true;
+        });
+        world.Step(0.1f);
+        var actions = new List<SoundAction>();
+        void Drain() { while (world.Audio.TryTake(out var e)) if (ReferenceEquals(e.Source, src)) actions.Add(e.Action); }
+        Drain();
+        Assert.Equal([SoundAction.Play], actions);
+        Assert.True(src!.IsPlaying);
+
+        src.GameObject.SetActive(false);
+        Assert.False(src.IsPlaying);
+        src.GameObject.SetActive(true);
+        src.Enabled = false;
+        Drain();
+        Assert.Equal([SoundAction.Play, SoundAction.Stop, SoundAction.Play, SoundAction.Stop], actions);
+    }
 }
