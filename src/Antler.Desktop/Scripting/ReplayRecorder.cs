@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -379,7 +380,12 @@ public sealed class ReplayRecorder
         }
     }
 
-    private static readonly Lazy<FieldInfo[]> s_statics = new(() =>
+    private static readonly Lazy<FieldInfo[]> s_statics = new(StaticFieldsOfTheGame);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ScriptValues.Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = ScriptValues.Rooted)]
+    private static FieldInfo[] StaticFieldsOfTheGame()
     {
         var list = new List<FieldInfo>();
         foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
@@ -393,7 +399,7 @@ public sealed class ReplayRecorder
         }
         list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
         return [.. list];
-    });
+    }
 
     private string ScreenLine() =>
         $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";

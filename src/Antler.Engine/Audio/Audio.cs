@@ -62,7 +62,10 @@ public sealed class AudioSystem
 
     /// <summary>What was heard lately, for the captions.</summary>
     public Captions Captions { get; } = new();
-    private readonly Queue<SoundEvent> _events = new();
+
+    // A world without a host never drains the queue; it keeps only the recent requests, in room made at the start.
+    private const int KeptRequests = 256;
+    private readonly Queue<SoundEvent> _events = new(KeptRequests + 1);
 
     /// <summary>Master listener volume, 0..1.</summary>
     public float MasterVolume
@@ -85,8 +88,7 @@ public sealed class AudioSystem
             if (e.Clip?.Caption is { } text) Caption(text, e.Position, e.Clip.Placed && !e.Clip.BelongsToScreens);
         }
         _events.Enqueue(e);
-        // A world without a host never drains the queue; keep only recent requests.
-        while (_events.Count > 256) _events.Dequeue();
+        while (_events.Count > KeptRequests) _events.Dequeue();
     }
 
     /// <summary>The host takes the requests made since it last asked.</summary>
