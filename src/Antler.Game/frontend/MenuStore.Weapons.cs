@@ -14,21 +14,11 @@ public partial class MenuStore
     private static readonly int[] SelectionGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).SelectionSlot);
     private static readonly int[] StoreGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).StoreSlot);
 
-    /// <summary>The profile mirror's equip flag of a weapon, by the table's id: the one place that knows their names.</summary>
+    /// <summary>The profile mirror's equip flag of a weapon, by the table's id.</summary>
     internal static ref bool EquipFlag(int id)
     {
-        switch (id)
-        {
-            case WeaponTable.M4: return ref equipM4;
-            case WeaponTable.MP5: return ref equipMP5;
-            case WeaponTable.Ak47: return ref equipAk47;
-            case WeaponTable.Sniper1: return ref equipsniper1;
-            case WeaponTable.Sniper2: return ref equipsniper2;
-            case WeaponTable.Sniper3: return ref equipsniper3;
-            case WeaponTable.Shotgun1: return ref equipshotgun1;
-            case WeaponTable.Shotgun2: return ref equipshotgun2;
-            default: throw new ArgumentOutOfRangeException(nameof(id));
-        }
+        if (id < 1 || id > WeaponCount) throw new ArgumentOutOfRangeException(nameof(id));
+        return ref GameState.Current.MenuStore_equip[id - 1];
     }
 
     private static WeaponRow WeaponOf(int id) => WeaponTable.Get(id);
