@@ -118,7 +118,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter = new UiPainter(_hostLog);
         _sound = new SoundOut(_hostLog, !_o.NoAudio);
         _page = new SettingsPage(_settings);
-        _page.Changed += SettingChanged;
+        _page.Model.Changed += SettingChanged;
         _page.TestSoundRequested += () => _sound.PlayNow(TestChime.Value);
         _overlay = new HostOverlay(_page, _painter, _hostLog);
 

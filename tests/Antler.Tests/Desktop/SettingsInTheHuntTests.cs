@@ -42,7 +42,7 @@ public class SettingsInTheHuntTests
         Frame(world, settings, view, new RawInput(), captured: false);
         Assert.Equal(0f, world.Time.TimeScale);
         var page = new SettingsPage(settings);
-        Assert.True(page.TrySet("FieldOfView", "90", out _));
+        Assert.True(page.Model.TrySet("FieldOfView", "90", out _));
         Frame(world, settings, view, new RawInput(), captured: false);
         Assert.Equal(90f, cam.FieldOfView, 2);
 
@@ -54,7 +54,7 @@ public class SettingsInTheHuntTests
         // Zoomed in, the zoom stays; let go, the view comes back to the new field of view.
         var holder = world.FindObjectOfType<GunHanddle>()!;
         holder.CurrentGun!.Zooming = true;
-        page.SetNumber("FieldOfView", 70f);
+        page.Model.SetNumber("FieldOfView", 70f);
         for (int i = 0; i < 60; i++) Frame(world, settings, view, new RawInput());
         Assert.True(cam.FieldOfView < 60f, $"zoomed {cam.FieldOfView}");
         holder.CurrentGun.Zooming = false;
