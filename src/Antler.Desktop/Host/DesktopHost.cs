@@ -174,10 +174,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     public bool LoadStart(TextWriter stderr)
     {
         string? s = _o.Scene;
-        // The meadow showcase is outside the build list: the window's own tests and the render benchmark ask for it by name.
-        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
+        if (ExtraScenes.TryGet(s, out var extra))
         {
-            World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
+            World.LoadScene(extra.Name, extra.Build);
             return true;
         }
         int index = 0;

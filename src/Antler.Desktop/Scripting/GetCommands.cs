@@ -24,6 +24,7 @@ internal static class GetCommands
         new("setting", "get setting NAME", 2, false, SettingsCommands.GetSetting),
         new("binding", "get binding CONTROL", 2, false, SettingsCommands.GetBinding),
         new("page", "get page", 1, false, (r, _) => r.Print($"page = {(r.World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}")),
+        new("rect", "get rect NAME", 2, false, GetRect),
     ];
 
     public static IReadOnlyList<ScriptCommand> Sets { get; } =
@@ -73,6 +74,10 @@ internal static class GetCommands
         }
         r.Store.Save();
     }
+
+    // X Y WIDTH HEIGHT in screen pixels, for pointing the real mouse at a control by its name.
+    private static void GetRect(ScriptRunner r, ScriptLine line) =>
+        r.Print($"rect {line.Arg(1)} = {(ControlRect.Find(r.World, r.Settings, line.Arg(1)) is { } c ? $"{ScriptValues.Format(c.X)} {ScriptValues.Format(c.Y)} {ScriptValues.Format(c.Width)} {ScriptValues.Format(c.Height)}" : ScriptValues.None)}");
 
     private static void GetActive(ScriptRunner r, ScriptLine line)
     {
