@@ -83,7 +83,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
-        Antler.Game.KillCam.Ride = _settings.BulletCamera;
+        Antler.Game.GameDoor.Instance.SetBulletCamera(_settings.BulletCamera);
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -253,12 +253,6 @@ internal sealed unsafe class DesktopHost : IDisposable
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_input.Raw, World.Input, _capture.Captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
             _overlay.AfterMapping(World, _input.Raw.Pad, _capture.Captured);
-            // While the bullet camera replays a shot the player's own view waits, unturned and unfired.
-            if (World.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true })
-            {
-                World.Input.LookDelta = Vector2.Zero;
-                World.Input.SetControl(InputMapper.Fire, false);
-            }
             SkipFilmOnRequest(focused);
             // The window library reports a touch screen as a mouse, so a touch never reads as the last input here.
             TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _capture.Captured, touchLast: false, _touchKits);
@@ -387,7 +381,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (World?.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>() is { } fp)
             _hostLog.Write(FormattableString.Invariant($"view: yaw {fp.Yaw:0.00}, pitch {fp.Pitch:0.00}, field of view {World.MainCamera?.FieldOfView ?? 0f:0.0}"));
         _recorder?.Finish();
-        if (World is not null) Antler.Game.HunterJournal.Of(World)?.Close();
+        if (World is not null) Antler.Game.GameDoor.Instance.CloseJournal(World);
         _store?.Save();
         _store?.Dispose();
         _settings?.Save();

@@ -344,8 +344,7 @@ public sealed class ReplayRecorder
         }
         foreach (var (field, _) in GameStatics())
             lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
-        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
-        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        if (Antler.Game.GameDoor.Instance.HuntTimer(_world) is { } timer) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(timer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch

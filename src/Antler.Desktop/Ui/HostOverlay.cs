@@ -27,7 +27,7 @@ internal sealed class HostOverlay
     private readonly HashSet<Key> _keysWas = [];
     private readonly List<HostPanel> _panels = [];
     private readonly List<InputBinding> _pressed = [];
-    private static readonly Func<World, string?> s_nextGun = PadFocus.NextGunControl;
+    private static readonly Func<World, string?> s_nextGun = Antler.Game.GameDoor.Instance.NextGunControl;
     private bool _leftWas, _rightWas, _middleWas, _sideWas, _extraWas;
     private PadButtons _padWas;
     private Vector2 _stickWas;

@@ -237,6 +237,7 @@ public sealed class World
     public void Step(float frameSeconds)
     {
         Time.BeginFrame(frameSeconds);
+        Input.BeginFrame();
         RunStarts();
 
         _fixedAccumulator += Time.DeltaTime;

@@ -97,7 +97,7 @@ public class SettingsInTheHuntTests
         {
             var raw = new RawInput { Pad = new PadState(true, "pad", Vector2.Zero, Vector2.Zero, b) };
             InputMapper.Apply(raw, world.Input, hunting, false, settings, new Vector2(640f, 360f));
-            focus.Apply(world, raw.Pad, hunting, PadFocus.NextGunControl);
+            focus.Apply(world, raw.Pad, hunting, Antler.Game.GameDoor.Instance.NextGunControl);
             world.Step(TestWorlds.Frame);
             return GunHanddle.GunIndex;
         }
