@@ -11,8 +11,8 @@ public interface IGameDoor
     /// <summary>The control that takes the gun after the one in hand, or null with fewer than two guns to go through.</summary>
     string? NextGunControl(World world);
 
-    /// <summary>The bullet-camera setting: whether long scoped kills ride the bullet camera.</summary>
-    void SetBulletCamera(bool on);
+    /// <summary>The bullet-camera setting of a world: whether its long scoped kills ride the bullet camera.</summary>
+    void SetBulletCamera(World world, bool on);
 
     /// <summary>What the hunt's clock shows, for a recording to check where a replay ended; null outside a hunt.</summary>
     float? HuntTimer(World world);
@@ -34,12 +34,12 @@ public sealed class GameDoor : IGameDoor
         if (holder is null) return null;
         int count = Math.Min(GameControls.Weapons.Count, holder.Guns.Length);
         if (count < 2) return null;
-        int next = (GunHanddle.GunIndex + 1) % count;
+        int next = (GameState.Of(world).GunHanddle_GunIndex + 1) % count;
         if (next < 0) next = 0;
         return GameControls.Weapons[next];
     }
 
-    public void SetBulletCamera(bool on) => KillCam.Ride = on;
+    public void SetBulletCamera(World world, bool on) => GameState.Of(world).KillCam_Ride = on;
 
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 

@@ -12,6 +12,9 @@ internal sealed record HostOptions
     public string? Profile { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>The weapon equipped for the run (--weapon), or null.</summary>
+    public int? Weapon { get; init; }
     public bool Uncapped { get; init; }
     public float? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
@@ -83,7 +86,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
-        Antler.Game.GameDoor.Instance.SetBulletCamera(_settings.BulletCamera);
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -117,6 +119,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         StartRecording(World, _o.Record);
         return true;
@@ -135,6 +138,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        // The bullet camera is a setting of the window, given to each world it makes.
+        Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) StartRecording(world, null);
         return world;
@@ -201,6 +206,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose() || _device.QuitRequested) break;
+            if (EndAsked()) return 0;
             if (_o.QuitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 if (_o.Screenshot is { } path && !shotTaken)
@@ -216,6 +222,17 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _out.WriteLine($"render: {Stats.Visible}/{Stats.Renderers} visible, {Stats.Triangles} triangles, {Stats.DrawCalls} draws");
         }
         return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Signals that end the window as its close button does; null when the window ignores them.</summary>
+    public EndSignals? Signals { get; init; }
+
+    // The close that follows saves as the close button's does.
+    private bool EndAsked()
+    {
+        if (Signals?.Requested is not { } signal) return false;
+        _hostLog.Write($"window: {signal}, saving and closing");
+        return true;
     }
 
     /// <summary>One frame: input, world step, sound, drawing.</summary>
@@ -267,7 +284,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             KeepAskedReplays();
         }
         NoteScene();
-        _sound.Pump(World.Audio, _settings.MasterVolume);
+        _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
         float shake = _device.TickShake(dt);

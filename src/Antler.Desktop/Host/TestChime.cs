@@ -16,7 +16,7 @@ internal static class TestChime
             float start = t < 0.18f ? 0f : 0.18f;
             samples[i] = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-(t - start) * 9f) * 0.5f;
         }
-        return new AudioClip("test chime", samples, rate);
+        return new AudioClip("test chime", samples, rate) { Channel = SoundChannel.Interface };
     });
 
     public static AudioClip Clip => s_clip.Value;

@@ -45,6 +45,7 @@ internal sealed class WindowCommandLine
             Profile = o.Profile,
             Scene = o.Scene,
             Seed = o.Seed,
+            Weapon = o.Weapon,
             Uncapped = result.GetValue(_uncapped),
             QuitAfter = quitAfter,
             Screenshot = result.GetValue(_screenshot),
@@ -52,7 +53,9 @@ internal sealed class WindowCommandLine
             IgnoreFocus = result.GetValue(_ignoreFocus),
             RenderStats = result.GetValue(_renderStats),
         };
-        using var host = new DesktopHost(options, stdout);
+        // Disposed after the host, so a console close on Windows waits for the host's save.
+        using var signals = new EndSignals();
+        using var host = new DesktopHost(options, stdout) { Signals = signals };
         if (!host.Open(stderr)) return 3;
         if (!host.LoadStart(stderr)) return 2;
         stdout.WriteLine($"antler {Program.Version}: window, scene '{host.World.Scenes.Active.Name}'");
