@@ -624,8 +624,8 @@ public class BulletCameraTests
             Frames.Add((Input.GetControl("Fire"), Input.GetControlDown("Fire"), Input.GetControl("Zoom"), Input.LookDelta));
     }
 
-    [Fact]
-    public void ARideHoldsTheLookAndItsControlsInEveryStepWhoeverFeedsThemAndGivesThemBackPressedAfresh()
+    /// <summary>A bullet camera that holds "Fire" while it rides, and a reader of the input.</summary>
+    private static (World World, BulletCamera Camera, InputReader Reader) HoldingCamera()
     {
         BulletCamera? bc = null;
         InputReader? reader = null;
@@ -637,6 +637,13 @@ public class BulletCameraTests
             bc.HeldControls.Add("Fire");
             reader = s.Create("reader").AddComponent<InputReader>();
         });
+        return (world, bc!, reader!);
+    }
+
+    [Fact]
+    public void ARideHoldsTheLookAndItsControlsInEveryStepWhoeverFeedsThemAndGivesThemBackPressedAfresh()
+    {
+        var (world, bc, reader) = HoldingCamera();
         var look = new Vector2(3f, -2f);
         void Frame()
         {
@@ -647,7 +654,7 @@ public class BulletCameraTests
             world.RunFrames(1);
         }
         Frame();
-        bc!.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
+        bc.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
         int rideFrames = 0;
         while (bc.Riding)
         {
@@ -659,7 +666,7 @@ public class BulletCameraTests
         }
         Frame();
 
-        var f = reader!.Frames;
+        var f = reader.Frames;
         Assert.Equal((true, true, true, look), f[0]);
         // Every step of the ride: the look and the trigger wait, the other controls do not.
         Assert.True(rideFrames > 100);
@@ -671,22 +678,13 @@ public class BulletCameraTests
     [Fact]
     public void ADisabledOrRemovedCameraHoldsNothing()
     {
-        BulletCamera? bc = null;
-        InputReader? reader = null;
-        var world = TestWorlds.WithScene(s =>
-        {
-            var go = s.Create("BulletCam");
-            go.AddComponent<Camera>();
-            bc = go.AddComponent<BulletCamera>();
-            bc.HeldControls.Add("Fire");
-            reader = s.Create("reader").AddComponent<InputReader>();
-        });
+        var (world, bc, reader) = HoldingCamera();
         world.RunFrames(1);
-        bc!.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
+        bc.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
         bc.Enabled = false;
         world.Input.SetControl("Fire", true);
         world.RunFrames(2);
-        Assert.True(reader!.Frames[^1].Fire);
+        Assert.True(reader.Frames[^1].Fire);
         bc.Enabled = true;
         world.RunFrames(2);
         Assert.False(reader.Frames[^1].Fire);
