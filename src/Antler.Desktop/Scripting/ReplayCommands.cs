@@ -11,6 +11,18 @@ public static partial class ScriptParser
     /// <summary>The longest frame a <c>frame</c> line may hold (it may repeat up to <see cref="MaxFrames"/> frames).</summary>
     public const float MaxFrameSeconds = 60f;
 
+    /// <summary>
+    /// The most random draws a <c>random</c> line may restore: a day of frames at about 200 draws each, far past any
+    /// recording, and each is drawn again one by one.
+    /// </summary>
+    public const long MaxSamples = 1_000_000_000;
+
+    /// <summary>The game runs at time scale 0 or 1; a recorded clock holds no more than this.</summary>
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>Game time waiting for physics steps: less than one step (0.02 s) after any frame; a second is 50 steps.</summary>
+    public const float MaxAccumulator = 1f;
+
     /// <summary>The version this build writes into recordings and accepts in <c>version</c> lines.</summary>
     public static string BuildVersion { get; } = ReplayVersion();
 
@@ -38,12 +50,15 @@ public static partial class ScriptParser
             case "random":
                 Want(line, 2, "random SEED SAMPLES");
                 Integer(line, 0);
-                Long(line, 1);
+                Samples(line, 1);
                 return true;
             case "clock":
                 Want(line, 5, "clock FRAMES ELAPSED UNSCALED TIMESCALE ACCUMULATOR");
                 Long(line, 0);
-                for (int i = 1; i < 5; i++) Number(line, i, 0f, float.MaxValue);
+                Precise(line, 1);
+                Precise(line, 2);
+                Number(line, 3, 0f, MaxTimeScale);
+                Number(line, 4, 0f, MaxAccumulator);
                 return true;
             case "date":
                 if (line.ArgCount == 0) throw new ScriptException(line.Number, "expected: date TIME [TIME ...]");
@@ -119,9 +134,43 @@ public static partial class ScriptParser
                 Want(line, 1, "expect \"GET LINE\" (what a get line prints: WHAT = VALUE)");
                 ExpectedGet(line);
                 return true;
+            case "end":
+                if (line.ArgCount != 4 || !line.Arg(1).Equals("frames", StringComparison.OrdinalIgnoreCase) || !line.Arg(3).Equals("checks", StringComparison.OrdinalIgnoreCase))
+                    throw new ScriptException(line.Number, "expected: end FRAMES frames CHECKS checks");
+                Long(line, 0);
+                Long(line, 2);
+                return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>The last line of a recording: how many frames and checks it holds.</summary>
+    public static string ClosingLine(long frames, int checks) =>
+        $"end {frames.ToString(CultureInfo.InvariantCulture)} frames {checks.ToString(CultureInfo.InvariantCulture)} checks";
+
+    // A recording (a file with a version line) holds its closing line, and before it the frames and checks that line
+    // names: one cut short, mid-line or between lines, fails where it stops instead of passing for done. Lines after it
+    // are a script's own (reading what the replay left).
+    private static void CheckComplete(List<ScriptLine> lines, int lastNumber)
+    {
+        if (!lines.Exists(l => l.Command.Equals("version", StringComparison.OrdinalIgnoreCase))) return;
+        long frames = 0;
+        int checks = 0;
+        foreach (var l in lines)
+        {
+            string cmd = l.Command.ToLowerInvariant();
+            if (cmd == "frame") frames += l.ArgCount == 2 ? Count(l, 1) : 1;
+            else if (cmd == "expect") checks++;
+            else if (cmd == "end")
+            {
+                long saidFrames = Long(l, 0), saidChecks = Long(l, 2);
+                if (frames != saidFrames || checks != saidChecks)
+                    throw new ScriptException(l.Number, $"the recording holds {frames.ToString(CultureInfo.InvariantCulture)} frames and {checks.ToString(CultureInfo.InvariantCulture)} checks where its closing line says {saidFrames.ToString(CultureInfo.InvariantCulture)} and {saidChecks.ToString(CultureInfo.InvariantCulture)}: it was cut short or changed");
+                return;
+            }
+        }
+        throw new ScriptException(lastNumber, "the recording stops here without its closing line (end FRAMES frames CHECKS checks): it was cut short");
     }
 
     /// <summary>The get line an <c>expect</c> compares with, and the value it must print.</summary>
@@ -178,6 +227,13 @@ public static partial class ScriptParser
         string s = line.Arg(arg);
         if (!long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long v))
             throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        return v;
+    }
+
+    internal static long Samples(ScriptLine line, int arg)
+    {
+        long v = Long(line, arg);
+        if (v > MaxSamples) throw new ScriptException(line.Number, $"'{line.Arg(arg)}' random draws is more than a recording holds (at most {MaxSamples.ToString(CultureInfo.InvariantCulture)})");
         return v;
     }
 
@@ -255,6 +311,7 @@ public sealed partial class ScriptRunner
     }
 
     public const string NotKept = "replay: not kept: the profile is a fresh one (give --profile to keep replays beside it)";
+    public const string NotKeptReadOnly = "replay: not kept: this game writes nothing beside its profile (another game owns it, or it is not a file)";
 
     /// <summary>Where "Save replay" keeps replays for this script: beside its profile; null for a fresh one, whose folder goes when the script ends.</summary>
     public string? ReplayFolder => _tempFolder is null && Store is FileStore file ? ReplayShelf.FolderBeside(file.Path) : null;
@@ -279,7 +336,8 @@ public sealed partial class ScriptRunner
         {
             _replaysKept = World.Device.ReplaysAsked;
             string? kept = null;
-            if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
+            if (Store is FileStore { ReadOnly: true }) _options.Errors.WriteLine(NotKeptReadOnly);
+            else if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, _options.Errors.WriteLine);
             else _options.Errors.WriteLine(NotKept);
             World.Device.AnswerReplay(kept is not null);
         }
@@ -299,11 +357,11 @@ public sealed partial class ScriptRunner
                 World.Random.Reseed(_seed.Value);
                 return true;
             case "random":
-                World.Random.Restore(ScriptParser.Integer(line, 0), ScriptParser.Long(line, 1));
+                World.Random.Restore(ScriptParser.Integer(line, 0), ScriptParser.Samples(line, 1));
                 return true;
             case "clock":
-                World.Time.Restore(ScriptParser.Long(line, 0), ScriptParser.Precise(line, 1), ScriptParser.Precise(line, 2), ScriptParser.Number(line, 3, 0f, float.MaxValue));
-                World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, float.MaxValue);
+                World.Time.Restore(ScriptParser.Long(line, 0), ScriptParser.Precise(line, 1), ScriptParser.Precise(line, 2), ScriptParser.Number(line, 3, 0f, ScriptParser.MaxTimeScale));
+                World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, ScriptParser.MaxAccumulator);
                 return true;
             case "date":
                 (World.Clock as ReplayClock ?? throw Error("this world's clock cannot be set")).Set(ScriptParser.Dates(line));
@@ -375,6 +433,9 @@ public sealed partial class ScriptRunner
                 return true;
             case "expect":
                 Expect(line);
+                return true;
+            case "end":
+                // Checked with the whole file.
                 return true;
             default:
                 return false;

@@ -75,7 +75,15 @@ public sealed partial class ScriptRunner : IDisposable
     public ScriptRunner(ScriptOptions options)
     {
         _options = options;
-        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog) : new HostSettings());
+        _echo = line => _options.Errors.WriteLine(line);
+        // Trouble with the player's files (a corrupt file set aside, a folder that cannot be written, a value put right)
+        // always reaches the tester, from the first file read on.
+        _storeLog.LineWritten += _echo;
+        Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
+        // A profile this run may not write (another game owns it, or it is no file) leaves the settings beside it alone too.
+        bool readOnly = Store is FileStore { ReadOnly: true };
+        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog, readOnly) : new HostSettings());
+        if (readOnly) Settings.Settings.ReadOnly = true;
         // Headless, the runner puts the field of view on hunting cameras as the window does.
         _frame = options.Frame ?? ((w, s) =>
         {
@@ -87,10 +95,6 @@ public sealed partial class ScriptRunner : IDisposable
         _typeTiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (options.ExtraAssemblies.Count > 0) _typeTiers.Add([.. options.ExtraAssemblies]);
         _playerType = options.PlayerControllerType ?? typeof(Antler.Engine.Kits.FirstPersonController);
-        _echo = line => _options.Errors.WriteLine(line);
-        // Profile trouble (a corrupt file set aside, a folder that cannot be written) always reaches the tester.
-        _storeLog.LineWritten += _echo;
-        Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
         World = NewWorld();
     }
 
@@ -524,7 +528,10 @@ public sealed partial class ScriptRunner : IDisposable
         if (!Enum.TryParse<PadButtons>(name, true, out var button) || button == PadButtons.None || !Enum.IsDefined(button) || name.All(char.IsAsciiDigit))
             throw Error($"no pad button '{name}' ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
         bool hunting = HuntView.WantsLook(World) && World.Time.TimeScale > 0f;
-        PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, button), hunting);
+        var press = new PadState(true, "script", Vector2.Zero, Vector2.Zero, button);
+        // As with taps: a control the button drives that was let go in the last frame stays up for a frame first.
+        if (Bindings.Actions.Any(a => a.Kind == ActionKind.Control && PadMapper.Holds(press, a, hunting) && World.Input.GetControlUp(a.Control))) Frame();
+        PadFrame(press, hunting);
         PadFrame(new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
     }
 
@@ -782,7 +789,7 @@ public sealed partial class ScriptRunner : IDisposable
             case "ended":
             {
                 // The Nth entry since the mark, or (none): a replay with fewer entries says so where they differ.
-                int n = ScriptParser.Count(line, 2);
+                int n = ScriptParser.Entry(line, 2);
                 var (kills, hunts) = journal.Since(_journalMark);
                 string text = what == "kill"
                     ? (n >= 1 && n <= kills.Count ? JournalKill(kills[n - 1]) : ScriptValues.None)
@@ -807,10 +814,38 @@ public sealed partial class ScriptRunner : IDisposable
     internal static string JournalSince(int kills, int hunts) =>
         $"kills {kills.ToString(CultureInfo.InvariantCulture)} hunts {hunts.ToString(CultureInfo.InvariantCulture)}";
 
+    private const string TempPrefix = "antler-script-";
+
     private FileStore FreshStore()
     {
-        _tempFolder = Directory.CreateTempSubdirectory("antler-script-").FullName;
+        RemoveAbandonedFolders(Path.GetTempPath());
+        _tempFolder = Directory.CreateTempSubdirectory(TempPrefix).FullName;
         return new FileStore(Path.Combine(_tempFolder, "profile.json"), _storeLog);
+    }
+
+    /// <summary>
+    /// Removes the fresh profiles' folders that scripts killed before their end left in <paramref name="temp"/>: those
+    /// whose profile no game holds any longer (a folder just made is left a few seconds for its profile to be opened).
+    /// </summary>
+    internal static void RemoveAbandonedFolders(string temp)
+    {
+        string[] folders;
+        try { folders = Directory.GetDirectories(temp, TempPrefix + "*"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (string folder in folders)
+        {
+            try
+            {
+                if (AtomicFile.KindOf(folder, followLinks: false) != PathKind.Directory) continue;
+                if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < TimeSpan.FromSeconds(10)) continue;
+                string profile = Path.Combine(folder, "profile.json");
+                if (FileLock.IsHeldHere(profile)) continue;
+                using (var taken = FileLock.TryTake(profile, out var outcome))
+                    if (outcome != FileLock.Outcome.Taken) continue;
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void DeleteTempFolder()
