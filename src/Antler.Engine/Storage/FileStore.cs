@@ -296,7 +296,9 @@ public sealed class FileStore : MemoryStore, IDisposable
                     JsonValueKind.String => e.GetString(),
                     _ => null,
                 };
-                return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? StoredValue.Of(v) : null;
+                // A number too large for a float (1e400) is no value we wrote: saves write the infinities as strings.
+                return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+                    && (float.IsFinite(v) || e.ValueKind == JsonValueKind.String) ? StoredValue.Of(v) : null;
             default:
                 return e.ValueKind == JsonValueKind.String ? StoredValue.Of(e.GetString()!) : null;
         }
