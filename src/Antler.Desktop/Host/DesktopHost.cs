@@ -183,10 +183,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     public bool LoadStart(TextWriter stderr)
     {
         string? s = _o.Scene;
-        // The meadow showcase is outside the build list: the window's own tests and the render benchmark ask for it by name.
-        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
+        if (ExtraScenes.TryGet(s, out var extra))
         {
-            World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
+            World.LoadScene(extra.Name, extra.Build);
             return true;
         }
         int index = 0;
@@ -211,6 +210,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose() || _device.QuitRequested) break;
+            if (EndAsked()) return 0;
             if (_o.QuitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 if (_o.Screenshot is { } path && !shotTaken)
@@ -226,6 +226,17 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _out.WriteLine($"render: {Stats.Visible}/{Stats.Renderers} visible, {Stats.Triangles} triangles, {Stats.DrawCalls} draws");
         }
         return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Signals that end the window as its close button does; null when the window ignores them.</summary>
+    public EndSignals? Signals { get; init; }
+
+    // The close that follows saves as the close button's does.
+    private bool EndAsked()
+    {
+        if (Signals?.Requested is not { } signal) return false;
+        _hostLog.Write($"window: {signal}, saving and closing");
+        return true;
     }
 
     /// <summary>One frame: input, world step, sound, drawing.</summary>

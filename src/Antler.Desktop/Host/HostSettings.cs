@@ -1,6 +1,6 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Antler.Engine;
 using Antler.Scenes.Menus;
 
@@ -97,12 +97,6 @@ public sealed class HostSettings
     [JsonIgnore]
     public string? SetAsidePath { get; private set; }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        // NaN, Infinity and numbers in quotes are read, so that they can be put right instead of losing the value.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
-    };
     private Log? _log;
     private byte[]? _original;
     private byte[] _saved = [];
@@ -166,17 +160,16 @@ public sealed class HostSettings
             // Value by value, so one that cannot be read costs only itself.
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var prop = typeof(HostSettings).GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (prop is null || prop.GetCustomAttribute<JsonIgnoreAttribute>() is not null || prop.GetCustomAttribute<JsonExtensionDataAttribute>() is not null || prop.SetMethod is not { IsPublic: true })
+                if (!FileProperties.TryGetValue(p.Name, out var prop))
                 {
                     (Unknown ??= new(StringComparer.Ordinal))[p.Name] = p.Value.Clone();
                     continue;
                 }
                 try
                 {
-                    object? value = p.Value.Deserialize(prop.PropertyType, Json);
+                    object? value = p.Value.Deserialize(SettingsJson.Default.GetTypeInfo(prop.PropertyType)!);
                     if (value is null && prop.PropertyType.IsValueType) throw new JsonException();
-                    prop.SetValue(this, value);
+                    prop.Set!(this, value);
                 }
                 catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
                 {
@@ -216,7 +209,12 @@ public sealed class HostSettings
         }
     }
 
-    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(this, SettingsJson.Default.HostSettings);
+
+    // The settings the file holds, by name, from the generated contract (no reflection, so trimming keeps them).
+    private static readonly Dictionary<string, JsonPropertyInfo> FileProperties = SettingsJson.Default.HostSettings.Properties
+        .Where(p => p.Set is not null && !p.IsExtensionData)
+        .ToDictionary(p => p.Name, StringComparer.Ordinal);
 
     /// <summary>Writes the settings when one of them changed since they were read or last written.</summary>
     public void Save()
@@ -323,6 +321,12 @@ public sealed class HostSettings
 
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
+
+// NaN, Infinity and numbers in quotes are read, so that they can be put right instead of losing the value.
+[JsonSourceGenerationOptions(WriteIndented = true,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(HostSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
 
 [JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
 public enum TouchControlsShown { Auto, On, Off }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -328,7 +329,7 @@ public sealed class ReplayRecorder
     {
         var lines = Trailer(take);
         int checks = lines.Count(l => l.StartsWith("expect ", StringComparison.Ordinal));
-        lines.Add(ScriptParser.ClosingLine(take.Frames, checks));
+        lines.Add(ReplayCommands.ClosingLine(take.Frames, checks));
         return lines;
     }
 
@@ -345,11 +346,11 @@ public sealed class ReplayRecorder
             // that there were no more, then the figures of the hunt under way.
             var (kills, hunts) = journal.Since(take.Mark);
             for (int i = 0; i < kills.Count; i++)
-                lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalKill(kills[i])}")}");
+                lines.Add($"expect {Quote($"journal kill {(i + 1).ToString(CultureInfo.InvariantCulture)} = {JournalCommands.Kill(kills[i])}")}");
             for (int i = 0; i < hunts.Count; i++)
-                lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {ScriptRunner.JournalEnded(hunts[i])}")}");
-            lines.Add($"expect {Quote($"journal since = {ScriptRunner.JournalSince(kills.Count, hunts.Count)}")}");
-            lines.Add($"expect {Quote($"journal hunt = {ScriptRunner.JournalHunt(journal)}")}");
+                lines.Add($"expect {Quote($"journal ended {(i + 1).ToString(CultureInfo.InvariantCulture)} = {JournalCommands.Ended(hunts[i])}")}");
+            lines.Add($"expect {Quote($"journal since = {JournalCommands.Since(kills.Count, hunts.Count)}")}");
+            lines.Add($"expect {Quote($"journal hunt = {JournalCommands.Hunt(journal)}")}");
         }
         foreach (var (field, _) in GameStatics())
             lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
@@ -366,7 +367,7 @@ public sealed class ReplayRecorder
             if (Writable(key) && (v.Kind != StoredKind.String || Writable(v.String ?? ""))) lines.Add($"expect {Quote($"key {key} = {text}")}");
         }
         // Every object where it stood, so a replay that only ends with the same counts still has to have moved the same.
-        lines.Add($"expect {Quote($"digest = {ScriptRunner.Digest(_world)}")}");
+        lines.Add($"expect {Quote($"digest = {ReplayCommands.Digest(_world)}")}");
         return lines;
     }
 
@@ -388,7 +389,12 @@ public sealed class ReplayRecorder
         }
     }
 
-    private static readonly Lazy<FieldInfo[]> s_statics = new(() =>
+    private static readonly Lazy<FieldInfo[]> s_statics = new(StaticFieldsOfTheGame);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ScriptValues.Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = ScriptValues.Rooted)]
+    private static FieldInfo[] StaticFieldsOfTheGame()
     {
         var list = new List<FieldInfo>();
         foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
@@ -402,7 +408,7 @@ public sealed class ReplayRecorder
         }
         list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
         return [.. list];
-    });
+    }
 
     private string ScreenLine() =>
         $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";

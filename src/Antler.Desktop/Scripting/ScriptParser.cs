@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 
 namespace Antler.Desktop.Scripting;
@@ -53,8 +54,22 @@ public static class Excerpt
 /// '#' are skipped; words are separated by spaces or tabs; a word in double quotes may hold spaces, and inside quotes
 /// \" and \\ stand for a quote and a backslash.
 /// </summary>
-public static partial class ScriptParser
+public static class ScriptParser
 {
+    /// <summary>The longest frame a <c>frame</c> line may hold (it may repeat up to <see cref="MaxFrames"/> frames).</summary>
+    public const float MaxFrameSeconds = 60f;
+
+    /// <summary>The version this build writes into recordings and accepts in <c>version</c> lines.</summary>
+    public static string BuildVersion { get; } = ReplayVersion();
+
+    // The release and the commit it was built from: another commit may play the same input differently.
+    private static string ReplayVersion()
+    {
+        string info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+        int plus = info.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? info : info[..Math.Min(info.Length, plus + 8)];
+    }
+
     /// <summary>Every command with its arguments checked, so a mistake on line 40 is reported before line 1 runs.</summary>
     public static IReadOnlyList<ScriptLine> Parse(string text)
     {
@@ -70,7 +85,7 @@ public static partial class ScriptParser
             Check(line);
             lines.Add(line);
         }
-        CheckComplete(lines, number);
+        ReplayCommands.CheckComplete(lines, number);
         return lines;
     }
 
@@ -107,125 +122,10 @@ public static partial class ScriptParser
     }
 
     // Shape of each command: how many values and of what kind. What the values name is checked when the line runs.
-    private static void Check(ScriptLine line)
-    {
-        string cmd = line.Command.ToLowerInvariant();
-        switch (cmd)
-        {
-            case "profile":
-                Want(line, 1, "profile fresh");
-                if (!line.Arg(0).Equals("fresh", StringComparison.OrdinalIgnoreCase))
-                    throw new ScriptException(line.Number, $"profile takes 'fresh', not '{line.Arg(0)}'");
-                break;
-            case "scene":
-                Want(line, 1, "scene INDEX or scene NAME");
-                break;
-            case "wait":
-                Want(line, 1, "wait SECONDS");
-                Seconds(line, 0);
-                break;
-            case "frames":
-                Want(line, 1, "frames COUNT");
-                Count(line, 0);
-                break;
-            case "press":
-                Want(line, 1, "press OPERATION or press TYPE.OPERATION");
-                break;
-            case "tap":
-                Want(line, 1, "tap CONTROL");
-                break;
-            case "hold":
-                Want(line, 2, "hold CONTROL SECONDS");
-                Seconds(line, 1);
-                break;
-            case "key":
-                Want(line, 1, "key NAME");
-                break;
-            case "type":
-                Want(line, 1, "type \"TEXT\"");
-                break;
-            case "aim":
-                Want(line, 1, "aim TAG");
-                break;
-            case "log":
-                Want(line, 1, "log on or log off");
-                if (line.Arg(0).ToLowerInvariant() is not ("on" or "off"))
-                    throw new ScriptException(line.Number, $"log takes 'on' or 'off', not '{line.Arg(0)}'");
-                break;
-            case "get":
-                CheckGet(line);
-                break;
-            case "set":
-                CheckSet(line);
-                break;
-            case "bind":
-                Want(line, 2, "bind CONTROL KEY");
-                break;
-            case "pad":
-                Want(line, 1, "pad BUTTON");
-                break;
-            default:
-                if (CheckReplay(line)) break;
-                throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
-        }
-    }
+    private static void Check(ScriptLine line) =>
+        (ScriptCommands.Find(line.Command) ?? throw new ScriptException(line.Number, $"unknown command '{line.Command}'")).CheckShape(line);
 
-    private static void CheckGet(ScriptLine line)
-    {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding or page");
-        switch (line.Arg(0).ToLowerInvariant())
-        {
-            case "key": Want(line, 2, "get key NAME"); break;
-            case "static": Want(line, 2, "get static TYPE.PATH"); Dotted(line, 1); break;
-            case "field": Want(line, 2, "get field TYPE.PATH"); Dotted(line, 1); break;
-            case "active": Want(line, 2, "get active NAME"); break;
-            case "scene": Want(line, 1, "get scene"); break;
-            case "timescale": Want(line, 1, "get timescale"); break;
-            case "setting": Want(line, 2, "get setting NAME"); break;
-            case "binding": Want(line, 2, "get binding CONTROL"); break;
-            case "page": Want(line, 1, "get page"); break;
-            case "digest": Want(line, 1, "get digest"); break;
-            case "journal":
-                if (line.ArgCount >= 2 && line.Arg(1).ToLowerInvariant() is "kill" or "ended")
-                {
-                    Want(line, 3, $"get journal {line.Arg(1).ToLowerInvariant()} N");
-                    Entry(line, 2);
-                    break;
-                }
-                Want(line, 2, "get journal count|last|hunt|since|kill N|ended N");
-                if (line.Arg(1).ToLowerInvariant() is not ("count" or "last" or "hunt" or "since"))
-                    throw new ScriptException(line.Number, $"unknown get journal '{line.Arg(1)}' (count, last, hunt, since, kill N or ended N)");
-                break;
-            default: throw new ScriptException(line.Number, $"unknown get '{line.Arg(0)}' (key, static, field, active, scene, timescale, journal, digest, setting, binding or page)");
-        }
-    }
-
-    private static void CheckSet(ScriptLine line)
-    {
-        if (line.ArgCount == 0) throw new ScriptException(line.Number, "set needs what to set: key, static or setting");
-        switch (line.Arg(0).ToLowerInvariant())
-        {
-            case "key":
-                Want(line, 4, "set key NAME int|float|string VALUE");
-                ParseStored(line, line.Arg(2), line.Arg(3));
-                break;
-            case "static":
-                Want(line, 3, "set static TYPE.FIELD VALUE");
-                Dotted(line, 1);
-                break;
-            case "setting":
-                Want(line, 3, "set setting NAME VALUE");
-                break;
-            default: throw new ScriptException(line.Number, $"unknown set '{line.Arg(0)}' (key, static or setting)");
-        }
-    }
-
-    private static void Want(ScriptLine line, int args, string usage)
-    {
-        if (line.ArgCount != args) throw new ScriptException(line.Number, $"expected: {usage}");
-    }
-
-    private static void Dotted(ScriptLine line, int arg)
+    internal static void Dotted(ScriptLine line, int arg)
     {
         string s = line.Arg(arg);
         int dot = s.IndexOf('.', StringComparison.Ordinal);
@@ -287,5 +187,37 @@ public static partial class ScriptParser
             default:
                 throw new ScriptException(line.Number, $"'{kind}' is not int, float or string");
         }
+    }
+
+    internal static float Number(ScriptLine line, int arg, float min, float max)
+    {
+        string s = line.Arg(arg);
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < min || v > max)
+            throw new ScriptException(line.Number, min == float.MinValue ? $"'{s}' is not a number" : $"'{s}' is not a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    internal static double Precise(ScriptLine line, int arg)
+    {
+        string s = line.Arg(arg);
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0)
+            throw new ScriptException(line.Number, $"'{s}' is not a number of zero or more");
+        return v;
+    }
+
+    internal static int Integer(ScriptLine line, int arg)
+    {
+        string s = line.Arg(arg);
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            throw new ScriptException(line.Number, $"'{s}' is not a whole number");
+        return v;
+    }
+
+    internal static long Long(ScriptLine line, int arg)
+    {
+        string s = line.Arg(arg);
+        if (!long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long v))
+            throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        return v;
     }
 }

@@ -30,7 +30,11 @@ internal sealed unsafe class SoundOut : IDisposable
             log.Write("audio: off; playing silence");
             return;
         }
+        // No card is an ordinary case: the line below says so, neither the sound library nor the window's warning does.
+        QuietAlsa.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) log.Write("audio: no sound device; playing silence");
     }

@@ -29,7 +29,9 @@ public enum SoundAction { PlayOneShot, Play, Stop }
 public sealed class AudioSystem
 {
     private float _masterVolume = 1f;
-    private readonly Queue<SoundEvent> _events = new();
+    // A world without a host never drains the queue; it keeps only the recent requests, in room made at the start.
+    private const int KeptRequests = 256;
+    private readonly Queue<SoundEvent> _events = new(KeptRequests + 1);
 
     /// <summary>Master listener volume, 0..1.</summary>
     public float MasterVolume
@@ -47,8 +49,7 @@ public sealed class AudioSystem
     {
         if (e.Action != SoundAction.Stop) { PlayCount++; LastPlayed = e.Clip?.Name; }
         _events.Enqueue(e);
-        // A world without a host never drains the queue; keep only recent requests.
-        while (_events.Count > 256) _events.Dequeue();
+        while (_events.Count > KeptRequests) _events.Dequeue();
     }
 
     /// <summary>The host takes the requests made since it last asked.</summary>

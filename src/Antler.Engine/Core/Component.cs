@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Antler.Engine;
 
 /// <summary>Anything attached to a game object.</summary>
+// The world finds each component type's steps, delayed calls and messages by name: the trimmer keeps them for every type.
+[DynamicallyAccessedMembers(Dispatch.Members)]
 public abstract class Component
 {
     private GameObject? _gameObject;

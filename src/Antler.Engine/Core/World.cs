@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -565,7 +566,7 @@ public sealed class World
         go.Scene.Remove(go);
     }
 
-    private static Steps StepsOf(Type type)
+    private static Steps StepsOf([DynamicallyAccessedMembers(Dispatch.Members)] Type type)
     {
         lock (s_stepsLock)
         {
@@ -580,7 +581,7 @@ public sealed class World
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(MonoBehaviour);

@@ -32,7 +32,8 @@ internal static class Intro
         for (int i = 0; i < shapes.Count; i++)
         {
             float x = Stage.X - width / 2f + i * spacing;
-            var at = new Vector3(x, stageY, Stage.Y);
+            // Each on the ground where it stands: the clearing is not level everywhere.
+            var at = map.Ground(x, Stage.Y);
             var turn = scene.Create("Turntable " + shapes[i].Caption, at, root.Transform);
             turn.Transform.LocalRotation = Rotations.Euler(0, 180f + i * 40f, 0);
             turn.AddComponent<Antler.Game.Ghoom>();
@@ -41,6 +42,7 @@ internal static class Intro
             // They graze and look up while they turn.
             var anim = model.AddComponent<ClipAnimation>();
             AnimalClips.AddTo(anim, shapes[i].Shape);
+            AnimalModels.StandOnGround(model, shapes[i].Shape, map);
             anim.Clip = anim[AnimalClips.Idle].Clip;
             // Each at its own pace, so they do not all graze at once.
             anim[AnimalClips.Idle].Speed = 0.8f + 0.09f * i;

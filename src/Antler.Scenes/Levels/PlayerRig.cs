@@ -28,6 +28,8 @@ internal static class PlayerRig
         cc.Radius = 0.4f;
         cc.Height = 1.8f;
         cc.Center = new Vector3(0, 0.9f, 0);
+        // The hunter and the gun held out in front leave a patch of shade on the ground.
+        Props.AddSoftShadow(player.Transform, 0.38f, 0.5f).Transform.LocalPosition = new Vector3(0.1f, 0f, 0.3f);
         var fps = player.AddComponent<FirstPersonController>();
         fps.TouchPadName = "TouchPad";
         fps.MoveSpeed = 3f;

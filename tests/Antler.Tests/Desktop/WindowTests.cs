@@ -17,6 +17,9 @@ public static class VirtualDisplay
 
     public static string HostDll => Path.Combine(AppContext.BaseDirectory, "antler.dll");
 
+    /// <summary>The game's executable with the showcase meadow added (tests/Antler.Showcase).</summary>
+    public static string ShowcaseDll => Path.Combine(AppContext.BaseDirectory, "antler-showcase.dll");
+
     public static (int ExitCode, string Output) Shell(string script, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -61,7 +64,7 @@ public sealed class ShowcaseSession : IDisposable
         // Buttons are held 120 ms: an instant click can fall between two frames at 60 per second.
         string script = $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
+            dotnet '{{VirtualDisplay.ShowcaseDll}}' --scene Showcase --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -184,7 +187,7 @@ public class WindowSoundTests
         {
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
             string script = $$"""
-                dotnet '{{VirtualDisplay.HostDll}}' --scene Showcase --profile '{{home}}/profile.json' --quit-after 5 &
+                dotnet '{{VirtualDisplay.ShowcaseDll}}' --scene Showcase --profile '{{home}}/profile.json' --quit-after 5 &
                 pid=$!
                 for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
                 sleep 2

@@ -110,7 +110,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         recorder.Finish();
         store.Save();
         var journal = HunterJournal.Of(world)!;
-        string[] entries = [.. journal.Data.Kills.Select(ScriptRunner.JournalKill), .. journal.Data.Hunts.Select(ScriptRunner.JournalEnded)];
+        string[] entries = [.. journal.Data.Kills.Select(JournalCommands.Kill), .. journal.Data.Hunts.Select(JournalCommands.Ended)];
         return new Recorded(session.ToString(), File.ReadAllBytes(profile), Hit_Body.killcounter, frames, entries);
     }
 
@@ -131,7 +131,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         string path = Path.Combine(_folder, "replayed-journal.json");
         File.WriteAllText(path, json);
         var data = new JournalFile(path).Load();
-        return [.. data.Kills.Select(ScriptRunner.JournalKill), .. data.Hunts.Select(ScriptRunner.JournalEnded)];
+        return [.. data.Kills.Select(JournalCommands.Kill), .. data.Hunts.Select(JournalCommands.Ended)];
     }
 
     [Fact]
