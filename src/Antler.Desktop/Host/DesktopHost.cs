@@ -292,7 +292,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             KeepAskedReplays();
         }
         NoteScene();
-        _sound.Pump(World.Audio, _settings.MasterVolume);
+        _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
         float shake = _device.TickShake(dt);
@@ -500,7 +500,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             float start = t < 0.18f ? 0f : 0.18f;
             samples[i] = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-(t - start) * 9f) * 0.5f;
         }
-        return new AudioClip("test chime", samples, rate);
+        return new AudioClip("test chime", samples, rate) { Channel = SoundChannel.Interface };
     });
 
     private static readonly Dictionary<Key, KeyboardKey> s_rlKeys = KeyTable.ToDictionary(k => k.Key, k => k.Rl);

@@ -38,6 +38,17 @@ public sealed class HostSettings
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Under the master: the menus' music, the world's sounds (and the screens' clicks), the places' beds.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public float AmbienceVolume { get; set; } = 1f;
+
+    /// <summary>Sounds written on the screen too: an animal's call with a mark toward it, shots, the hounds.</summary>
+    public bool Captions { get; set; }
+
+    [JsonIgnore]
+    public MixVolumes Volumes => new(MasterVolume, MusicVolume, EffectsVolume, AmbienceVolume);
+
     /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
     public bool BulletCamera { get; set; } = true;
 
@@ -267,6 +278,9 @@ public sealed class HostSettings
         ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, MinSensitivity, MaxSensitivity, DefaultZoomed, nameof(ZoomedMouseSensitivity), problems);
         FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, 60f, nameof(FieldOfView), problems);
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f, nameof(MasterVolume), problems);
+        MusicVolume = Clamp(MusicVolume, 0f, 1f, 1f, nameof(MusicVolume), problems);
+        EffectsVolume = Clamp(EffectsVolume, 0f, 1f, 1f, nameof(EffectsVolume), problems);
+        AmbienceVolume = Clamp(AmbienceVolume, 0f, 1f, 1f, nameof(AmbienceVolume), problems);
         PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
         PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
         if (!Enum.IsDefined(ShowTouchControls))
@@ -305,6 +319,10 @@ public sealed class HostSettings
         FieldOfView = d.FieldOfView;
         Fullscreen = d.Fullscreen;
         MasterVolume = d.MasterVolume;
+        MusicVolume = d.MusicVolume;
+        EffectsVolume = d.EffectsVolume;
+        AmbienceVolume = d.AmbienceVolume;
+        Captions = d.Captions;
         PadSensitivity = d.PadSensitivity;
         PadDeadZone = d.PadDeadZone;
         ShowTouchControls = d.ShowTouchControls;

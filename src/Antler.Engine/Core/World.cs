@@ -66,7 +66,7 @@ public sealed class World
         Physics = new Physics(this);
         Gui = new Gui(this);
         UI = new UIEventSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(Time);
         Survivors = new Scene(this, "DontDestroyOnLoad", -1);
         Scenes.Active = new Scene(this, "Untitled", -1);
     }

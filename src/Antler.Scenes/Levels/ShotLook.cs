@@ -107,8 +107,7 @@ internal static class ShotLook
         var amb = scene.Create("Ambience");
         var bed = amb.AddComponent<AudioSource>();
         var place = o.Level.Look;
-        bool water = place.Biome == Biome.Lakeside || place.FailZone is FailZoneKind.Lake or FailZoneKind.River;
-        bed.Clip = Ambience.Bed(place.Biome, water);
+        bed.Clip = Ambience.Bed(place.Biome, place.Time, Ambience.NearWater(place));
         bed.Loop = true;
         bed.Volume = 0.55f;
         var sounds = amb.AddComponent<AmbientSounds>();
