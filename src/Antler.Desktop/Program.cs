@@ -74,8 +74,10 @@ public static class Program
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(seconds),
-                result.GetValue(seed));
-            if (result.GetValue(weapon) is { } id && !Antler.Game.Loadout.Equip(id))
+                result.GetValue(seed),
+                result.GetValue(weapon));
+            // Equipped in the run's world once it is made.
+            if (options.Weapon is < 1 or > Antler.Game.WeaponTable.Count)
             {
                 stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
                 return 2;
@@ -92,7 +94,7 @@ public static class Program
         return root;
     }
 
-    internal sealed record RunOptions(string? Profile, string? Scene, bool Headless, int? Frames, float? Seconds, int Seed);
+    internal sealed record RunOptions(string? Profile, string? Scene, bool Headless, int? Frames, float? Seconds, int Seed, int? Weapon = null);
 
     internal static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
@@ -114,6 +116,7 @@ public static class Program
         // short is cleared here as at any start.
         if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
+        if (o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         world.Log.LineWritten += stdout.WriteLine;
 
         // Like the window: the start scene unless the command line names another.

@@ -12,6 +12,9 @@ internal sealed record HostOptions
     public string? Profile { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>The weapon equipped for the run (--weapon), or null.</summary>
+    public int? Weapon { get; init; }
     public bool Uncapped { get; init; }
     public float? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
@@ -92,7 +95,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
         _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { ReadOnly: true });
-        Antler.Game.KillCam.Ride = _settings.BulletCamera;
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -124,6 +126,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         StartRecording(World, _o.Record);
         return true;
@@ -144,6 +147,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        // The bullet camera is a setting of the window, given to each world it makes.
+        Antler.Game.KillCam.Ride = _settings.BulletCamera; // the new world is the current one
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) StartRecording(world, null);
         return world;

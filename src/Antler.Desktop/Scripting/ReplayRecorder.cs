@@ -1,7 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Antler.Engine;
 
@@ -297,8 +295,8 @@ public sealed class ReplayRecorder
             };
             lines.Add(value is not null && Writable(key) ? $"set key {Word(key)} {value}" : $"# key {key.ReplaceLineEndings(" ")} cannot be written in a script");
         }
-        foreach (var (field, text) in GameStatics())
-            lines.Add($"set static {field.DeclaringType!.FullName}.{field.Name} {text}");
+        foreach (var (row, text) in GameStatics(_world))
+            lines.Add($"set static {row.Path} {text}");
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");
@@ -352,8 +350,9 @@ public sealed class ReplayRecorder
             lines.Add($"expect {Quote($"journal since = {JournalCommands.Since(kills.Count, hunts.Count)}")}");
             lines.Add($"expect {Quote($"journal hunt = {JournalCommands.Hunt(journal)}")}");
         }
-        foreach (var (field, _) in GameStatics())
-            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
+        var state = Antler.Game.GameState.Of(_world);
+        foreach (var (row, _) in GameStatics(_world))
+            lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
         var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
         if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -371,13 +370,13 @@ public sealed class ReplayRecorder
         return lines;
     }
 
-    /// <summary>The game's process-wide flags and mirror (public static bool, int, float and string fields) with their values as script words.</summary>
-    internal static IEnumerable<(FieldInfo Field, string Text)> GameStatics()
+    /// <summary>The recorded values of a world's game state (its flags and mirror), by name, with their values as script words.</summary>
+    internal static IEnumerable<(Antler.Game.GameStateRow Row, string Text)> GameStatics(World world)
     {
-        foreach (var field in s_statics.Value)
+        var state = Antler.Game.GameState.Of(world);
+        foreach (var row in s_recorded)
         {
-            object? v = field.GetValue(null);
-            string? text = v switch
+            string? text = row.Get(state) switch
             {
                 bool b => b ? "true" : "false",
                 int i => i.ToString(CultureInfo.InvariantCulture),
@@ -385,30 +384,13 @@ public sealed class ReplayRecorder
                 string s when Writable(s) => Quote(s),
                 _ => null,
             };
-            if (text is not null) yield return (field, text);
+            if (text is not null) yield return (row, text);
         }
     }
 
-    private static readonly Lazy<FieldInfo[]> s_statics = new(StaticFieldsOfTheGame);
-
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ScriptValues.Rooted)]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = ScriptValues.Rooted)]
-    private static FieldInfo[] StaticFieldsOfTheGame()
-    {
-        var list = new List<FieldInfo>();
-        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters || type.IsNested || type.Name.Contains('<', StringComparison.Ordinal)) continue;
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)) list.Add(f);
-            }
-        }
-        list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
-        return [.. list];
-    }
+    // In the order of their names, as recordings have always listed them.
+    private static readonly Antler.Game.GameStateRow[] s_recorded =
+        [.. Antler.Game.GameState.Rows.Where(r => r.Recorded).OrderBy(r => r.Path, StringComparer.Ordinal)];
 
     private string ScreenLine() =>
         $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";

@@ -132,6 +132,7 @@ public sealed class ScriptRunner : IDisposable
     {
         try
         {
+            World.MakeCurrent();
             foreach (var line in lines)
             {
                 Line = line.Number;
@@ -257,7 +258,13 @@ public sealed class ScriptRunner : IDisposable
         World.Random.Reseed(seed);
     }
 
-    private World NewWorld() => Recorded(Options.CreateWorld(new WorldOptions { Seed = _seed ?? Options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
+    private World NewWorld()
+    {
+        var world = Recorded(Options.CreateWorld(new WorldOptions { Seed = _seed ?? Options.Seed, Store = Store, Clock = new ReplayClock(ClockStart) }));
+        // The game's state is the running world's: the script's lines reach this one's.
+        world.MakeCurrent();
+        return world;
+    }
 
     /// <summary>Under a script the journal's clock stands still at this instant, so the same script prints the same entries.</summary>
     public static readonly DateTimeOffset ClockStart = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);

@@ -45,6 +45,7 @@ public sealed class World
     private long _serials;
     private readonly bool _rethrow;
     private static readonly Dictionary<Type, Steps> s_steps = [];
+    [ThreadStatic] private static World? t_current;
     private static readonly object s_stepsLock = new();
 
     [Flags]
@@ -91,6 +92,22 @@ public sealed class World
 
     /// <summary>Pages the host draws over the game, asked for by the game.</summary>
     public HostPages Pages { get; } = new();
+
+    /// <summary>What the layers above the engine keep per world (the game's own state).</summary>
+    public WorldFeatures Features { get; } = new();
+
+    /// <summary>
+    /// The world this thread runs: the one stepping a frame or building a scene, else the one its driver (a host, a
+    /// script, a test) last made current. Code without a game object of its own (the game's flags behind their
+    /// static names) reaches its world through this; null on a thread that drives none.
+    /// </summary>
+    public static World? Current => t_current;
+
+    /// <summary>Makes this the thread's current world until another is made current.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Leaves the thread with no current world (a driver done with its world).</summary>
+    public static void ClearCurrent() => t_current = null;
 
     /// <summary>The scene of objects that outlive scene loads.</summary>
     public Scene Survivors { get; }
@@ -240,6 +257,15 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
     {
+        // A world stepped inside another's frame (a tool's throwaway world) hands the thread back as it found it.
+        var outer = t_current;
+        t_current = this;
+        try { RunFrame(frameSeconds); }
+        finally { t_current = outer; }
+    }
+
+    private void RunFrame(float frameSeconds)
+    {
         Time.BeginFrame(frameSeconds);
         RunStarts();
 
@@ -313,6 +339,14 @@ public sealed class World
     }
 
     internal void LoadSceneNow(int index, string name, Action<Scene> build)
+    {
+        var outer = t_current;
+        t_current = this;
+        try { BuildScene(index, name, build); }
+        finally { t_current = outer; }
+    }
+
+    private void BuildScene(int index, string name, Action<Scene> build)
     {
         var old = Scenes.Active;
         foreach (var go in old.ObjectList.ToArray())

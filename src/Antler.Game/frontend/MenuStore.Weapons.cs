@@ -19,18 +19,8 @@ public partial class MenuStore
     /// <summary>The equip flag of weapon 1..8.</summary>
     internal static ref bool EquipFlag(int id)
     {
-        switch (id)
-        {
-            case 1: return ref equipM4;
-            case 2: return ref equipMP5;
-            case 3: return ref equipAk47;
-            case 4: return ref equipsniper1;
-            case 5: return ref equipsniper2;
-            case 6: return ref equipsniper3;
-            case 7: return ref equipshotgun1;
-            case 8: return ref equipshotgun2;
-            default: throw new ArgumentOutOfRangeException(nameof(id));
-        }
+        if (id < 1 || id > WeaponCount) throw new ArgumentOutOfRangeException(nameof(id));
+        return ref GameState.Current.MenuStore_equip[id - 1];
     }
 
     private static WeaponRow WeaponOf(int id) => WeaponTable.Get(id);

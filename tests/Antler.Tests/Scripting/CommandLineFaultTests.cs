@@ -4,12 +4,10 @@ using Antler.Desktop.Scripting;
 namespace Antler.Tests.Scripting;
 
 /// <summary>Mistakes on the command line and in scripts, and the keys and controls a script reaches, on the game's own scenes.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CommandLineFaultTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-cli-faults-").FullName;
 
-    public CommandLineFaultTests() => GameStatics.Reset();
 
     public void Dispose() => Directory.Delete(_folder, true);
 

@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Antler.Tests.Scripting;
 
 /// <summary>Worlds that run the same twice, and recordings that replay to the same end.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-replay-").FullName;
@@ -52,9 +51,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     {
         List<string>[] Run()
         {
-            GameStatics.Reset();
-            Antler.Game.Loadout.Equip(5);
             var world = Game(new MemoryStore());
+            Antler.Game.Loadout.Equip(5);
             world.LoadScene(build);
             var checkpoints = new List<string>[5];
             for (int frame = 0; frame < 10_000; frame++)
@@ -81,14 +79,13 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     // A bot hunts the first level in a world on a real profile file while a recorder takes every frame.
     private Recorded RecordBotHunt(Func<int, float> frameTime)
     {
-        GameStatics.Reset();
-        Antler.Game.Loadout.Equip(5);
         string profile = Path.Combine(_folder, "hunt.json");
         var store = new FileStore(profile, new Log());
         store.SetFloat("Energy", 0.9f);
         store.SetString("UserEnteredName", "Rec \"Quote\" \\ Order");
         store.Save();
         var world = Game(store);
+        Antler.Game.Loadout.Equip(5);
         var session = new StringWriter();
         var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
         world.LoadScene(2);
@@ -116,7 +113,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
 
     private static (int Code, string Errors, byte[] Profile, string Output, string JournalFile) Replay(string script, string extra = "")
     {
-        GameStatics.Reset();
         var errors = new StringWriter();
         var output = new StringWriter();
         using var runner = new ScriptRunner(new ScriptOptions { Seed = 99, Output = output, Errors = errors });
@@ -174,11 +170,10 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_level_restarted_after_shots_replays_alone_with_the_journal_entries_it_wrote()
     {
-        GameStatics.Reset();
-        Antler.Game.Loadout.Equip(5);
         var store = new MemoryStore();
         store.SetFloat("Energy", 1f);
         var world = Game(store);
+        Antler.Game.Loadout.Equip(5);
         var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion) { IsLevel = i => LevelCatalogue.Get(i) is not null };
         void Step(float dt)
         {
@@ -216,7 +211,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     public void A_replay_whose_kill_lands_in_another_zone_or_with_another_weapon_is_refused(
         string gun, int wait, string from1, string to1, string from2, string to2, string replayed, string recorded)
     {
-        GameStatics.Reset();
         string script = $"""
             set key Energy float 1
             set static MenuStore.equip{gun} true
@@ -262,7 +256,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Save_replay_keeps_the_level_so_far_and_it_replays_alone_to_the_same_end()
     {
-        GameStatics.Reset();
         string profile = Path.Combine(_folder, "p.json");
         string script = """
             set key Energy float 1
@@ -330,7 +323,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [InlineData(true)]
     public void Save_replay_says_so_when_nothing_was_kept(bool blockedFolder)
     {
-        GameStatics.Reset();
         string? profile = null;
         if (blockedFolder)
         {
@@ -395,7 +387,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Replay_input_reaches_the_world_as_written_and_lasts_as_the_readme_says()
     {
-        GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
         using var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = errors });
@@ -439,7 +430,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_shelf_keeps_the_newest_twenty_named_by_date_and_level()
     {
-        GameStatics.Reset();
         var world = Game(new MemoryStore());
         var now = new DateTime(2026, 12, 24, 22, 0, 0, DateTimeKind.Utc);
         var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, clock: () => now);
@@ -474,7 +464,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_shelf_prunes_only_the_replays_it_named_oldest_written_first_and_never_the_one_just_kept()
     {
-        GameStatics.Reset();
         string folder = Path.Combine(_folder, "replays");
         Directory.CreateDirectory(folder);
         string favourite = Path.Combine(folder, "00-favourite.replay");
@@ -514,7 +503,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("a frame line lost")]
     public void A_cut_recording_fails_with_the_line_where_it_stops(string cut)
     {
-        GameStatics.Reset();
         var world = Game(new MemoryStore());
         var session = new StringWriter { NewLine = "\n" };
         var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
@@ -561,7 +549,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_level_that_objects_from_before_it_came_into_is_kept_from_the_start_of_the_run()
     {
-        GameStatics.Reset();
         string profile = Path.Combine(_folder, "p.json");
         var errors = new StringWriter();
         var said = new StringWriter();
