@@ -77,9 +77,9 @@ public static class Program
                 result.GetValue(seed),
                 result.GetValue(weapon));
             // Equipped in the run's world once it is made.
-            if (options.Weapon is < 1 or > Antler.Game.WeaponTable.Count)
+            if (options.Weapon is { } id && (id < 1 || id > Antler.Game.WeaponTable.Count))
             {
-                stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
+                stderr.WriteLine($"--weapon takes a weapon id from 1 to {Antler.Game.WeaponTable.Count}.");
                 return 2;
             }
             if (!options.Headless) return window.Run(result, options, stdout, stderr);

@@ -216,6 +216,25 @@ public class LifecycleTests
         Assert.Equal((2, 1), (a.Calls, a.Others));
     }
 
+    [Fact]
+    public void ADelegateUnderANameIsFoundRunAndCancelledByThatName()
+    {
+        Counter a = null!;
+        var world = TestWorlds.WithScene(s => a = s.Create("a").AddComponent<Counter>());
+        world.Step(TestWorlds.Frame);
+        int launched = 0, other = 0;
+        a.Invoke("Launch", () => launched++, 8f);
+        a.Invoke("Launch", () => launched += 10, 9f);
+        a.Invoke("Other", () => other++, 8f);
+        Assert.True(a.IsInvoking("Launch"));
+        Assert.Equal(2, a.InvokeNow("Launch"));
+        Assert.Equal(11, launched);
+        Assert.False(a.IsInvoking("Launch"));
+        a.CancelInvoke("Other");
+        world.RunSeconds(10f);
+        Assert.Equal((11, 0), (launched, other));
+    }
+
     private sealed class Caller : MonoBehaviour
     {
         public List<string> Ran = [];
