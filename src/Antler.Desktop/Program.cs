@@ -77,9 +77,9 @@ public static class Program
                 result.GetValue(seed),
                 result.GetValue(weapon));
             // Equipped in the run's world once it is made.
-            if (options.Weapon is < 1 or > Antler.Game.WeaponTable.Count)
+            if (options.Weapon is { } id && (id < 1 || id > Antler.Game.WeaponTable.Count))
             {
-                stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
+                stderr.WriteLine($"--weapon takes a weapon id from 1 to {Antler.Game.WeaponTable.Count}.");
                 return 2;
             }
             if (!options.Headless) return window.Run(result, options, stdout, stderr);
@@ -112,6 +112,9 @@ public static class Program
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
         using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        // A run without the window never writes the settings, but it owns them as it owns the profile: a save a crash cut
+        // short is cleared here as at any start.
+        if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
         if (o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         world.Log.LineWritten += stdout.WriteLine;

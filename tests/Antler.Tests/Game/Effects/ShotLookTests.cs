@@ -43,6 +43,10 @@ public sealed class ShotLookTests
         var ride = world.FindObjectOfType<BulletCamera>()!;
         Assert.Equal(rides, ride.Riding);
         Assert.Equal(rides ? 1 : 0, ride.Rides);
+        // The ride shows the shot alone: the hunt's plates are left undrawn, the pause screen never is.
+        foreach (var plate in new[] { "TimerPlate", "KillPlate", "MissionObjective", "BreathMeter", "SniperControls" })
+            Assert.Contains(ride.HideWhileRiding, g => g.Name == plate);
+        Assert.DoesNotContain(ride.HideWhileRiding, g => g == world.FindObjectOfType<Gameplay>()!.pausescreen);
         Assert.True(world.FindObjectOfType<ShotFeedback>()!.ShowingKill);
         Assert.True(world.FindObjectOfType<ShotEffects>()!.Impacts >= 1, "the strike shows on the animal");
 
