@@ -206,8 +206,6 @@ public sealed class Bindings
         return d;
     }
 
-    private const string FireControl = "Fire";
-
     /// <summary>
     /// Takes the bindings a file holds ("None" leaves a control unbound). Unknown actions, inputs that name no key and a
     /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is
@@ -241,7 +239,7 @@ public sealed class Bindings
         }
         // A game without a fire button cannot be played: Fire with no binding of its own takes its default back from
         // the control the file gave it to (which then falls back as any control whose binding was dropped).
-        int fire = IndexOf(FireControl);
+        int fire = IndexOf(GameControls.Fire);
         if (wanted[fire] is null && Array.FindIndex(wanted, w => w == Actions[fire].Default) is var holder and >= 0)
         {
             problems.Add($"Fire takes its default {Actions[fire].Default.Name} back from {Actions[holder].Name}");
