@@ -112,6 +112,9 @@ public static class Program
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
         using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        // A run without the window never writes the settings, but it owns them as it owns the profile: a save a crash cut
+        // short is cleared here as at any start.
+        if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
         if (o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         world.Log.LineWritten += stdout.WriteLine;

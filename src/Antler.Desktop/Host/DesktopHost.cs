@@ -94,7 +94,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         files.LineWritten += stderr.WriteLine;
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { ReadOnly: true });
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -135,6 +135,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
     public World CreateWorld(WorldOptions options)
     {
+        // A game that may not write its profile writes nothing beside it either: no screenshots, no replays.
+        _device.FilesReadOnly = options.Store is FileStore { ReadOnly: true };
         var world = GameScenes.CreateWorld(new WorldOptions
         {
             Seed = options.Seed,
@@ -618,6 +620,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
         _replaysKept = World.Device.ReplaysAsked;
+        if (_device.FilesReadOnly)
+        {
+            _hostLog.Write(Scripting.ScriptRunner.NotKeptReadOnly);
+            World.Device.AnswerReplay(false);
+            return;
+        }
         string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
             : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
         if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);

@@ -88,9 +88,9 @@ public sealed class ReplayRecorder
     public string? LevelScript()
     {
         if (_level is null) return null;
-        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer(_level));
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Ending(_level));
         var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
-        ending.AddRange(Trailer(_run));
+        ending.AddRange(Ending(_run));
         return _run.Complete(ending);
     }
 
@@ -232,7 +232,7 @@ public sealed class ReplayRecorder
     {
         if (_stream is null || _session is null) return;
         _stream.Flush(_session);
-        foreach (var line in Trailer(_stream)) _session.WriteLine(line);
+        foreach (var line in Ending(_stream)) _session.WriteLine(line);
         _session.Flush();
         _session = null;
     }
@@ -328,6 +328,15 @@ public sealed class ReplayRecorder
         if (_look != Vector2.Zero) lines.Add($"look {F(_look.X)} {F(_look.Y)}");
         if (_wheel != 0f) lines.Add($"wheel {F(_wheel)}");
         lines.Add($"load {index.ToString(CultureInfo.InvariantCulture)}");
+        return lines;
+    }
+
+    // The trailer, then the closing line: a replay cut anywhere short of it fails instead of passing for done.
+    private List<string> Ending(Take take)
+    {
+        var lines = Trailer(take);
+        int checks = lines.Count(l => l.StartsWith("expect ", StringComparison.Ordinal));
+        lines.Add(ReplayCommands.ClosingLine(take.Frames, checks));
         return lines;
     }
 
@@ -435,6 +444,9 @@ public sealed class ReplayRecorder
 
         public bool HasFrame => _count > 0;
 
+        /// <summary>Every frame taken, for the closing line.</summary>
+        public long Frames { get; private set; }
+
         /// <summary>A line that must come before the last frame taken (the frames before it stay one line).</summary>
         public void BeforeHeldFrame(string line, TextWriter? sink)
         {
@@ -446,6 +458,7 @@ public sealed class ReplayRecorder
 
         public void Frame(List<string> changes, float seconds, TextWriter? sink)
         {
+            Frames++;
             if (changes.Count == 0 && _count > 0 && seconds.ToBits() == _seconds.ToBits())
             {
                 _count++;
