@@ -109,7 +109,7 @@ public static class Program
         // The store speaks as it opens the file (a profile set aside, another instance holding it): connect it first.
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
-        using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        using var store = new FileStore(o.Profile ?? DataFolder.DefaultProfile(log.Write), log);
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
         world.Log.LineWritten += stdout.WriteLine;
 

@@ -81,10 +81,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>The settings page over the window's settings (scripts set and bind through it).</summary>
     internal SettingsPage SettingsPage => _page;
 
+    private string _profilePath = "";
+
     /// <summary>Opens the window and builds the world; false when no window could be made.</summary>
     public bool Open(TextWriter stderr)
     {
-        string profile = _o.Profile ?? FileStore.DefaultPath();
+        string profile = _profilePath = _o.Profile ?? DataFolder.DefaultProfile(stderr.WriteLine);
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
         // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
         var files = new Log();
@@ -614,7 +616,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
         _replaysKept = World.Device.ReplaysAsked;
         string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
-            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
+            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _profilePath);
         if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
         World.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write) is not null);
     }
