@@ -57,11 +57,18 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
         var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: " + string.Join(", ", Antler.Game.WeaponTable.Rows.Select(w => $"{w.Id} {w.Name}")) + "." };
         var window = new WindowCommandLine();
+        // For the release: the icon files, drawn by the same code as the window's icon.
+        var icons = new Option<string?>("--write-icons") { Description = "Write the icon files into this folder and exit.", Hidden = true };
 
-        var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon };
+        var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon, icons };
         window.AddTo(root);
         root.SetAction(result =>
         {
+            if (result.GetValue(icons) is { } iconFolder)
+            {
+                GameIcon.WriteAll(iconFolder);
+                return 0;
+            }
             if (ProfileProblem(result.GetValue(profile)) is { } bad)
             {
                 stderr.WriteLine(bad);

@@ -110,6 +110,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
             return false;
         }
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);

@@ -2,7 +2,7 @@ using Antler.Desktop;
 
 namespace Antler.Tests.Desktop;
 
-/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0.</summary>
+/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0 (and the window wears its icon).</summary>
 public class EndSignalTests
 {
     // The game runs in the background of a shell with job control, so SIGINT reaches it as it would from a terminal.
@@ -48,6 +48,16 @@ public class EndSignalTests
             Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [WindowFact]
+    public void TheWindowHasTheGamesIcon()
+    {
+        var (code, output, folder) = RunAndSignal("TERM", "MenuEnvironment",
+            "xprop -id $(xdotool search --name '^Antler$' | head -n 1) _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'");
+        Directory.Delete(folder, true);
+        Assert.True(code == 0, output);
+        foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", output);
     }
 
     [WindowFact]
