@@ -8,7 +8,11 @@ namespace Antler.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses and runs a command line. A mistake in it exits 2 with one line that names the option.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
