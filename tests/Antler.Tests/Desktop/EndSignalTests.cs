@@ -13,7 +13,7 @@ public class EndSignalTests
         string script = $$"""
             set -m
             out='{{folder}}/out.txt'
-            dotnet '{{VirtualDisplay.HostDll}}' --scene {{scene}} --profile '{{profile}}' --quit-after 120 --no-audio > "$out" 2>&1 &
+            {{VirtualDisplay.Host}} --scene {{scene}} --profile '{{profile}}' --quit-after 120 --no-audio > "$out" 2>&1 &
             pid=$!
             waitfor() { for i in $(seq 1 900); do [ "$(grep -c "$1" "$out")" -ge ${2:-1} ] && return 0; sleep 0.1; done; return 1; }
             click() { wid=$(xdotool search --name '^Antler$' | head -n 1); xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.5; }
