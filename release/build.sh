@@ -19,8 +19,11 @@ dotnet build src/Antler.Desktop -c Release -v q -nologo -m:4 >/dev/null
 dotnet src/Antler.Desktop/bin/Release/net10.0/antler.dll --write-icons "$work/icons"
 
 # Which build each platform ships, and why: see "Install and release" in the README.
+# Linux: native code compiled ahead (smaller, starts faster); Windows and macOS: ReadyToRun, as ahead-of-time
+# compiling for them needs their own linkers.
 kind_of() {
   case "$1" in
+    linux-*) echo aot ;;
     *) echo r2r ;;
   esac
 }
