@@ -41,7 +41,7 @@ public sealed class ScriptWindowTests : IDisposable
     private (int Code, string Output, string Errors) Headless(string script)
     {
         var (code, shell) = VirtualDisplay.Shell(
-            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{script}' --profile '{_folder}/headless.json' > '{_folder}/headless-out.txt' 2> '{_folder}/headless-err.txt'",
+            $"{VirtualDisplay.Host} --headless --script '{script}' --profile '{_folder}/headless.json' > '{_folder}/headless-out.txt' 2> '{_folder}/headless-err.txt'",
             TimeSpan.FromSeconds(60));
         return (code, Read("headless-out.txt"), shell + Read("headless-err.txt"));
     }
@@ -56,7 +56,7 @@ public sealed class ScriptWindowTests : IDisposable
         string run = Write("run.sh", $$"""
             set -u
             export HOME='{{_folder}}' PULSE_SERVER='unix:{{_folder}}/no-such-socket'
-            dotnet '{{VirtualDisplay.HostDll}}' --script '{{script}}' --profile '{{_folder}}/window.json' > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            {{VirtualDisplay.Host}} --script '{{script}}' --profile '{{_folder}}/window.json' > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -167,6 +167,49 @@ public sealed class ScriptWindowTests : IDisposable
         x.XFlush(d)
         """;
 
+    // A second game on the profile, driven by a script in the window: the settings it changes, the screenshot it takes
+    // and the replay it keeps stay in memory or are refused, and nothing lands beside the profile.
+    [WindowFact]
+    public void AWindowScriptOnAProfileAnotherGameHoldsWritesNothingBesideIt()
+    {
+        string profile = Path.Combine(_folder, "window.json");
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll"), profile, "hold"])
+            { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            string held = File.ReadAllText(profile);
+            string script = Write("held.script", """
+                set key Energy float 1
+                set setting FieldOfView 90
+                bind Reload T
+                scene 2
+                wait 36
+                key G
+                frames 5
+                press Gameplay.pausebutton
+                frames 1
+                press SaveReplay
+                frames 1
+                get setting FieldOfView
+                """);
+            var window = InWindow(script, "");
+            Assert.True(window.Code == 0, window.Shell + window.Errors);
+            Assert.Equal("setting FieldOfView = 90\n", window.Output.ReplaceLineEndings("\n"));
+            Assert.Equal(held, File.ReadAllText(profile));
+            foreach (string made in new[] { "settings.json", "journal.json", "screenshots", "replays" })
+                Assert.False(Path.Exists(Path.Combine(_folder, made)), made + " was written beside a profile another game holds");
+            Assert.Contains("in use by another instance", window.Errors, StringComparison.Ordinal);
+            Assert.Contains("screenshot: not taken", window.Errors, StringComparison.Ordinal);
+            Assert.Contains(Antler.Desktop.Scripting.ScriptRunner.NotKeptReadOnly, window.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
     [WindowCloseFact]
     public void ClosingTheWindowStopsTheScriptWhereItWas()
     {
@@ -185,7 +228,7 @@ public sealed class ScriptWindowTests : IDisposable
     public void WithNoDisplayTheWindowSaysSoInsteadOfCrashing(string environment, string args)
     {
         string script = Write("check.script", "scene 2\nget scene\n");
-        string command = $"{environment} dotnet '{VirtualDisplay.HostDll}' {string.Format(System.Globalization.CultureInfo.InvariantCulture, args, script)} --profile '{_folder}/p.json' --no-audio; echo \"exit $?\"";
+        string command = $"{environment} {VirtualDisplay.Host} {string.Format(System.Globalization.CultureInfo.InvariantCulture, args, script)} --profile '{_folder}/p.json' --no-audio; echo \"exit $?\"";
         var (_, output) = VirtualDisplay.Shell(command, TimeSpan.FromSeconds(30));
         Assert.Contains("Could not open a window", output, StringComparison.Ordinal);
         Assert.Contains("exit 3", output, StringComparison.Ordinal);
