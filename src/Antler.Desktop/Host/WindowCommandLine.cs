@@ -45,6 +45,7 @@ internal sealed class WindowCommandLine
             Profile = o.Profile,
             Scene = o.Scene,
             Seed = o.Seed,
+            Weapon = o.Weapon,
             Uncapped = result.GetValue(_uncapped),
             QuitAfter = quitAfter,
             Screenshot = result.GetValue(_screenshot),

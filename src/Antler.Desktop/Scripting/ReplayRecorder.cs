@@ -1,7 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Antler.Engine;
 
@@ -86,9 +84,9 @@ public sealed class ReplayRecorder
     public string? LevelScript()
     {
         if (_level is null) return null;
-        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer(_level));
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Ending(_level));
         var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
-        ending.AddRange(Trailer(_run));
+        ending.AddRange(Ending(_run));
         return _run.Complete(ending);
     }
 
@@ -225,7 +223,7 @@ public sealed class ReplayRecorder
     {
         if (_stream is null || _session is null) return;
         _stream.Flush(_session);
-        foreach (var line in Trailer(_stream)) _session.WriteLine(line);
+        foreach (var line in Ending(_stream)) _session.WriteLine(line);
         _session.Flush();
         _session = null;
     }
@@ -297,8 +295,8 @@ public sealed class ReplayRecorder
             };
             lines.Add(value is not null && Writable(key) ? $"set key {Word(key)} {value}" : $"# key {key.ReplaceLineEndings(" ")} cannot be written in a script");
         }
-        foreach (var (field, text) in GameStatics())
-            lines.Add($"set static {field.DeclaringType!.FullName}.{field.Name} {text}");
+        foreach (var (row, text) in GameStatics(_world))
+            lines.Add($"set static {row.Path} {text}");
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");
@@ -324,6 +322,15 @@ public sealed class ReplayRecorder
         return lines;
     }
 
+    // The trailer, then the closing line: a replay cut anywhere short of it fails instead of passing for done.
+    private List<string> Ending(Take take)
+    {
+        var lines = Trailer(take);
+        int checks = lines.Count(l => l.StartsWith("expect ", StringComparison.Ordinal));
+        lines.Add(ReplayCommands.ClosingLine(take.Frames, checks));
+        return lines;
+    }
+
     // The state a replay must end in: the scene, the clock's scale, the journal's entries, the game's static flags (kills, zones) and every profile key.
     private List<string> Trailer(Take take)
     {
@@ -343,8 +350,9 @@ public sealed class ReplayRecorder
             lines.Add($"expect {Quote($"journal since = {JournalCommands.Since(kills.Count, hunts.Count)}")}");
             lines.Add($"expect {Quote($"journal hunt = {JournalCommands.Hunt(journal)}")}");
         }
-        foreach (var (field, _) in GameStatics())
-            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
+        var state = Antler.Game.GameState.Of(_world);
+        foreach (var (row, _) in GameStatics(_world))
+            lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
         var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
         if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -362,13 +370,13 @@ public sealed class ReplayRecorder
         return lines;
     }
 
-    /// <summary>The game's process-wide flags and mirror (public static bool, int, float and string fields) with their values as script words.</summary>
-    internal static IEnumerable<(FieldInfo Field, string Text)> GameStatics()
+    /// <summary>The recorded values of a world's game state (its flags and mirror), by name, with their values as script words.</summary>
+    internal static IEnumerable<(Antler.Game.GameStateRow Row, string Text)> GameStatics(World world)
     {
-        foreach (var field in s_statics.Value)
+        var state = Antler.Game.GameState.Of(world);
+        foreach (var row in s_recorded)
         {
-            object? v = field.GetValue(null);
-            string? text = v switch
+            string? text = row.Get(state) switch
             {
                 bool b => b ? "true" : "false",
                 int i => i.ToString(CultureInfo.InvariantCulture),
@@ -376,30 +384,13 @@ public sealed class ReplayRecorder
                 string s when Writable(s) => Quote(s),
                 _ => null,
             };
-            if (text is not null) yield return (field, text);
+            if (text is not null) yield return (row, text);
         }
     }
 
-    private static readonly Lazy<FieldInfo[]> s_statics = new(StaticFieldsOfTheGame);
-
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ScriptValues.Rooted)]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = ScriptValues.Rooted)]
-    private static FieldInfo[] StaticFieldsOfTheGame()
-    {
-        var list = new List<FieldInfo>();
-        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters || type.IsNested || type.Name.Contains('<', StringComparison.Ordinal)) continue;
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)) list.Add(f);
-            }
-        }
-        list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
-        return [.. list];
-    }
+    // In the order of their names, as recordings have always listed them.
+    private static readonly Antler.Game.GameStateRow[] s_recorded =
+        [.. Antler.Game.GameState.Rows.Where(r => r.Recorded).OrderBy(r => r.Path, StringComparer.Ordinal)];
 
     private string ScreenLine() =>
         $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";
@@ -444,6 +435,9 @@ public sealed class ReplayRecorder
 
         public bool HasFrame => _count > 0;
 
+        /// <summary>Every frame taken, for the closing line.</summary>
+        public long Frames { get; private set; }
+
         /// <summary>A line that must come before the last frame taken (the frames before it stay one line).</summary>
         public void BeforeHeldFrame(string line, TextWriter? sink)
         {
@@ -455,6 +449,7 @@ public sealed class ReplayRecorder
 
         public void Frame(List<string> changes, float seconds, TextWriter? sink)
         {
+            Frames++;
             if (changes.Count == 0 && _count > 0 && seconds.ToBits() == _seconds.ToBits())
             {
                 _count++;

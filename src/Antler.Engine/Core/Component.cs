@@ -156,6 +156,9 @@ public abstract class MonoBehaviour : Behaviour
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, as a delayed call of this component.</summary>
     public void Invoke(Action action, float seconds) => World.Scheduler.Schedule(this, action, seconds);
 
+    /// <summary>A delayed delegate under a name of its own, which <see cref="IsInvoking"/>, <see cref="InvokeNow"/> and <see cref="CancelInvoke(string)"/> know it by.</summary>
+    public void Invoke(string name, Action action, float seconds) => World.Scheduler.Schedule(this, name, action, seconds);
+
     public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
 
     /// <summary>Runs this component's pending delayed calls of that name now instead of later; answers how many ran.</summary>

@@ -83,8 +83,10 @@ internal sealed class Scheduler
         Add(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
     }
 
-    public void Schedule(MonoBehaviour owner, Action action, float seconds) =>
-        Add(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
+    public void Schedule(MonoBehaviour owner, Action action, float seconds) => Schedule(owner, action.Method.Name, action, seconds);
+
+    public void Schedule(MonoBehaviour owner, string name, Action action, float seconds) =>
+        Add(new Entry { Owner = owner, Name = name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
 
     private double DueAt(float seconds) => _world.Time.ElapsedPrecise + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
 

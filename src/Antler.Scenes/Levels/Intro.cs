@@ -63,8 +63,8 @@ internal static class Intro
         ui.Text(panel.Transform, "Mission", new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, -4));
         string names = string.Join(", ", kinds.Select(GameTags.KindName));
         ui.Text(panel.Transform, "Animals", new Vector2(0.5f, 1f), new Vector2(860, 40), $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Palette.Cream, new Vector2(0, -30));
-        o.IntroPrompt = ui.Text(canvas.Transform, "Start", new Vector2(0.5f, 1f), new Vector2(900, 40),
-            "Click to start the hunt (or Space, Enter)", 22, Palette.Gold, new Vector2(0, -245), bold: true).GameObject;
+        o.IntroPrompt = UiKit.Outlined(ui.Text(canvas.Transform, "Start", new Vector2(0.5f, 1f), new Vector2(900, 40),
+            "Click to start the hunt (or Space, Enter)", 22, Palette.Gold, new Vector2(0, -245), bold: true)).GameObject;
         return (root, canvas);
     }
 

@@ -5,12 +5,10 @@ namespace Antler.Tests.Scripting;
 
 /// <summary>The executable's --script option, run against the game's own build list.</summary>
 // The game's scenes move the process-wide hunt flags, so these share the statics collection.
-[Collection(GameStaticsCollection.Name)]
 public sealed class ScriptCommandLineTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-cli-").FullName;
 
-    public ScriptCommandLineTests() => GameStatics.Reset();
 
     public void Dispose() => Directory.Delete(_folder, true);
 

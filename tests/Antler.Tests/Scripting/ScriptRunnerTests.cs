@@ -5,12 +5,10 @@ using Antler.Engine;
 namespace Antler.Tests.Scripting;
 
 // Probe's statics are shared by every test of this class, so they run one after another.
-[Collection(GameStaticsCollection.Name)]
 public class ScriptRunnerTests
 {
     public ScriptRunnerTests()
     {
-        GameStatics.Reset();
         Probe.Reset();
     }
 
@@ -324,7 +322,6 @@ public class ScriptRunnerTests
     {
         const string script = "scene Alpha\nwait 1\nget field Counter.roll\nget field Counter.gameTime\nhold Fire 0.3\nget field Counter.fireHeld";
         var first = ScriptScene.Run(script, seed: 5);
-        GameStatics.Reset();
         var second = ScriptScene.Run(script, seed: 5);
         var other = ScriptScene.Run(script, seed: 6);
         Assert.Equal(0, first.Code);
