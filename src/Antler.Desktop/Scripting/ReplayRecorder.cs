@@ -43,6 +43,9 @@ public sealed class ReplayRecorder
     private int _killsBefore, _huntsBefore;
     private bool _huntOpenBefore;
     private DateTimeOffset _huntStartedBefore;
+    // The menus' backdrops read the clock too, for the light of the hour.
+    private readonly Antler.Scenes.Menus.MenuBackdrop.Daylight _daylight;
+    private int _daylightReadingsBefore;
     private readonly List<DateTimeOffset> _readings = [];
     // The journal outlives scenes, so it is looked up once, not in every frame.
     private readonly Antler.Game.HunterJournal? _journal;
@@ -71,6 +74,7 @@ public sealed class ReplayRecorder
         _world.SceneStarting += OnSceneStarting;
         foreach (var go in world.Survivors.Objects) _born.Add(go);
         _journal = Antler.Game.HunterJournal.Of(world);
+        _daylight = Antler.Scenes.Menus.MenuBackdrop.LightOf(world);
         TakeScreen();
     }
 
@@ -163,6 +167,7 @@ public sealed class ReplayRecorder
             _huntOpenBefore = journal.Hunt.Open;
             _huntStartedBefore = journal.Hunt.Started;
         }
+        _daylightReadingsBefore = _daylight.Readings;
 
         _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
         _run?.Frame(Changes(_runNotes), frameSeconds, null);
@@ -188,19 +193,27 @@ public sealed class ReplayRecorder
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
-        if (_journal is { } journal)
-        {
-            Dated(_stream, journal, _session);
-            Dated(_run, journal, null);
-            Dated(_level, journal, null);
-        }
+        Dated(_stream, _session);
+        Dated(_run, null);
+        Dated(_level, null);
     }
 
-    // The clock readings that dated the entries the step wrote go before its frame, so a replay's clock gives the same.
-    private void Dated(Take? take, Antler.Game.HunterJournal journal, TextWriter? sink)
+    // The clock readings the step took (the dates of the journal's entries, the hour of a menu's light) go before its
+    // frame, so a replay's clock gives the same.
+    private void Dated(Take? take, TextWriter? sink)
     {
         if (take is null || !take.HasFrame) return;
         _readings.Clear();
+        if (_journal is { } journal) JournalReadings(take, journal);
+        if (_daylight.Readings > _daylightReadingsBefore) _readings.Add(_daylight.LastReading);
+        if (_readings.All(r => r == take.Date)) return;
+        _readings.Sort();
+        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
+        take.Date = _readings[^1];
+    }
+
+    private void JournalReadings(Take take, Antler.Game.HunterJournal journal)
+    {
         var kills = journal.Data.Kills;
         for (int i = _killsBefore; i < kills.Count; i++) _readings.Add(kills[i].At);
         var hunts = journal.Data.Hunts;
@@ -212,10 +225,6 @@ public sealed class ReplayRecorder
         }
         var hunt = journal.Hunt;
         if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
-        if (_readings.All(r => r == take.Date)) return;
-        _readings.Sort();
-        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
-        take.Date = _readings[^1];
     }
 
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
@@ -353,8 +362,7 @@ public sealed class ReplayRecorder
         var state = Antler.Game.GameState.Of(_world);
         foreach (var (row, _) in GameStatics(_world))
             lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
-        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
-        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        if (Antler.Game.GameDoor.Instance.HuntTimer(_world) is { } timer) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(timer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch

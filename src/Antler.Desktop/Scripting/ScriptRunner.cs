@@ -272,7 +272,7 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
     private void SaveAll()
     {
-        Antler.Game.HunterJournal.Of(World)?.Close();
+        Antler.Game.GameDoor.Instance.CloseJournal(World);
         Store.Save();
     }
 

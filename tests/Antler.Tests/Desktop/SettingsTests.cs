@@ -92,6 +92,9 @@ public class BindingTableTests
                   "MouseSensitivity": -3,
                   "PadSensitivity": 9999,
                   "MasterVolume": "0.5",
+                  "EffectsVolume": 3,
+                  "AmbienceVolume": 0.25,
+                  "Captions": true,
                   "ShowTouchControls": "sometimes",
                   "Colour": "red",
                   "Bindings": { "Reload": "T", "Fire": "T", "Zoom": "Banana", "Pause": "", "Screenshot": "None", "Jump": "J", "Weapon1": "B" }
@@ -103,6 +106,8 @@ public class BindingTableTests
             Assert.Equal(HostSettings.MinSensitivity, s.MouseSensitivity);
             Assert.Equal(HostSettings.MaxSensitivity, s.PadSensitivity);
             Assert.Equal(0.5f, s.MasterVolume);
+            Assert.Equal(new MixVolumes(0.5f, 1f, 1f, 0.25f), s.Volumes);
+            Assert.True(s.Captions);
             Assert.Equal(TouchControlsShown.Auto, s.ShowTouchControls);
             var c = s.Controls;
             // Fire comes first in the table and takes T, so Reload keeps its default; names of no key keep theirs;
@@ -116,7 +121,7 @@ public class BindingTableTests
             Assert.True(c["Screenshot"].IsNone);
 
             var line = Assert.Single(log.Lines);
-            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "ShowTouchControls is not auto, on or off",
+            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "EffectsVolume 3 -> 1", "ShowTouchControls is not auto, on or off",
                          "'Colour' is no setting of this version; kept", "binding of unknown control 'Jump'", "Zoom 'Banana' names no key", "Pause '' names no key", "Reload 'T' is already taken", "BinoButton left unbound" })
                 Assert.Contains(part, line, StringComparison.Ordinal);
 
@@ -125,8 +130,8 @@ public class BindingTableTests
             s.Save();
             Assert.Contains("9999", File.ReadAllText(path), StringComparison.Ordinal);
             var page = new SettingsPage(s);
-            page.SetBool(nameof(HostSettings.InvertY), true);
-            Assert.True(page.SaveIfChanged());
+            page.Model.SetBool(nameof(HostSettings.InvertY), true);
+            Assert.True(page.Model.SaveIfChanged());
             string written = File.ReadAllText(path);
             Assert.Contains("\"Colour\": \"red\"", written, StringComparison.Ordinal);
             Assert.DoesNotContain("9999", written, StringComparison.Ordinal);
@@ -135,6 +140,8 @@ public class BindingTableTests
             Assert.DoesNotContain("->", Assert.Single(again.Lines), StringComparison.Ordinal);
             Assert.Equal(InputBinding.OfKey(Key.T), back.Controls["Fire"]);
             Assert.True(back.Controls["BinoButton"].IsNone);
+            Assert.Equal(s.Volumes, back.Volumes);
+            Assert.True(back.Captions);
         }
         finally
         {
@@ -187,7 +194,7 @@ public class SettingsPageTests
     // A click at a point of the reference frame, in a window of the given size.
     private static void Click(SettingsPage page, Vector2 at, float w = 1280f, float h = 720f)
     {
-        var (k, o) = SettingsPage.Frame(w, h);
+        var (k, o) = SettingsLayout.Frame(w, h);
         var p = o + at * k;
         page.Pointer(p, true, true, false, w, h);
         page.Pointer(p, false, false, true, w, h);
@@ -200,7 +207,7 @@ public class SettingsPageTests
     {
         var page = new SettingsPage(new HostSettings());
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         int reload = Bindings.IndexOf("Reload");
 
         Click(page, Item(page, "Reload").Hit.Middle());
@@ -216,7 +223,7 @@ public class SettingsPageTests
         Assert.True(page.Offer(InputBinding.OfMouse(MouseInput.Side)));
         Assert.Equal(InputBinding.OfMouse(MouseInput.Side), page.Table[reload]);
         Assert.Equal(["Bindings"], changes);
-        Assert.True(page.Dirty);
+        Assert.True(page.Model.Dirty);
 
         // Not waiting: only Esc is the page's (it leaves); other keys are not taken.
         Assert.False(page.Offer(InputBinding.OfKey(Key.T)));
@@ -232,14 +239,14 @@ public class SettingsPageTests
     {
         var page = new SettingsPage(new HostSettings());
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         var fov = Item(page, nameof(HostSettings.FieldOfView));
         Click(page, OnTrack(fov, 0.8f), w, h);
         Assert.Equal(90f, page.Settings.FieldOfView);
 
         // A drag follows the pointer and ends where it is let go, past the end of the track.
         var sens = Item(page, nameof(HostSettings.MouseSensitivity));
-        var (k, o) = SettingsPage.Frame(w, h);
+        var (k, o) = SettingsLayout.Frame(w, h);
         page.Pointer(o + OnTrack(sens, 0.2f) * k, true, true, false, w, h);
         float low = page.Settings.MouseSensitivity;
         page.Pointer(o + (OnTrack(sens, 1f) + new Vector2(300f, 40f)) * k, false, true, false, w, h);
@@ -249,7 +256,7 @@ public class SettingsPageTests
 
         Click(page, Item(page, nameof(HostSettings.InvertY)).Hit.Middle());
         Assert.True(page.Settings.InvertY);
-        Click(page, SettingsPage.ChoiceRect(Item(page, nameof(HostSettings.ShowTouchControls)), 2).Middle());
+        Click(page, SettingsLayout.ChoiceRect(Item(page, nameof(HostSettings.ShowTouchControls)), 2).Middle());
         Assert.Equal(TouchControlsShown.Off, page.Settings.ShowTouchControls);
         Assert.Equal([nameof(HostSettings.FieldOfView), nameof(HostSettings.MouseSensitivity), nameof(HostSettings.InvertY), nameof(HostSettings.ShowTouchControls)], changes.Distinct());
 
@@ -268,6 +275,10 @@ public class SettingsPageTests
     [InlineData("FieldOfView", "10", true, "50")]
     [InlineData("MouseSensitivity", "-1", true, "0.05")]
     [InlineData("MasterVolume", "0.25", true, "0.25")]
+    [InlineData("MusicVolume", "0.3", true, "0.3")]
+    [InlineData("EffectsVolume", "-1", true, "0")]
+    [InlineData("AmbienceVolume", "2", true, "1")]
+    [InlineData("Captions", "true", true, "true")]
     [InlineData("PadDeadZone", "2", true, "0.9")]
     [InlineData("InvertY", "True", true, "true")]
     [InlineData("ShowTouchControls", "ON", true, "on")]
@@ -277,32 +288,32 @@ public class SettingsPageTests
     public void ValuesByNameAreClampedOrRefused(string name, string text, bool ok, string after)
     {
         var page = new SettingsPage(new HostSettings());
-        Assert.Equal(ok, page.TrySet(name, text, out string error));
+        Assert.Equal(ok, page.Model.TrySet(name, text, out string error));
         Assert.Equal(ok, error.Length == 0);
-        Assert.Equal(after, page.Get(name));
+        Assert.Equal(after, page.Model.Get(name));
         // Dirty (to be saved) exactly when the value moved off its default.
-        Assert.Equal(after != new SettingsPage(new HostSettings()).Get(name), page.Dirty);
+        Assert.Equal(after != new SettingsModel(new HostSettings()).Get(name), page.Model.Dirty);
     }
 
     [Fact]
     public void UnknownNamesAreRefused()
     {
         var page = new SettingsPage(new HostSettings());
-        Assert.False(page.TrySet("Brightness", "1", out string error));
+        Assert.False(page.Model.TrySet("Brightness", "1", out string error));
         Assert.StartsWith("no setting 'Brightness'", error, StringComparison.Ordinal);
-        Assert.Null(page.Get("Brightness"));
-        Assert.False(page.Dirty);
+        Assert.Null(page.Model.Get("Brightness"));
+        Assert.False(page.Model.Dirty);
     }
 
     [Fact]
     public void ResetPutsEverythingBackAndSaysWhatChanged()
     {
         var page = new SettingsPage(new HostSettings());
-        page.SetNumber(nameof(HostSettings.FieldOfView), 85f);
-        page.SetBool(nameof(HostSettings.InvertY), true);
+        page.Model.SetNumber(nameof(HostSettings.FieldOfView), 85f);
+        page.Model.SetBool(nameof(HostSettings.InvertY), true);
         page.Bind(Bindings.IndexOf("Fire"), InputBinding.OfKey(Key.Space));
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         Click(page, Item(page, SettingsPage.Reset).Hit.Middle());
         Assert.Equal(60f, page.Settings.FieldOfView);
         Assert.False(page.Settings.InvertY);
@@ -318,14 +329,14 @@ public class SettingsPageTests
         {
             string path = Path.Combine(dir, HostSettings.FileName);
             var page = new SettingsPage(HostSettings.Load(path));
-            Assert.False(page.SaveIfChanged());
+            Assert.False(page.Model.SaveIfChanged());
             Assert.False(File.Exists(path));
-            page.SetNumber(nameof(HostSettings.FieldOfView), 60f);
-            Assert.False(page.SaveIfChanged());
+            page.Model.SetNumber(nameof(HostSettings.FieldOfView), 60f);
+            Assert.False(page.Model.SaveIfChanged());
             page.Bind(Bindings.IndexOf("Reload"), InputBinding.OfKey(Key.T));
-            Assert.True(page.SaveIfChanged());
+            Assert.True(page.Model.SaveIfChanged());
             Assert.Equal(InputBinding.OfKey(Key.T), HostSettings.Load(path).Controls["Reload"]);
-            Assert.False(page.SaveIfChanged());
+            Assert.False(page.Model.SaveIfChanged());
         }
         finally
         {

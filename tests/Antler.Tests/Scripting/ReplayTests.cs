@@ -384,6 +384,52 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.False(runner.Store.HasKey("Ran"));
     }
 
+    // A run from the title film to the name entry (which stands in front of the menus' backdrop), recorded in a world
+    // whose clock reads `first` as the film starts and `menu` from its second frame on, as the film's end brings the
+    // name entry. The recording and the digest it ends on.
+    private static (string Script, string Digest) RecordIntoTheMenu(DateTimeOffset first, DateTimeOffset menu)
+    {
+        var clock = new FixedClock(first);
+        var world = GameScenes.CreateWorld(new WorldOptions { Seed = 7, Store = new MemoryStore(), RethrowErrors = true, Clock = clock });
+        var session = new StringWriter();
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
+        world.LoadScene(0);
+        void Step()
+        {
+            recorder.BeforeStep(1f / 60f);
+            world.Step(1f / 60f);
+            recorder.AfterStep();
+        }
+        Step();
+        clock.Now = menu;
+        for (int i = 0; i < 60 * 60 && world.Scenes.Active.Name != Antler.Scenes.Menus.NameEntryScene.Name; i++) Step();
+        Assert.Equal(Antler.Scenes.Menus.NameEntryScene.Name, world.Scenes.Active.Name);
+        for (int i = 0; i < 30; i++) Step();
+        recorder.Finish();
+        return (session.ToString(), ReplayCommands.Digest(world));
+    }
+
+    [Fact]
+    public void A_run_that_ends_in_a_menu_replays_to_its_digest_at_whatever_hour_it_was_recorded()
+    {
+        // Local times of one day: the menus show the local hour's light.
+        static DateTimeOffset At(int hour, int minute)
+        {
+            var local = new DateTime(2026, 6, 1, hour, minute, 0, DateTimeKind.Unspecified);
+            return new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
+        }
+        // At noon throughout; and from day into dusk between the film's start and the menu's light.
+        var noon = RecordIntoTheMenu(At(12, 0), At(12, 1));
+        var dusk = RecordIntoTheMenu(At(16, 59), At(19, 30));
+        Assert.NotEqual(noon.Digest, dusk.Digest);
+        // Both replay now, whatever the hour is here, to the digest they recorded (their last line compares it).
+        foreach (var (script, _) in new[] { noon, dusk })
+        {
+            var replay = Replay(script);
+            Assert.True(replay.Code == 0, replay.Errors);
+        }
+    }
+
     [Fact]
     public void Replay_input_reaches_the_world_as_written_and_lasts_as_the_readme_says()
     {
