@@ -57,8 +57,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private SettingsPage _page = null!;
     private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
-    private Scripting.ReplayRecorder? _recorder;
-    private int _replaysKept;
+    private WindowRecording _recording = null!;
 
     public DesktopHost(HostOptions options, TextWriter stdout)
     {
@@ -91,6 +90,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _device.Attach(_hostLog);
         _capture = new MouseCapture(_hostLog, _input, () => Clock);
         _mode = new WindowMode(_hostLog, _settings, _device, _input);
+        _recording = new WindowRecording(_hostLog, _o, _device);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window library prints its warnings on standard output, which under a script carries the script's lines only.
@@ -121,7 +121,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
         if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
-        StartRecording(World, _o.Record);
+        _recording.Start(World, _o.Record);
         return true;
     }
 
@@ -143,7 +143,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // The bullet camera is a setting of the window, given to each world it makes.
         Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
-        if (_o.Scripted) StartRecording(world, null);
+        if (_o.Scripted) _recording.Start(world, null);
         return world;
     }
 
@@ -280,10 +280,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         if (focused)
         {
-            _recorder?.BeforeStep(dt);
+            _recording.BeforeStep(dt);
             World.Step(dt);
-            _recorder?.AfterStep();
-            KeepAskedReplays();
+            _recording.AfterStep(World);
         }
         NoteScene();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
@@ -329,7 +328,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (!focused || _film.Playing(World) is not { } player) return;
         if (!_input.EscapePressed && !_input.ClickedOffButtons(World)) return;
-        _recorder?.Note(FilmSkip.Command);
+        _recording.Note(FilmSkip.Command);
         FilmSkip.SkipPlaying(World, player);
     }
 
@@ -365,37 +364,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) _mode.Toggle();
     }
 
-    // Every level is recorded from its start, so "Save replay" can keep it; --record also writes the whole run.
-    private void StartRecording(World world, TextWriter? session)
-    {
-        _recorder?.Detach();
-        _recorder = new Scripting.ReplayRecorder(world, Scripting.ScriptParser.BuildVersion, session)
-        {
-            IsLevel = index => Antler.Game.LevelCatalogue.Get(index) is not null,
-        };
-        _replaysKept = world.Device.ReplaysAsked;
-    }
-
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>
-    public void NoteForReplay(string command) => _recorder?.Note(command);
+    public void NoteForReplay(string command) => _recording.Note(command);
 
     /// <summary>Where a script's "Save replay" keeps replays (the script's runner says); null keeps none.</summary>
-    public Func<string?>? ScriptReplayFolder { get; set; }
-
-    private void KeepAskedReplays()
+    public Func<string?>? ScriptReplayFolder
     {
-        if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
-        _replaysKept = World.Device.ReplaysAsked;
-        if (_device.FilesReadOnly)
-        {
-            _hostLog.Write(Scripting.ScriptRunner.NotKeptReadOnly);
-            World.Device.AnswerReplay(false);
-            return;
-        }
-        string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
-            : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
-        if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);
-        World.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, _hostLog.Write) is not null);
+        get => _recording.ScriptReplayFolder;
+        set => _recording.ScriptReplayFolder = value;
     }
 
     /// <summary>Saves what the player has earned and the window's settings, and waits for screenshots still being written.</summary>
@@ -406,7 +382,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Where the player was looking, for bug reports about the view.
         if (World?.FindObjectOfType<Antler.Engine.Kits.FirstPersonController>() is { } fp)
             _hostLog.Write(FormattableString.Invariant($"view: yaw {fp.Yaw:0.00}, pitch {fp.Pitch:0.00}, field of view {World.MainCamera?.FieldOfView ?? 0f:0.0}"));
-        _recorder?.Finish();
+        _recording?.Finish();
         if (World is not null) Antler.Game.GameDoor.Instance.CloseJournal(World);
         _store?.Save();
         _store?.Dispose();

@@ -154,7 +154,7 @@ public sealed class SettingsModel(HostSettings settings)
 
     public float Number(string name) => NumberRow(name)?.ReadNumber!(Settings) ?? float.NaN;
 
-    private static SettingRow? NumberRow(string name) => Rows.FirstOrDefault(r => r.Kind == SettingKind.Number && r.Name == name);
+    private static SettingRow? NumberRow(string name) => RowOf(SettingKind.Number, name);
 
     public bool Bool(string name) => ToggleRow(name)?.ReadToggle!(Settings) ?? false;
 
@@ -166,7 +166,15 @@ public sealed class SettingsModel(HostSettings settings)
         Change(row.Name);
     }
 
-    private static SettingRow? ToggleRow(string name) => Rows.FirstOrDefault(r => r.Kind == SettingKind.Toggle && r.Name == name);
+    private static SettingRow? ToggleRow(string name) => RowOf(SettingKind.Toggle, name);
+
+    // The page reads its rows' values every frame it is drawn: a plain loop, no closure.
+    private static SettingRow? RowOf(SettingKind kind, string name)
+    {
+        foreach (var r in Rows)
+            if (r.Kind == kind && r.Name == name) return r;
+        return null;
+    }
 
     /// <summary>The touch controls' choice by its name: "auto", "on" or "off".</summary>
     public string Choice => HostSettings.TouchControlsChoices[Math.Clamp((int)Settings.ShowTouchControls, 0, 2)];
