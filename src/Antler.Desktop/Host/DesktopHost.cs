@@ -306,6 +306,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
             Raylib.EndDrawing();
         }
+        ReleaseEarlierScenes();
         _screenshots.Sweep();
         _framesDrawn++;
     }
@@ -332,6 +333,19 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     private string? _sceneNoted;
+    private bool _releaseAfterDraw;
+
+    // A new scene has built what it needs and drawn its first frame: what the scenes before it kept (their ground, its
+    // meshes on the card, the moved copies of their scenery) goes, and so does the memory it held, while the scene is new.
+    private void ReleaseEarlierScenes()
+    {
+        if (!_releaseAfterDraw) return;
+        _releaseAfterDraw = false;
+        Antler.Scenes.Art.ArtCache.ReleaseUnused();
+        _renderer.ReleaseUnused();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+    }
 
     // Whether the scene noted this frame is new (loaded at the end of the last one).
     private bool _freshScene;
@@ -347,6 +361,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
+        _releaseAfterDraw = true;
         _hostLog.Write($"scene: {now} (at {Clock})");
     }
 
