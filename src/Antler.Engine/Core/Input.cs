@@ -63,8 +63,6 @@ public sealed class InputState
     private bool Held(State s, string name) => s.Held && (_heldOff.Count == 0 || !_heldOff.Contains(name));
     private bool WasHeld(State s, string name) => s.WasHeld && (_heldOffLast.Count == 0 || !_heldOffLast.Contains(name));
 
-    /// <summary>Whether a hold has the player's input in this frame's step.</summary>
-    public bool InputHeld { get; private set; }
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -136,21 +134,18 @@ public sealed class InputState
     // Asked as the step begins, from where the world stood at the end of the last one.
     internal void BeginFrame()
     {
-        InputHeld = false;
         foreach (var hold in _holds)
         {
             if (!hold.HoldsInput) continue;
-            InputHeld = true;
+            LookDelta = Vector2.Zero;
             foreach (var name in hold.HeldControls) _heldOff.Add(name);
         }
-        if (InputHeld) LookDelta = Vector2.Zero;
     }
 
     internal void EndFrame()
     {
         (_heldOff, _heldOffLast) = (_heldOffLast, _heldOff);
         _heldOff.Clear();
-        InputHeld = false;
         foreach (var s in _keys.Values) Advance(s);
         foreach (var s in _controls.Values) Advance(s);
         Advance(_pointer);
