@@ -77,7 +77,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Opens the window and builds the world; false when no window could be made.</summary>
     public bool Open(TextWriter stderr)
     {
-        string profile = _o.Profile ?? FileStore.DefaultPath();
+        string profile = _o.Profile ?? DataFolder.DefaultProfile(stderr.WriteLine);
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
         // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
         var files = new Log();
@@ -103,6 +103,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
             return false;
         }
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
