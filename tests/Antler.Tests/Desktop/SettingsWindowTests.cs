@@ -23,7 +23,7 @@ public sealed class SettingsSession : IDisposable
         string script = $$"""
             set -u
             out='{{Folder}}/out.txt'
-            dotnet '{{VirtualDisplay.HostDll}}' --scene 2 --profile '{{profile}}' --quit-after 110 --no-audio > "$out" 2>&1 &
+            {{VirtualDisplay.Host}} --scene 2 --profile '{{profile}}' --quit-after 110 --no-audio > "$out" 2>&1 &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
