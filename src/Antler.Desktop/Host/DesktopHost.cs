@@ -307,6 +307,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
             Raylib.EndDrawing();
         }
+        ReleaseEarlierScenes();
         _screenshots.Sweep();
         _framesDrawn++;
     }
@@ -319,6 +320,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Over a hunt the settings page leaves the game's own screens out, so the view it changes shows between its panels.
         bool page = _overlay.PageOpen(World);
         if (!page || !HuntView.WantsLook(World)) _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        if (_settings.Captions) CaptionsView.Draw(World, _painter, World.Screen.Width, World.Screen.Height);
         _overlay.Draw(World, _input.Raw.Pad, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
@@ -333,6 +335,19 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     private string? _sceneNoted;
+    private bool _releaseAfterDraw;
+
+    // A new scene has built what it needs and drawn its first frame: what the scenes before it kept (their ground, its
+    // meshes on the card, the moved copies of their scenery) goes, and so does the memory it held, while the scene is new.
+    private void ReleaseEarlierScenes()
+    {
+        if (!_releaseAfterDraw) return;
+        _releaseAfterDraw = false;
+        Antler.Scenes.Art.ArtCache.ReleaseUnused();
+        _renderer.ReleaseUnused();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+    }
 
     // Whether the scene noted this frame is new (loaded at the end of the last one).
     private bool _freshScene;
@@ -348,6 +363,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
+        _releaseAfterDraw = true;
         _hostLog.Write($"scene: {now} (at {Clock})");
     }
 
