@@ -18,6 +18,13 @@ public sealed class SettingsSession : IDisposable
     {
         if (!VirtualDisplay.Available) return;
         string profile = Path.Combine(Folder, "profile.json");
+        // Where the page lays its rows out, so the clicks follow the rows it has.
+        var items = new SettingsPage(new HostSettings()).Items;
+        string At(string name, float share)
+        {
+            var hit = items.First(i => i.Name == name).Hit;
+            return FormattableString.Invariant($"{(int)MathF.Round(hit.X + hit.Width * share)} {(int)MathF.Round(hit.Y + hit.Height / 2f)}");
+        }
         // The page's rows at 1280×720 (one reference pixel to a screen pixel): the sensitivity track at 82 % (about 4),
         // the field of view's at 80 % (90 degrees), Back, and Reload's key in the binding column.
         string script = $$"""
@@ -39,10 +46,10 @@ public sealed class SettingsSession : IDisposable
             settings; back
             look
             settings
-            click 460 125
-            click 454 249
-            click 385 412
-            click 325 453
+            click {{At(nameof(HostSettings.MouseSensitivity), 0.82f)}}
+            click {{At(nameof(HostSettings.FieldOfView), 0.8f)}}
+            click {{At(nameof(HostSettings.AmbienceVolume), 0.5f)}}
+            click {{At(nameof(HostSettings.Captions), 0.5f)}}
             click 1152 207; key t
             back
             look
