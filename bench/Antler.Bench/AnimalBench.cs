@@ -22,7 +22,7 @@ public class AnimalBench : BenchBase
     /// </summary>
     private static World Level(int wanderers, int predators, bool predatorsStrike)
     {
-        var world = new World(new WorldOptions { Seed = 11 });
+        var world = Drive(new World(new WorldOptions { Seed = 11 }));
         world.LoadScene("bench", s =>
         {
             var ground = s.Create("ground", new Vector3(0f, -0.5f, 0f));
@@ -75,7 +75,6 @@ public class AnimalBench : BenchBase
     [GlobalSetup]
     public void Setup()
     {
-        ResetStatics();
         var parts = Herd.Split(' ');
         int wanderers = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
         int predators = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
@@ -95,8 +94,8 @@ public class AnimalBench : BenchBase
     public void Cleanup()
     {
         // A strike that lands takes the target away: the figures would be of a level without one.
+        _world.MakeCurrent();
         if (Animal_attack.counter != 0) Console.WriteLine($"  ({Herd}: a strike landed, counter {Animal_attack.counter}; its figures are not valid)");
-        ResetStatics();
     }
 
     [Benchmark(Description = "level frame, {} (wandering + predators)")]

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Reflection;
+using Antler.Engine;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
@@ -95,26 +95,16 @@ public static class Bdn
     }
 }
 
-/// <summary>A suite's benchmarks start from the game's statics as a fresh process has them.</summary>
+/// <summary>
+/// A suite's benchmarks drive worlds of their own, and each world starts from the game's state as a new one has it (the
+/// game's flags belong to their world).
+/// </summary>
 public abstract class BenchBase
 {
-    private static readonly List<(FieldInfo Field, object? Value)> s_initial = Capture();
-
-    protected static void ResetStatics()
+    /// <summary>Makes <paramref name="world"/> the thread's current world: the game's flags set and read outside its frames are its own.</summary>
+    protected static World Drive(World world)
     {
-        foreach (var (field, value) in s_initial) field.SetValue(null, value);
-    }
-
-    private static List<(FieldInfo, object?)> Capture()
-    {
-        var list = new List<(FieldInfo, object?)>();
-        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!f.IsLiteral && !f.IsInitOnly) list.Add((f, f.GetValue(null)));
-        }
-        return list;
+        world.MakeCurrent();
+        return world;
     }
 }

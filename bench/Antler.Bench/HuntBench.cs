@@ -17,8 +17,7 @@ public class HuntBench : BenchBase
     [GlobalSetup]
     public void Setup()
     {
-        ResetStatics();
-        _world = new World();
+        _world = Drive(new World());
         for (int i = 0; i <= 22; i++)
         {
             _world.Scenes.Add("scene" + i, s =>
@@ -42,9 +41,6 @@ public class HuntBench : BenchBase
         _world.Step(1f / 60f);
         _hunt = _world.FindObjectOfType<Gameplay>()!;
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => ResetStatics();
 
     [Benchmark(Description = "hunting frame, build {}: controller + HUD")]
     public void Hunting()

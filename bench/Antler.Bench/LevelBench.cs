@@ -21,7 +21,6 @@ public class LevelBench : BenchBase
     /// <summary>Load times: a one-off each (the first load fills the caches), so timed here, not by the benchmark runner.</summary>
     public static void Loads()
     {
-        ResetStatics();
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
         double worstCold = 0, worstWarm = 0;
         int worstBuild = 0;
@@ -39,22 +38,17 @@ public class LevelBench : BenchBase
                 $"load build {build,2}: first {cold,7:0.0} ms, again {warm,6:0.0} ms, {world.Scenes.Active.Objects.Count} objects"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst first load {worstCold:0.0} ms (build {worstBuild}), worst reload {worstWarm:0.0} ms"));
-        ResetStatics();
     }
 
     [GlobalSetup]
     public void Setup()
     {
-        ResetStatics();
         _world = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
         _world.LoadScene(Build);
         _world.RunSeconds(40f);
         _hunt = _world.FindObjectOfType<Gameplay>()
             ?? throw new InvalidOperationException($"build {Build} has no hunt after 40 s (scene {_world.Scenes.Active.Name})");
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => ResetStatics();
 
     [Benchmark(Description = "hunting frame, build {}: full level")]
     public void Hunting()

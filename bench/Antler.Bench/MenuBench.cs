@@ -12,7 +12,7 @@ public class MenuBench : BenchBase
 
     private static World Menus()
     {
-        var world = new World();
+        var world = Drive(new World());
         world.Scenes.Add(MenuEnvironmentScene.Name, MenuEnvironmentScene.Build);
         world.Scenes.Add(CampaignMenuScene.Name, CampaignMenuScene.Build);
         return world;
@@ -21,7 +21,6 @@ public class MenuBench : BenchBase
     [GlobalSetup]
     public void Setup()
     {
-        ResetStatics();
         _build = Menus();
         _main = Menus();
         _main.LoadScene(MenuEnvironmentScene.Name);
@@ -32,9 +31,6 @@ public class MenuBench : BenchBase
         _campaign.LoadScene(CampaignMenuScene.Name);
         _campaign.RunFrames(700);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => ResetStatics();
 
     [Benchmark(Description = "main menu scene build and start")]
     public void BuildAndStart()

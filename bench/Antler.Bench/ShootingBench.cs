@@ -23,7 +23,6 @@ public class ShootingBench : BenchBase
     [GlobalSetup]
     public void Setup()
     {
-        ResetStatics();
         (_baseline, _) = Herd(steady: true);
         _baseline.Step(0.02f);
         (_label, _) = Herd(steady: true);
@@ -40,9 +39,6 @@ public class ShootingBench : BenchBase
         for (int i = 0; i < 300; i++) Volley();
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => ResetStatics();
-
     [Benchmark(Description = "frame step of the same herd with no bullets (the baseline)")]
     public void Baseline() => _baseline.Step(0.02f);
 
@@ -50,6 +46,7 @@ public class ShootingBench : BenchBase
     [Benchmark(Description = "frame step of the herd while a shot's label stands")]
     public void LabelStands()
     {
+        _label.MakeCurrent();
         AS_Bullet.headshot = true;
         _label.Step(0.02f);
     }
@@ -70,6 +67,7 @@ public class ShootingBench : BenchBase
     [Benchmark(Description = "volley of 20 bullets fired and flown out, per frame", OperationsPerInvoke = VolleyFrames)]
     public void Volley()
     {
+        _volley.MakeCurrent();
         for (int i = 0; i < Bullets; i++) Launch(_volley, _volleyTemplate, i);
         for (int s = 0; s < VolleyFrames; s++) _volley.Step(0.02f);
         // The shot flags persist between volleys as they would between shots; clear them so every volley does the same work.
@@ -86,7 +84,7 @@ public class ShootingBench : BenchBase
 
     private static (World World, Prefab Template) Herd(bool steady)
     {
-        var world = new World();
+        var world = Drive(new World());
         var template = new Prefab("Bullet", r =>
         {
             r.AddComponent<Rigidbody>().UseGravity = false;

@@ -24,7 +24,7 @@ public static class Suites
         ("journal", () => Bdn.Run<JournalBench>("journal")),
         // The window suites keep their own frame loop; they need a display:
         // LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Antler.Bench -- render levelrender
-        ("render", () => { if (!Antler.Desktop.RenderBench.Run(Console.Out)) Environment.ExitCode = 1; }),
+        ("render", () => { if (!RenderBench.Run(Console.Out)) Environment.ExitCode = 1; }),
         ("levelrender", LevelRenderBench.Run),
         // The menu screens in the window, also with a display.
         ("menurender", MenuRenderBench.Run),
@@ -70,11 +70,11 @@ public static class Suites
                 Console.WriteLine($"== {name} FAILED (exit code {code})");
             }
         }
-        Summary(results);
+        int allocating = Summary(results);
         File.Delete(results);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {chosen.Count - failed.Count - skipped.Count} of {chosen.Count} suites completed in {clock.Elapsed.TotalMinutes:0.0} min{(skipped.Count > 0 ? "; skipped: " + string.Join(", ", skipped) : "")}{(failed.Count > 0 ? "; failed: " + string.Join(", ", failed) : "")}"));
-        return failed.Count == 0 ? 0 : 1;
+        return failed.Count == 0 && allocating == 0 ? 0 : 1;
     }
 
     private static int RunChild(string name, string results)
@@ -115,11 +115,12 @@ public static class Suites
         ("shooting", "volley"),
     ];
 
-    private static void Summary(string results)
+    /// <summary>Prints the frames a player spends time in; returns how many of them allocate (each must read 0).</summary>
+    private static int Summary(string results)
     {
         var rows = File.ReadAllLines(results).Select(l => l.Split('\t')).Where(p => p.Length == 5).ToList();
-        if (rows.Count == 0) return;
-        Console.WriteLine("== bytes allocated per frame in steady state, on the game's thread (should all be 0; the runner's all-thread count beside it)");
+        if (rows.Count == 0) return 0;
+        Console.WriteLine("== bytes allocated per frame in steady state, on the game's thread (each must be 0; the runner's all-thread count beside it)");
         int over = 0;
         foreach (var p in rows)
         {
@@ -128,6 +129,7 @@ public static class Suites
             if (!(own == 0)) over++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {p[0] + ": " + p[1],-78} {own,6:0.##} B/frame   (runner {all:0} B)"));
         }
-        Console.WriteLine(over == 0 ? "  all 0 B" : $"  {over} case(s) allocate");
+        Console.WriteLine(over == 0 ? "  all 0 B" : $"  {over} case(s) allocate: the run fails");
+        return over;
     }
 }

@@ -74,10 +74,12 @@ public static class Program
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(seconds),
-                result.GetValue(seed));
-            if (result.GetValue(weapon) is { } id && !Antler.Game.Loadout.Equip(id))
+                result.GetValue(seed),
+                result.GetValue(weapon));
+            // Equipped in the run's world once it is made.
+            if (options.Weapon is { } id && (id < 1 || id > Antler.Game.WeaponTable.Count))
             {
-                stderr.WriteLine("--weapon takes a weapon id from 1 to 8.");
+                stderr.WriteLine($"--weapon takes a weapon id from 1 to {Antler.Game.WeaponTable.Count}.");
                 return 2;
             }
             if (!options.Headless) return window.Run(result, options, stdout, stderr);
@@ -92,7 +94,7 @@ public static class Program
         return root;
     }
 
-    internal sealed record RunOptions(string? Profile, string? Scene, bool Headless, int? Frames, float? Seconds, int Seed);
+    internal sealed record RunOptions(string? Profile, string? Scene, bool Headless, int? Frames, float? Seconds, int Seed, int? Weapon = null);
 
     internal static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
@@ -110,7 +112,11 @@ public static class Program
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
         using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        // A run without the window never writes the settings, but it owns them as it owns the profile: a save a crash cut
+        // short is cleared here as at any start.
+        if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
+        if (o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         world.Log.LineWritten += stdout.WriteLine;
 
         // Like the window: the start scene unless the command line names another.

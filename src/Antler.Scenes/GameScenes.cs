@@ -8,14 +8,15 @@ namespace Antler.Scenes;
 /// <summary>The game's build list and the world it runs in.</summary>
 public static class GameScenes
 {
-    /// <summary>A world with every scene of the game in its build list.</summary>
+    /// <summary>A world with every scene of the game in its build list, made the thread's current world (its caller drives it).</summary>
     public static World CreateWorld(WorldOptions options)
     {
         var world = new World(options);
+        world.MakeCurrent();
         Register(world);
-        // A profile on disk keeps its journal beside it (written only by the game that owns the profile); a store in
-        // memory keeps the journal in memory too.
-        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), readOnly: profile.InUseElsewhere) : null;
+        // A profile on disk keeps its journal beside it (written only by a game that may write the profile, and telling
+        // its troubles where the profile tells its own); a store in memory keeps the journal in memory too.
+        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), profile.Log, readOnly: profile.ReadOnly) : null;
         HunterJournal.Attach(world, file);
         return world;
     }

@@ -5,8 +5,13 @@ namespace Antler.Tests;
 /// <summary>Worlds for tests: seeded, in-memory store, a fixed clock, errors rethrown so a broken component fails its test.</summary>
 public static class TestWorlds
 {
-    public static World Create(int seed = 1, IKeyValueStore? store = null) =>
-        new(new WorldOptions { Seed = seed, Store = store ?? new MemoryStore(), RethrowErrors = true, Clock = new FixedClock(ClockStart) });
+    /// <summary>A world made the thread's current one, so the game's flags a test reads and sets are this world's.</summary>
+    public static World Create(int seed = 1, IKeyValueStore? store = null)
+    {
+        var world = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryStore(), RethrowErrors = true, Clock = new FixedClock(ClockStart) });
+        world.MakeCurrent();
+        return world;
+    }
 
     /// <summary>What the date and time read in a test world (its clock stands still unless a test moves it).</summary>
     public static readonly DateTimeOffset ClockStart = new(2026, 5, 1, 6, 30, 0, TimeSpan.Zero);

@@ -205,9 +205,12 @@ public sealed class Bindings
         return d;
     }
 
+    private const string FireControl = "Fire";
+
     /// <summary>
     /// Takes the bindings a file holds ("None" leaves a control unbound). Unknown actions, inputs that name no key and a
-    /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is taken); each drop is
+    /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is
+    /// taken, except Fire, which takes its default back); each drop is
     /// described in <paramref name="problems"/>.
     /// </summary>
     public void FromFile(IReadOnlyDictionary<string, string?>? file, List<string> problems)
@@ -221,7 +224,7 @@ public sealed class Bindings
             if (i < 0) { problems.Add($"binding of unknown control '{name}' dropped"); continue; }
             // "None" is how an unbound control is written back: left unbound on purpose.
             if (string.Equals(value?.Trim(), "None", StringComparison.OrdinalIgnoreCase)) { wanted[i] = InputBinding.None; continue; }
-            if (!InputBinding.TryParse(value, out var b)) { problems.Add($"binding {Actions[i].Name} '{value}' names no key; default {Actions[i].Default.Name} kept"); continue; }
+            if (!InputBinding.TryParse(value, out var b)) { problems.Add($"binding {Actions[i].Name} '{value}' names no key; dropped"); continue; }
             wanted[i] = b;
         }
         var taken = new HashSet<InputBinding>();
@@ -234,6 +237,15 @@ public sealed class Bindings
                 problems.Add($"binding {Actions[i].Name} '{b.Name}' is already taken; dropped");
                 wanted[i] = null;
             }
+        }
+        // A game without a fire button cannot be played: Fire with no binding of its own takes its default back from
+        // the control the file gave it to (which then falls back as any control whose binding was dropped).
+        int fire = IndexOf(FireControl);
+        if (wanted[fire] is null && Array.FindIndex(wanted, w => w == Actions[fire].Default) is var holder and >= 0)
+        {
+            problems.Add($"Fire takes its default {Actions[fire].Default.Name} back from {Actions[holder].Name}");
+            wanted[holder] = null;
+            wanted[fire] = Actions[fire].Default;
         }
         for (int i = 0; i < Actions.Count; i++)
         {

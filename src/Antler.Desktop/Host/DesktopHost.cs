@@ -12,6 +12,9 @@ internal sealed record HostOptions
     public string? Profile { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>The weapon equipped for the run (--weapon), or null.</summary>
+    public int? Weapon { get; init; }
     public bool Uncapped { get; init; }
     public float? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
@@ -91,8 +94,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         files.LineWritten += stderr.WriteLine;
         if (!_o.Scripted) _store = new FileStore(profile, files);
         // The instance that owns the profile owns the settings beside it; a second one reads them and writes nothing.
-        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { InUseElsewhere: true });
-        Antler.Game.KillCam.Ride = _settings.BulletCamera;
+        _settings = HostSettings.Load(HostSettings.PathBeside(profile), files, readOnly: _store is { ReadOnly: true });
         string folder = Path.GetDirectoryName(_store?.Path ?? Path.GetFullPath(profile)) ?? ".";
         _device = new DesktopDevice(_settings, Path.Combine(folder, "screenshots"));
         _device.Attach(_hostLog);
@@ -124,6 +126,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         StartRecording(World, _o.Record);
         return true;
@@ -132,6 +135,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>A world of the game with the caller's seed and store, on this window's device and at its size.</summary>
     public World CreateWorld(WorldOptions options)
     {
+        // A game that may not write its profile writes nothing beside it either: no screenshots, no replays.
+        _device.FilesReadOnly = options.Store is FileStore { ReadOnly: true };
         var world = GameScenes.CreateWorld(new WorldOptions
         {
             Seed = options.Seed,
@@ -142,6 +147,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        // The bullet camera is a setting of the window, given to each world it makes.
+        Antler.Game.KillCam.Ride = _settings.BulletCamera; // the new world is the current one
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) StartRecording(world, null);
         return world;
@@ -181,10 +188,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     public bool LoadStart(TextWriter stderr)
     {
         string? s = _o.Scene;
-        // The meadow showcase is outside the build list: the window's own tests and the render benchmark ask for it by name.
-        if (s is not null && string.Equals(s, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
+        if (ExtraScenes.TryGet(s, out var extra))
         {
-            World.LoadScene(ShowcaseScene.Name, ShowcaseScene.Build);
+            World.LoadScene(extra.Name, extra.Build);
             return true;
         }
         int index = 0;
@@ -209,6 +215,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose() || _device.QuitRequested) break;
+            if (EndAsked()) return 0;
             if (_o.QuitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 if (_o.Screenshot is { } path && !shotTaken)
@@ -224,6 +231,17 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _out.WriteLine($"render: {Stats.Visible}/{Stats.Renderers} visible, {Stats.Triangles} triangles, {Stats.DrawCalls} draws");
         }
         return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Signals that end the window as its close button does; null when the window ignores them.</summary>
+    public EndSignals? Signals { get; init; }
+
+    // The close that follows saves as the close button's does.
+    private bool EndAsked()
+    {
+        if (Signals?.Requested is not { } signal) return false;
+        _hostLog.Write($"window: {signal}, saving and closing");
+        return true;
     }
 
     /// <summary>One frame: input, world step, sound, drawing.</summary>
@@ -279,7 +297,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             KeepAskedReplays();
         }
         NoteScene();
-        _sound.Pump(World.Audio, _settings.MasterVolume);
+        _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
         float shake = _device.TickShake(dt);
@@ -487,7 +505,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             float start = t < 0.18f ? 0f : 0.18f;
             samples[i] = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-(t - start) * 9f) * 0.5f;
         }
-        return new AudioClip("test chime", samples, rate);
+        return new AudioClip("test chime", samples, rate) { Channel = SoundChannel.Interface };
     });
 
     private static readonly Dictionary<Key, KeyboardKey> s_rlKeys = KeyTable.ToDictionary(k => k.Key, k => k.Rl);
@@ -602,6 +620,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (_recorder is null || World.Device.ReplaysAsked == _replaysKept) return;
         _replaysKept = World.Device.ReplaysAsked;
+        if (_device.FilesReadOnly)
+        {
+            _hostLog.Write(Scripting.ScriptRunner.NotKeptReadOnly);
+            World.Device.AnswerReplay(false);
+            return;
+        }
         string? folder = _o.Scripted ? ScriptReplayFolder?.Invoke()
             : Scripting.ReplayShelf.FolderBeside((World.Store as FileStore)?.Path ?? _o.Profile ?? FileStore.DefaultPath());
         if (folder is null) _hostLog.Write(Scripting.ScriptRunner.NotKept);

@@ -38,6 +38,17 @@ public sealed class HostSettings
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Under the master: the menus' music, the world's sounds (and the screens' clicks), the places' beds.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public float AmbienceVolume { get; set; } = 1f;
+
+    /// <summary>Sounds written on the screen too: an animal's call with a mark toward it, shots, the hounds.</summary>
+    public bool Captions { get; set; }
+
+    [JsonIgnore]
+    public MixVolumes Volumes => new(MasterVolume, MusicVolume, EffectsVolume, AmbienceVolume);
+
     /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
     public bool BulletCamera { get; set; } = true;
 
@@ -113,13 +124,7 @@ public sealed class HostSettings
     public static HostSettings Load(string path, Log? log, bool readOnly)
     {
         var s = new HostSettings { Path = path, ReadOnly = readOnly, _log = log };
-        if (!readOnly)
-        {
-            AtomicFile.RemoveStaleTemporaries(path);
-            // Earlier versions wrote through "settings.json.tmp" and could leave it behind.
-            if (AtomicFile.KindOf(path + ".tmp", followLinks: false) == PathKind.Regular)
-                try { File.Delete(path + ".tmp"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        if (!readOnly) RemoveLeftovers(path);
         if (!AtomicFile.TryReadRegular(path, out var bytes, out var problem))
         {
             if (problem is not null)
@@ -136,6 +141,15 @@ public sealed class HostSettings
         // What the file holds as far as the game is concerned; only a change from this is written.
         s._saved = s.Serialize();
         return s;
+    }
+
+    /// <summary>What a save cut short by a crash left beside the file; only a game that owns the profile may call it.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        AtomicFile.RemoveStaleTemporaries(path);
+        // Earlier versions wrote through "settings.json.tmp" and could leave it behind.
+        if (AtomicFile.KindOf(path + ".tmp", followLinks: false) == PathKind.Regular)
+            try { File.Delete(path + ".tmp"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private void Read(byte[] bytes)
@@ -264,6 +278,9 @@ public sealed class HostSettings
         ZoomedMouseSensitivity = Clamp(ZoomedMouseSensitivity, MinSensitivity, MaxSensitivity, DefaultZoomed, nameof(ZoomedMouseSensitivity), problems);
         FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, 60f, nameof(FieldOfView), problems);
         MasterVolume = Clamp(MasterVolume, 0f, 1f, 1f, nameof(MasterVolume), problems);
+        MusicVolume = Clamp(MusicVolume, 0f, 1f, 1f, nameof(MusicVolume), problems);
+        EffectsVolume = Clamp(EffectsVolume, 0f, 1f, 1f, nameof(EffectsVolume), problems);
+        AmbienceVolume = Clamp(AmbienceVolume, 0f, 1f, 1f, nameof(AmbienceVolume), problems);
         PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
         PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
         if (!Enum.IsDefined(ShowTouchControls))
@@ -302,6 +319,10 @@ public sealed class HostSettings
         FieldOfView = d.FieldOfView;
         Fullscreen = d.Fullscreen;
         MasterVolume = d.MasterVolume;
+        MusicVolume = d.MusicVolume;
+        EffectsVolume = d.EffectsVolume;
+        AmbienceVolume = d.AmbienceVolume;
+        Captions = d.Captions;
         PadSensitivity = d.PadSensitivity;
         PadDeadZone = d.PadDeadZone;
         ShowTouchControls = d.ShowTouchControls;

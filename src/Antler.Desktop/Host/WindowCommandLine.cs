@@ -11,7 +11,6 @@ internal sealed class WindowCommandLine
     private readonly Option<bool> _noAudio = new("--no-audio") { Description = "Play no sound." };
     private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
     private readonly Option<bool> _renderStats = new("--render-stats") { Description = "Print what the renderer drew once a second." };
-    private readonly Option<bool> _benchRender = new("--bench-render") { Description = "Measure the frame time of a level against a bare Raylib loop and exit." };
     private readonly Option<string?> _record = new("--record") { Description = "Write what is played, frame by frame, to this file as a script that replays it." };
 
     public void AddTo(RootCommand root)
@@ -22,13 +21,11 @@ internal sealed class WindowCommandLine
         root.Options.Add(_noAudio);
         root.Options.Add(_ignoreFocus);
         root.Options.Add(_renderStats);
-        root.Options.Add(_benchRender);
         root.Options.Add(_record);
     }
 
     public int Run(ParseResult result, Program.RunOptions o, TextWriter stdout, TextWriter stderr)
     {
-        if (result.GetValue(_benchRender)) return RenderBench.Run(stdout) ? 0 : 3;
         float? quitAfter = result.GetValue(_quitAfter);
         if (Program.SecondsProblem("--quit-after", quitAfter) is { } bad)
         {
@@ -48,6 +45,7 @@ internal sealed class WindowCommandLine
             Profile = o.Profile,
             Scene = o.Scene,
             Seed = o.Seed,
+            Weapon = o.Weapon,
             Uncapped = result.GetValue(_uncapped),
             QuitAfter = quitAfter,
             Screenshot = result.GetValue(_screenshot),
@@ -55,7 +53,9 @@ internal sealed class WindowCommandLine
             IgnoreFocus = result.GetValue(_ignoreFocus),
             RenderStats = result.GetValue(_renderStats),
         };
-        using var host = new DesktopHost(options, stdout);
+        // Disposed after the host, so a console close on Windows waits for the host's save.
+        using var signals = new EndSignals();
+        using var host = new DesktopHost(options, stdout) { Signals = signals };
         if (!host.Open(stderr)) return 3;
         if (!host.LoadStart(stderr)) return 2;
         stdout.WriteLine($"antler {Program.Version}: window, scene '{host.World.Scenes.Active.Name}'");

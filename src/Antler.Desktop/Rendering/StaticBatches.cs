@@ -36,7 +36,8 @@ internal sealed class StaticBatches
     private int _candidates = -1;
     private long _dirtySince = -1;
 
-    public IReadOnlyList<Batch> Batches => _batches;
+    // A list, not an interface: the renderer walks it twice a frame and an interface's enumerator is an allocation.
+    public List<Batch> Batches => _batches;
 
     /// <summary>
     /// Checks the batches against this frame's live renderers; rebuilds them when the scene changed, or a while after

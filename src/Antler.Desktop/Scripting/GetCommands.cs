@@ -23,6 +23,7 @@ internal static class GetCommands
         new("digest", "get digest", 1, false, (r, _) => r.Print($"digest = {ReplayCommands.Digest(r.World)}")),
         new("setting", "get setting NAME", 2, false, SettingsCommands.GetSetting),
         new("binding", "get binding CONTROL", 2, false, SettingsCommands.GetBinding),
+        new("captions", "get captions", 1, false, GetCaptions),
         new("page", "get page", 1, false, (r, _) => r.Print($"page = {(r.World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}")),
         new("rect", "get rect NAME", 2, false, GetRect),
     ];
@@ -33,6 +34,20 @@ internal static class GetCommands
         new("static", "set static TYPE.FIELD VALUE", 3, false, MemberCommands.SetStatic, l => ScriptParser.Dotted(l, 1)),
         new("setting", "set setting NAME VALUE", 3, false, SettingsCommands.SetSetting),
     ];
+
+    // What the captions say now, newest last, each with the side it came from and how far (the main camera listening).
+    private static void GetCaptions(ScriptRunner r, ScriptLine line)
+    {
+        var captions = r.World.Audio.Captions;
+        captions.Expire(r.World.Time.UnscaledElapsedSeconds);
+        var ear = Listener.Of(r.World.MainCamera);
+        var parts = new List<string>();
+        foreach (var c in captions.All)
+            parts.Add(c.Placed
+                ? FormattableString.Invariant($"{ScriptValues.Format(c.Text)} {c.Side(ear)} {MathF.Round(System.Numerics.Vector3.Distance(c.Position, ear.Position))} m")
+                : ScriptValues.Format(c.Text));
+        r.Print($"captions = {(parts.Count == 0 ? ScriptValues.None : string.Join("; ", parts))}");
+    }
 
     public static void Check(ScriptLine line) => Row(Gets, "get", line).CheckShape(line);
 

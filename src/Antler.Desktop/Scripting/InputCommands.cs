@@ -80,7 +80,10 @@ internal static class InputCommands
         if (!Enum.TryParse<PadButtons>(name, true, out var button) || button == PadButtons.None || !Enum.IsDefined(button) || name.All(char.IsAsciiDigit))
             throw r.Error($"no pad button '{name}' ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
         bool hunting = HuntView.WantsLook(r.World) && r.World.Time.TimeScale > 0f;
-        PadFrame(r, new PadState(true, "script", Vector2.Zero, Vector2.Zero, button), hunting);
+        var press = new PadState(true, "script", Vector2.Zero, Vector2.Zero, button);
+        // As with taps: a control the button drives that was let go in the last frame stays up for a frame first.
+        if (Bindings.Actions.Any(a => a.Kind == ActionKind.Control && PadMapper.Holds(press, a, hunting) && r.World.Input.GetControlUp(a.Control))) r.Frame();
+        PadFrame(r, press, hunting);
         PadFrame(r, new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
     }
 

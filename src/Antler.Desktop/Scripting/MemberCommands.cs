@@ -67,15 +67,25 @@ internal static class MemberCommands
     {
         var (type, steps) = r.Types.SplitPath(r, line.Arg(1));
         if (steps.Length != 1) throw r.Error($"set static takes TYPE.FIELD, not a path ('{line.Arg(1)}')");
-        var member = ScriptValues.FindMember(type, steps[0], true);
-        if (member is not FieldInfo field) throw r.Error($"no static field '{steps[0]}' on {type.Name}");
-        if (field.IsLiteral || field.IsInitOnly) throw r.Error($"{type.Name}.{field.Name} cannot be changed");
-        field.SetValue(null, ParseStatic(r, field, line.Arg(2)));
+        // The game's state sits behind static properties that reach the running world's.
+        switch (ScriptValues.FindMember(type, steps[0], true))
+        {
+            case FieldInfo field:
+                if (field.IsLiteral || field.IsInitOnly) throw r.Error($"{type.Name}.{field.Name} cannot be changed");
+                field.SetValue(null, ParseStatic(r, field, field.FieldType, line.Arg(2)));
+                break;
+            case PropertyInfo { SetMethod.IsPublic: true } property:
+                property.SetValue(null, ParseStatic(r, property, property.PropertyType, line.Arg(2)));
+                break;
+            case PropertyInfo property:
+                throw r.Error($"{type.Name}.{property.Name} cannot be changed");
+            default:
+                throw r.Error($"no static field '{steps[0]}' on {type.Name}");
+        }
     }
 
-    private static object ParseStatic(ScriptRunner r, FieldInfo field, string text)
+    private static object ParseStatic(ScriptRunner r, MemberInfo field, Type t, string text)
     {
-        var t = field.FieldType;
         var inv = CultureInfo.InvariantCulture;
         if (t == typeof(bool))
         {

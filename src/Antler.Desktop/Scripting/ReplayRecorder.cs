@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Antler.Engine;
 
@@ -44,6 +43,9 @@ public sealed class ReplayRecorder
     private int _killsBefore, _huntsBefore;
     private bool _huntOpenBefore;
     private DateTimeOffset _huntStartedBefore;
+    // The menus' backdrops read the clock too, for the light of the hour.
+    private readonly Antler.Scenes.Menus.MenuBackdrop.Daylight _daylight;
+    private int _daylightReadingsBefore;
     private readonly List<DateTimeOffset> _readings = [];
     // The journal outlives scenes, so it is looked up once, not in every frame.
     private readonly Antler.Game.HunterJournal? _journal;
@@ -72,6 +74,7 @@ public sealed class ReplayRecorder
         _world.SceneStarting += OnSceneStarting;
         foreach (var go in world.Survivors.Objects) _born.Add(go);
         _journal = Antler.Game.HunterJournal.Of(world);
+        _daylight = Antler.Scenes.Menus.MenuBackdrop.LightOf(world);
         TakeScreen();
     }
 
@@ -85,9 +88,9 @@ public sealed class ReplayRecorder
     public string? LevelScript()
     {
         if (_level is null) return null;
-        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer(_level));
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Ending(_level));
         var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
-        ending.AddRange(Trailer(_run));
+        ending.AddRange(Ending(_run));
         return _run.Complete(ending);
     }
 
@@ -164,6 +167,7 @@ public sealed class ReplayRecorder
             _huntOpenBefore = journal.Hunt.Open;
             _huntStartedBefore = journal.Hunt.Started;
         }
+        _daylightReadingsBefore = _daylight.Readings;
 
         _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
         _run?.Frame(Changes(_runNotes), frameSeconds, null);
@@ -189,19 +193,27 @@ public sealed class ReplayRecorder
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
-        if (_journal is { } journal)
-        {
-            Dated(_stream, journal, _session);
-            Dated(_run, journal, null);
-            Dated(_level, journal, null);
-        }
+        Dated(_stream, _session);
+        Dated(_run, null);
+        Dated(_level, null);
     }
 
-    // The clock readings that dated the entries the step wrote go before its frame, so a replay's clock gives the same.
-    private void Dated(Take? take, Antler.Game.HunterJournal journal, TextWriter? sink)
+    // The clock readings the step took (the dates of the journal's entries, the hour of a menu's light) go before its
+    // frame, so a replay's clock gives the same.
+    private void Dated(Take? take, TextWriter? sink)
     {
         if (take is null || !take.HasFrame) return;
         _readings.Clear();
+        if (_journal is { } journal) JournalReadings(take, journal);
+        if (_daylight.Readings > _daylightReadingsBefore) _readings.Add(_daylight.LastReading);
+        if (_readings.All(r => r == take.Date)) return;
+        _readings.Sort();
+        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
+        take.Date = _readings[^1];
+    }
+
+    private void JournalReadings(Take take, Antler.Game.HunterJournal journal)
+    {
         var kills = journal.Data.Kills;
         for (int i = _killsBefore; i < kills.Count; i++) _readings.Add(kills[i].At);
         var hunts = journal.Data.Hunts;
@@ -213,10 +225,6 @@ public sealed class ReplayRecorder
         }
         var hunt = journal.Hunt;
         if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
-        if (_readings.All(r => r == take.Date)) return;
-        _readings.Sort();
-        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
-        take.Date = _readings[^1];
     }
 
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
@@ -224,7 +232,7 @@ public sealed class ReplayRecorder
     {
         if (_stream is null || _session is null) return;
         _stream.Flush(_session);
-        foreach (var line in Trailer(_stream)) _session.WriteLine(line);
+        foreach (var line in Ending(_stream)) _session.WriteLine(line);
         _session.Flush();
         _session = null;
     }
@@ -296,8 +304,8 @@ public sealed class ReplayRecorder
             };
             lines.Add(value is not null && Writable(key) ? $"set key {Word(key)} {value}" : $"# key {key.ReplaceLineEndings(" ")} cannot be written in a script");
         }
-        foreach (var (field, text) in GameStatics())
-            lines.Add($"set static {field.DeclaringType!.FullName}.{field.Name} {text}");
+        foreach (var (row, text) in GameStatics(_world))
+            lines.Add($"set static {row.Path} {text}");
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");
@@ -323,6 +331,15 @@ public sealed class ReplayRecorder
         return lines;
     }
 
+    // The trailer, then the closing line: a replay cut anywhere short of it fails instead of passing for done.
+    private List<string> Ending(Take take)
+    {
+        var lines = Trailer(take);
+        int checks = lines.Count(l => l.StartsWith("expect ", StringComparison.Ordinal));
+        lines.Add(ReplayCommands.ClosingLine(take.Frames, checks));
+        return lines;
+    }
+
     // The state a replay must end in: the scene, the clock's scale, the journal's entries, the game's static flags (kills, zones) and every profile key.
     private List<string> Trailer(Take take)
     {
@@ -342,8 +359,9 @@ public sealed class ReplayRecorder
             lines.Add($"expect {Quote($"journal since = {JournalCommands.Since(kills.Count, hunts.Count)}")}");
             lines.Add($"expect {Quote($"journal hunt = {JournalCommands.Hunt(journal)}")}");
         }
-        foreach (var (field, _) in GameStatics())
-            lines.Add($"expect {Quote($"static {field.DeclaringType!.FullName}.{field.Name} = {ScriptValues.Format(field.GetValue(null))}")}");
+        var state = Antler.Game.GameState.Of(_world);
+        foreach (var (row, _) in GameStatics(_world))
+            lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
         var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
         if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -361,13 +379,13 @@ public sealed class ReplayRecorder
         return lines;
     }
 
-    /// <summary>The game's process-wide flags and mirror (public static bool, int, float and string fields) with their values as script words.</summary>
-    internal static IEnumerable<(FieldInfo Field, string Text)> GameStatics()
+    /// <summary>The recorded values of a world's game state (its flags and mirror), by name, with their values as script words.</summary>
+    internal static IEnumerable<(Antler.Game.GameStateRow Row, string Text)> GameStatics(World world)
     {
-        foreach (var field in s_statics.Value)
+        var state = Antler.Game.GameState.Of(world);
+        foreach (var row in s_recorded)
         {
-            object? v = field.GetValue(null);
-            string? text = v switch
+            string? text = row.Get(state) switch
             {
                 bool b => b ? "true" : "false",
                 int i => i.ToString(CultureInfo.InvariantCulture),
@@ -375,25 +393,13 @@ public sealed class ReplayRecorder
                 string s when Writable(s) => Quote(s),
                 _ => null,
             };
-            if (text is not null) yield return (field, text);
+            if (text is not null) yield return (row, text);
         }
     }
 
-    private static readonly Lazy<FieldInfo[]> s_statics = new(() =>
-    {
-        var list = new List<FieldInfo>();
-        foreach (var type in typeof(Antler.Game.Gameplay).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters || type.IsNested || type.Name.Contains('<', StringComparison.Ordinal)) continue;
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)) list.Add(f);
-            }
-        }
-        list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
-        return [.. list];
-    });
+    // In the order of their names, as recordings have always listed them.
+    private static readonly Antler.Game.GameStateRow[] s_recorded =
+        [.. Antler.Game.GameState.Rows.Where(r => r.Recorded).OrderBy(r => r.Path, StringComparer.Ordinal)];
 
     private string ScreenLine() =>
         $"screen {_world.Screen.Width.ToString(CultureInfo.InvariantCulture)} {_world.Screen.Height.ToString(CultureInfo.InvariantCulture)}{(_world.Screen.FullScreen ? " full" : "")}";
@@ -438,6 +444,9 @@ public sealed class ReplayRecorder
 
         public bool HasFrame => _count > 0;
 
+        /// <summary>Every frame taken, for the closing line.</summary>
+        public long Frames { get; private set; }
+
         /// <summary>A line that must come before the last frame taken (the frames before it stay one line).</summary>
         public void BeforeHeldFrame(string line, TextWriter? sink)
         {
@@ -449,6 +458,7 @@ public sealed class ReplayRecorder
 
         public void Frame(List<string> changes, float seconds, TextWriter? sink)
         {
+            Frames++;
             if (changes.Count == 0 && _count > 0 && seconds.ToBits() == _seconds.ToBits())
             {
                 _count++;

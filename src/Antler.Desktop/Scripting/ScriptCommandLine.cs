@@ -23,9 +23,9 @@ internal static class ScriptCommandLine
             return ScriptRunner.Failed;
         }
         if (result.GetValue<float?>("--quit-after") is not null || result.GetValue<string?>("--screenshot") is not null
-            || result.GetValue<bool>("--render-stats") || result.GetValue<bool>("--bench-render") || result.GetValue<string?>("--record") is not null)
+            || result.GetValue<bool>("--render-stats") || result.GetValue<string?>("--record") is not null)
         {
-            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record; the script ends the run.");
+            stderr.WriteLine("--script does not combine with --quit-after, --screenshot, --render-stats or --record; the script ends the run.");
             return ScriptRunner.Failed;
         }
         var window = new HostOptions

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Antler.Engine;
 using Antler.Scenes;
@@ -69,6 +70,7 @@ internal sealed class ScriptTypes
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ScriptValues.Rooted)]
     private static Type[] LoadableTypes(Assembly asm)
     {
         lock (s_types)
@@ -79,6 +81,7 @@ internal sealed class ScriptTypes
     }
 
     /// <summary>A public no-argument operation of the type's own (not of the engine's base classes), exact case first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ScriptValues.Rooted)]
     public static MethodInfo? FindOperation(Type type, string name)
     {
         MethodInfo? found = null;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -10,6 +11,9 @@ namespace Antler.Desktop.Scripting;
 /// <summary>How values print, and how dotted paths walk through fields and properties.</summary>
 internal static class ScriptValues
 {
+    // Scripts name any type and member of ours; a trimmed build keeps them all (TrimmerRootAssembly in the csproj).
+    public const string Rooted = "The game's assemblies are rooted whole, so every type and member a script can name is kept.";
+
     public const string None = "(none)";
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -70,6 +74,8 @@ internal static class ScriptValues
         value is null || value is GameObject { IsDestroyed: true } || value is Component { IsDestroyed: true };
 
     /// <summary>A field or property of <paramref name="type"/> by name, case ignored; public members win over others.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ScriptValues.Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ScriptValues.Rooted)]
     public static MemberInfo? FindMember(Type type, string name, bool isStatic)
     {
         var flags = isStatic ? Static : Instance;

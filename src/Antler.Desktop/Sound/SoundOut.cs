@@ -1,27 +1,27 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Antler.Engine;
 using Raylib_cs;
 
 namespace Antler.Desktop;
 
 /// <summary>
-/// Plays the world's sound requests through Raylib audio. Clips become 16-bit sounds the first time they are played;
-/// a clip heard again before it ends plays on an alias, so shots can overlap. With no sound device the requests are
-/// taken and dropped: silence and one log line, never a crash.
+/// Plays the world's sound requests through one stereo stream of Raylib audio, filled by our own mixer on the sound
+/// device's thread: placed for the listener (the main camera), under the channel volumes, limited below full scale.
+/// A frame that comes late (a scene loading) leaves the sound running. With no sound device the requests are taken
+/// and dropped: silence and one log line, never a crash.
 /// </summary>
 internal sealed unsafe class SoundOut : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    private const int Rate = 44100;
 
-    private sealed class Voices
-    {
-        public Sound Main;
-        public readonly List<Sound> Aliases = [];
-    }
+    // The one mixer the device's thread fills from; there is one sound device per process.
+    private static Mixer? s_live;
 
-    private readonly Dictionary<AudioClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, (Sound Sound, bool Loop, float Volume)> _sources = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> _ended = [];
-    private float _lastMaster = -1f;
+    private readonly Mixer _mixer = new(Rate);
+    private readonly Func<object, Vector3?> _where = Where;
+    private AudioStream _stream;
 
     public SoundOut(Log log, bool enabled = true)
     {
@@ -36,16 +36,28 @@ internal sealed unsafe class SoundOut : IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) log.Write("audio: no sound device; playing silence");
+        if (!Ready)
+        {
+            log.Write("audio: no sound device; playing silence");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        _stream = Raylib.LoadAudioStream(Rate, 32, 2);
+        s_live = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public bool Ready { get; }
 
     /// <summary>How many sounds were started (for tests of the sound path).</summary>
-    public int Started { get; private set; }
+    public int Started => _mixer.Started;
 
-    /// <summary>Takes this frame's requests; plays them when there is a device.</summary>
-    public void Pump(AudioSystem audio, float masterScale)
+    /// <summary>
+    /// Takes this frame's requests and tells the mixer where the listener and the sources stand, the volumes, and
+    /// whether the world is paused (its clock stopped, or the window in the background).
+    /// </summary>
+    public void Pump(AudioSystem audio, Camera? listener, MixVolumes volumes, bool worldPaused)
     {
         while (audio.TryTake(out var e))
         {
@@ -53,99 +65,58 @@ internal sealed unsafe class SoundOut : IDisposable
             switch (e.Action)
             {
                 case SoundAction.PlayOneShot when e.Clip is not null:
-                    Play(e.Clip, e.Volume);
+                    _mixer.Play(e.Clip, e.Volume, false, e.Position, e.Clip.Placed, e.Source);
                     break;
                 case SoundAction.Play when e.Clip is not null:
-                    if (e.Source is not null && _sources.TryGetValue(e.Source, out var old)) Raylib.StopSound(old.Sound);
-                    var s = Play(e.Clip, e.Volume);
-                    if (e.Source is not null && s is { } snd) _sources[e.Source] = (snd, e.Loop, e.Volume);
+                    _mixer.Play(e.Clip, e.Volume, e.Loop, e.Position, e.Clip.Placed, e.Source, held: e.Source is not null);
                     break;
                 case SoundAction.Stop when e.Source is not null:
-                    if (_sources.Remove(e.Source, out var playing)) Raylib.StopSound(playing.Sound);
+                    _mixer.Stop(e.Source);
                     break;
             }
         }
         if (!Ready) return;
-
-        float master = Math.Clamp(audio.MasterVolume * masterScale, 0f, 1f);
-        if (master != _lastMaster) { Raylib.SetMasterVolume(master); _lastMaster = master; }
-
-        // Looping sources start again when they run out; removed sources fall silent.
-        _ended.Clear();
-        foreach (var (src, st) in _sources)
-        {
-            if (src.IsDestroyed) { Raylib.StopSound(st.Sound); _ended.Add(src); continue; }
-            if (Raylib.IsSoundPlaying(st.Sound)) continue;
-            if (st.Loop) Raylib.PlaySound(st.Sound);
-            else _ended.Add(src);
-        }
-        foreach (var src in _ended) _sources.Remove(src);
+        if (listener is not null) _mixer.Listener = Listener.Of(listener);
+        _mixer.Volumes = volumes;
+        _mixer.ListenerVolume = audio.MasterVolume;
+        _mixer.WorldPaused = worldPaused;
+        _mixer.Follow(_where);
     }
 
-    /// <summary>Plays a clip of the window's own (the settings page's test sound) at once, under the master volume.</summary>
+    // A source is heard from its object while it stands; a removed one has gone.
+    private static Vector3? Where(object owner) => owner is AudioSource { IsDestroyed: false } s ? s.Transform.Position : null;
+
+    /// <summary>Plays a clip of the window's own (the settings page's test sound) at once, in the middle.</summary>
     public void PlayNow(AudioClip clip, float volume = 1f)
     {
-        if (Ready) Play(clip, volume);
+        if (Ready) _mixer.Play(clip, volume, false, default, placed: false);
     }
 
-    /// <summary>Silences every source still playing (their world is gone).</summary>
-    public void StopAll()
-    {
-        foreach (var (_, st) in _sources) Raylib.StopSound(st.Sound);
-        _sources.Clear();
-    }
+    /// <summary>Silences every sound still playing (their world is gone).</summary>
+    public void StopAll() => _mixer.StopAll();
 
-    private Sound? Play(AudioClip clip, float volume)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* data, uint frames)
     {
-        if (clip.Samples.Length == 0) return null;
-        if (!_clips.TryGetValue(clip, out var v))
+        var stereo = new Span<float>(data, (int)frames * 2);
+        try
         {
-            v = new Voices { Main = Load(clip) };
-            _clips[clip] = v;
+            if (s_live is { } mixer) mixer.Render(stereo);
+            else stereo.Clear();
         }
-        Sound s = v.Main;
-        if (Raylib.IsSoundPlaying(s))
+        catch (Exception)
         {
-            bool found = false;
-            foreach (var a in v.Aliases)
-                if (!Raylib.IsSoundPlaying(a)) { s = a; found = true; break; }
-            if (!found)
-            {
-                if (v.Aliases.Count >= VoicesPerClip) s = v.Aliases[Started % v.Aliases.Count];
-                else { s = Raylib.LoadSoundAlias(v.Main); v.Aliases.Add(s); }
-            }
-        }
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(s);
-        Started++;
-        return s;
-    }
-
-    private static Sound Load(AudioClip clip)
-    {
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            float x = clip.Samples[i];
-            pcm[i] = float.IsFinite(x) ? (short)Math.Clamp((int)MathF.Round(x * 32767f), -32767, 32767) : (short)0;
-        }
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = p };
-            // The sound keeps its own copy of the samples.
-            return Raylib.LoadSoundFromWave(wave);
+            // An exception may not cross into the device's thread: a block of silence instead.
+            stereo.Clear();
         }
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var v in _clips.Values)
-        {
-            foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
-            Raylib.UnloadSound(v.Main);
-        }
-        _clips.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_live = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -100,7 +100,8 @@ internal sealed unsafe class UiPainter : IDisposable
         var hidden = ride is { Riding: true } ? ride.HideWhileRiding : null;
         foreach (var r in _order)
             if (hidden is null || !Under(r.Transform, hidden)) DrawElement(world, r, r.ScreenRect, 1f);
-        _kits.Draw(world);
+        // Nor the radar: the ride is not the hunter's view.
+        if (hidden is null) _kits.Draw(world);
         DrawGui(world);
         _textures.EndFrame();
         _pictures.EndFrame();
@@ -138,10 +139,27 @@ internal sealed unsafe class UiPainter : IDisposable
         if (field is not null && field.IsActiveAndEnabled) DrawField(field, rect, fontScale);
 
         var text = go.GetComponent<UIText>();
-        if (text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0
-            && !DrawLine(text.Chars, rect, text.FontSize * fontScale, text.Color, text.Alignment, text.Bold))
-            DrawText(text.Text, rect, text.FontSize * fontScale, text.Color, text.Alignment, text.Bold, true);
+        if (text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0)
+        {
+            float size = text.FontSize * fontScale;
+            if (text.Outline.A > 0f && text.Color.A > 0f)
+            {
+                // The rim: the label in the rim's colour, nudged a pixel or two to each of eight sides.
+                float d = MathF.Max(1f, MathF.Round(size / 16f));
+                var rim = text.Outline.WithAlpha(text.Outline.A * text.Color.A);
+                for (int k = 0; k < 8; k++)
+                {
+                    var (dx, dy) = s_rim[k];
+                    var moved = new Rect(rect.X + dx * d, rect.Y + dy * d, rect.Width, rect.Height);
+                    if (!DrawLine(text.Chars, moved, size, rim, text.Alignment, text.Bold)) DrawText(text.Text, moved, size, rim, text.Alignment, text.Bold, true);
+                }
+            }
+            if (!DrawLine(text.Chars, rect, size, text.Color, text.Alignment, text.Bold))
+                DrawText(text.Text, rect, size, text.Color, text.Alignment, text.Bold, true);
+        }
     }
+
+    private static readonly (int X, int Y)[] s_rim = [(-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1)];
 
     private static EColor ButtonLook(World world, Button b)
     {

@@ -173,6 +173,10 @@ public sealed class ClipAnimation : MonoBehaviour
             if (!_states.ContainsKey(Clip.Name)) AddClip(Clip);
             Play(Clip.Name);
         }
+        // Every clip finds its parts now, while the model stands in its rest pose: a clip first played mid-hunt
+        // would otherwise look them up (and allocate) in that frame. Clips added later still bind on first use.
+        foreach (var s in _order)
+            if (s.Bindings.Length != s.Clip.Channels.Count) Bind(s);
     }
 
     protected override void LateUpdate() => Advance(Time.DeltaTime);

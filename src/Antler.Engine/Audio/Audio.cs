@@ -2,6 +2,19 @@ using System.Numerics;
 
 namespace Antler.Engine;
 
+/// <summary>Which volume of the settings a sound answers to, and whether it belongs to the world or to the screens.</summary>
+public enum SoundChannel
+{
+    /// <summary>The world's sounds: shots, strikes, calls, hounds. They pause with the world.</summary>
+    Effects,
+    /// <summary>The places' beds. They pause with the world.</summary>
+    Ambience,
+    /// <summary>The menus' music: a screen's, never paused and never placed.</summary>
+    Music,
+    /// <summary>Clicks and chimes of the screens: under the effects volume, never paused and never placed.</summary>
+    Interface,
+}
+
 /// <summary>A sound made of samples (mono, -1..1). Clips are made in code; the host plays them.</summary>
 public sealed class AudioClip
 {
@@ -17,6 +30,20 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
+    public SoundChannel Channel { get; init; }
+
+    /// <summary>Heard from where it is played (panned and attenuated); false plays it in the middle, as near as the listener (the player's own breath).</summary>
+    public bool Placed { get; init; } = true;
+
+    /// <summary>What a caption says when the clip starts, or null for a clip captions leave out.</summary>
+    public string? Caption { get; init; }
+
+    /// <summary>A bed made as it plays, never repeating; the samples then are only its opening.</summary>
+    public AmbienceRecipe? Ambience { get; init; }
+
+    /// <summary>Screens' sounds play on while the world is paused and are never placed in space.</summary>
+    public bool BelongsToScreens => Channel is SoundChannel.Music or SoundChannel.Interface;
+
     public override string ToString() => Name;
 }
 
@@ -28,8 +55,17 @@ public enum SoundAction { PlayOneShot, Play, Stop }
 /// <summary>The listener's volume and the queue of sounds for the host to play.</summary>
 public sealed class AudioSystem
 {
+    private readonly GameTime? _time;
     private float _masterVolume = 1f;
-    private readonly Queue<SoundEvent> _events = new();
+
+    public AudioSystem(GameTime? time = null) => _time = time;
+
+    /// <summary>What was heard lately, for the captions.</summary>
+    public Captions Captions { get; } = new();
+
+    // A world without a host never drains the queue; it keeps only the recent requests, in room made at the start.
+    private const int KeptRequests = 256;
+    private readonly Queue<SoundEvent> _events = new(KeptRequests + 1);
 
     /// <summary>Master listener volume, 0..1.</summary>
     public float MasterVolume
@@ -45,14 +81,22 @@ public sealed class AudioSystem
 
     internal void Post(SoundEvent e)
     {
-        if (e.Action != SoundAction.Stop) { PlayCount++; LastPlayed = e.Clip?.Name; }
+        if (e.Action != SoundAction.Stop)
+        {
+            PlayCount++;
+            LastPlayed = e.Clip?.Name;
+            if (e.Clip?.Caption is { } text) Caption(text, e.Position, e.Clip.Placed && !e.Clip.BelongsToScreens);
+        }
         _events.Enqueue(e);
-        // A world without a host never drains the queue; keep only recent requests.
-        while (_events.Count > 256) _events.Dequeue();
+        while (_events.Count > KeptRequests) _events.Dequeue();
     }
 
     /// <summary>The host takes the requests made since it last asked.</summary>
     public bool TryTake(out SoundEvent e) => _events.TryDequeue(out e);
+
+    /// <summary>Shows a caption for a sound heard from a place (or from nowhere in particular, not placed).</summary>
+    public void Caption(string text, Vector3 position, bool placed = true) =>
+        Captions.Add(text, position, placed, _time?.UnscaledElapsedSeconds ?? 0);
 
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f) =>
         Post(new SoundEvent(SoundAction.PlayOneShot, clip, volume, false, position, null));
@@ -73,6 +117,18 @@ public sealed class AudioSource : Behaviour
     internal override void InternalAwake()
     {
         if (PlayOnAwake && Enabled) Play();
+    }
+
+    // A source whose object is hidden (or that is switched off) falls silent, and one that plays by itself starts
+    // again when it is shown: showing and hiding a sound object is how a scene turns its sound on and off.
+    internal override void InternalDisable()
+    {
+        if (_endsAt >= 0) Stop();
+    }
+
+    internal override void InternalEnable()
+    {
+        if (PlayOnAwake) Play();
     }
 
     public void Play()

@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Antler.Engine;
 
 /// <summary>Anything attached to a game object.</summary>
+// The world finds each component type's steps, delayed calls and messages by name: the trimmer keeps them for every type.
+[DynamicallyAccessedMembers(Dispatch.Members)]
 public abstract class Component
 {
     private GameObject? _gameObject;
@@ -152,6 +155,9 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, as a delayed call of this component.</summary>
     public void Invoke(Action action, float seconds) => World.Scheduler.Schedule(this, action, seconds);
+
+    /// <summary>A delayed delegate under a name of its own, which <see cref="IsInvoking"/>, <see cref="InvokeNow"/> and <see cref="CancelInvoke(string)"/> know it by.</summary>
+    public void Invoke(string name, Action action, float seconds) => World.Scheduler.Schedule(this, name, action, seconds);
 
     public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Antler.Engine;
 
 /// <summary>
@@ -108,7 +110,7 @@ internal sealed class ObjectIndex
     }
 
     // A component is indexed under its own type, every base type below Component, and its interfaces.
-    private static Type[] KeysOf(Type type)
+    private static Type[] KeysOf([DynamicallyAccessedMembers(Dispatch.Members)] Type type)
     {
         lock (s_keysLock)
         {

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Antler.Engine;
 
@@ -9,7 +11,7 @@ internal static class Invocations
     private static readonly Dictionary<(Type, string), Action<MonoBehaviour>?> s_cache = [];
     private static readonly object s_lock = new();
 
-    public static (string Name, Action<MonoBehaviour>? Call) Find(Type type, string name)
+    public static (string Name, Action<MonoBehaviour>? Call) Find([DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name)
     {
         lock (s_lock)
         {
@@ -22,12 +24,15 @@ internal static class Invocations
         }
     }
 
-    private static Action<MonoBehaviour>? Build(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Dispatch.BaseWalk)]
+    private static Action<MonoBehaviour>? Build([DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is null || m.ReturnType != typeof(void)) continue;
+            // A compiled-ahead build cannot make the typed delegate at run time; it calls through the method instead.
+            if (!RuntimeFeature.IsDynamicCodeSupported) return mb => m.Invoke(mb, null);
             var open = m.CreateDelegate(typeof(Action<>).MakeGenericType(t));
             var wrap = typeof(Invocations).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t);
             return (Action<MonoBehaviour>)wrap.Invoke(null, [open])!;
@@ -78,8 +83,10 @@ internal sealed class Scheduler
         Add(new Entry { Owner = owner, Name = op.Name, Open = op.Call, Due = DueAt(seconds), Seq = _seq++ });
     }
 
-    public void Schedule(MonoBehaviour owner, Action action, float seconds) =>
-        Add(new Entry { Owner = owner, Name = action.Method.Name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
+    public void Schedule(MonoBehaviour owner, Action action, float seconds) => Schedule(owner, action.Method.Name, action, seconds);
+
+    public void Schedule(MonoBehaviour owner, string name, Action action, float seconds) =>
+        Add(new Entry { Owner = owner, Name = name, Closed = action, Due = DueAt(seconds), Seq = _seq++ });
 
     private double DueAt(float seconds) => _world.Time.ElapsedPrecise + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
 

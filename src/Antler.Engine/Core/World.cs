@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -44,6 +45,7 @@ public sealed class World
     private long _serials;
     private readonly bool _rethrow;
     private static readonly Dictionary<Type, Steps> s_steps = [];
+    [ThreadStatic] private static World? t_current;
     private static readonly object s_stepsLock = new();
 
     [Flags]
@@ -65,7 +67,7 @@ public sealed class World
         Physics = new Physics(this);
         Gui = new Gui(this);
         UI = new UIEventSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(Time);
         Survivors = new Scene(this, "DontDestroyOnLoad", -1);
         Scenes.Active = new Scene(this, "Untitled", -1);
     }
@@ -91,6 +93,22 @@ public sealed class World
     /// <summary>Pages the host draws over the game, asked for by the game.</summary>
     public HostPages Pages { get; } = new();
 
+    /// <summary>What the layers above the engine keep per world (the game's own state).</summary>
+    public WorldFeatures Features { get; } = new();
+
+    /// <summary>
+    /// The world this thread runs: the one stepping a frame or building a scene, else the one its driver (a host, a
+    /// script, a test) last made current. Code without a game object of its own (the game's flags behind their
+    /// static names) reaches its world through this; null on a thread that drives none.
+    /// </summary>
+    public static World? Current => t_current;
+
+    /// <summary>Makes this the thread's current world until another is made current.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Leaves the thread with no current world (a driver done with its world).</summary>
+    public static void ClearCurrent() => t_current = null;
+
     /// <summary>The scene of objects that outlive scene loads.</summary>
     public Scene Survivors { get; }
 
@@ -105,7 +123,10 @@ public sealed class World
     public int PendingDelayedCalls => Scheduler.PendingCount;
 
     /// <summary>Game time not yet spent on physics steps (carried from frame to frame).</summary>
-    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
+    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = float.IsFinite(value) && value > 0f ? value : 0f; }
+
+    /// <summary>The most physics steps one frame runs; a frame's time is capped well below it, so only a restored backlog meets it.</summary>
+    public const int MaxFixedStepsPerFrame = 10_000;
 
     /// <summary>
     /// Raised when a scene is about to be built: the old scene is gone and nothing of the new one exists yet
@@ -236,13 +257,29 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
     {
+        // A world stepped inside another's frame (a tool's throwaway world) hands the thread back as it found it.
+        var outer = t_current;
+        t_current = this;
+        try { RunFrame(frameSeconds); }
+        finally { t_current = outer; }
+    }
+
+    private void RunFrame(float frameSeconds)
+    {
         Time.BeginFrame(frameSeconds);
         RunStarts();
 
         _fixedAccumulator += Time.DeltaTime;
         float fixedDt = Time.FixedDeltaTime;
+        int fixedSteps = 0;
         while (_fixedAccumulator >= fixedDt - 1e-6f && Time.TimeScale > 0f)
         {
+            // A backlog no frame can work off (or too large for a step to make a dent in) is let go.
+            if (++fixedSteps > MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0f;
+                break;
+            }
             _fixedAccumulator -= fixedDt;
             Time.InFixedStep = true;
             try
@@ -302,6 +339,14 @@ public sealed class World
     }
 
     internal void LoadSceneNow(int index, string name, Action<Scene> build)
+    {
+        var outer = t_current;
+        t_current = this;
+        try { BuildScene(index, name, build); }
+        finally { t_current = outer; }
+    }
+
+    private void BuildScene(int index, string name, Action<Scene> build)
     {
         var old = Scenes.Active;
         foreach (var go in old.ObjectList.ToArray())
@@ -555,7 +600,7 @@ public sealed class World
         go.Scene.Remove(go);
     }
 
-    private static Steps StepsOf(Type type)
+    private static Steps StepsOf([DynamicallyAccessedMembers(Dispatch.Members)] Type type)
     {
         lock (s_stepsLock)
         {
@@ -570,7 +615,7 @@ public sealed class World
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(MonoBehaviour);

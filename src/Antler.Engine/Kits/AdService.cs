@@ -44,6 +44,8 @@ public sealed class AdService : MonoBehaviour
     private HouseAdvert? _advert;
     private long _shownFrame = -1;
     private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
+    // The skin's button at the card's scale, so its labels grow with the card on a big screen.
+    private GuiStyle? _button, _buttonOf;
     private readonly GuiStyle _line = new() { Name = "advert line", Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
@@ -284,6 +286,8 @@ public sealed class AdService : MonoBehaviour
             float s = card.Height / 200f;
             _card.FontSize = (int)MathF.Round(17f * s);
             _line.FontSize = (int)MathF.Round(15f * s);
+            if (!ReferenceEquals(_buttonOf, gui.Skin.Button)) (_buttonOf, _button) = (gui.Skin.Button, gui.Skin.Button.Clone());
+            _button!.FontSize = Math.Max(_buttonOf.FontSize, (int)MathF.Round(16f * s));
             gui.Box(card, Headline + ": " + ad.Title, _card);
             if (ad.Picture is { } pic)
             {
@@ -294,8 +298,8 @@ public sealed class AdService : MonoBehaviour
             float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
-            bool closePressed = gui.Button(new Rect(card.XMax - 90f * s, card.YMax - 46f * s, 80f * s, 36f * s), closeText);
-            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 46f * s, card.Width - 110f * s, 36f * s), ad.ActionLabel);
+            bool closePressed = gui.Button(new Rect(card.XMax - 90f * s, card.YMax - 46f * s, 80f * s, 36f * s), closeText, _button);
+            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 46f * s, card.Width - 110f * s, 36f * s), ad.ActionLabel, _button);
             if (advertPressed)
             {
                 ClickAdvert();

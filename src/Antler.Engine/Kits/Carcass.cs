@@ -22,6 +22,9 @@ public sealed class Carcass : MonoBehaviour
 
     public float FallSeconds = 0.9f;
 
+    /// <summary>Share of the roll the head takes back as it falls (0: it rolls with the body).</summary>
+    public float HeadTwist = 0.85f;
+
     /// <summary>How far the body reaches from its root when it lies (for keeping clear of rocks).</summary>
     public float Reach = 1f;
 
@@ -54,13 +57,15 @@ public sealed class Carcass : MonoBehaviour
             var leg = Legs[i];
             if (leg is null) continue;
             var from = leg.LocalRotation;
-            var to = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (i < 2 ? -28f : 30f) * Rotations.Deg2Rad);
+            // Limp, and lifted past level a little: the body does not roll quite over, and the legs rest on the ground.
+            var to = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 8f * Rotations.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, (i < 2 ? -28f : 30f) * Rotations.Deg2Rad);
             clip.AddRotation(leg, t => Quaternion.Slerp(from, to, Smooth(t)));
         }
         if (Head is not null)
         {
             var from = Head.LocalRotation;
-            var to = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * Rotations.Deg2Rad);
+            // The head turns back up against the roll, so antlers and horns stand clear of the ground it lies on.
+            var to = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll * HeadTwist) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * Rotations.Deg2Rad);
             clip.AddRotation(Head, t => Quaternion.Slerp(from, to, Smooth(t)));
         }
         Animation.AddClip(clip);

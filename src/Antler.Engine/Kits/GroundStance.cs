@@ -27,6 +27,9 @@ public sealed class GroundStance : MonoBehaviour
     public float MaxLeanDegrees = 35f;
     public float MaxShift = 0.25f;
 
+    /// <summary>Share of the ground's side slope the model rolls with: a standing animal keeps more upright than the ground.</summary>
+    public float RollShare = 0.6f;
+
     /// <summary>How quickly the lean follows the ground (share of the gap per second, roughly).</summary>
     public float Rate = 12f;
 
@@ -65,7 +68,7 @@ public sealed class GroundStance : MonoBehaviour
         // Front higher: the nose goes up (a turn about +X tips the front down).
         float pitch = Math.Clamp(-MathF.Atan2((fl + fr) * 0.5f - (bl + br) * 0.5f, length), -max, max);
         // Right higher: the right side goes up (a turn about +Z raises +X).
-        float roll = Math.Clamp(MathF.Atan2((fr + br) * 0.5f - (fl + bl) * 0.5f, width), -max, max) * 0.6f;
+        float roll = Math.Clamp(MathF.Atan2((fr + br) * 0.5f - (fl + bl) * 0.5f, width), -max, max) * RollShare;
         float shift = Math.Clamp((fl + fr + bl + br) * 0.25f - (t.Position.Y + FootLevel), -MaxShift, MaxShift);
         k = Math.Clamp(k, 0f, 1f);
         _pitch += (pitch - _pitch) * k;

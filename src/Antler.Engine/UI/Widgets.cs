@@ -170,6 +170,9 @@ public sealed class UIText : Behaviour
 
     public int FontSize { get; set; } = 24;
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>A rim drawn round the letters (clear: none), so a label over the world reads on any ground or sky.</summary>
+    public Color Outline { get; set; } = Color.Clear;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 }

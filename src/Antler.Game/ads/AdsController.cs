@@ -20,11 +20,13 @@ public partial class AdsController : MonoBehaviour
 
     private bool isTimes = false;
     private bool adcompleted;
-    private static bool isCreated;
+    // Whether a controller of this world has started (and so outlives every scene).
+    private static bool isCreated { get => GameState.Current.AdsController_isCreated; set => GameState.Current.AdsController_isCreated = value; }
 
-    // One banner and one interstitial listener for the whole run; the video listener belongs to the newest controller.
-    private static BannerListener? s_banner;
-    private static InterstitialListener? s_interstitial;
+    // The banner and interstitial listeners hold nothing, so one of each serves every run; the video listener belongs
+    // to the newest controller.
+    private static readonly BannerListener s_banner = new();
+    private static readonly InterstitialListener s_interstitial = new();
 
     private AdService? _service;
 
@@ -54,8 +56,6 @@ public partial class AdsController : MonoBehaviour
         service.SetAgeRestrictedUser(false);
         service.SetDoNotSell(false);
         service.Initialize();
-        s_banner ??= new BannerListener();
-        s_interstitial ??= new InterstitialListener();
         service.SetBannerListener(s_banner);
         service.SetInterstitialListener(s_interstitial);
         service.SetRewardedVideoListener(new RewardListener(this));

@@ -125,6 +125,7 @@ public partial class Animal_attack : MonoBehaviour
             // The removal lands at the end of the frame, so a second predator striking this frame counts too.
             World.Destroy(Deathbody);
             counter++;
+            if (Deathbody is not null) World.Audio.Caption(Array.IndexOf(GameTags.Hounds, Tag) >= 0 ? "The hounds caught the boar" : "An animal struck", Deathbody.Transform.Position);
         }
     }
 

@@ -5,5 +5,5 @@ namespace Antler.Game;
 public partial class move : MonoBehaviour
 {
     /// <summary>Which leg of its route a scripted mover walks; shared by every mover.</summary>
-    public static int counter;
+    public static int counter { get => GameState.Current.move_counter; set => GameState.Current.move_counter = value; }
 }

@@ -18,8 +18,6 @@ public partial class move : MonoBehaviour
     public Transform? idleposition;
     public Transform? lookposition;
 
-    static move() => counter = 1;
-
     protected override void Start()
     {
         counter = 1;

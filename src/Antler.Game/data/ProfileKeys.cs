@@ -42,20 +42,6 @@ public static class ProfileKeys
     public const string Buy = "buy";
     public const string GunSelect = "GunSelect";
 
-    /// <summary>Unlock keys by weapon identifier: index 0 is weapon 1 (M4) .. index 7 is weapon 8 (Shotgun2).</summary>
-    public static readonly IReadOnlyList<string> UnlockByWeapon =
-    [
-        UnlockM4, UnlockMP5, UnlockAk47, UnlockSniper1, UnlockSniper2, UnlockSniper3, UnlockShotgun1, UnlockShotgun2,
-    ];
-
-    /// <summary>Cleared marks: index 0 is "MissionMode1" .. index 17 is "MissionMode18".</summary>
-    public static readonly IReadOnlyList<string> MissionMode =
-    [
-        "MissionMode1", "MissionMode2", "MissionMode3", "MissionMode4", "MissionMode5", "MissionMode6",
-        "MissionMode7", "MissionMode8", "MissionMode9", "MissionMode10", "MissionMode11", "MissionMode12",
-        "MissionMode13", "MissionMode14", "MissionMode15", "MissionMode16", "MissionMode17", "MissionMode18",
-    ];
-
     /// <summary>Campaign level marks: index 0 is "Mission1" .. index 34 is "Mission35".</summary>
     public static readonly IReadOnlyList<string> Mission =
     [
@@ -66,6 +52,10 @@ public static class ProfileKeys
         "Mission34", "Mission35",
     ];
 
-    /// <summary>The cleared mark with this number (1..18).</summary>
-    public static string MissionModeKey(int number) => MissionMode[number - 1];
+    /// <summary>
+    /// The cleared mark with this number: "MissionMode1" .. "MissionMode18" for the levels of today; the level table
+    /// gives each level the number of the mark that opens it.
+    /// </summary>
+    public static string MissionModeKey(int number) =>
+        number >= 1 ? "MissionMode" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) : throw new ArgumentOutOfRangeException(nameof(number));
 }

@@ -11,12 +11,12 @@ namespace Antler.Game;
 public sealed class KillCam : MonoBehaviour
 {
     /// <summary>The setting: whether long scoped kills ride the bullet camera.</summary>
-    public static bool Ride = true;
+    public static bool Ride { get => GameState.Current.KillCam_Ride; set => GameState.Current.KillCam_Ride = value; }
 
     public BulletCamera? Camera;
     public GunHanddle? Holder;
     /// <summary>Kills nearer than this (metres from the muzzle) never ride.</summary>
-    public static float RideBeyond = 100f;
+    public static float RideBeyond { get => GameState.Current.KillCam_RideBeyond; set => GameState.Current.KillCam_RideBeyond = value; }
 
     private int _kills = -1, _hits = -1, _shots = -1;
 

@@ -2,69 +2,69 @@ using Antler.Engine;
 
 namespace Antler.Game;
 
-// Level selection and launch.
+// Level selection and launch. Every level the menus offer comes from the level catalogue, by its number in the menus;
+// the members named after one level (_Level1, Gamelevel1, level1 ...) are the scene's and the scripts' names for it.
 public partial class MenuStore
 {
-    private const int LevelCount = 20;
     private const float LaunchDelaySeconds = 8f;
 
-    /// <summary>
-    /// Lock rows in order: the cleared mark and value that open Level[k] / Locked[k]. These are the marks the levels
-    /// before them write on their clear screen, so they come from the catalogue in build order.
-    /// </summary>
-    internal static readonly (string Key, int Value)[] LockRows = BuildLockRows();
+    /// <summary>The levels with a number in the menus (the free level has none).</summary>
+    public static int LevelCount => LevelCatalogue.MenuLevels.Count;
+
+    /// <summary>The levels behind a lock, in the menus' order: Level[k] and Locked[k] belong to LockLevels[k].</summary>
+    internal static readonly LevelRow[] LockLevels = [.. LevelCatalogue.MenuLevels.Where(r => r.OpenedBy is not null)];
+
+    /// <summary>Lock rows in order: the cleared mark and value that open Level[k] / Locked[k].</summary>
+    internal static readonly (string Key, int Value)[] LockRows = Array.ConvertAll(LockLevels, r => r.OpenedBy!.Value);
 
     /// <summary>Locked[LockRowWithExtra] also covers Locked[ExtraLock].</summary>
-    private const int LockRowWithExtra = 3;
-    private const int ExtraLock = 19;
-    private const int ModeNote = 18;
+    public const int LockRowWithExtra = 3;
 
-    // Gamelevel1 .. Gamelevel21 by level number; the free level is number 21.
-    internal static readonly string[] s_gamelevelOps =
-    [
-        nameof(Gamelevel1), nameof(Gamelevel2), nameof(Gamelevel3), nameof(Gamelevel4), nameof(Gamelevel5),
-        nameof(Gamelevel6), nameof(Gamelevel7), nameof(Gamelevel8), nameof(Gamelevel9), nameof(Gamelevel10),
-        nameof(Gamelevel11), nameof(Gamelevel12), nameof(Gamelevel13), nameof(Gamelevel14), nameof(Gamelevel15),
-        nameof(Gamelevel16), nameof(Gamelevel17), nameof(Gamelevel18), nameof(Gamelevel19), nameof(Gamelevel20),
-        nameof(Gamelevel21),
-    ];
+    /// <summary>How many levels wait behind a lock.</summary>
+    public static int LockCount => LockRows.Length;
 
-    private static (string, int)[] BuildLockRows()
-    {
-        var rows = new List<(string, int)>();
-        foreach (var level in LevelCatalogue.Levels)
-            if (level.ClearedKey is { } key) rows.Add((key, level.ClearedValue));
-        return [.. rows];
-    }
+    /// <summary>After the lock plates: the second mode's note, then the plate under the fourth lock.</summary>
+    public static int ModeNote => LockCount;
+    public static int ExtraLock => LockCount + 1;
 
-    /// <summary>The flag of level 1..20.</summary>
+    /// <summary>The lock row of a menu level, or -1 for a level that is always open.</summary>
+    public static int LockRowOf(int menuLevel) => Array.FindIndex(LockLevels, r => r.MenuLevel == menuLevel);
+
+    // The delayed launch of each level (the free one too) carries the name of its operation: Gamelevel1 .. Gamelevel21.
+    internal static readonly string[] s_gamelevelOps = [.. LevelCatalogue.Levels.Select(r => LaunchName(r.BuildIndex))];
+
+    private static string LaunchName(int build) => "Gamelevel" + (build - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The picked level, by its number in the menus (index 0 unused).
+    private readonly bool[] _picked = new bool[LevelCount + 1];
+
+    /// <summary>The flag of menu level 1..LevelCount.</summary>
     internal ref bool LevelFlag(int n)
     {
-        switch (n)
-        {
-            case 1: return ref level1;
-            case 2: return ref level2;
-            case 3: return ref level3;
-            case 4: return ref level4;
-            case 5: return ref level5;
-            case 6: return ref level6;
-            case 7: return ref level7;
-            case 8: return ref level8;
-            case 9: return ref level9;
-            case 10: return ref level10;
-            case 11: return ref level11;
-            case 12: return ref level12;
-            case 13: return ref level13;
-            case 14: return ref level14;
-            case 15: return ref level15;
-            case 16: return ref level16;
-            case 17: return ref level17;
-            case 18: return ref level18;
-            case 19: return ref level19;
-            case 20: return ref level20;
-            default: throw new ArgumentOutOfRangeException(nameof(n));
-        }
+        if (n < 1 || n > LevelCount) throw new ArgumentOutOfRangeException(nameof(n));
+        return ref _picked[n];
     }
+
+    public bool level1 { get => LevelFlag(1); set => LevelFlag(1) = value; }
+    public bool level2 { get => LevelFlag(2); set => LevelFlag(2) = value; }
+    public bool level3 { get => LevelFlag(3); set => LevelFlag(3) = value; }
+    public bool level4 { get => LevelFlag(4); set => LevelFlag(4) = value; }
+    public bool level5 { get => LevelFlag(5); set => LevelFlag(5) = value; }
+    public bool level6 { get => LevelFlag(6); set => LevelFlag(6) = value; }
+    public bool level7 { get => LevelFlag(7); set => LevelFlag(7) = value; }
+    public bool level8 { get => LevelFlag(8); set => LevelFlag(8) = value; }
+    public bool level9 { get => LevelFlag(9); set => LevelFlag(9) = value; }
+    public bool level10 { get => LevelFlag(10); set => LevelFlag(10) = value; }
+    public bool level11 { get => LevelFlag(11); set => LevelFlag(11) = value; }
+    public bool level12 { get => LevelFlag(12); set => LevelFlag(12) = value; }
+    public bool level13 { get => LevelFlag(13); set => LevelFlag(13) = value; }
+    public bool level14 { get => LevelFlag(14); set => LevelFlag(14) = value; }
+    public bool level15 { get => LevelFlag(15); set => LevelFlag(15) = value; }
+    public bool level16 { get => LevelFlag(16); set => LevelFlag(16) = value; }
+    public bool level17 { get => LevelFlag(17); set => LevelFlag(17) = value; }
+    public bool level18 { get => LevelFlag(18); set => LevelFlag(18) = value; }
+    public bool level19 { get => LevelFlag(19); set => LevelFlag(19) = value; }
+    public bool level20 { get => LevelFlag(20); set => LevelFlag(20) = value; }
 
     // Read from the store every frame, never cached: a mark written by a level shows as soon as the menu runs.
     private void UpdateLevelLocks()
@@ -79,7 +79,8 @@ public partial class MenuStore
         }
     }
 
-    private void PickLevel(int n)
+    /// <summary>Picks menu level <paramref name="n"/> for the next hunt: what each level button does.</summary>
+    public void PickLevel(int n)
     {
         Click();
         On(HuntPlayMode);
@@ -137,7 +138,7 @@ public partial class MenuStore
         Profile.Save();
         Invoke(nameof(load), 0f);
         for (int n = 1; n <= LevelCount; n++)
-            if (LevelFlag(n)) Invoke(s_gamelevelOps[n - 1], LaunchDelaySeconds);
+            if (LevelFlag(n)) Launch(LevelCatalogue.BuildOfMenuLevel(n));
         if (ads is not null && !ads.IsDestroyed) ads.IntAdcall();
     }
 
@@ -147,13 +148,16 @@ public partial class MenuStore
         if (WeaponEquippedInStore)
         {
             Invoke(nameof(load), 0f);
-            Invoke(nameof(Gamelevel21), LaunchDelaySeconds);
+            Launch(LevelCatalogue.FreeLevelBuild);
             return;
         }
         On(EquippedWeaponToplay);
         Device.Vibrate();
         Invoke(nameof(EquippedWeaponfirst), MessageSeconds);
     }
+
+    // The level loads once the loading screen has stood its time; the loading screen's skip hurries it by its name.
+    private void Launch(int build) => Invoke(LaunchName(build), () => Scenes.LoadScene(build), LaunchDelaySeconds);
 
     public void load() => On(Loading);
 

@@ -2,13 +2,11 @@ using Antler.Engine;
 
 namespace Antler.Game;
 
-// Weapon store: buying, equipping, the card tabs and the restore on start.
+// Weapon store: buying, equipping, the card tabs and the restore on start. Every weapon comes from the weapon table,
+// by its id; the members named after one weapon (Buy_M4, Equipped_M4 ...) are the scene's and the scripts' names for it.
 public partial class MenuStore
 {
-    private const int WeaponCount = WeaponTable.Count;
-    private const int WeaponSniper2 = WeaponTable.Sniper2;
-    private const int WeaponShotgun1 = WeaponTable.Shotgun1;
-    private const int WeaponShotgun2 = WeaponTable.Shotgun2;
+    private static int WeaponCount => WeaponTable.Count;
 
     internal static IReadOnlyList<WeaponRow> Weapons => WeaponTable.Rows;
 
@@ -16,21 +14,11 @@ public partial class MenuStore
     private static readonly int[] SelectionGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).SelectionSlot);
     private static readonly int[] StoreGroup = Array.ConvertAll(WeaponTable.Tabbed, id => WeaponTable.Get(id).StoreSlot);
 
-    /// <summary>The equip flag of weapon 1..8.</summary>
+    /// <summary>The profile mirror's equip flag of a weapon, by the table's id.</summary>
     internal static ref bool EquipFlag(int id)
     {
-        switch (id)
-        {
-            case 1: return ref equipM4;
-            case 2: return ref equipMP5;
-            case 3: return ref equipAk47;
-            case 4: return ref equipsniper1;
-            case 5: return ref equipsniper2;
-            case 6: return ref equipsniper3;
-            case 7: return ref equipshotgun1;
-            case 8: return ref equipshotgun2;
-            default: throw new ArgumentOutOfRangeException(nameof(id));
-        }
+        if (id < 1 || id > WeaponCount) throw new ArgumentOutOfRangeException(nameof(id));
+        return ref GameState.Current.MenuStore_equip[id - 1];
     }
 
     private static WeaponRow WeaponOf(int id) => WeaponTable.Get(id);
@@ -44,12 +32,12 @@ public partial class MenuStore
 
     // ---- card tabs ----
 
-    public void sniper2_button() => Tab(WeaponSniper2, SelectionGroup);
-    public void shotgun1_button() => Tab(WeaponShotgun1, SelectionGroup);
-    public void shotgun2_button() => Tab(WeaponShotgun2, SelectionGroup);
-    public void _Store_sniper2() => Tab(WeaponSniper2, StoreGroup);
-    public void _Store_shotgun1() => Tab(WeaponShotgun1, StoreGroup);
-    public void _Store_shotgun2() => Tab(WeaponShotgun2, StoreGroup);
+    public void sniper2_button() => Tab(WeaponTable.Sniper2, SelectionGroup);
+    public void shotgun1_button() => Tab(WeaponTable.Shotgun1, SelectionGroup);
+    public void shotgun2_button() => Tab(WeaponTable.Shotgun2, SelectionGroup);
+    public void _Store_sniper2() => Tab(WeaponTable.Sniper2, StoreGroup);
+    public void _Store_shotgun1() => Tab(WeaponTable.Shotgun1, StoreGroup);
+    public void _Store_shotgun2() => Tab(WeaponTable.Shotgun2, StoreGroup);
 
     private void Tab(int id, int[] group)
     {
@@ -81,16 +69,17 @@ public partial class MenuStore
 
     // ---- purchase ----
 
-    public void Buy_M4() => Buy(1);
-    public void Buy_MP5() => Buy(2);
-    public void Buy_Ak47() => Buy(3);
-    public void Buy_Sniper1() => Buy(4);
-    public void Buy_Sniper2() => Buy(5);
-    public void Buy_sniper3() => Buy(6);
-    public void Buy_Shotgun1() => Buy(7);
-    public void Buy_Shotgun2() => Buy(8);
+    public void Buy_M4() => Buy(WeaponTable.M4);
+    public void Buy_MP5() => Buy(WeaponTable.MP5);
+    public void Buy_Ak47() => Buy(WeaponTable.Ak47);
+    public void Buy_Sniper1() => Buy(WeaponTable.Sniper1);
+    public void Buy_Sniper2() => Buy(WeaponTable.Sniper2);
+    public void Buy_sniper3() => Buy(WeaponTable.Sniper3);
+    public void Buy_Shotgun1() => Buy(WeaponTable.Shotgun1);
+    public void Buy_Shotgun2() => Buy(WeaponTable.Shotgun2);
 
-    private void Buy(int id)
+    /// <summary>Buys a weapon by its id: what each card's buy button does.</summary>
+    public void Buy(int id)
     {
         var w = WeaponOf(id);
         var p = Profile;
@@ -121,16 +110,17 @@ public partial class MenuStore
 
     // ---- equip ----
 
-    public void Equipped_M4() => Equip(1);
-    public void Equipped_MP5() => Equip(2);
-    public void Equipped_Ak47() => Equip(3);
-    public void Equipped_Sniper1() => Equip(4);
-    public void Equipped_Sniper2() => Equip(5);
-    public void Equipped_Sniper3() => Equip(6);
-    public void Equipped_Shotgun1() => Equip(7);
-    public void Equipped_Shotgun2() => Equip(8);
+    public void Equipped_M4() => Equip(WeaponTable.M4);
+    public void Equipped_MP5() => Equip(WeaponTable.MP5);
+    public void Equipped_Ak47() => Equip(WeaponTable.Ak47);
+    public void Equipped_Sniper1() => Equip(WeaponTable.Sniper1);
+    public void Equipped_Sniper2() => Equip(WeaponTable.Sniper2);
+    public void Equipped_Sniper3() => Equip(WeaponTable.Sniper3);
+    public void Equipped_Shotgun1() => Equip(WeaponTable.Shotgun1);
+    public void Equipped_Shotgun2() => Equip(WeaponTable.Shotgun2);
 
-    private void Equip(int id)
+    /// <summary>Equips a bought weapon by its id: what each card's equip button does.</summary>
+    public void Equip(int id)
     {
         var w = WeaponOf(id);
         Click();

@@ -50,8 +50,6 @@ public partial class MenuStore : MonoBehaviour
     public GameObject quit = null!;
     public UIText cashtext = null!;
     public UIText Xptext = null!;
-    public bool level1, level2, level3, level4, level5, level6, level7, level8, level9, level10;
-    public bool level11, level12, level13, level14, level15, level16, level17, level18, level19, level20;
     public AdsController? ads;
 
     /// <summary>The store page the rate button opens (a setting of the scene).</summary>
@@ -166,7 +164,7 @@ public partial class MenuStore : MonoBehaviour
         Click();
         On(GunSelection, Back_button_gunselection);
         Off(Store, Play_Button, Exit_button, store_button);
-        RefreshCard(WeaponShotgun1, SelectionGroup);
+        RefreshCard(WeaponTable.Shotgun1, SelectionGroup);
     }
 
     public void _StoreButton()

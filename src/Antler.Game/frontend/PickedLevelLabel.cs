@@ -14,7 +14,7 @@ public sealed class PickedLevelLabel : MonoBehaviour
     {
         if (Menu is null || Text is null) return;
         int picked = 0;
-        for (int n = 1; n <= 20 && picked == 0; n++)
+        for (int n = 1; n <= MenuStore.LevelCount && picked == 0; n++)
             if (Menu.LevelFlag(n)) picked = n;
         if (picked == _shown) return;
         _shown = picked;

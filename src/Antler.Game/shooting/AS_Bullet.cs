@@ -247,34 +247,9 @@ public partial class AS_Bullet : Bullet
 
     private static ref int Counter(int deer, Zone zone)
     {
-        switch ((deer, zone))
-        {
-            case (1, Zone.Head): return ref HeadDeer1;
-            case (1, Zone.Body): return ref BodyDeer1;
-            case (1, Zone.Leg): return ref LegDeer1;
-            case (2, Zone.Head): return ref HeadDeer2;
-            case (2, Zone.Body): return ref BodyDeer2;
-            case (2, Zone.Leg): return ref LegDeer2;
-            case (3, Zone.Head): return ref HeadDeer3;
-            case (3, Zone.Body): return ref BodyDeer3;
-            case (3, Zone.Leg): return ref LegDeer3;
-            case (4, Zone.Head): return ref HeadDeer4;
-            case (4, Zone.Body): return ref BodyDeer4;
-            case (4, Zone.Leg): return ref LegDeer4;
-            case (5, Zone.Head): return ref HeadDeer5;
-            case (5, Zone.Body): return ref BodyDeer5;
-            case (5, Zone.Leg): return ref LegDeer5;
-            case (6, Zone.Head): return ref HeadDeer6;
-            case (6, Zone.Body): return ref BodyDeer6;
-            case (6, Zone.Leg): return ref LegDeer6;
-            case (7, Zone.Head): return ref HeadDeer7;
-            case (7, Zone.Body): return ref BodyDeer7;
-            case (7, Zone.Leg): return ref LegDeer7;
-            case (8, Zone.Head): return ref HeadDeer8;
-            case (8, Zone.Body): return ref BodyDeer8;
-            case (8, Zone.Leg): return ref LegDeer8;
-            default: throw new ArgumentOutOfRangeException(nameof(deer));
-        }
+        var state = GameState.Current;
+        var counters = zone switch { Zone.Head => state.AS_Bullet_HeadDeer, Zone.Body => state.AS_Bullet_BodyDeer, _ => state.AS_Bullet_LegDeer };
+        return ref counters[deer - 1];
     }
 
     private void Classify(string tag, Vector3 point, bool wrong)

@@ -35,7 +35,7 @@ public sealed class BinocularView : MonoBehaviour
     public bool Looking { get; private set; }
 
     /// <summary>The hint has been shown in this run; it comes once.</summary>
-    public static bool HintGiven { get; set; }
+    public static bool HintGiven { get => GameState.Current.BinocularView_HintGiven; set => GameState.Current.BinocularView_HintGiven = value; }
     private float _hintLeft;
     private float _shownFov = -1f;
 

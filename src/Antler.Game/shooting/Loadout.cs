@@ -5,7 +5,7 @@ public static class Loadout
 {
     public static bool Equip(int weaponId)
     {
-        if (weaponId is < 1 or > WeaponTable.Count) return false;
+        if (weaponId < 1 || weaponId > WeaponTable.Count) return false;
         for (int id = 1; id <= WeaponTable.Count; id++) MenuStore.EquipFlag(id) = id == weaponId;
         return true;
     }

@@ -45,6 +45,19 @@ internal sealed record BiomeLook(
 /// <summary>Sky, ambient, sun and fog by time of day, tinted by the biome.</summary>
 internal static class SkyLook
 {
+    /// <summary>The sun's turn (degrees: down from level, then round) at a time of day.</summary>
+    public static System.Numerics.Vector3 SunAngles(TimeOfDay time) => time switch
+    {
+        TimeOfDay.Morning => new(22f, 60f, 0f),
+        TimeOfDay.Dusk => new(10f, -70f, 0f),
+        TimeOfDay.Night => new(40f, 150f, 0f),
+        _ => new(50f, -30f, 0f),
+    };
+
+    /// <summary>Which way the sun's light travels at a time of day.</summary>
+    public static System.Numerics.Vector3 SunDirection(TimeOfDay time) =>
+        System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Rotations.Euler(SunAngles(time)));
+
     public static void Apply(RenderSettings r, Light sun, Biome biome, TimeOfDay time)
     {
         switch (time)
@@ -56,7 +69,7 @@ internal static class SkyLook
                 r.FogColor = new Color(0.86f, 0.85f, 0.84f);
                 r.FogStart = 30f; r.FogEnd = 190f;
                 sun.Color = new Color(1f, 0.88f, 0.72f); sun.Intensity = 0.95f;
-                sun.Transform.EulerAngles = new System.Numerics.Vector3(22f, 60f, 0f);
+                sun.Transform.EulerAngles = SunAngles(time);
                 break;
             case TimeOfDay.Dusk:
                 r.SkyColor = new Color(0.36f, 0.34f, 0.56f);
@@ -65,7 +78,7 @@ internal static class SkyLook
                 r.FogColor = new Color(0.78f, 0.56f, 0.46f);
                 r.FogStart = 35f; r.FogEnd = 200f;
                 sun.Color = new Color(1f, 0.62f, 0.38f); sun.Intensity = 0.9f;
-                sun.Transform.EulerAngles = new System.Numerics.Vector3(10f, -70f, 0f);
+                sun.Transform.EulerAngles = SunAngles(time);
                 break;
             case TimeOfDay.Night:
                 r.SkyColor = new Color(0.04f, 0.06f, 0.14f);
@@ -74,7 +87,7 @@ internal static class SkyLook
                 r.FogColor = new Color(0.08f, 0.10f, 0.18f);
                 r.FogStart = 25f; r.FogEnd = 150f;
                 sun.Color = new Color(0.60f, 0.70f, 0.95f); sun.Intensity = 0.55f;
-                sun.Transform.EulerAngles = new System.Numerics.Vector3(40f, 150f, 0f);
+                sun.Transform.EulerAngles = SunAngles(time);
                 break;
             default:
                 r.SkyColor = new Color(0.45f, 0.66f, 0.92f);
@@ -83,7 +96,7 @@ internal static class SkyLook
                 r.FogColor = new Color(0.76f, 0.83f, 0.91f);
                 r.FogStart = 60f; r.FogEnd = 260f;
                 sun.Color = new Color(1f, 0.96f, 0.88f); sun.Intensity = 1f;
-                sun.Transform.EulerAngles = new System.Numerics.Vector3(50f, -30f, 0f);
+                sun.Transform.EulerAngles = SunAngles(time);
                 break;
         }
         r.Fog = true;

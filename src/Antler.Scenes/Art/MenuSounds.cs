@@ -20,6 +20,6 @@ internal static class MenuSounds
             float env = MathF.Exp(-t * 90f);
             samples[i] = env * (0.6f * MathF.Sin(MathF.Tau * 1400f * t) + 0.3f * MathF.Sin(MathF.Tau * 2900f * t));
         }
-        return new AudioClip("click", samples, rate);
+        return new AudioClip("click", samples, rate) { Channel = SoundChannel.Interface };
     }
 }

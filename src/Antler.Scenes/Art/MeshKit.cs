@@ -85,6 +85,18 @@ internal sealed class MeshKit(string name = "kit")
         }
     }
 
+    /// <summary>
+    /// A fan from a centre to a closed rim, smooth: each corner keeps its own normal and colour, so colours blend
+    /// across the fan. The rim is ordered so that centre, corner, next corner wind the way <see cref="Tri"/>'s do.
+    /// </summary>
+    public void Fan((Vector3 At, Vector3 Normal, Color32 Colour) centre, ReadOnlySpan<(Vector3 At, Vector3 Normal, Color32 Colour)> rim)
+    {
+        int c = _b.AddVertex(centre.At, centre.Normal, centre.Colour);
+        int first = _b.VertexCount;
+        foreach (var (at, normal, colour) in rim) _b.AddVertex(at, normal, colour);
+        for (int i = 0; i < rim.Length; i++) _b.AddTriangleIndices(c, first + i, first + (i + 1) % rim.Length);
+    }
+
     public void Add(Mesh mesh, Matrix4x4 m) => _b.Add(mesh, m);
 
     public Mesh Build() => _b.ToMesh();

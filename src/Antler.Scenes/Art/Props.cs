@@ -98,6 +98,76 @@ internal static class Props
         return kit.Build();
     }
 
+    /// <summary>How far out a tree's crown reaches (metres at scale 1): its shadow's size on the ground.</summary>
+    public static float CrownRadius(TreeKind kind) => kind switch
+    {
+        TreeKind.Pine or TreeKind.SnowPine => 2.1f,
+        TreeKind.Broadleaf or TreeKind.Autumn => 2.3f,
+        TreeKind.Birch => 1.5f,
+        TreeKind.Acacia => 3.1f,
+        _ => 1.1f,
+    };
+
+    /// <summary>
+    /// A soft shadow laid on the ground: a fan from a dark middle out to a rim in the ground's own colour and normal,
+    /// so it fades into the ground without blending. It is cast along <paramref name="lean"/> (the sun's way, metres)
+    /// and stretched a little that way.
+    /// </summary>
+    public static void GroundShadow(MeshKit kit, Func<float, float, (Vector3 At, Vector3 Normal, Color32 Colour)> ground,
+        Vector2 at, float radius, Vector2 lean, int sides, float darkness = 0.55f)
+    {
+        const float lift = 0.06f;
+        var centre = at + lean;
+        float len = lean.Length();
+        var along = len > 1e-4f ? lean / len : Vector2.UnitX;
+        var across = new Vector2(-along.Y, along.X);
+        float stretch = 1f + 0.5f * MathF.Min(1f, len / MathF.Max(radius, 0.1f));
+        (Vector3, Vector3, Color32) Lay(Vector2 p, float shade)
+        {
+            var (g, n, c) = ground(p.X, p.Y);
+            return (g + n * lift, n, MeshKit.Shade(c, shade));
+        }
+        Span<(Vector3, Vector3, Color32)> rim = stackalloc (Vector3, Vector3, Color32)[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = -i * MathF.Tau / sides;
+            rim[i] = Lay(centre + along * (MathF.Cos(a) * radius * stretch) + across * (MathF.Sin(a) * radius), 1f);
+        }
+        kit.Fan(Lay(Vector2.Lerp(at, centre, 0.6f), darkness), rim);
+    }
+
+    private static readonly ConcurrentDictionary<(float, float), Mesh> s_blobs = new();
+
+    /// <summary>
+    /// A see-through shadow for something that moves: black, darkest in the middle and clear at the rim, an oval of
+    /// the given half-sizes (across X, along Z) a few centimetres over its object's origin. Drawn blended, over any ground.
+    /// </summary>
+    public static Mesh SoftShadow(float halfWidth, float halfLength) => s_blobs.GetOrAdd((halfWidth, halfLength), k =>
+    {
+        var kit = new MeshKit("soft shadow");
+        const int sides = 10;
+        var up = Vector3.UnitY;
+        Span<(Vector3, Vector3, Color32)> rim = stackalloc (Vector3, Vector3, Color32)[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = -i * MathF.Tau / sides;
+            rim[i] = (new Vector3(MathF.Cos(a) * k.Item1, 0.03f, MathF.Sin(a) * k.Item2), up, new Color32(0, 0, 0, 0));
+        }
+        kit.Fan((new Vector3(0, 0.03f, 0), up, new Color32(0, 0, 0, 150)), rim);
+        return kit.Build();
+    });
+
+    /// <summary>Puts a <see cref="SoftShadow"/> under <paramref name="parent"/>; its renderer blends, so it melts into any ground.</summary>
+    public static GameObject AddSoftShadow(Transform parent, float halfWidth, float halfLength, int layer = 0)
+    {
+        var go = parent.GameObject.Scene.Create("Shadow", parent);
+        go.Layer = layer;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = SoftShadow(halfWidth, halfLength);
+        r.Tint = new Color(1f, 1f, 1f, 0.9f);
+        return go;
+    }
+
     /// <summary>A tuft of three blades.</summary>
     public static void Tuft(MeshKit kit, Vector3 at, float yaw, Color32 color, float size)
     {

@@ -89,6 +89,24 @@ internal static class Scenery
         Vector2 RandomIn(Vector2 min, Vector2 max) =>
             new(min.X + (float)rnd.NextDouble() * (max.X - min.X), min.Y + (float)rnd.NextDouble() * (max.Y - min.Y));
 
+        // Shadows on the ground, cast the sun's way: long in a low sun, but never far from what casts them.
+        var sun = SkyLook.SunDirection(row.Look.Time);
+        var sunFlat = new Vector2(sun.X, sun.Z);
+        float sunSlope = sunFlat.Length() / MathF.Max(0.2f, -sun.Y);
+        if (sunFlat.LengthSquared() > 1e-6f) sunFlat = Vector2.Normalize(sunFlat);
+        float darkness = row.Look.Time == TimeOfDay.Night ? 0.72f : 0.56f;
+        (Vector3, Vector3, Color32) GroundAt(float x, float z)
+        {
+            var (n, c) = TerrainArt.SurfaceAt(row, x, z);
+            return (map.Ground(x, z), n, c);
+        }
+        void Shadow(int cell, Vector2 at, float radius, float height, bool mid = true)
+        {
+            var lean = sunFlat * MathF.Min(height * sunSlope, radius);
+            Props.GroundShadow(kits[cell], GroundAt, at, radius, lean, 8, darkness);
+            if (mid) Props.GroundShadow(mids[cell], GroundAt, at, radius, lean, 5, darkness);
+        }
+
         var solid = new List<TreeSpot>();
         var rocks = new List<Vector3>();
         float reach = look.RimRadius + 40f;
@@ -110,6 +128,7 @@ internal static class Scenery
             kits[cell].Add(Props.Tree(kind, variant), placed);
             mids[cell].Add(Props.Tree(kind, variant, Props.MidDetail), placed);
             fars[cell].Add(Props.Tree(kind, variant, Props.FarDetail), placed);
+            Shadow(cell, p, Props.CrownRadius(kind) * scale * (1f + variant * 0.18f), 3.5f * scale);
             if (inside) solid.Add(new TreeSpot(ground, kind, scale));
             i++;
         }
@@ -125,6 +144,7 @@ internal static class Scenery
             kits[cell].Add(Props.Rock(variant), placed);
             if (scale >= 0.7f) mids[cell].Add(Props.Rock(variant), placed);
             if (scale >= 1.2f) fars[cell].Add(Props.Rock(variant, far: true), placed);
+            Shadow(cell, p, 1.05f * scale, 0.5f * scale, mid: scale >= 0.7f);
             rocks.Add(new Vector3(p.X, p.Y, 1.15f * scale));
             i++;
         }

@@ -2,21 +2,21 @@ using Antler.Engine;
 
 namespace Antler.Scenes.Art;
 
-/// <summary>Sounds made in code: a button click, the hounds' barking, a low suspense drone, the wind.</summary>
+/// <summary>Sounds made in code: a button click, the hounds' barking, a low suspense drone, the guns.</summary>
 internal static class Sounds
 {
     private const int Rate = 22050;
 
-    private static readonly Lazy<AudioClip> s_click = new(() => Make("click", 0.06f, (t, _) => MathF.Sin(t * 2200f * MathF.Tau) * MathF.Exp(-t * 80f) * 0.6f));
+    private static readonly Lazy<AudioClip> s_click = new(() => Make("click", 0.06f, (t, _) => MathF.Sin(t * 2200f * MathF.Tau) * MathF.Exp(-t * 80f) * 0.6f, SoundChannel.Interface));
     private static readonly Lazy<AudioClip> s_barks = new(Barks);
     private static readonly Lazy<AudioClip> s_drone = new(() => Make("suspense", 4f, (t, _) =>
-        (MathF.Sin(t * 55f * MathF.Tau) * 0.5f + MathF.Sin(t * 82.5f * MathF.Tau) * 0.3f) * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 4f)) * 0.25f));
+        (MathF.Sin(t * 55f * MathF.Tau) * 0.5f + MathF.Sin(t * 82.5f * MathF.Tau) * 0.3f) * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau / 4f)) * 0.25f, placed: false));
 
     private static readonly Lazy<AudioClip> s_thud = new(() => Make("thud", 0.15f, (t, i) => (MathF.Sin(t * 140f * MathF.Tau) * 0.8f + ((i * 7919) % 200 - 100) / 400f) * MathF.Exp(-t * 30f)));
-    private static readonly Lazy<AudioClip> s_rifle = new(() => Shot("rifle shot", 0.5f, 18f, 900f));
-    private static readonly Lazy<AudioClip> s_shotgun = new(() => Shot("shotgun blast", 0.7f, 10f, 400f));
+    private static readonly Lazy<AudioClip> s_rifle = new(() => Shot("rifle shot", 0.5f, 18f, 900f, "Rifle shot"));
+    private static readonly Lazy<AudioClip> s_shotgun = new(() => Shot("shotgun blast", 0.7f, 10f, 400f, "Shotgun blast"));
     private static readonly Lazy<AudioClip> s_reload = new(() => Make("reload", 0.35f, (t, _) =>
-        (t < 0.05f || (t > 0.22f && t < 0.27f) ? MathF.Sin(t * 3100f * MathF.Tau) * 0.5f : 0f)));
+        (t < 0.05f || (t > 0.22f && t < 0.27f) ? MathF.Sin(t * 3100f * MathF.Tau) * 0.5f : 0f), placed: false));
 
     public static AudioClip Click => s_click.Value;
     public static AudioClip Thud => s_thud.Value;
@@ -25,10 +25,11 @@ internal static class Sounds
     public static AudioClip Reload => s_reload.Value;
 
     /// <summary>A crack of noise with a low boom under it, dying away.</summary>
-    private static AudioClip Shot(string name, float seconds, float decay, float boom)
+    private static AudioClip Shot(string name, float seconds, float decay, float boom, string caption)
     {
         uint state = 987654321;
-        return Make(name, seconds, (t, _) =>
+        // The player's own gun: heard in the middle, as close as can be.
+        return Make(name, seconds, placed: false, caption: caption, wave: (t, _) =>
         {
             state = state * 1664525u + 1013904223u;
             float noise = (state >> 8) / 8388608f - 1f;
@@ -38,12 +39,12 @@ internal static class Sounds
     public static AudioClip HoundBarks => s_barks.Value;
     public static AudioClip Suspense => s_drone.Value;
 
-    private static AudioClip Make(string name, float seconds, Func<float, int, float> wave)
+    private static AudioClip Make(string name, float seconds, Func<float, int, float> wave, SoundChannel channel = SoundChannel.Effects, bool placed = true, string? caption = null)
     {
         int n = (int)(seconds * Rate);
         var samples = new float[n];
         for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate, i), -1f, 1f);
-        return new AudioClip(name, samples, Rate);
+        return new AudioClip(name, samples, Rate) { Channel = channel, Placed = placed, Caption = caption };
     }
 
     /// <summary>Two short rough barks and a pause: a falling tone with a little noise.</summary>
@@ -55,7 +56,8 @@ internal static class Sounds
             state = state * 1664525u + 1013904223u;
             return (state >> 8) / 8388608f - 1f;
         }
-        return Make("hound barks", 2.2f, (t, _) =>
+        // The hounds are heard all round the player, not from the spot their sound object stands on.
+        return Make("hound barks", 2.2f, placed: false, caption: "Hounds barking", wave: (t, _) =>
         {
             float s = 0f;
             foreach (float start in new[] { 0.1f, 0.45f, 1.3f })

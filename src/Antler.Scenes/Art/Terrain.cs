@@ -112,21 +112,21 @@ internal static class TerrainArt
 
     private static ChunkSet ChunksFor(LevelRow row) => s_chunks.GetOrAdd(row.BuildIndex, _ => BuildChunks(row, MapFor(row)));
 
-    /// <summary>One level of detail of a chunk: its triangles (chunk sample indices), from how far it is drawn, and which rim samples it keeps.</summary>
-    private sealed record Level(int[] Triangles, float From, float Tolerance, bool[][] Rim);
-
-    /// <summary>
-    /// Every chunk at every error it is built for. The samples are the height field's own, so each mesh stands exactly
-    /// on the ground where its vertices are. Neighbours may draw different levels, so a rim segment that another level of
-    /// the neighbour does not share hangs a skirt below it, deep enough to reach under the neighbour's lowest rim there:
-    /// from the side where the crack shows, that skirt faces the eye and fills it.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static ChunkSet BuildChunks(LevelRow row, HeightMap map)
+    /// <summary>The ground's samples as its meshes carry them: place, normal and colour of each, row by row.</summary>
+    private sealed record Samples(Vector3[] Position, Vector3[] Normal, Color32[] Colour)
     {
+        public void Deconstruct(out Vector3[] position, out Vector3[] normal, out Color32[] colour) =>
+            (position, normal, colour) = (Position, Normal, Colour);
+    }
+
+    private static readonly ConcurrentDictionary<int, Samples> s_samples = new();
+
+    private static Samples SamplesFor(LevelRow row) => s_samples.GetOrAdd(row.BuildIndex, _ =>
+    {
+        var map = MapFor(row);
         var look = BiomeLook.For(row.Look.Biome);
         var f = map.Field;
-        int res = map.Resolution, per = (res - 1) / Chunks, n = per + 1;
+        int res = map.Resolution;
         var pos = new Vector3[res * res];
         var normal = new Vector3[res * res];
         var colour = new Color32[res * res];
@@ -142,6 +142,43 @@ internal static class TerrainArt
                 normal[k] = nm;
                 colour[k] = GroundColour(row, look, x, z, p.Y, nm.Y);
             }
+        return new Samples(pos, normal, colour);
+    });
+
+    /// <summary>
+    /// The ground's normal and colour at a point, blended from the samples round it as the finest mesh blends them, so
+    /// something laid on the ground in that colour melts into it.
+    /// </summary>
+    internal static (Vector3 Normal, Color32 Colour) SurfaceAt(LevelRow row, float x, float z)
+    {
+        var map = MapFor(row);
+        var (_, normal, colour) = SamplesFor(row);
+        int res = map.Resolution;
+        float gx = Math.Clamp((x + map.Size / 2f) / map.Cell, 0f, res - 1.001f), gz = Math.Clamp((z + map.Size / 2f) / map.Cell, 0f, res - 1.001f);
+        int i = (int)gx, j = (int)gz;
+        float u = gx - i, v = gz - j;
+        int k = j * res + i;
+        float w00 = (1 - u) * (1 - v), w10 = u * (1 - v), w01 = (1 - u) * v, w11 = u * v;
+        var nm = Vector3.Normalize(normal[k] * w00 + normal[k + 1] * w10 + normal[k + res] * w01 + normal[k + res + 1] * w11);
+        Vector4 C(Color32 c) => new(c.R, c.G, c.B, 255f);
+        var c4 = C(colour[k]) * w00 + C(colour[k + 1]) * w10 + C(colour[k + res]) * w01 + C(colour[k + res + 1]) * w11;
+        return (nm, new Color32((byte)MathF.Round(c4.X), (byte)MathF.Round(c4.Y), (byte)MathF.Round(c4.Z), 255));
+    }
+
+    /// <summary>One level of detail of a chunk: its triangles (chunk sample indices), from how far it is drawn, and which rim samples it keeps.</summary>
+    private sealed record Level(int[] Triangles, float From, float Tolerance, bool[][] Rim);
+
+    /// <summary>
+    /// Every chunk at every error it is built for. The samples are the height field's own, so each mesh stands exactly
+    /// on the ground where its vertices are. Neighbours may draw different levels, so a rim segment that another level of
+    /// the neighbour does not share hangs a skirt below it, deep enough to reach under the neighbour's lowest rim there:
+    /// from the side where the crack shows, that skirt faces the eye and fills it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static ChunkSet BuildChunks(LevelRow row, HeightMap map)
+    {
+        int res = map.Resolution, per = (res - 1) / Chunks, n = per + 1;
+        var (pos, normal, colour) = SamplesFor(row);
 
         var levels = new List<Level>[Chunks * Chunks];
         var values = new float[n * n * 7];

@@ -46,8 +46,9 @@ internal static class Textures
                 int dx = Math.Abs(x - c), dy = Math.Abs(y - c);
                 bool line = (dx <= w && dy > gap) || (dy <= w && dx > gap);
                 // A dark rim keeps the white cross visible against snow and bright sky.
-                bool rim = !line && ((dx <= w + 1 && dy > gap - 1) || (dy <= w + 1 && dx > gap - 1)) && dx < c - 1 && dy < c - 1;
-                px[y * size + x] = line ? new Color32(255, 255, 255, 255) : rim ? new Color32(20, 20, 20, 200) : new Color32(0, 0, 0, 0);
+                int r = thin ? 1 : 2;
+                bool rim = !line && ((dx <= w + r && dy > gap - r) || (dy <= w + r && dx > gap - r)) && dx < c - 1 && dy < c - 1;
+                px[y * size + x] = line ? new Color32(255, 255, 255, 255) : rim ? new Color32(10, 10, 10, 235) : new Color32(0, 0, 0, 0);
             }
         return new Texture(thin ? "crosshair zoom" : "crosshair", size, size, px);
     }

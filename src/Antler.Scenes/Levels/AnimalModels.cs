@@ -87,6 +87,8 @@ internal static class AnimalModels
             go.Layer = layer;
             return go;
         }
+        // The shadow stays on the ground with the stance while the model moves, falls and rolls above it.
+        Props.AddSoftShadow(stance.Transform, shape.BodyWidth * 0.9f, shape.BodyLength * 0.62f, layer);
         var body = Part("Body", Vector3.Zero, model.Transform, m.Body);
         Part("Tail", shape.TailRoot, model.Transform, m.Tail);
         var head = Part("Head", shape.NeckBase, model.Transform, m.Neck);
@@ -128,6 +130,10 @@ internal static class AnimalModels
     internal static void BuildDeadBody(GameObject root, AnimalShape shape, Func<float, float, float>? ground, IReadOnlyList<Vector3>? rocks)
     {
         Parts(root, shape, 0f, 0);
+        // Lying on its side it covers more ground, most of it towards its legs.
+        var shadow = root.Transform.Find("Stance/Shadow")!;
+        shadow.LocalPosition = new Vector3(shape.BodyY * 0.55f, 0f, 0f);
+        shadow.LocalScale = new Vector3(1f + shape.BodyY / shape.BodyWidth * 0.6f, 1f, 1.1f);
         var anim = root.AddComponent<ClipAnimation>();
         var fall = root.AddComponent<Carcass>();
         fall.Animation = anim;
@@ -142,6 +148,10 @@ internal static class AnimalModels
         {
             fall.GroundHeight = ground;
             StandOnGround(root, shape, ground);
+            // Lying, it takes the whole slope, measured across the legs it stretches out.
+            var stance = root.GetComponent<GroundStance>()!;
+            stance.RollShare = 1f;
+            stance.HalfWidth = shape.BodyY * 0.6f;
         }
     }
 }

@@ -87,7 +87,7 @@ internal static class HudBuilder
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
         foreach (var tag in ShotLabels)
         {
-            var label = ui.Text(t, "Label " + tag, new Vector2(0.5f, 0.3f), new Vector2(600, 70), LabelText(tag), 48, tag == GameTags.PerfectShot ? Palette.Gold : Color.White, bold: true);
+            var label = UiKit.Outlined(ui.Text(t, "Label " + tag, new Vector2(0.5f, 0.3f), new Vector2(600, 70), LabelText(tag), 48, tag == GameTags.PerfectShot ? Palette.Gold : Color.White, bold: true));
             label.GameObject.Tag = tag;
         }
 

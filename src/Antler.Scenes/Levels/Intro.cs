@@ -32,7 +32,8 @@ internal static class Intro
         for (int i = 0; i < shapes.Count; i++)
         {
             float x = Stage.X - width / 2f + i * spacing;
-            var at = new Vector3(x, stageY, Stage.Y);
+            // Each on the ground where it stands: the clearing is not level everywhere.
+            var at = map.Ground(x, Stage.Y);
             var turn = scene.Create("Turntable " + shapes[i].Caption, at, root.Transform);
             turn.Transform.LocalRotation = Rotations.Euler(0, 180f + i * 40f, 0);
             turn.AddComponent<Antler.Game.Ghoom>();
@@ -41,6 +42,7 @@ internal static class Intro
             // They graze and look up while they turn.
             var anim = model.AddComponent<ClipAnimation>();
             AnimalClips.AddTo(anim, shapes[i].Shape);
+            AnimalModels.StandOnGround(model, shapes[i].Shape, map);
             anim.Clip = anim[AnimalClips.Idle].Clip;
             // Each at its own pace, so they do not all graze at once.
             anim[AnimalClips.Idle].Speed = 0.8f + 0.09f * i;
@@ -61,8 +63,8 @@ internal static class Intro
         ui.Text(panel.Transform, "Mission", new Vector2(0.5f, 0.5f), new Vector2(860, 60), mission, lvl.IsPredator ? 21 : 26, Color.White, new Vector2(0, -4));
         string names = string.Join(", ", kinds.Select(GameTags.KindName));
         ui.Text(panel.Transform, "Animals", new Vector2(0.5f, 1f), new Vector2(860, 40), $"In this ground: {names}. Time limit {FormatTime(lvl.TimeLimit)}.", 20, Palette.Cream, new Vector2(0, -30));
-        o.IntroPrompt = ui.Text(canvas.Transform, "Start", new Vector2(0.5f, 1f), new Vector2(900, 40),
-            "Click to start the hunt (or Space, Enter)", 22, Palette.Gold, new Vector2(0, -245), bold: true).GameObject;
+        o.IntroPrompt = UiKit.Outlined(ui.Text(canvas.Transform, "Start", new Vector2(0.5f, 1f), new Vector2(900, 40),
+            "Click to start the hunt (or Space, Enter)", 22, Palette.Gold, new Vector2(0, -245), bold: true)).GameObject;
         return (root, canvas);
     }
 

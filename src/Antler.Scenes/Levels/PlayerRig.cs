@@ -28,6 +28,8 @@ internal static class PlayerRig
         cc.Radius = 0.4f;
         cc.Height = 1.8f;
         cc.Center = new Vector3(0, 0.9f, 0);
+        // The hunter and the gun held out in front leave a patch of shade on the ground.
+        Props.AddSoftShadow(player.Transform, 0.38f, 0.5f).Transform.LocalPosition = new Vector3(0.1f, 0f, 0.3f);
         var fps = player.AddComponent<FirstPersonController>();
         fps.TouchPadName = "TouchPad";
         fps.MoveSpeed = 3f;
@@ -98,7 +100,7 @@ internal static class PlayerRig
             UiKit.Fill(bar, new Color(0.016f, 0.024f, 0.016f, 1f));
         }
         UiKit.Fill(ui.At(t, "Mark", new Vector2(0.5f, 0.5f), new Vector2(16, 16)), Color.White.WithAlpha(0.8f)).Texture = Textures.CrosshairImg;
-        var readout = ui.Text(t, "Magnification", new Vector2(0.5f, 1f), new Vector2(200, 40), "", 26, Palette.Cream, new Vector2(0, -130), bold: true);
+        var readout = UiKit.Outlined(ui.Text(t, "Magnification", new Vector2(0.5f, 1f), new Vector2(200, 40), "", 26, Palette.Cream, new Vector2(0, -130), bold: true));
         var hint = ui.At(t, "Hint", new Vector2(0.5f, 0.5f), new Vector2(640, 44), new Vector2(0, 150));
         UiKit.Round(UiKit.Fill(hint, Palette.HudPanel), UiKit.Shape.Plate);
         var hintText = ui.Stretched(hint.Transform, "Text").AddComponent<UIText>();
@@ -190,7 +192,7 @@ internal static class PlayerRig
     private static Slider SliderAt(UiKit ui, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
         var go = ui.At(parent, name, new Vector2(0.5f, 1f), new Vector2(300, 22), offset);
-        ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, TypeScale.Caption, Palette.Cream, new Vector2(-45, 0));
+        UiKit.Outlined(ui.Text(go.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 22), caption, TypeScale.Caption, Palette.Cream, new Vector2(-45, 0)));
         var s = go.AddComponent<Slider>();
         s.MinValue = min;
         s.MaxValue = max;

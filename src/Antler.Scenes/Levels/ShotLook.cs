@@ -107,8 +107,7 @@ internal static class ShotLook
         var amb = scene.Create("Ambience");
         var bed = amb.AddComponent<AudioSource>();
         var place = o.Level.Look;
-        bool water = place.Biome == Biome.Lakeside || place.FailZone is FailZoneKind.Lake or FailZoneKind.River;
-        bed.Clip = Ambience.Bed(place.Biome, water);
+        bed.Clip = Ambience.Bed(place.Biome, place.Time, Ambience.NearWater(place));
         bed.Loop = true;
         bed.Volume = 0.55f;
         var sounds = amb.AddComponent<AmbientSounds>();
@@ -142,7 +141,7 @@ internal static class ShotLook
         var fillGo = ui.Stretched(meter.Transform, "Breath", 2f);
         var fill = UiKit.Fill(fillGo, new Color(0.75f, 0.9f, 1f, 0.9f));
         fill.FillMethod = FillMethod.Horizontal;
-        ui.Text(meter.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(240, 20), "BREATH  (hold Shift)", 14, Palette.Cream, new Vector2(0, -13));
+        UiKit.Outlined(ui.Text(meter.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(240, 20), "BREATH  (hold Shift)", 14, Palette.Cream, new Vector2(0, -13)));
         var hold = canvas.AddComponent<BreathHold>();
         hold.Touch = touch;
         hold.Rig = rig;
@@ -178,6 +177,12 @@ internal static class ShotLook
         ride.HideWhileRiding.Add(breathMeter);
         // The cross marks the aim; in the ride's view the middle of the screen is not where the shot went.
         ride.HideWhileRiding.Add(hitMarker);
+        // The ride shows the shot alone: the hunt's plates wait until it is over (the pause button stays).
+        var hud = o.Hud;
+        ride.HideWhileRiding.Add(hud.TimerText.Transform.Parent!.GameObject);
+        ride.HideWhileRiding.Add(hud.KillText.Transform.Parent!.GameObject);
+        if (hud.DogFilling is { } dog) ride.HideWhileRiding.Add(dog.Transform.Parent!.Parent!.GameObject);
+        ride.HideWhileRiding.AddRange([hud.ObjectiveBar, hud.ObjectiveIn, hud.ObjectiveOut]);
         var killCam = go.AddComponent<KillCam>();
         killCam.Camera = ride;
         killCam.Holder = holder;

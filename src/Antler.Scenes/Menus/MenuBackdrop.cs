@@ -14,8 +14,33 @@ namespace Antler.Scenes.Menus;
 /// </summary>
 public static class MenuBackdrop
 {
-    /// <summary>The hour whose light the backdrops show; -1 follows the clock.</summary>
-    public static int Hour = -1;
+    /// <summary>The hour whose light the backdrops of the running world show; -1 follows the world's clock.</summary>
+    public static int Hour
+    {
+        get => LightOf(World.Current ?? throw new InvalidOperationException("The backdrop's hour belongs to a world and this thread runs none.")).Hour;
+        set => LightOf(World.Current ?? throw new InvalidOperationException("The backdrop's hour belongs to a world and this thread runs none.")).Hour = value;
+    }
+
+    /// <summary>A world's hour for its backdrops, and the clock readings its backdrops took.</summary>
+    public sealed class Daylight
+    {
+        public int Hour = -1;
+
+        /// <summary>How many times a backdrop read the world's clock, and the instant it read last.</summary>
+        public int Readings { get; private set; }
+        public DateTimeOffset LastReading { get; private set; }
+
+        internal int HourNow(TimeProvider clock)
+        {
+            if (Hour >= 0) return Hour;
+            // The world's clock, not the machine's: a replay's clock gives what the recorded one gave.
+            LastReading = clock.GetUtcNow();
+            Readings++;
+            return TimeZoneInfo.ConvertTime(LastReading, clock.LocalTimeZone).Hour;
+        }
+    }
+
+    public static Daylight LightOf(World world) => world.Features.Get<Daylight>();
 
     /// <summary>The light of an hour of the day (0..23).</summary>
     public static TimeOfDay LightAt(int hour) => (((hour % 24) + 24) % 24) switch
@@ -36,7 +61,7 @@ public static class MenuBackdrop
         var plan = Scenery.PlanFor(row);
         var root = scene.Create("Backdrop3D");
         var sun = scene.Create("Sun", root.Transform).AddComponent<Light>();
-        var time = light ?? LightAt(Hour >= 0 ? Hour : DateTime.Now.Hour);
+        var time = light ?? LightAt(LightOf(scene.World).HourNow(scene.World.Clock));
         SkyLook.Apply(scene.Render, sun, row.Look.Biome, time);
         // A backdrop need not see as far as a hunter: a nearer haze drops the far woods the menus would pay for.
         scene.Render.FogEnd = MathF.Min(scene.Render.FogEnd, 170f);

@@ -34,12 +34,13 @@ public static class MenuEnvironmentScene
         m.audio = MenuSounds.Click;
         m.rateUsAddress = MenuSettings.RateUsAddress;
         m.Modes = new GameObject[2];
-        m.Locked = new GameObject[20];
-        m.Level = new GameObject[18];
-        m.Guns = new GameObject[8];
-        m.BuyNow = new GameObject[8];
-        m.equip_button = new GameObject[8];
-        m.equipped_button = new GameObject[8];
+        // A lock plate per level behind a lock, then the second mode's note and the plate under the fourth lock.
+        m.Locked = new GameObject[MenuStore.ExtraLock + 1];
+        m.Level = new GameObject[MenuStore.LockCount];
+        m.Guns = new GameObject[WeaponTable.Count];
+        m.BuyNow = new GameObject[WeaponTable.Count];
+        m.equip_button = new GameObject[WeaponTable.Count];
+        m.equipped_button = new GameObject[WeaponTable.Count];
 
         var canvas = ui.Canvas("MenuCanvas").Transform;
         BuildBackdrop(ui, canvas);
@@ -113,18 +114,8 @@ public static class MenuEnvironmentScene
         ui.Label(t, "Name", w.Title, 0f, 12f, 520f, 44f, 32, Palette.Gold, bold: true);
         ui.GunPicture(t, "Picture", 40f, 56f, 440f, 122f, weaponId);
         ui.Label(t, "Price", w.PriceText, 0f, 178f, 520f, 34f, 24, Palette.Cream);
-        Action buy = weaponId switch
-        {
-            1 => m.Buy_M4, 2 => m.Buy_MP5, 3 => m.Buy_Ak47, 4 => m.Buy_Sniper1,
-            5 => m.Buy_Sniper2, 6 => m.Buy_sniper3, 7 => m.Buy_Shotgun1, _ => m.Buy_Shotgun2,
-        };
-        Action equip = weaponId switch
-        {
-            1 => m.Equipped_M4, 2 => m.Equipped_MP5, 3 => m.Equipped_Ak47, 4 => m.Equipped_Sniper1,
-            5 => m.Equipped_Sniper2, 6 => m.Equipped_Sniper3, 7 => m.Equipped_Shotgun1, _ => m.Equipped_Shotgun2,
-        };
-        m.BuyNow[slot] = ui.Button(t, $"BuyNow{slot}", "BUY", 160f, 226f, 200f, 58f, buy, Palette.ButtonBrown, 28).GameObject;
-        var equipBtn = ui.Button(t, $"equip_button{slot}", "EQUIP", 160f, 226f, 200f, 58f, equip, fontSize: 28).GameObject;
+        m.BuyNow[slot] = ui.Button(t, $"BuyNow{slot}", "BUY", 160f, 226f, 200f, 58f, () => m.Buy(weaponId), Palette.ButtonBrown, 28).GameObject;
+        var equipBtn = ui.Button(t, $"equip_button{slot}", "EQUIP", 160f, 226f, 200f, 58f, () => m.Equip(weaponId), fontSize: 28).GameObject;
         equipBtn.SetActive(false);
         m.equip_button[slot] = equipBtn;
         var mark = ui.Panel(t, $"equipped_button{slot}", 160f, 226f, 200f, 58f, Palette.Equipped, blocks: false, shape: UiKit.Shape.Plate);
@@ -146,10 +137,12 @@ public static class MenuEnvironmentScene
             (ui.TabButton(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button), WeaponTable.Shotgun1),
             (ui.TabButton(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button), WeaponTable.Shotgun2),
         ];
-        // Slots 3 and 5 have no tab; their cards exist for the arrays but are never shown.
+        // A card for every weapon whose selection slot the shelf's cards leave free; only the tabbed ones are ever
+        // shown, the others exist for the arrays. The page opens on the shotgun.
         var states = WeaponStates(m);
-        foreach (var (slot, id) in new[] { (3, 4), (4, 5), (5, 6), (6, 7), (7, 8) })
-            Watch(states, Card(ui, c, m, slot, id, 380f, 216f), id).SetActive(slot == 6);
+        foreach (var w in WeaponTable.Rows)
+            if (!IsShelfSlot(w.SelectionSlot))
+                Watch(states, Card(ui, c, m, w.SelectionSlot, w.Id, 380f, 216f), w.Id).SetActive(w.Id == WeaponTable.Shotgun1);
         ShowsCards(tabs, m, w => w.SelectionSlot);
         m.noweaponequipped = ui.Message(c, "noweaponequipped", "No weapon equipped yet", 530f);
         // Said here, where it can be put right, and not only when a launch is refused three screens later.
@@ -157,6 +150,14 @@ public static class MenuEnvironmentScene
         states.NoWeaponNotice = ui.Label(c, "BuyFirst", "Buy and equip a weapon first", 0f, 520f, 1280f, 34f, 24, Palette.Gold, bold: true).GameObject;
         ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, Palette.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
+    }
+
+    // The shelf's cards and the selection's share the menu's card arrays: the shelf takes the slots its weapons name.
+    private static bool IsShelfSlot(int slot)
+    {
+        foreach (var w in WeaponTable.Rows)
+            if (w.StoreSlot == slot) return true;
+        return false;
     }
 
     private static WeaponPageStates WeaponStates(MenuStore m) =>
@@ -186,7 +187,7 @@ public static class MenuEnvironmentScene
         var note = ui.Window(c, "ModeNote", 690f, 456f, 420f, 116f, Palette.Plate, blocks: false);
         ui.Label(note.Transform, "Text", Levels.HudBuilder.GuardModeHelp, 10f, 0f, 400f, 116f, 19, Palette.Cream);
         note.SetActive(false);
-        m.Locked[18] = note;
+        m.Locked[MenuStore.ModeNote] = note;
     }
 
     private static void BuildLevelSelection(UiKit ui, Transform canvas, MenuStore m)
@@ -198,26 +199,30 @@ public static class MenuEnvironmentScene
         {
             var group = ui.Box(c, $"Modes{mode}", 0f, 0f, 1280f, 720f);
             m.Modes[mode] = group;
-            for (int i = 0; i < 10; i++)
+            // Each mode's levels, as the level table lists them: five to a row.
+            int i = 0;
+            foreach (var row in LevelCatalogue.MenuLevels)
             {
-                int level = mode * 10 + i + 1;
+                if (row.Mode != mode + 1) continue;
+                int level = row.MenuLevel;
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
+                i++;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    x, y, 150f, 130f, LevelPick(m, level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
+                    x, y, 150f, 130f, () => m.PickLevel(level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
                 // The ground's picture, the number and the ground's name, as the level table calls it.
-                ui.LevelFace(button, LevelCatalogue.BuildOfMenuLevel(level), 150f, 130f);
-                if (i == 0) continue;
+                ui.LevelFace(button, row.BuildIndex, 150f, 130f);
                 // Levels after the first of each mode unlock one by one.
-                int k = mode == 0 ? level - 2 : level - 3;
+                int k = MenuStore.LockRowOf(level);
+                if (k < 0) continue;
                 m.Level[k] = button.GameObject;
                 var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey, shape: UiKit.Shape.Plate);
                 ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, Palette.LockText);
                 m.Locked[k] = lockPlate;
-                if (k == 3)
+                if (k == MenuStore.LockRowWithExtra)
                 {
-                    var extra = ui.Panel(group.Transform, "Locked19", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
+                    var extra = ui.Panel(group.Transform, $"Locked{MenuStore.ExtraLock}", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
                     ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, TypeScale.Caption, Palette.Cream);
-                    m.Locked[19] = extra;
+                    m.Locked[MenuStore.ExtraLock] = extra;
                 }
             }
             group.SetActive(false);
@@ -246,14 +251,6 @@ public static class MenuEnvironmentScene
         helpers.WeaponBack = back;
     }
 
-    private static Action LevelPick(MenuStore m, int level) => level switch
-    {
-        1 => m._Level1, 2 => m._Level2, 3 => m._Level3, 4 => m._Level4, 5 => m._Level5,
-        6 => m._Level6, 7 => m._Level7, 8 => m._Level8, 9 => m._Level9, 10 => m._Level10,
-        11 => m._Level11, 12 => m._Level12, 13 => m._Level13, 14 => m._Level14, 15 => m._Level15,
-        16 => m._Level16, 17 => m._Level17, 18 => m._Level18, 19 => m._Level19, _ => m._Level20,
-    };
-
     private static void BuildStore(UiKit ui, Transform canvas, MenuStore m)
     {
         var (store, c) = ui.Screen(canvas, "Store", Palette.Veil);
@@ -280,8 +277,8 @@ public static class MenuEnvironmentScene
             (ui.TabButton(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2), WeaponTable.Sniper2),
         ];
         var states = WeaponStates(m);
-        foreach (var (slot, id) in new[] { (0, 7), (1, 8), (2, 5) })
-            Watch(states, Card(ui, guns.Transform, m, slot, id, 240f, 80f), id).SetActive(slot == 0);
+        foreach (var w in WeaponTable.Rows.Where(w => w.HasStoreSlot).OrderBy(w => w.StoreSlot))
+            Watch(states, Card(ui, guns.Transform, m, w.StoreSlot, w.Id, 240f, 80f), w.Id).SetActive(w.Id == WeaponTable.Shotgun1);
         ShowsCards(shelfTabs, m, w => w.StoreSlot);
         shelfGuns.Page = guns;
 
@@ -435,9 +432,9 @@ public static class MenuEnvironmentScene
     internal static Loadingnew AddLoadingAnimation(UiKit ui, Transform content, GameObject host)
     {
         var anim = host.AddComponent<Loadingnew>();
-        anim.gun1 = ui.GunPicture(content, "gun1", 390f, 250f, 500f, 180f, 4 /* the first rifle */);
+        anim.gun1 = ui.GunPicture(content, "gun1", 390f, 250f, 500f, 180f, WeaponTable.Sniper1);
         anim.gun2 = ui.GunPicture(content, "gun2", 390f, 250f, 500f, 180f, WeaponTable.Shotgun2);
-        anim.gun3 = ui.GunPicture(content, "gun3", 390f, 250f, 500f, 180f, 1 /* the carbine */);
+        anim.gun3 = ui.GunPicture(content, "gun3", 390f, 250f, 500f, 180f, WeaponTable.M4);
         return anim;
     }
 }

@@ -88,6 +88,13 @@ internal sealed class UiKit(Scene scene)
         return t;
     }
 
+    /// <summary>The dark rim of a label that stands over the world, with no plate under it.</summary>
+    public static UIText Outlined(UIText text)
+    {
+        text.Outline = new Color(0.05f, 0.05f, 0.04f, 0.85f);
+        return text;
+    }
+
     /// <summary>A button pinned like <see cref="At"/>: a plate with a white label ("Text") over all of it.</summary>
     public Button ButtonAt(Transform parent, string name, Vector2 anchor, Vector2 size, string label, Vector2 offset = default,
         Color? plate = null, int fontSize = 24)

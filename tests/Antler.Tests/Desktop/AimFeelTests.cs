@@ -8,7 +8,6 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Desktop;
 
 /// <summary>The mouse through the window's mapping onto the first level's real rig, hip and zoomed.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class AimFeelTests
 {
     // Turns the rig by a mouse move of 100 counts and answers the degrees per count.

@@ -15,7 +15,12 @@ public static class VirtualDisplay
     public static bool Available => Usable.Value;
 
     /// <summary>The built game beside the tests, started as itself (no dotnet host in between).</summary>
-    public static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "antler.exe" : "antler");
+    public static string Game => Executable("antler");
+
+    /// <summary>The game with the showcase meadow added by name (tests/Antler.Showcase).</summary>
+    public static string Showcase => Executable("antler-showcase");
+
+    private static string Executable(string name) => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
 
     private static string? Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
@@ -94,7 +99,11 @@ public sealed class GameWindow : IAsyncDisposable
     /// Starts the game with <paramref name="args"/> on a fresh virtual screen of the given size;
     /// <paramref name="environment"/> adds to the game's environment (HOME for a sound setup of its own, say).
     /// </summary>
-    public static async Task<GameWindow> Start(IEnumerable<string> args, int width = 1280, int height = 720, IReadOnlyDictionary<string, string>? environment = null)
+    public static Task<GameWindow> Start(IEnumerable<string> args, int width = 1280, int height = 720, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start(VirtualDisplay.Game, args, width, height, environment);
+
+    /// <summary>Starts <paramref name="program"/> (the game, or the game with the showcase) in a window of its own.</summary>
+    public static async Task<GameWindow> Start(string program, IEnumerable<string> args, int width = 1280, int height = 720, IReadOnlyDictionary<string, string>? environment = null)
     {
         await s_gate.WaitAsync();
         Process? xvfb = null;
@@ -111,7 +120,7 @@ public sealed class GameWindow : IAsyncDisposable
                 throw new WindowTestException("the virtual display did not start");
             string display = ":" + number.Result!.Trim();
 
-            var g = new ProcessStartInfo(VirtualDisplay.Game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in args) g.ArgumentList.Add(a);
             g.Environment["DISPLAY"] = display;
             // Two rasteriser threads draw a level at about 50 frames a second; more only crowd the other windows.
@@ -221,6 +230,13 @@ public sealed class GameWindow : IAsyncDisposable
     {
         await Run("python3", "-c", CloseScript, await WindowId());
         return await Exit();
+    }
+
+    /// <summary>Sends the game a signal (TERM, INT, HUP), as a logout, a kill or a terminal would.</summary>
+    public async Task Signal(string name)
+    {
+        var (code, said) = await Run("kill", "-s", name, _game.Id.ToString(CultureInfo.InvariantCulture));
+        if (code != 0) throw new WindowTestException($"kill -s {name}: {said}");
     }
 
     /// <summary>The game's window on this display (there is no other).</summary>

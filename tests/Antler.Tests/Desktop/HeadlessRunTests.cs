@@ -3,12 +3,10 @@ using Antler.Desktop;
 namespace Antler.Tests.Desktop;
 
 /// <summary>--headless without a script: the same start as the window, or the scene the command line names.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-headless-").FullName;
 
-    public HeadlessRunTests() => GameStatics.Reset();
 
     public void Dispose() => Directory.Delete(_folder, true);
 

@@ -7,7 +7,6 @@ namespace Antler.Tests.Desktop;
 
 /// <summary>settings.json as a player edits, breaks, links and shares it.</summary>
 // The rate button is pressed in the real main menu, which moves the game's statics.
-[Collection(GameStaticsCollection.Name)]
 public sealed class SettingsFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("antler-settings-").FullName;
@@ -158,7 +157,6 @@ public sealed class SettingsFileTests : IDisposable
     public void TheMainMenusRateButtonOpensTheAddressTheFileNamesRate(string file, string? opened)
     {
         // The address the real button asks for, as the game hands it to the device.
-        GameStatics.Reset();
         var (w, m) = FrontEndWorld.MenuReady();
         m.Rate_us();
         string asked = Assert.Single(w.Device.OpenedUrls);

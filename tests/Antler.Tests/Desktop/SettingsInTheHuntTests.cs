@@ -9,7 +9,6 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Desktop;
 
 /// <summary>Settings and bindings against the first level, headless: what the window does each frame, without the window.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class SettingsInTheHuntTests
 {
     private static World Hunt()
@@ -115,7 +114,6 @@ public class SettingsInTheHuntTests
     [Fact]
     public void AScriptsPadMovesTheMenuFocusAndPlaysTheHunt()
     {
-        GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
         using (var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = errors }))
@@ -153,7 +151,6 @@ public class SettingsInTheHuntTests
     [Fact]
     public void AScriptSetsReadsAndBindsThroughTheSamePage()
     {
-        GameStatics.Reset();
         string folder = Directory.CreateTempSubdirectory("antler-script-settings-").FullName;
         try
         {

@@ -142,6 +142,27 @@ public class BindingTableTests
         }
     }
 
+    // A file that gives Fire's button to another control, and no usable key to Fire, never leaves the game without a
+    // fire button: Fire takes its default back and says so; only the player's own "None" leaves it unbound.
+    [Theory]
+    [InlineData("Nope", "MouseLeft", "R", "Fire takes its default MouseLeft back from Reload")]
+    [InlineData(null, "MouseLeft", "R", "Fire takes its default MouseLeft back from Reload")]
+    [InlineData("None", "MouseLeft", "MouseLeft", null)]
+    public void FireIsNeverLeftUnboundByAFileThatGaveItsButtonAway(string? fire, string reload, string reloadAfter, string? said)
+    {
+        var file = new Dictionary<string, string?> { ["Reload"] = reload };
+        if (fire is not null) file["Fire"] = fire;
+        var table = new Bindings();
+        var problems = new List<string>();
+        table.FromFile(file, problems);
+        Assert.Equal(fire == "None" ? InputBinding.None : InputBinding.OfMouse(MouseInput.Left), table["Fire"]);
+        Assert.True(InputBinding.TryParse(reloadAfter, out var wanted));
+        Assert.Equal(wanted, table["Reload"]);
+        if (said is null) Assert.Empty(problems);
+        else Assert.Contains(said, problems);
+        Assert.DoesNotContain(problems, p => p.Contains("unbound", StringComparison.Ordinal) || p.Contains("kept", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("r", true, "R")]
     [InlineData("7", true, "7")]

@@ -5,7 +5,6 @@ using Antler.Tests.Scenes;
 
 namespace Antler.Tests.Desktop;
 
-[Collection(GameStaticsCollection.Name)]
 public class TouchControlsShowingTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 using Antler.Desktop;
 using Antler.Engine;
+using Antler.Showcase;
 
 namespace Antler.Tests.Desktop;
 
@@ -36,7 +37,7 @@ public sealed class ShowcaseSession : IAsyncLifetime
     {
         var call = Control("CallButton");
         var name = Control("NameField");
-        await using var w = await GameWindow.Start(["--scene", "Showcase", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
+        await using var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
         try
         {
             await w.Line("scene: -1 Showcase");
@@ -69,7 +70,7 @@ public sealed class ShowcaseSession : IAsyncLifetime
 
     private async Task Last()
     {
-        await using var w = await GameWindow.Start(["--scene", "Showcase", "--profile", Path.Combine(Folder, "last", "profile.json"), "--quit-after", "1", "--screenshot", LastFrame, "--no-audio"]);
+        await using var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(Folder, "last", "profile.json"), "--quit-after", "1", "--screenshot", LastFrame, "--no-audio"]);
         try { await w.Exit(); }
         catch (WindowTestException ex) { LastFrameOutput = ex.Message + "\n"; }
         LastFrameOutput += w.Output;
@@ -169,7 +170,7 @@ public class WindowSoundTests
         {
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
             string output;
-            await using (var w = await GameWindow.Start(["--scene", "Showcase", "--profile", Path.Combine(home, "profile.json")], environment: new Dictionary<string, string> { ["HOME"] = home }))
+            await using (var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(home, "profile.json")], environment: new Dictionary<string, string> { ["HOME"] = home }))
             {
                 await w.Line("scene: -1 Showcase");
                 await w.Click(ShowcaseSession.Control("CallButton"));

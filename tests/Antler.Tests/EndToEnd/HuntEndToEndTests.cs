@@ -6,14 +6,13 @@ using Xunit.Abstractions;
 namespace Antler.Tests.EndToEnd;
 
 /// <summary>Whole hunts through the real rig, gun, bullets and ray casts.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class HuntEndToEndTests(ITestOutputHelper output)
 {
     private static World Level(int build, MemoryStore store, int weapon = 0)
     {
-        GameStatics.Reset();
-        if (weapon != 0) Assert.True(Antler.Game.Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
+        world.MakeCurrent();
+        if (weapon != 0) Assert.True(Antler.Game.Loadout.Equip(weapon));
         GameScenes.Register(world);
         world.LoadScene(build);
         world.RunSeconds(35.2f);

@@ -1,41 +1,25 @@
 using System.Reflection;
+using Antler.Engine;
+using Antler.Game;
+using Xunit.Sdk;
+
+[assembly: Antler.Tests.NoWorldBeforeEachTest]
 
 namespace Antler.Tests;
 
-/// <summary>
-/// The game's static hunt flags and profile mirror are process-wide. Tests that touch them join this collection
-/// (no parallelism) and call <see cref="GameStatics.Reset"/> first.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStaticsCollection
-{
-    public const string Name = "game statics";
-}
-
+/// <summary>The game's state (hunt flags, profile mirror) belongs to a world; tests reach it through the thread's current world.</summary>
 public static class GameStatics
 {
-    private static readonly List<(FieldInfo Field, object? Value)> s_initial = Capture();
+    /// <summary>Puts the game state of the thread's current world back to what a new world starts with.</summary>
+    public static void Reset() => GameState.Current.Reset();
+}
 
-    /// <summary>Puts every static field of the game's types back to its value at process start.</summary>
-    public static void Reset()
-    {
-        foreach (var (field, value) in s_initial) field.SetValue(null, value);
-    }
-
-    private static List<(FieldInfo, object?)> Capture()
-    {
-        var list = new List<(FieldInfo, object?)>();
-        var assembly = typeof(Antler.Game.Gameplay).Assembly;
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                list.Add((f, f.GetValue(null)));
-            }
-        }
-        return list;
-    }
+/// <summary>
+/// Every test starts on a thread that drives no world, so a flag a test touches before its own world exists fails
+/// loudly instead of landing in the world of a test that ran before it on the same thread.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
+public sealed class NoWorldBeforeEachTestAttribute : BeforeAfterTestAttribute
+{
+    public override void Before(MethodInfo methodUnderTest) => World.ClearCurrent();
 }

@@ -7,7 +7,6 @@ using Antler.Scenes.Levels;
 namespace Antler.Tests.Scenes;
 
 /// <summary>Detail that falls with distance: coarse terrain closes its seams, simpler copies stand where the full ones do.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class LevelDetailTests
 {
     /// <summary>Every mesh of every chunk: the finest first, then the coarser ones with the distance each is drawn from.</summary>

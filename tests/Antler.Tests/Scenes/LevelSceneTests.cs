@@ -7,7 +7,6 @@ using Antler.Scenes.Levels;
 namespace Antler.Tests.Scenes;
 
 /// <summary>Every level scene, built headless and run through its intro: what the game's parts look up in it is there.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class LevelSceneTests
 {
     public static TheoryData<int> Levels()
@@ -19,8 +18,8 @@ public class LevelSceneTests
 
     internal static World LoadLevel(int build, int seed = 1)
     {
-        GameStatics.Reset();
         var world = new World(new WorldOptions { Seed = seed, Store = new MemoryStore(), RethrowErrors = true });
+        world.MakeCurrent();
         GameScenes.Register(world);
         world.LoadScene(build);
         return world;
@@ -148,9 +147,9 @@ public class LevelSceneTests
     [InlineData(8, "Shotgun2")]
     public void The_equipped_weapon_is_the_one_in_hand(int weapon, string gun)
     {
-        GameStatics.Reset();
-        Assert.True(Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 1, Store = new MemoryStore(), RethrowErrors = true });
+        world.MakeCurrent();
+        Assert.True(Loadout.Equip(weapon));
         GameScenes.Register(world);
         world.LoadScene(3);
         world.RunSeconds(35.2f);
@@ -166,9 +165,9 @@ public class LevelSceneTests
     [InlineData(7, false)]
     public void Zooming_a_scoped_rifle_shows_the_scope(int weapon, bool scope)
     {
-        GameStatics.Reset();
-        Assert.True(Loadout.Equip(weapon));
         var world = new World(new WorldOptions { Seed = 1, Store = new MemoryStore(), RethrowErrors = true });
+        world.MakeCurrent();
+        Assert.True(Loadout.Equip(weapon));
         GameScenes.Register(world);
         world.LoadScene(2);
         world.RunSeconds(35.2f);

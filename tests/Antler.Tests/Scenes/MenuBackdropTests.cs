@@ -9,11 +9,8 @@ using Antler.Tests.Game.FrontEnd;
 namespace Antler.Tests.Scenes;
 
 /// <summary>The living scenery behind the menus, the weapons' own pictures and the level tiles' pictures.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class MenuBackdropTests
 {
-    public MenuBackdropTests() => GameStatics.Reset();
-
     private static World Loaded(string scene)
     {
         var w = FrontEndWorld.Create(s => s.SetString(ProfileKeys.UserEnteredName, ""));

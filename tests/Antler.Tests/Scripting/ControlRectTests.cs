@@ -5,11 +5,8 @@ using Antler.Desktop.Scripting;
 namespace Antler.Tests.Scripting;
 
 /// <summary>`get rect` says where a control is, so a click in the middle of what it prints reaches that control.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class ControlRectTests
 {
-    public ControlRectTests() => GameStatics.Reset();
-
     private static (float X, float Y, float W, float H) Parse(string line)
     {
         var n = line[(line.IndexOf(" = ", StringComparison.Ordinal) + 3)..].Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();

@@ -8,11 +8,8 @@ namespace Antler.Tests.Scripting;
 
 /// <summary><c>aim</c> puts the main camera's centre on the target's collider, where the gun's bullets start and go.</summary>
 // The real level moves the process-wide hunt flags.
-[Collection(GameStaticsCollection.Name)]
 public class ScriptAimTests
 {
-    public ScriptAimTests() => GameStatics.Reset();
-
     /// <summary>A swaying first-person rig and a small target far off to the left and up, its box off its origin and tilted.</summary>
     private static World RangeWorld(WorldOptions o, bool cameraOffAxis)
     {

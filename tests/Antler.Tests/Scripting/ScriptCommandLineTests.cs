@@ -5,12 +5,10 @@ namespace Antler.Tests.Scripting;
 
 /// <summary>The executable's --script option, run against the game's own build list.</summary>
 // The game's scenes move the process-wide hunt flags, so these share the statics collection.
-[Collection(GameStaticsCollection.Name)]
 public sealed class ScriptCommandLineTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-cli-").FullName;
 
-    public ScriptCommandLineTests() => GameStatics.Reset();
 
     public void Dispose() => Directory.Delete(_folder, true);
 
@@ -51,8 +49,8 @@ public sealed class ScriptCommandLineTests : IDisposable
     [InlineData("scene NameEntry\nfly away", new[] { "--headless" }, "line 2: unknown command 'fly'")]
     [InlineData("scene NameEntry\npress Nowhere", new[] { "--headless" }, "line 2: no enabled component in the loaded scenes has an operation 'Nowhere'")]
     [InlineData("get scene", new[] { "--headless", "--frames", "10" }, "--script does not combine with --scene, --frames or --seconds")]
-    [InlineData("get scene", new[] { "--quit-after", "3" }, "--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record")]
-    [InlineData("get scene", new[] { "--record", "/tmp/antler-never.replay" }, "--script does not combine with --quit-after, --screenshot, --render-stats, --bench-render or --record")]
+    [InlineData("get scene", new[] { "--quit-after", "3" }, "--script does not combine with --quit-after, --screenshot, --render-stats or --record")]
+    [InlineData("get scene", new[] { "--record", "/tmp/antler-never.replay" }, "--script does not combine with --quit-after, --screenshot, --render-stats or --record")]
     [InlineData(null, new[] { "--headless", "--record", "/tmp/antler-never.replay" }, "--record records the window; it does not combine with --headless")]
     [InlineData(null, new[] { "--record", "/nonexistent/antler/hunt.replay" }, "cannot write the recording /nonexistent/antler/hunt.replay")]
     [InlineData("scene NameEntry\nwait soon", new string[0], "line 2: ")]

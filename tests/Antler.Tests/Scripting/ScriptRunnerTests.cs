@@ -5,12 +5,10 @@ using Antler.Engine;
 namespace Antler.Tests.Scripting;
 
 // Probe's statics are shared by every test of this class, so they run one after another.
-[Collection(GameStaticsCollection.Name)]
 public class ScriptRunnerTests
 {
     public ScriptRunnerTests()
     {
-        GameStatics.Reset();
         Probe.Reset();
     }
 
@@ -324,7 +322,6 @@ public class ScriptRunnerTests
     {
         const string script = "scene Alpha\nwait 1\nget field Counter.roll\nget field Counter.gameTime\nhold Fire 0.3\nget field Counter.fireHeld";
         var first = ScriptScene.Run(script, seed: 5);
-        GameStatics.Reset();
         var second = ScriptScene.Run(script, seed: 5);
         var other = ScriptScene.Run(script, seed: 6);
         Assert.Equal(0, first.Code);
@@ -390,8 +387,8 @@ public class ScriptRunnerTests
         { "get key", "line 1: expected: get key NAME", [] },
         { "get journal", "line 1: expected: get journal count|last|hunt|since|kill N|ended N", [] },
         { "get journal total", "line 1: unknown get journal 'total' (count, last, hunt, since, kill N or ended N)", [] },
-        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding, page or rect", [] },
-        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, journal, digest, setting, binding, page or rect)", [] },
+        { "get", "line 1: get needs what to get: key, static, field, active, scene, timescale, journal, digest, setting, binding, captions, page or rect", [] },
+        { "get weather", "line 1: unknown get 'weather' (key, static, field, active, scene, timescale, journal, digest, setting, binding, captions, page or rect)", [] },
         { "set key x double 1", "line 1: 'double' is not int, float or string", [] },
         { "set key x int 1.5", "line 1: '1.5' is not an int", [] },
         { "profile old", "line 1: profile takes 'fresh', not 'old'", [] },

@@ -3,11 +3,8 @@ using Antler.Desktop.Scripting;
 namespace Antler.Tests.Scripting;
 
 /// <summary>A script reaches the early ends of the waits as a player does, with <c>key Space</c>.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class ScriptSkipTests
 {
-    public ScriptSkipTests() => GameStatics.Reset();
-
     [Fact]
     public void KeySpaceEndsTheMenusLoadingAndALevelsIntro()
     {

@@ -306,7 +306,8 @@ public class Gun : MonoBehaviour
 
     private void DrawCrosshair()
     {
-        if (CrosshairImg is null || Cover is { Covered: true }) return;
+        // Nor while a bullet camera rides: the middle of its view is not where this gun points.
+        if (CrosshairImg is null || Cover is { Covered: true } || World.FindObjectOfType<BulletCamera>() is { Riding: true }) return;
         var old = Gui.Color;
         Gui.Color = Color.White.WithAlpha(0.8f);
         float w = CrosshairImg.Width, h = CrosshairImg.Height;

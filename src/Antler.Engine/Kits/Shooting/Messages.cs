@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Antler.Engine.Kits;
@@ -48,7 +49,7 @@ public static class Messages
         return calls;
     }
 
-    private static MethodInfo? Lookup(Dictionary<(Type, string), MethodInfo?> cache, Type type, string name, bool withFloat)
+    private static MethodInfo? Lookup(Dictionary<(Type, string), MethodInfo?> cache, [DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name, bool withFloat)
     {
         lock (s_lock)
         {
@@ -59,7 +60,8 @@ public static class Messages
         }
     }
 
-    private static MethodInfo? Find(Type type, string name, bool withFloat)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Dispatch.BaseWalk)]
+    private static MethodInfo? Find([DynamicallyAccessedMembers(Dispatch.Members)] Type type, string name, bool withFloat)
     {
         Type[] args = withFloat ? [typeof(float)] : Type.EmptyTypes;
         for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)

@@ -4,12 +4,10 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Ads;
 
-[Collection(GameStaticsCollection.Name)]
 public class AdsControllerTests
 {
     private const string Tag = AdsController.LogTag;
 
-    public AdsControllerTests() => GameStatics.Reset();
 
     private static (World World, AdsController Ads) Start(Action<IKeyValueStore>? profile = null)
     {

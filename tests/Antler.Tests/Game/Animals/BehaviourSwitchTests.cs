@@ -5,11 +5,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Animals;
 
-[Collection(GameStaticsCollection.Name)]
 public class BehaviourSwitchTests
 {
-    public BehaviourSwitchTests() => GameStatics.Reset();
-
     private static GameObject Zone(Scene s, Vector3 at)
     {
         var zone = s.Create("zone", at);

@@ -57,11 +57,8 @@ internal static class PredatorRig
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public class PredatorTests
 {
-    public PredatorTests() => GameStatics.Reset();
-
     [Theory]
     [InlineData(30f, true)]
     [InlineData(30.01f, false)]

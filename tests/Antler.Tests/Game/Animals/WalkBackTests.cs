@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Animals;
 
-[Collection(GameStaticsCollection.Name)]
 public class WalkBackTests
 {
-    public WalkBackTests() => GameStatics.Reset();
-
     private sealed record Mover(move Move, Transform Home, Transform IdleSpot, Transform Look);
 
     private static Mover AddMover(Scene s, string name, Vector3 start, Vector3 home, Vector3 idleSpot, Vector3 look, float speed)
@@ -96,5 +93,9 @@ public class WalkBackTests
     }
 
     [Fact]
-    public void TheStageStartsAtOneBeforeAnyMoverRuns() => Assert.Equal(1, move.counter);
+    public void TheStageStartsAtOneBeforeAnyMoverRuns()
+    {
+        TestWorlds.Create();
+        Assert.Equal(1, move.counter);
+    }
 }

@@ -2,7 +2,6 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Data;
 
-[Collection(GameStaticsCollection.Name)]
 public class StoreTableTests
 {
     // The menu's card arrays and a level's gun slots are indexed through these columns: a slip in the table would
@@ -39,19 +38,12 @@ public class StoreTableTests
     [Fact]
     public void EquippingForARunSetsExactlyOneFlag()
     {
-        GameStatics.Reset();
-        try
-        {
-            Assert.True(Loadout.Equip(6));
-            Assert.Equal(6, WeaponTable.Equipped());
-            Assert.False(Loadout.Equip(9));
-            Assert.Equal(6, WeaponTable.Equipped());
-            Assert.True(Loadout.Equip(2));
-            Assert.Equal(1, Enumerable.Range(1, WeaponTable.Count).Count(id => MenuStore.EquipFlag(id)));
-        }
-        finally
-        {
-            GameStatics.Reset();
-        }
+        TestWorlds.Create();
+        Assert.True(Loadout.Equip(6));
+        Assert.Equal(6, WeaponTable.Equipped());
+        Assert.False(Loadout.Equip(9));
+        Assert.Equal(6, WeaponTable.Equipped());
+        Assert.True(Loadout.Equip(2));
+        Assert.Equal(1, Enumerable.Range(1, WeaponTable.Count).Count(id => MenuStore.EquipFlag(id)));
     }
 }

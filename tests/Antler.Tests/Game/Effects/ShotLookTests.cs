@@ -11,13 +11,8 @@ namespace Antler.Tests.Game.Effects;
 /// The shot's look on the first level, through the real gun, bullet and ray cast: the bullet camera's ride, the kick,
 /// the hit marker, puffs and dust. None of it may change what the hunt does.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
-public sealed class ShotLookTests : IDisposable
+public sealed class ShotLookTests
 {
-    public ShotLookTests() => GameStatics.Reset();
-
-    public void Dispose() => GameStatics.Reset();
-
     /// <summary>The first level with the scoped rifle, the hunt open, the herd standing still.</summary>
     private static ScriptRunner Hunt()
     {
@@ -48,6 +43,10 @@ public sealed class ShotLookTests : IDisposable
         var ride = world.FindObjectOfType<BulletCamera>()!;
         Assert.Equal(rides, ride.Riding);
         Assert.Equal(rides ? 1 : 0, ride.Rides);
+        // The ride shows the shot alone: the hunt's plates are left undrawn, the pause screen never is.
+        foreach (var plate in new[] { "TimerPlate", "KillPlate", "MissionObjective", "BreathMeter", "SniperControls" })
+            Assert.Contains(ride.HideWhileRiding, g => g.Name == plate);
+        Assert.DoesNotContain(ride.HideWhileRiding, g => g == world.FindObjectOfType<Gameplay>()!.pausescreen);
         Assert.True(world.FindObjectOfType<ShotFeedback>()!.ShowingKill);
         Assert.True(world.FindObjectOfType<ShotEffects>()!.Impacts >= 1, "the strike shows on the animal");
 

@@ -3,11 +3,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class BundleStoreTests
 {
-    public BundleStoreTests() => GameStatics.Reset();
-
     private static Action<IKeyValueStore> Profile(int xp, int cash, int coins, float energy) => p =>
     {
         p.SetInt("Amount100", 1);

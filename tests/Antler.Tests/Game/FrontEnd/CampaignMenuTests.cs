@@ -4,11 +4,8 @@ using Antler.Scenes.Menus;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class CampaignMenuTests
 {
-    public CampaignMenuTests() => GameStatics.Reset();
-
     private static (FrontEndWorld W, Menu M) Ready(Action<IKeyValueStore>? profile = null)
     {
         var (w, m) = FrontEndWorld.Campaign(profile);
@@ -19,13 +16,15 @@ public class CampaignMenuTests
     [Fact]
     public void StartReadsItsOwnMirrorAndShowsTheLoadingScreenForTenSeconds()
     {
-        Assert.Equal(10, Menu.lifevalue);
-        MenuStore.cashamount = 999;
         var (w, m) = FrontEndWorld.Campaign(p =>
         {
             p.SetInt("buget", 120);
             p.SetInt("coin", 4);
             p.SetInt("life", 3);
+        }, earlier: () =>
+        {
+            Assert.Equal(10, Menu.lifevalue);
+            MenuStore.cashamount = 999;
         });
         Assert.Equal(120, Menu.cashamount);
         Assert.Equal(4, Menu.coinamount);

@@ -2,11 +2,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class FrontEndFlowTests
 {
-    public FrontEndFlowTests() => GameStatics.Reset();
-
     [Fact]
     public void AFirstRunFromTheFilmToAHuntAndBackWithTheMouse()
     {

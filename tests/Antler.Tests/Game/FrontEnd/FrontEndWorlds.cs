@@ -24,12 +24,15 @@ internal sealed class FrontEndWorld
     public MemoryStore Store { get; }
     public HeadlessDevice Device { get; }
 
-    public static FrontEndWorld Create(Action<IKeyValueStore>? profile = null)
+    /// <param name="profile">Writes the profile the world starts on.</param>
+    /// <param name="earlier">What the run did before the first scene (flags left by an earlier scene), in the new world.</param>
+    public static FrontEndWorld Create(Action<IKeyValueStore>? profile = null, Action? earlier = null)
     {
         var store = new MemoryStore();
         profile?.Invoke(store);
         var device = new HeadlessDevice();
         var world = new World(new WorldOptions { Store = store, Device = device, RethrowErrors = true });
+        world.MakeCurrent();
         world.Scenes.Add(SplashSceneBuilder.Name, SplashSceneBuilder.Build);
         world.Scenes.Add(NameEntryScene.Name, NameEntryScene.Build);
         for (int b = 2; b <= 22; b++)
@@ -39,29 +42,30 @@ internal sealed class FrontEndWorld
         }
         world.Scenes.Add(MenuEnvironmentScene.Name, MenuEnvironmentScene.Build);
         world.Scenes.Add(CampaignMenuScene.Name, CampaignMenuScene.Build);
+        earlier?.Invoke();
         return new FrontEndWorld(world, store, device);
     }
 
     /// <summary>The main menu scene after its start (still on the 8-second loading screen).</summary>
-    public static (FrontEndWorld W, MenuStore M) Menu(Action<IKeyValueStore>? profile = null)
+    public static (FrontEndWorld W, MenuStore M) Menu(Action<IKeyValueStore>? profile = null, Action? earlier = null)
     {
-        var w = Create(profile);
+        var w = Create(profile, earlier);
         w.World.LoadScene(MenuEnvironmentScene.Name);
         w.Step();
         return (w, w.World.FindObjectOfType<MenuStore>()!);
     }
 
     /// <summary>The main menu once its loading screen has gone.</summary>
-    public static (FrontEndWorld W, MenuStore M) MenuReady(Action<IKeyValueStore>? profile = null)
+    public static (FrontEndWorld W, MenuStore M) MenuReady(Action<IKeyValueStore>? profile = null, Action? earlier = null)
     {
-        var (w, m) = Menu(profile);
+        var (w, m) = Menu(profile, earlier);
         w.Seconds(8.1f);
         return (w, m);
     }
 
-    public static (FrontEndWorld W, Menu M) Campaign(Action<IKeyValueStore>? profile = null)
+    public static (FrontEndWorld W, Menu M) Campaign(Action<IKeyValueStore>? profile = null, Action? earlier = null)
     {
-        var w = Create(profile);
+        var w = Create(profile, earlier);
         w.World.LoadScene(CampaignMenuScene.Name);
         w.Step();
         return (w, w.World.FindObjectOfType<Menu>()!);

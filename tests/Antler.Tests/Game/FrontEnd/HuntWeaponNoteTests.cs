@@ -3,19 +3,15 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class HuntWeaponNoteTests
 {
-    public HuntWeaponNoteTests() => GameStatics.Reset();
-
     [Theory]
     [InlineData(0, "Scoped rifle (no weapon is equipped in the main store)")]
     [InlineData(7, "Shotgun (the weapon equipped in the main store)")]
     [InlineData(8, "Pump shotgun (the weapon equipped in the main store)")]
     public void TheCampaignsRifleScreenSaysWhatTheHuntStartsWith(int equipped, string weapon)
     {
-        if (equipped > 0) MenuStore.EquipFlag(equipped) = true;
-        var (w, m) = FrontEndWorld.Campaign();
+        var (w, m) = FrontEndWorld.Campaign(earlier: () => { if (equipped > 0) MenuStore.EquipFlag(equipped) = true; });
         w.Seconds(10.1f);
         m.gun_selection();
         w.Step();

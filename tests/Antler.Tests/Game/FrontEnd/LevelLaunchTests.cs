@@ -3,11 +3,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class LevelLaunchTests
 {
-    public LevelLaunchTests() => GameStatics.Reset();
-
     private static Action<IKeyValueStore> Armed(float energy = 1f, int gun = 7) => p =>
     {
         p.SetInt("EnergyFillFirstTime", 1);

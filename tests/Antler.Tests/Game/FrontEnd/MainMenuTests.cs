@@ -3,11 +3,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class MainMenuTests
 {
-    public MainMenuTests() => GameStatics.Reset();
-
     [Theory]
     [InlineData(null, "The season is open")]
     [InlineData("Ana", "The season is open, Ana")]

@@ -7,11 +7,8 @@ using Antler.Scenes.Menus;
 namespace Antler.Tests.Game.FrontEnd;
 
 /// <summary>The menu scenes as a player meets them: every field filled, every visible button on screen and clickable.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class MenuSceneDataTests
 {
-    public MenuSceneDataTests() => GameStatics.Reset();
-
     // Fields the scene may leave empty: found at start, or kept for the designers only.
     private static readonly HashSet<string> s_optional = ["ads", "loading", "bckk", "bckk1", "loading1"];
 

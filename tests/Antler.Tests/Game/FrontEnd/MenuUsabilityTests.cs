@@ -5,11 +5,8 @@ using Antler.Game;
 namespace Antler.Tests.Game.FrontEnd;
 
 /// <summary>Ways through the main menu where the panels alone would leave the player lost.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class MenuUsabilityTests
 {
-    public MenuUsabilityTests() => GameStatics.Reset();
-
     private static (FrontEndWorld W, MenuStore M) ReadyWithShotgun() => FrontEndWorld.MenuReady(p =>
     {
         p.SetInt("unlockshotgun1", 1);

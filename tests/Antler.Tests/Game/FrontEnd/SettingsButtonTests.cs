@@ -5,11 +5,8 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Game.FrontEnd;
 
 /// <summary>The window's settings page is reached from the main menu, the campaign menu and the pause screen.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class SettingsButtonTests
 {
-    public SettingsButtonTests() => GameStatics.Reset();
-
     [Fact]
     public void TheMainMenusSettingsOverlayLeadsToThePageAndKeepsItsSoundButtons()
     {

@@ -4,11 +4,8 @@ using Antler.Scenes.Menus;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class SplashAndNameTests
 {
-    public SplashAndNameTests() => GameStatics.Reset();
-
     [Fact]
     public void FirstRunTheFilmEndsAndTheNameEntryWaitsForAName()
     {

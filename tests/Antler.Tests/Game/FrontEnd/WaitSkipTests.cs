@@ -7,11 +7,8 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Game.FrontEnd;
 
 /// <summary>The intro and the loading screens wait their full time for a player who does nothing, and end early on a press.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class WaitSkipTests
 {
-    public WaitSkipTests() => GameStatics.Reset();
-
     public enum Press { None, Space, Enter, Click }
 
     private static void Do(World world, Press press)

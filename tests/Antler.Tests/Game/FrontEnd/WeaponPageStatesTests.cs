@@ -4,11 +4,8 @@ using Antler.Game;
 namespace Antler.Tests.Game.FrontEnd;
 
 /// <summary>The weapon selection as a first-time player meets it, clicked through with the pointer.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class WeaponPageStatesTests
 {
-    public WeaponPageStatesTests() => GameStatics.Reset();
-
     private static Transform Under(FrontEndWorld w, string name) => Descendant(w.World.Find("GunSelection")!.Transform, name)!;
 
     private static Transform? Descendant(Transform t, string name)
@@ -56,11 +53,8 @@ public class WeaponPageStatesTests
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public class MenuHouseAdvertTests
 {
-    public MenuHouseAdvertTests() => GameStatics.Reset();
-
     [Fact]
     public void TheMenusAdvertShowsAWeaponOfOurStoreAndItsButtonOpensThatPage()
     {

@@ -3,11 +3,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.FrontEnd;
 
-[Collection(GameStaticsCollection.Name)]
 public class WeaponStoreTests
 {
-    public WeaponStoreTests() => GameStatics.Reset();
-
     private static bool[] Flags() =>
     [
         MenuStore.equipM4, MenuStore.equipMP5, MenuStore.equipAk47, MenuStore.equipsniper1,
@@ -166,8 +163,7 @@ public class WeaponStoreTests
     [Fact]
     public void FlagsSetEarlierInTheRunStayWhenTheStoredWeaponIsNotBought()
     {
-        MenuStore.equipshotgun2 = true;
-        FrontEndWorld.MenuReady(p => p.SetInt("Gun", 3));
+        FrontEndWorld.MenuReady(p => p.SetInt("Gun", 3), earlier: () => MenuStore.equipshotgun2 = true);
         Assert.True(MenuStore.equipshotgun2);
     }
 }

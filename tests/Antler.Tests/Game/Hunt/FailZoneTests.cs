@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Hunt;
 
-[Collection(GameStaticsCollection.Name)]
 public class FailZoneTests
 {
-    public FailZoneTests() => GameStatics.Reset();
-
     /// <summary>Walks its character controller along +Z at a steady pace, as the player or an animal would.</summary>
     private sealed class Walker : MonoBehaviour
     {
@@ -29,9 +26,8 @@ public class FailZoneTests
     [Fact]
     public void AZoneClearsTheFlagOnStartAndAnyoneWalkingInFailsTheHunt()
     {
-        Tiggerfail.fail = true; // left over from an earlier level
         GameObject walker = null!;
-        var f = new HuntFixture(extra: s =>
+        var fixture = new HuntFixture(extra: s =>
         {
             Zone(s, "Zone1", 6f);
             Zone(s, "Zone2", 10f);
@@ -40,7 +36,9 @@ public class FailZoneTests
             cc.Radius = 0.4f;
             cc.Height = 1.8f;
             walker.AddComponent<Walker>();
-        }).Load(3);
+        });
+        Tiggerfail.fail = true; // left over from an earlier level
+        var f = fixture.Load(3);
         Assert.False(Tiggerfail.fail);
         f.Run(0.9f); // 3.6 m: not yet at the first zone
         Assert.False(Tiggerfail.fail);

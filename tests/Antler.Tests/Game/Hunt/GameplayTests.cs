@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Hunt;
 
-[Collection(GameStaticsCollection.Name)]
 public class GameplayTests
 {
-    public GameplayTests() => GameStatics.Reset();
-
     private static HuntFixture Level(int build, Action<MemoryStore>? profile = null)
     {
         var store = new MemoryStore();
@@ -319,7 +316,6 @@ public class GameplayTests
         f.Run(3.1f);
         Assert.True(Failed(f));
 
-        GameStatics.Reset();
         f = Level(2);
         Tiggerfail.fail = true;
         f.Run(3.1f);
@@ -407,11 +403,8 @@ public class GameplayTests
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public class EveryLevelTests
 {
-    public EveryLevelTests() => GameStatics.Reset();
-
     public static IEnumerable<object?[]> Rows => Data.LevelCatalogueTests.Rows;
 
     /// <summary>Each level, driven through its scene: reach the target, clear, see the mark, go on.</summary>

@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Hunt;
 
-[Collection(GameStaticsCollection.Name)]
 public class HudTests
 {
-    public HudTests() => GameStatics.Reset();
-
     private static string Timer(HuntFixture f) => f.World.FindAllNamed("TimerText")[0].GetComponent<UIText>()!.Text;
     private static string Kills(HuntFixture f) => f.World.FindAllNamed("KillText")[0].GetComponent<UIText>()!.Text;
 

@@ -4,7 +4,6 @@ using Antler.Tests.Scenes;
 
 namespace Antler.Tests.Game.Hunt;
 
-[Collection(GameStaticsCollection.Name)]
 public class HuntReadoutTests
 {
     public enum Cause { Time, Zone, WrongShot }

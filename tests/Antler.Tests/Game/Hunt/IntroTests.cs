@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Hunt;
 
-[Collection(GameStaticsCollection.Name)]
 public class IntroTests
 {
-    public IntroTests() => GameStatics.Reset();
-
     private static bool Shown(HuntFixture f, string name) => f.World.FindAllNamed(name).Single().ActiveSelf;
 
     [Fact]

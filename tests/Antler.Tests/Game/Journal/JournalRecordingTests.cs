@@ -7,13 +7,11 @@ using Antler.Tests.Game.Shooting;
 namespace Antler.Tests.Game.Journal;
 
 /// <summary>The journal writes down what the real gun, bullet and classification did, and saves when a hunt ends.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class JournalRecordingTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("antler-journal-").FullName;
     private string FilePath => Path.Combine(_dir, "journal.json");
 
-    public JournalRecordingTests() => GameStatics.Reset();
 
     public void Dispose()
     {

@@ -6,11 +6,8 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Game.Journal;
 
 /// <summary>Where the journal shows itself: the main menu's page, the harvest card's place and the result screens' line.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class JournalScreensTests
 {
-    public JournalScreensTests() => GameStatics.Reset();
-
     private static (FrontEndWorld W, HunterJournal J) MenuWithJournal(Action<JournalData>? fill = null)
     {
         var (w, _) = FrontEndWorld.MenuReady();

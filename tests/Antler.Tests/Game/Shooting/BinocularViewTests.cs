@@ -6,7 +6,6 @@ using Antler.Tests.Scenes;
 namespace Antler.Tests.Game.Shooting;
 
 /// <summary>The binoculars on the first level's real rig, with the scoped rifle in hand (whose zoom the press toggles).</summary>
-[Collection(GameStaticsCollection.Name)]
 public class BinocularViewTests
 {
     private static (World World, BinocularView View, Camera Cam, Gun Gun) Hunt()

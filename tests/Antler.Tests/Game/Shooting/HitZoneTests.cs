@@ -4,11 +4,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Shooting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class HitZoneTests
 {
-    public HitZoneTests() => GameStatics.Reset();
-
     private static readonly Vector3 Spot = new(0, 0, 30);
 
     [Theory]
@@ -132,13 +129,12 @@ public sealed class HitZoneTests
     [InlineData(22, false)]
     public void StartClearsTheFailOnlyOnTheSecondModesLevels(int build, bool clears)
     {
-        Hit_Body._Fail = true;
         var range = ShootingRange.Create([new DeerSetup(5, Spot)], build, extra: (s, r) =>
         {
             r.WrongPanel.Enabled = true;
             r.WrongSlide.Enabled = true;
             foreach (var t in r.Labels.Values) t.Enabled = true;
-        });
+        }, earlier: () => Hit_Body._Fail = true);
 
         Assert.Equal(!clears, Hit_Body._Fail);
         Assert.Equal(!clears, range.WrongPanel.Enabled);
@@ -158,11 +154,8 @@ public sealed class HitZoneTests
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FloatingHealthTests
 {
-    public FloatingHealthTests() => GameStatics.Reset();
-
     [Fact]
     public void HealthIsTheBarsFillAndGoesBelowZeroUnseen()
     {

@@ -5,11 +5,8 @@ using Antler.Game;
 namespace Antler.Tests.Game.Shooting;
 
 /// <summary>Whole hunts won and lost by shooting: the range plus the level's hunt controller.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HuntFlowTests
 {
-    public HuntFlowTests() => GameStatics.Reset();
-
     private static Gameplay AddHunt(Scene s)
     {
         var hunt = s.Create("Gameplay");

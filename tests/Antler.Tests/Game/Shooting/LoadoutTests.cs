@@ -22,10 +22,14 @@ internal sealed class Rig
 
     public static readonly string[] GunNames = ["Shotgun1", "Shotgun2", "Sniper2"];
 
-    /// <summary>The scene shows gun 0 and the rig's scope; guns 1 and 2 are put away.</summary>
-    public static Rig Create(int guns = 3, Action<Scene>? more = null)
+    /// <summary>
+    /// The scene shows gun 0 and the rig's scope; guns 1 and 2 are put away. <paramref name="earlier"/> leaves flags as
+    /// an earlier scene of the run would; <paramref name="into"/> loads the rig as the next scene of that world's run.
+    /// </summary>
+    public static Rig Create(int guns = 3, Action<Scene>? more = null, Action? earlier = null, World? into = null)
     {
-        var world = TestWorlds.Create();
+        var world = into ?? TestWorlds.Create();
+        earlier?.Invoke();
         Rig rig = null!;
         void Build(Scene s)
         {
@@ -83,11 +87,8 @@ internal sealed class Rig
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LoadoutTests
 {
-    public LoadoutTests() => GameStatics.Reset();
-
     public static TheoryData<string, int?, bool?> Weapons() => new()
     {
         { nameof(MenuStore.equipsniper2), 2, true },
@@ -104,9 +105,11 @@ public sealed class LoadoutTests
     [MemberData(nameof(Weapons))]
     public void TheEquippedWeaponPicksItsGunSlotAndScope(string flag, int? slot, bool? scopeShown)
     {
-        typeof(MenuStore).GetField(flag)!.SetValue(null, true);
-        GunHanddle.GunIndex = 7;
-        var rig = Rig.Create();
+        var rig = Rig.Create(earlier: () =>
+        {
+            typeof(MenuStore).GetProperty(flag)!.SetValue(null, true);
+            GunHanddle.GunIndex = 7;
+        });
 
         if (slot is int s)
         {
@@ -167,8 +170,7 @@ public sealed class LoadoutTests
     [Fact]
     public void AGunStartsWithOneRoundAndClearsTheZoomFlag()
     {
-        FPSPlayerControl.slider = true;
-        var rig = Rig.Create();
+        var rig = Rig.Create(earlier: () => FPSPlayerControl.slider = true);
         Assert.Equal(1, rig.Guns[0].AmmoIn);
         Assert.False(FPSPlayerControl.slider);
         Assert.False(rig.Guns[0].Scope?.ActiveSelf ?? false);
@@ -177,8 +179,7 @@ public sealed class LoadoutTests
     [Fact]
     public void HoldingFireFiresAtTheGunsOwnRate()
     {
-        FPSPlayerControl.Fire = true;
-        var rig = Rig.Create(more: s => { });
+        var rig = Rig.Create(more: s => { }, earlier: () => FPSPlayerControl.Fire = true);
         Assert.False(FPSPlayerControl.Fire);
         Assert.False(rig.Suspense.ActiveSelf);
         var gun = rig.Holder.CurrentGun!;
@@ -254,7 +255,7 @@ public sealed class LoadoutTests
         rig.World.Step(TestWorlds.Frame);
         Assert.Equal(25f, rig.Camera.FieldOfView);
 
-        var next = Rig.Create(guns: 0);
+        var next = Rig.Create(guns: 0, into: rig.World);
         FPSPlayerControl.slider = false;
         next.BinoIn.Value = 45f;
         next.World.Step(TestWorlds.Frame);

@@ -66,9 +66,11 @@ internal sealed class ShootingRange
 
     /// <summary>Builds the range as build index <paramref name="buildIndex"/> (-1: an ad-hoc scene outside the build list).</summary>
     public static ShootingRange Create(IEnumerable<DeerSetup> deer, int buildIndex = -1, bool gravity = false,
-        Action<AS_Bullet>? bullet = null, Action<Scene, ShootingRange>? extra = null)
+        Action<AS_Bullet>? bullet = null, Action<Scene, ShootingRange>? extra = null, Action? earlier = null)
     {
         var world = TestWorlds.Create();
+        // Flags an earlier scene of the run left, in this world.
+        earlier?.Invoke();
         var range = new ShootingRange(world, gravity, bullet);
         var setups = deer.ToList();
         void Build(Scene s)

@@ -5,11 +5,8 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Shooting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ShotClassificationTests
 {
-    public ShotClassificationTests() => GameStatics.Reset();
-
     private static readonly Vector3 Spot = new(0, 0, 30);
 
     // A far-away second deer keeps live receivers (and their labels) in the scene after the first one dies.

@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Antler.Desktop;
 using Antler.Engine;
 using Antler.Scenes;
 using Raylib_cs;
 
-namespace Antler.Desktop;
+namespace Antler.Bench;
 
 /// <summary>
 /// Frame time of a real level (the busiest, build 22, unless RENDER_BUILD names another) with no frame cap, at 1920×1080

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Antler.Engine;
 
-namespace Antler.Desktop;
+namespace Antler.Showcase;
 
 /// <summary>
-/// A meadow made of the engine's parts, outside the build list: the render benchmark and the window's own tests load it by name
-/// (--scene Showcase). Terrain in chunks,
+/// A meadow made of the engine's parts, outside the build list: the window's own tests load it by name
+/// (antler-showcase --scene Showcase). Terrain in chunks,
 /// a few hundred trees and rocks, deer built from primitives with health bars, a HUD text, a button, a slider and a name box.
 /// </summary>
 public static class ShowcaseScene

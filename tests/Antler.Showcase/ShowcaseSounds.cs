@@ -1,6 +1,6 @@
 using Antler.Engine;
 
-namespace Antler.Desktop;
+namespace Antler.Showcase;
 
 /// <summary>The showcase's sounds, made in code: rifle and shotgun shots, a button click, a deer's call, a bullet's hit and the meadow's ambience.</summary>
 public sealed class ShowcaseSounds

@@ -1,0 +1,68 @@
+using Antler.Desktop;
+
+namespace Antler.Tests.Desktop;
+
+/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0.</summary>
+public class EndSignalTests
+{
+    private static async Task<(int ExitCode, string Output, string Folder)> RunAndSignal(string signal, string scene, Func<GameWindow, string, Task> beforeSignal)
+    {
+        string folder = Directory.CreateTempSubdirectory("antler-signal-").FullName;
+        await using var w = await GameWindow.Start(["--scene", scene, "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
+        try
+        {
+            await w.Line("scene:");
+            await beforeSignal(w, folder);
+            await w.Signal(signal);
+            return (await w.Exit(), w.Output, folder);
+        }
+        catch (WindowTestException ex) { return (-1, ex.Message + "\n" + w.Output, folder); }
+    }
+
+    [WindowFact]
+    public async Task ASettingChangedOnThePageIsSavedOnSigterm()
+    {
+        // The hunt's pause screen, its Settings button, then a click on the sensitivity track at about 4 (the page
+        // saves only when it is left, and it is never left here).
+        var (code, output, folder) = await RunAndSignal("TERM", "2", async (w, folder) =>
+        {
+            var r = await GameWindow.Rects(folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nscene 2", "SettingsButton");
+            await GameWindow.Settle(0.5);
+            await w.Until("mouse held for looking", () => w.Key("space"));
+            await GameWindow.Settle(0.5);
+            await w.Key("Escape");
+            await GameWindow.Settle(0.4);
+            await w.After("settings: page open", () => w.Click(r["SettingsButton"]));
+            var sens = r["MouseSensitivity"];
+            await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
+            await GameWindow.Settle(0.4);
+        });
+        try
+        {
+            Assert.True(code == 0, output);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(output, "SIGTERM"));
+            Assert.Contains("window: SIGTERM, saving and closing", output);
+            var saved = HostSettings.Load(HostSettings.PathBeside(Path.Combine(folder, "profile.json")));
+            Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [WindowFact]
+    public async Task SigintAndSighupCloseAsTheCloseButtonDoes()
+    {
+        foreach (string signal in new[] { "INT", "HUP" })
+        {
+            var (code, output, folder) = await RunAndSignal(signal, "MenuEnvironment", (_, _) => GameWindow.Settle(0.5));
+            try
+            {
+                Assert.True(code == 0, output);
+                Assert.Contains($"window: SIG{signal}, saving and closing", output);
+                // The close's own summary line follows it: the same path as the button.
+                Assert.Matches(@"window: \d+ frames drawn", output);
+                Assert.True(File.Exists(Path.Combine(folder, "profile.json")), output);
+            }
+            finally { Directory.Delete(folder, true); }
+        }
+    }
+}
