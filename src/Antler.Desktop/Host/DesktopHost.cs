@@ -412,6 +412,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             _raw.LeftPressed = PressLatch.TakePresses(0, out _raw.LeftPressedAt) > 0;
             _raw.RightPressed = PressLatch.TakePresses(1, out _) > 0;
             _raw.Wheel = PressLatch.TakeWheel();
+            // Pressed, let go and moved away all in one (slow) frame: the tap lets go next frame, where it was pressed.
+            if (_raw.LeftPressed && !_raw.LeftHeld)
+            {
+                _lastHeldAt = _raw.LeftPressedAt;
+                _leftWasHeld = true;
+            }
         }
         else _raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)

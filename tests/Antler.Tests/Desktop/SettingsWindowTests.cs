@@ -44,11 +44,12 @@ public sealed class SettingsSession : IAsyncLifetime
                 await w.After("mouse held for looking", () => w.Click(r["ResumeButton"]));
             }
             // The look is 200 pixels to the right, once the resumed hunt has settled (the jump of the pointer to the
-            // middle let pass, and the pause's advert gone: moves sooner are partly lost).
+            // middle let pass, and the pause's advert gone: moves sooner are partly lost), a move a frame or so: moves
+            // that crowd into one slow frame race the window library's recentring of the pointer.
             async Task Look()
             {
                 await GameWindow.Settle(1.2);
-                for (int i = 0; i < 10; i++) { await w.MoveBy(20, 0); await Task.Delay(30); }
+                for (int i = 0; i < 10; i++) { await w.MoveBy(20, 0); await Task.Delay(100); }
                 await GameWindow.Settle(0.5);
             }
             await GameWindow.Settle(0.5);

@@ -5,7 +5,7 @@ using Antler.Showcase;
 namespace Antler.Tests.Desktop;
 
 /// <summary>
-/// The showcase in a window: a click on its button, typing into its name box, a G screenshot and a second away; and
+/// The showcase in a window: two quick clicks on its button, typing into its name box, a G screenshot and a second away; and
 /// beside it a short run that writes its last frame to disk.
 /// </summary>
 public sealed class ShowcaseSession : IAsyncLifetime
@@ -42,12 +42,17 @@ public sealed class ShowcaseSession : IAsyncLifetime
         {
             await w.Line("scene: -1 Showcase");
             SceneAt = w.Seconds;
-            // Let go and move off at once: the release still lands on the button.
+            // Let go and move off at once: the release still lands on the button. Then all three in one go, inside
+            // one frame: the press still counts, and so does its release, where it was.
+            string id = await w.WindowId();
             await w.MoveTo(call.X + call.Width / 2, call.Y + call.Height / 2);
             await w.Xdo("mousedown", "1");
             await Task.Delay(120);
-            await w.Xdo("mouseup", "1", "mousemove", "--window", await w.WindowId(), "640", "300");
+            await w.Xdo("mouseup", "1", "mousemove", "--window", id, "640", "300");
             await w.Line("showcase: call button clicked (1)");
+            await w.MoveTo(call.X + call.Width / 2, call.Y + call.Height / 2);
+            await w.Xdo("mousedown", "1", "mouseup", "1", "mousemove", "--window", id, "640", "300");
+            await w.Line("showcase: call button clicked (2)");
             await w.Click(name);
             await w.Type("Ana");
             await w.Key("Return");
@@ -118,8 +123,8 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
     [WindowFact]
     public void AMouseClickReachesTheButtonAndTypingReachesTheNameBox()
     {
-        Assert.Contains("showcase: call button clicked (1)", session.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("clicked (2)", session.Output, StringComparison.Ordinal);
+        Assert.Contains("showcase: call button clicked (2)", session.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("clicked (3)", session.Output, StringComparison.Ordinal);
         Assert.Contains("showcase: name 'Ana'", session.Output, StringComparison.Ordinal);
     }
 

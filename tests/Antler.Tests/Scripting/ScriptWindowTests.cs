@@ -13,7 +13,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 /// <summary>Scripts run in the real window, in a virtual display, against the game's own scenes.</summary>
 public sealed class ScriptWindowTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("antler-script-window-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("antler-window-script-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, true);
 
