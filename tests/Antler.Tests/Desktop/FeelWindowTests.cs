@@ -49,7 +49,8 @@ public sealed class FirstSession : IAsyncLifetime
             await w.Until("scene: 2 Level2", () => w.Click(900, 150));
             await GameWindow.Settle(0.5);
             await w.Until("mouse held for looking", () => w.Key("space"));
-            await GameWindow.Settle(0.8);
+            // The jump of the pointer to the middle is let pass; then a move a frame or so.
+            await GameWindow.Settle(1.2);
             for (int i = 0; i < 4; i++) { await w.MoveBy(25, 0); await Task.Delay(150); }
             // The shotgun's zoom takes a moment to reach its 40 degrees.
             await w.Xdo("click", "3");
