@@ -134,7 +134,7 @@ public static class Program
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);
-        Antler.Game.HunterJournal.Of(world)?.Close();
+        Antler.Game.GameDoor.Instance.CloseJournal(world);
         store.Save();
         stdout.WriteLine($"done: {world.Time.FrameCount} frames, {world.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s of game time, {world.Scenes.Active.Objects.Count} objects in '{world.Scenes.Active.Name}', {world.ErrorCount} errors");
         return world.ErrorCount == 0 ? 0 : 1;

@@ -12,6 +12,8 @@ internal static class InputCommands
     // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
     private static readonly string[] s_windowControls = [.. Bindings.Actions.Where(a => a.Kind == ActionKind.Control).Select(a => a.Control)];
 
+    private static readonly Func<World, string?> s_nextGun = Antler.Game.GameDoor.Instance.NextGunControl;
+
     public static void Tap(ScriptRunner r, ScriptLine line)
     {
         string control = line.Arg(0);
@@ -95,7 +97,7 @@ internal static class InputCommands
             if (a.Kind == ActionKind.Control) r.World.Input.TapControl(a.Control);
             else if (a.Kind == ActionKind.GameKey) r.World.Input.TapKey(a.GameKey);
         }
-        r.PadFocus.Apply(r.World, pad, hunting, PadFocus.NextGunControl);
+        r.PadFocus.Apply(r.World, pad, hunting, s_nextGun);
         r.Frame();
     }
 

@@ -362,8 +362,7 @@ public sealed class ReplayRecorder
         var state = Antler.Game.GameState.Of(_world);
         foreach (var (row, _) in GameStatics(_world))
             lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
-        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
-        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        if (Antler.Game.GameDoor.Instance.HuntTimer(_world) is { } timer) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(timer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch

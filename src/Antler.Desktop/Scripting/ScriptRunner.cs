@@ -272,7 +272,7 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
     private void SaveAll()
     {
-        Antler.Game.HunterJournal.Of(World)?.Close();
+        Antler.Game.GameDoor.Instance.CloseJournal(World);
         Store.Save();
     }
 
@@ -287,21 +287,23 @@ public sealed class ScriptRunner : IDisposable
 
     /// <summary>
     /// Removes the fresh profiles' folders that scripts killed before their end left in <paramref name="temp"/>: those
-    /// whose profile no game holds any longer (a folder just made is left a few seconds for its profile to be opened).
+    /// named as <see cref="FreshStore"/> names them, holding a profile's lock that no game holds any longer (a folder
+    /// just made is left a few seconds for its profile to be opened). Nothing else of that folder is ever touched.
     /// </summary>
     internal static void RemoveAbandonedFolders(string temp)
     {
         string[] folders;
-        try { folders = Directory.GetDirectories(temp, TempPrefix + "*"); }
+        try { folders = Directory.GetDirectories(temp, TempPrefix + "??????"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         foreach (string folder in folders)
         {
             try
             {
+                if (!Path.GetFileName(folder)[TempPrefix.Length..].All(char.IsAsciiLetterOrDigit)) continue;
                 if (AtomicFile.KindOf(folder, followLinks: false) != PathKind.Directory) continue;
                 if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < TimeSpan.FromSeconds(10)) continue;
                 string profile = Path.Combine(folder, "profile.json");
-                if (FileLock.IsHeldHere(profile)) continue;
+                if (AtomicFile.KindOf(profile + ".lock", followLinks: false) != PathKind.Regular || FileLock.IsHeldHere(profile)) continue;
                 using (var taken = FileLock.TryTake(profile, out var outcome))
                     if (outcome != FileLock.Outcome.Taken) continue;
                 Directory.Delete(folder, recursive: true);

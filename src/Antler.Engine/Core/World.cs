@@ -267,6 +267,7 @@ public sealed class World
     private void RunFrame(float frameSeconds)
     {
         Time.BeginFrame(frameSeconds);
+        Input.BeginFrame();
         RunStarts();
 
         _fixedAccumulator += Time.DeltaTime;

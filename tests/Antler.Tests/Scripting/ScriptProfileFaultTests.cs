@@ -156,24 +156,27 @@ public sealed class ScriptProfileFaultTests : IDisposable
     public void FoldersOfScriptsKilledBeforeTheirEndAreClearedByTheNextScript()
     {
         string temp = Path.Combine(_dir, "tmp");
-        string Folder(string name, bool old)
+        string Folder(string name, bool old, bool locked = true)
         {
             string folder = Path.Combine(temp, name);
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, "profile.json"), "{}");
+            if (locked) File.WriteAllText(Path.Combine(folder, "profile.json.lock"), "");
             if (old) Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow.AddMinutes(-5));
             return folder;
         }
-        string abandoned = Folder("antler-script-abandoned", old: true);
-        string running = Folder("antler-script-running", old: true);
-        string justMade = Folder("antler-script-new", old: false);
-        string someoneElses = Folder("antler-other", old: true);
+        string abandoned = Folder("antler-script-a1B2c3", old: true);
+        string running = Folder("antler-script-d4E5f6", old: true);
+        string justMade = Folder("antler-script-g7H8i9", old: false);
+        // Names a fresh profile never has, and a folder that holds no profile's lock, are someone else's.
+        string[] others = [Folder("antler-script-window-x1Y2z3", old: true), Folder("antler-script-j1K2l3", old: true, locked: false), Folder("antler-other", old: true)];
         using var live = new FileStore(Path.Combine(running, "profile.json"));
         Directory.SetLastWriteTimeUtc(running, DateTime.UtcNow.AddMinutes(-5));
 
         ScriptRunner.RemoveAbandonedFolders(temp);
 
         Assert.False(Directory.Exists(abandoned));
-        Assert.All(new[] { running, justMade, someoneElses }, f => Assert.True(Directory.Exists(f), f));
+        Assert.All([running, justMade, .. others], f => Assert.True(Directory.Exists(f), f));
+        Assert.All(others, f => Assert.True(File.Exists(Path.Combine(f, "profile.json")), f));
     }
 }
