@@ -288,7 +288,8 @@ public sealed class GameWindow : IAsyncDisposable
         await Xdo("keyup", key);
     }
 
-    public Task Type(string text) => Xdo("type", "--delay", "60", text);
+    /// <summary>Types the text a key at a time, <paramref name="delay"/> milliseconds apart.</summary>
+    public Task Type(string text, int delay = 60) => Xdo("type", "--delay", delay.ToString(CultureInfo.InvariantCulture), text);
 
     /// <summary>Any xdotool command line on this display.</summary>
     public async Task Xdo(params string[] args)

@@ -97,7 +97,8 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
                 await GameWindow.Settle(0.5);
                 await w.Click(rects["getName"], 0.1);
                 await GameWindow.Settle(0.3);
-                await w.Type("Hunter 7");
+                // A key a frame or more apart, so the recording holds the last one on a line of its own.
+                await w.Type("Hunter 7", 150);
                 await GameWindow.Settle(0.3);
                 await w.Click(rects["ContBtn"], 0.1);
                 await w.Line("scene: 23 MenuEnvironment");
