@@ -39,7 +39,7 @@ public sealed class FirstSession : IAsyncLifetime
             await w.Key("space");
             foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton" })
             {
-                await GameWindow.Settle(0.5);
+                await GameWindow.Settle(0.4);
                 await w.Click(rects[name]);
             }
             await GameWindow.Settle(0.5);

@@ -54,7 +54,7 @@ public sealed class GameWindow : IAsyncDisposable
 {
     // Each window draws on the CPU (the game's thread and two rasteriser threads): a few at once leave cores for the
     // headless tests. Waiting here holds no test thread.
-    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 3, 2, 4));
+    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
 
     /// <summary>How long a wait on the game may take before the test gives up: a guard, not a pace.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
@@ -260,38 +260,24 @@ public sealed class GameWindow : IAsyncDisposable
     public static Task Settle(double seconds = 0.25) => Task.Delay(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Moves the pointer over a point of the window, presses the left button, holds it a moment and lets go.</summary>
-    public async Task Click(float x, float y, double hold = 0.12)
-    {
-        await MoveTo(x, y);
-        await Xdo("mousedown", "1");
-        await Task.Delay(TimeSpan.FromSeconds(hold));
-        await Xdo("mouseup", "1");
-    }
+    public async Task Click(float x, float y, double hold = 0.12) =>
+        await Xdo("mousemove", "--window", await WindowId(), Px(x), Px(y), "sleep", "0.1", "mousedown", "1", "sleep", Duration(hold), "mouseup", "1");
 
     /// <summary>A click in the middle of a control's screen rectangle (from <c>get rect</c>).</summary>
     public Task Click(Rect r, double hold = 0.12) => Click(r.X + r.Width / 2f, r.Y + r.Height / 2f, hold);
 
     /// <summary>The pointer over a point of the window; a moment after, so a press lands on what it hovers.</summary>
-    public async Task MoveTo(float x, float y)
-    {
-        await Xdo("mousemove", "--window", await WindowId(), Px(x), Px(y));
-        await Task.Delay(100);
-    }
+    public async Task MoveTo(float x, float y) => await Xdo("mousemove", "--window", await WindowId(), Px(x), Px(y), "sleep", "0.1");
 
     public Task MoveBy(int dx, int dy) => Xdo("mousemove_relative", "--", Px(dx), Px(dy));
 
     /// <summary>A key down and up again (xdotool's names: space, Escape, F11, b).</summary>
-    public async Task Key(string key, double hold = 0.1)
-    {
-        await Xdo("keydown", key);
-        await Task.Delay(TimeSpan.FromSeconds(hold));
-        await Xdo("keyup", key);
-    }
+    public Task Key(string key, double hold = 0.1) => Xdo("keydown", key, "sleep", Duration(hold), "keyup", key);
 
     /// <summary>Types the text a key at a time, <paramref name="delay"/> milliseconds apart.</summary>
     public Task Type(string text, int delay = 60) => Xdo("type", "--delay", delay.ToString(CultureInfo.InvariantCulture), text);
 
-    /// <summary>Any xdotool command line on this display.</summary>
+    /// <summary>Any xdotool command line on this display (one process; its own <c>sleep</c>s pace a chain).</summary>
     public async Task Xdo(params string[] args)
     {
         var (code, said) = await Run("xdotool", args);
@@ -308,6 +294,8 @@ public sealed class GameWindow : IAsyncDisposable
     public async Task FocusBack() => await Xdo("windowfocus", await WindowId());
 
     private static string Px(float v) => MathF.Round(v).ToString(CultureInfo.InvariantCulture);
+
+    private static string Duration(double s) => s.ToString(CultureInfo.InvariantCulture);
 
     private async Task<(int Code, string Output)> Run(string program, params string[] args)
     {

@@ -50,7 +50,8 @@ public sealed class SettingsSession : IAsyncLifetime
             {
                 await GameWindow.Settle(1.2);
                 for (int i = 0; i < 10; i++) { await w.MoveBy(20, 0); await Task.Delay(100); }
-                await GameWindow.Settle(0.5);
+                // Esc lets the mouse go in the frame it comes: a move still unread then is no look.
+                await GameWindow.Settle(1.5);
             }
             await GameWindow.Settle(0.5);
             await Settings();
