@@ -61,14 +61,14 @@ public sealed class SettingsSession : IAsyncLifetime
             // The sensitivity's track at 82.6 % (about 4), the field of view's at 80 % (90 degrees), Reload onto T.
             var sens = r["MouseSensitivity"];
             await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
-            await GameWindow.Settle(0.4);
+            await GameWindow.Settle(0.8);
             var fov = r["FieldOfView"];
             await w.Click(fov.X + fov.Width * 0.8f, fov.Y + fov.Height / 2);
-            await GameWindow.Settle(0.4);
+            await GameWindow.Settle(0.8);
             await w.Click(r["Reload"]);
-            await GameWindow.Settle(0.4);
+            await GameWindow.Settle(0.8);
             await w.Key("t");
-            await GameWindow.Settle(0.4);
+            await GameWindow.Settle(0.8);
             await Back();
             await Look();
             await Settings();
