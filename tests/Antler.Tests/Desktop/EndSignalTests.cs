@@ -2,7 +2,7 @@ using Antler.Desktop;
 
 namespace Antler.Tests.Desktop;
 
-/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0.</summary>
+/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0 (and the window wears its icon).</summary>
 public class EndSignalTests
 {
     private static async Task<(int ExitCode, string Output, string Folder)> RunAndSignal(string signal, string scene, Func<GameWindow, string, Task> beforeSignal)
@@ -46,6 +46,16 @@ public class EndSignalTests
             Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [WindowFact]
+    public async Task TheWindowHasTheGamesIcon()
+    {
+        string icons = "";
+        var (code, output, folder) = await RunAndSignal("TERM", "MenuEnvironment", async (w, _) => icons = await w.Tool("xprop", "-id", await w.WindowId(), "_NET_WM_ICON"));
+        Directory.Delete(folder, true);
+        Assert.True(code == 0, output);
+        foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", icons);
     }
 
     [WindowFact]

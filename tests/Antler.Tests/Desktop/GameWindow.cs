@@ -14,8 +14,11 @@ public static class VirtualDisplay
 
     public static bool Available => Usable.Value;
 
-    /// <summary>The built game beside the tests, started as itself (no dotnet host in between).</summary>
-    public static string Game => Executable("antler");
+    /// <summary>
+    /// The built game beside the tests, started as itself (no dotnet host in between); with ANTLER_HOST set, the
+    /// executable it names (a published release), so the same window and script tests run through what a player downloads.
+    /// </summary>
+    public static string Game => Environment.GetEnvironmentVariable("ANTLER_HOST") is { Length: > 0 } published ? published : Executable("antler");
 
     /// <summary>The game with the showcase meadow added by name (tests/Antler.Showcase).</summary>
     public static string Showcase => Executable("antler-showcase");
@@ -296,6 +299,9 @@ public sealed class GameWindow : IAsyncDisposable
     private static string Px(float v) => MathF.Round(v).ToString(CultureInfo.InvariantCulture);
 
     private static string Duration(double s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Runs a tool of the desktop (xprop, say) against this display and returns what it said.</summary>
+    public async Task<string> Tool(string program, params string[] args) => (await Run(program, args)).Output;
 
     private async Task<(int Code, string Output)> Run(string program, params string[] args)
     {

@@ -6,7 +6,7 @@ namespace Antler.Tests.Desktop;
 
 /// <summary>
 /// The first level in a window under a virtual display, played with real mouse moves, clicks and keys: look, pause, open
-/// the settings page, drag the sensitivity and field of view, rebind Reload, look again, and the controls card on F1.
+/// the settings page, drag the sensitivity and field of view, set the ambience and captions, rebind Reload, look again, and the controls card on F1.
 /// The log says what the hunt's camera was each time the page opened and closed.
 /// </summary>
 public sealed class SettingsSession : IAsyncLifetime
@@ -21,7 +21,7 @@ public sealed class SettingsSession : IAsyncLifetime
     {
         if (!VirtualDisplay.Available) return;
         // The page's rows (open over the menu; it stays open into the level) and the pause screen's buttons.
-        var at = GameWindow.Rects(Folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nget rect FieldOfView\nget rect Reload\nget rect Back\nscene 2",
+        var at = GameWindow.Rects(Folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nget rect FieldOfView\nget rect AmbienceVolume\nget rect Captions\nget rect Reload\nget rect Back\nscene 2",
             "SettingsButton", "ResumeButton");
         await using var w = await GameWindow.Start(["--scene", "2", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
         try
@@ -64,6 +64,11 @@ public sealed class SettingsSession : IAsyncLifetime
             await GameWindow.Settle(0.8);
             var fov = r["FieldOfView"];
             await w.Click(fov.X + fov.Width * 0.8f, fov.Y + fov.Height / 2);
+            await GameWindow.Settle(0.8);
+            // The ambience slider at its middle, and captions on.
+            await w.Click(r["AmbienceVolume"]);
+            await GameWindow.Settle(0.8);
+            await w.Click(r["Captions"]);
             await GameWindow.Settle(0.8);
             await w.Click(r["Reload"]);
             await GameWindow.Settle(0.8);
@@ -124,6 +129,10 @@ public class SettingsWindowTests(SettingsSession session) : IClassFixture<Settin
         var saved = HostSettings.Load(Path.Combine(session.Folder, HostSettings.FileName));
         Assert.Equal(90f, saved.FieldOfView);
         Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
+        // The ambience slider clicked at its middle and captions switched on; the other channels left alone.
+        Assert.InRange(saved.AmbienceVolume, 0.45f, 0.55f);
+        Assert.Equal(1f, saved.MusicVolume);
+        Assert.True(saved.Captions);
     }
 
     [WindowFact]
