@@ -373,6 +373,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         }));
     }
 
+    // Kept: a frame's typing is read into it, so a frame with none allocates nothing.
+    private readonly System.Text.StringBuilder _typed = new();
+
     private void ReadInput(bool focused)
     {
         _raw.Clear();
@@ -418,7 +421,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) _raw.KeysPressed.Add(key);
 
-        var typed = new System.Text.StringBuilder();
+        var typed = _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and < 0x110000 and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -427,7 +430,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             string? clip = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(clip)) typed.Append(clip);
         }
-        _raw.Typed = typed.ToString();
+        _raw.Typed = typed.Length == 0 ? "" : typed.ToString();
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _raw.Backspaces = 1;
     }
 
@@ -442,7 +445,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         FilmSkip.SkipPlaying(World, player);
     }
 
-    private string? _sceneNoted;
+    private (int Index, string? Name) _sceneNoted = (-1, null);
 
     // A scene loaded at the end of the last frame has not started yet: what it will hide (a level's rig during its
     // intro) still looks as if it wanted the mouse.
@@ -455,11 +458,11 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void NoteScene()
     {
         var active = World.Scenes.Active;
-        string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
+        var now = (World.Scenes.ActiveBuildIndex, active?.Name);
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
-        _hostLog.Write($"scene: {now} (at {Clock})");
+        _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 
     // The mouse is held for looking while the game asks for it, the window has focus, the clock runs and the player has not let go (Esc).
