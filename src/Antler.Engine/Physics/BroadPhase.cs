@@ -17,6 +17,7 @@ internal sealed class BroadPhase
     // hunting frame allocates nothing. A herd of a few animals, each with its zone colliders, fits in one cell's list.
     private const int Headroom = 8;
     private const int SparesKept = 16;
+    private const int CellsPerMover = 4;
     private const int ListRoom = 32;
 
     private readonly Dictionary<long, List<Collider>> _cells = [];
@@ -73,7 +74,11 @@ internal sealed class BroadPhase
                 if (first && list.Capacity - list.Count < Headroom) list.Capacity = list.Count + Headroom;
             }
         if (first)
-            while (_spareLists.Count < SparesKept) _spareLists.Push(new List<Collider>(ListRoom));
+        {
+            // A thing that walks or flies may stand in up to four cells of its own at once.
+            int spares = c is CharacterController || c.AttachedRigidbody is not null ? CellsPerMover : 0;
+            for (int i = 0; i < spares || _spareLists.Count < SparesKept; i++) _spareLists.Push(new List<Collider>(ListRoom));
+        }
         if (x0 < _minX) _minX = x0;
         if (z0 < _minZ) _minZ = z0;
         if (x1 > _maxX) _maxX = x1;
