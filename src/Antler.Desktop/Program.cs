@@ -112,6 +112,9 @@ public static class Program
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
         using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        // A run without the window never writes the settings, but it owns them as it owns the profile: a save a crash cut
+        // short is cleared here as at any start.
+        if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = o.Seed, Store = store });
         if (o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         world.Log.LineWritten += stdout.WriteLine;
@@ -131,7 +134,7 @@ public static class Program
         int count = o.Frames ?? (int)MathF.Round((o.Seconds ?? 2f) * 60f);
         stdout.WriteLine($"antler {Version}: scene {start} '{world.Scenes.Active.Name}', {count} frames headless");
         world.RunFrames(count);
-        Antler.Game.HunterJournal.Of(world)?.Close();
+        Antler.Game.GameDoor.Instance.CloseJournal(world);
         store.Save();
         stdout.WriteLine($"done: {world.Time.FrameCount} frames, {world.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s of game time, {world.Scenes.Active.Objects.Count} objects in '{world.Scenes.Active.Name}', {world.ErrorCount} errors");
         return world.ErrorCount == 0 ? 0 : 1;

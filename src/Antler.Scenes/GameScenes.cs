@@ -14,9 +14,9 @@ public static class GameScenes
         var world = new World(options);
         world.MakeCurrent();
         Register(world);
-        // A profile on disk keeps its journal beside it (written only by the game that owns the profile); a store in
-        // memory keeps the journal in memory too.
-        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), readOnly: profile.InUseElsewhere) : null;
+        // A profile on disk keeps its journal beside it (written only by a game that may write the profile, and telling
+        // its troubles where the profile tells its own); a store in memory keeps the journal in memory too.
+        var file = options.Store is FileStore profile ? new JournalFile(JournalFile.Beside(profile.Path), profile.Log, readOnly: profile.ReadOnly) : null;
         HunterJournal.Attach(world, file);
         return world;
     }

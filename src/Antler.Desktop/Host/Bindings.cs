@@ -1,5 +1,6 @@
 using System.Globalization;
 using Antler.Engine;
+using Antler.Game;
 
 namespace Antler.Desktop;
 
@@ -105,15 +106,15 @@ public sealed class Bindings
     /// <summary>The table, in the order the settings page and the controls card list it.</summary>
     public static readonly IReadOnlyList<ControlAction> Actions =
     [
-        new("Fire", "Fire", ActionKind.Control, "Fire", Key.None, InputBinding.OfMouse(MouseInput.Left), PadButtons.RightTrigger),
-        new("Zoom", "Zoom", ActionKind.Control, "Zoom", Key.None, InputBinding.OfMouse(MouseInput.Right), PadButtons.LeftTrigger),
-        new("BinoButton", "Binoculars", ActionKind.Control, "BinoButton", Key.None, InputBinding.OfKey(Key.B), PadButtons.Y),
-        new("Reload", "Reload", ActionKind.Control, "Reload", Key.None, InputBinding.OfKey(Key.R), PadButtons.X),
-        new("Pause", "Pause", ActionKind.Control, "Pause", Key.None, InputBinding.OfKey(Key.Escape), PadButtons.Start),
-        new("Weapon1", "Gun 1", ActionKind.Control, "Weapon1", Key.None, InputBinding.OfKey(Key.Alpha1)),
-        new("Weapon2", "Gun 2", ActionKind.Control, "Weapon2", Key.None, InputBinding.OfKey(Key.Alpha2)),
-        new("Weapon3", "Gun 3", ActionKind.Control, "Weapon3", Key.None, InputBinding.OfKey(Key.Alpha3)),
-        new("HoldBreath", "Hold breath", ActionKind.Control, "HoldBreath", Key.None, InputBinding.OfKey(Key.LeftShift)),
+        new(GameControls.Fire, "Fire", ActionKind.Control, GameControls.Fire, Key.None, InputBinding.OfMouse(MouseInput.Left), PadButtons.RightTrigger),
+        new(GameControls.Zoom, "Zoom", ActionKind.Control, GameControls.Zoom, Key.None, InputBinding.OfMouse(MouseInput.Right), PadButtons.LeftTrigger),
+        new(GameControls.Binoculars, "Binoculars", ActionKind.Control, GameControls.Binoculars, Key.None, InputBinding.OfKey(Key.B), PadButtons.Y),
+        new(GameControls.Reload, "Reload", ActionKind.Control, GameControls.Reload, Key.None, InputBinding.OfKey(Key.R), PadButtons.X),
+        new(GameControls.Pause, "Pause", ActionKind.Control, GameControls.Pause, Key.None, InputBinding.OfKey(Key.Escape), PadButtons.Start),
+        new(GameControls.Weapon1, "Gun 1", ActionKind.Control, GameControls.Weapon1, Key.None, InputBinding.OfKey(Key.Alpha1)),
+        new(GameControls.Weapon2, "Gun 2", ActionKind.Control, GameControls.Weapon2, Key.None, InputBinding.OfKey(Key.Alpha2)),
+        new(GameControls.Weapon3, "Gun 3", ActionKind.Control, GameControls.Weapon3, Key.None, InputBinding.OfKey(Key.Alpha3)),
+        new(GameControls.HoldBreath, "Hold breath", ActionKind.Control, GameControls.HoldBreath, Key.None, InputBinding.OfKey(Key.LeftShift)),
         new("StepLeft", "Side step left", ActionKind.GameKey, "", Key.Q, InputBinding.OfKey(Key.Q), PadButtons.LeftBumper),
         new("StepRight", "Side step right", ActionKind.GameKey, "", Key.E, InputBinding.OfKey(Key.E), PadButtons.RightBumper),
         new("MoveForward", "Walk forward", ActionKind.GameKey, "", Key.W, InputBinding.OfKey(Key.W)),
@@ -207,7 +208,8 @@ public sealed class Bindings
 
     /// <summary>
     /// Takes the bindings a file holds ("None" leaves a control unbound). Unknown actions, inputs that name no key and a
-    /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is taken); each drop is
+    /// second action on an input already taken are dropped (that action keeps its default, or goes unbound when its default is
+    /// taken, except Fire, which takes its default back); each drop is
     /// described in <paramref name="problems"/>.
     /// </summary>
     public void FromFile(IReadOnlyDictionary<string, string?>? file, List<string> problems)
@@ -221,7 +223,7 @@ public sealed class Bindings
             if (i < 0) { problems.Add($"binding of unknown control '{name}' dropped"); continue; }
             // "None" is how an unbound control is written back: left unbound on purpose.
             if (string.Equals(value?.Trim(), "None", StringComparison.OrdinalIgnoreCase)) { wanted[i] = InputBinding.None; continue; }
-            if (!InputBinding.TryParse(value, out var b)) { problems.Add($"binding {Actions[i].Name} '{value}' names no key; default {Actions[i].Default.Name} kept"); continue; }
+            if (!InputBinding.TryParse(value, out var b)) { problems.Add($"binding {Actions[i].Name} '{value}' names no key; dropped"); continue; }
             wanted[i] = b;
         }
         var taken = new HashSet<InputBinding>();
@@ -234,6 +236,15 @@ public sealed class Bindings
                 problems.Add($"binding {Actions[i].Name} '{b.Name}' is already taken; dropped");
                 wanted[i] = null;
             }
+        }
+        // A game without a fire button cannot be played: Fire with no binding of its own takes its default back from
+        // the control the file gave it to (which then falls back as any control whose binding was dropped).
+        int fire = IndexOf(GameControls.Fire);
+        if (wanted[fire] is null && Array.FindIndex(wanted, w => w == Actions[fire].Default) is var holder and >= 0)
+        {
+            problems.Add($"Fire takes its default {Actions[fire].Default.Name} back from {Actions[holder].Name}");
+            wanted[holder] = null;
+            wanted[fire] = Actions[fire].Default;
         }
         for (int i = 0; i < Actions.Count; i++)
         {

@@ -88,9 +88,17 @@ public sealed class DesktopDevice : IDevice
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>True while the game may write nothing beside its profile (another game owns it, or it is no file).</summary>
+    public bool FilesReadOnly { get; set; }
+
     /// <summary>Queues a capture of the next frame; only the file's own name is kept, the folder is ours.</summary>
     public void CaptureScreenshot(string fileName, int superSize)
     {
+        if (FilesReadOnly)
+        {
+            _log?.Write($"screenshot: not taken: this game writes nothing beside its profile ({ScreenshotFolder})");
+            return;
+        }
         string name = Path.GetFileName(fileName ?? "");
         if (name.Length == 0) name = "ScreenShot.png";
         if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";

@@ -124,13 +124,7 @@ public sealed class HostSettings
     public static HostSettings Load(string path, Log? log, bool readOnly)
     {
         var s = new HostSettings { Path = path, ReadOnly = readOnly, _log = log };
-        if (!readOnly)
-        {
-            AtomicFile.RemoveStaleTemporaries(path);
-            // Earlier versions wrote through "settings.json.tmp" and could leave it behind.
-            if (AtomicFile.KindOf(path + ".tmp", followLinks: false) == PathKind.Regular)
-                try { File.Delete(path + ".tmp"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        if (!readOnly) RemoveLeftovers(path);
         if (!AtomicFile.TryReadRegular(path, out var bytes, out var problem))
         {
             if (problem is not null)
@@ -147,6 +141,15 @@ public sealed class HostSettings
         // What the file holds as far as the game is concerned; only a change from this is written.
         s._saved = s.Serialize();
         return s;
+    }
+
+    /// <summary>What a save cut short by a crash left beside the file; only a game that owns the profile may call it.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        AtomicFile.RemoveStaleTemporaries(path);
+        // Earlier versions wrote through "settings.json.tmp" and could leave it behind.
+        if (AtomicFile.KindOf(path + ".tmp", followLinks: false) == PathKind.Regular)
+            try { File.Delete(path + ".tmp"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private void Read(byte[] bytes)

@@ -49,9 +49,6 @@ public sealed class RawInput
 /// </summary>
 public static class InputMapper
 {
-    public const string Fire = "Fire";
-    public const string Zoom = "Zoom";
-
     /// <summary>Every engine key, fed each frame (so a key let go while the window was away reads as up).</summary>
     private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
 

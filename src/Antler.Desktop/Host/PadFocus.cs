@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antler.Engine;
+using Antler.Game;
 
 namespace Antler.Desktop;
 
@@ -69,18 +70,6 @@ public sealed class PadFocus
             }
         }
         else _pressing = false;
-    }
-
-    /// <summary>The control of the gun after the one in hand (the guns' keys cover the first three), or null with fewer than two.</summary>
-    public static string? NextGunControl(World world)
-    {
-        var holder = world.FindObjectOfType<Antler.Game.GunHanddle>();
-        if (holder is null) return null;
-        int count = Math.Min(3, holder.Guns.Length);
-        if (count < 2) return null;
-        int next = (Antler.Game.GunHanddle.GunIndex + 1) % count;
-        if (next < 0) next = 0;
-        return "Weapon" + (next + 1);
     }
 
     // A stick leaning past half way counts once, like a d-pad press, until it comes back.

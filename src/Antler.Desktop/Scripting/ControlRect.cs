@@ -13,7 +13,7 @@ internal static class ControlRect
     {
         if (world.Pages.Current == HostPages.Settings)
         {
-            var (k, origin) = SettingsPage.Frame(world.Screen.Width, world.Screen.Height);
+            var (k, origin) = SettingsLayout.Frame(world.Screen.Width, world.Screen.Height);
             foreach (var item in page.Items)
                 if (string.Equals(item.Name, name, StringComparison.OrdinalIgnoreCase))
                     return new Rect(origin.X + item.Hit.X * k, origin.Y + item.Hit.Y * k, item.Hit.Width * k, item.Hit.Height * k);

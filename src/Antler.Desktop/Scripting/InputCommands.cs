@@ -12,6 +12,8 @@ internal static class InputCommands
     // The controls the window's mouse and keys hold: a script reaches every one of them, on screen or not.
     private static readonly string[] s_windowControls = [.. Bindings.Actions.Where(a => a.Kind == ActionKind.Control).Select(a => a.Control)];
 
+    private static readonly Func<World, string?> s_nextGun = Antler.Game.GameDoor.Instance.NextGunControl;
+
     public static void Tap(ScriptRunner r, ScriptLine line)
     {
         string control = line.Arg(0);
@@ -80,7 +82,10 @@ internal static class InputCommands
         if (!Enum.TryParse<PadButtons>(name, true, out var button) || button == PadButtons.None || !Enum.IsDefined(button) || name.All(char.IsAsciiDigit))
             throw r.Error($"no pad button '{name}' ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
         bool hunting = HuntView.WantsLook(r.World) && r.World.Time.TimeScale > 0f;
-        PadFrame(r, new PadState(true, "script", Vector2.Zero, Vector2.Zero, button), hunting);
+        var press = new PadState(true, "script", Vector2.Zero, Vector2.Zero, button);
+        // As with taps: a control the button drives that was let go in the last frame stays up for a frame first.
+        if (Bindings.Actions.Any(a => a.Kind == ActionKind.Control && PadMapper.Holds(press, a, hunting) && r.World.Input.GetControlUp(a.Control))) r.Frame();
+        PadFrame(r, press, hunting);
         PadFrame(r, new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
     }
 
@@ -92,7 +97,7 @@ internal static class InputCommands
             if (a.Kind == ActionKind.Control) r.World.Input.TapControl(a.Control);
             else if (a.Kind == ActionKind.GameKey) r.World.Input.TapKey(a.GameKey);
         }
-        r.PadFocus.Apply(r.World, pad, hunting, PadFocus.NextGunControl);
+        r.PadFocus.Apply(r.World, pad, hunting, s_nextGun);
         r.Frame();
     }
 

@@ -23,7 +23,7 @@ internal static class JournalCommands
         if (line.ArgCount >= 2 && line.Arg(1).ToLowerInvariant() is "kill" or "ended")
         {
             if (line.ArgCount != 3) throw new ScriptException(line.Number, $"expected: get journal {line.Arg(1).ToLowerInvariant()} N");
-            ScriptParser.Count(line, 2);
+            ScriptParser.Entry(line, 2);
             return;
         }
         if (line.ArgCount != 2) throw new ScriptException(line.Number, "expected: get journal count|last|hunt|since|kill N|ended N");
@@ -53,7 +53,7 @@ internal static class JournalCommands
             case "ended":
             {
                 // The Nth entry since the mark, or (none): a replay with fewer entries says so where they differ.
-                int n = ScriptParser.Count(line, 2);
+                int n = ScriptParser.Entry(line, 2);
                 var (kills, hunts) = journal.Since(r.JournalMark);
                 string text = what == "kill"
                     ? (n >= 1 && n <= kills.Count ? Kill(kills[n - 1]) : ScriptValues.None)

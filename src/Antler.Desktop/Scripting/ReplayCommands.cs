@@ -18,19 +18,47 @@ internal static class ReplayCommands
 
     public static void Seed(ScriptRunner r, ScriptLine line) => r.Reseed(ScriptParser.Integer(line, 0));
 
+    /// <summary>
+    /// The most random draws a <c>random</c> line may restore: a day of frames at about 200 draws each, far past any
+    /// recording, and each is drawn again one by one.
+    /// </summary>
+    public const long MaxSamples = 1_000_000_000;
+
+    /// <summary>The game runs at time scale 0 or 1; a recorded clock holds no more than this.</summary>
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>Game time waiting for physics steps: less than one step (0.02 s) after any frame; a second is 50 steps.</summary>
+    public const float MaxAccumulator = 1f;
+
     public static void Random(ScriptRunner r, ScriptLine line) =>
-        r.World.Random.Restore(ScriptParser.Integer(line, 0), ScriptParser.Long(line, 1));
+        r.World.Random.Restore(ScriptParser.Integer(line, 0), Samples(line, 1));
+
+    public static void CheckRandom(ScriptLine line)
+    {
+        ScriptParser.Integer(line, 0);
+        Samples(line, 1);
+    }
+
+    private static long Samples(ScriptLine line, int arg)
+    {
+        long v = ScriptParser.Long(line, arg);
+        if (v > MaxSamples) throw new ScriptException(line.Number, $"'{line.Arg(arg)}' random draws is more than a recording holds (at most {MaxSamples.ToString(CultureInfo.InvariantCulture)})");
+        return v;
+    }
 
     public static void Clock(ScriptRunner r, ScriptLine line)
     {
-        r.World.Time.Restore(ScriptParser.Long(line, 0), ScriptParser.Precise(line, 1), ScriptParser.Precise(line, 2), ScriptParser.Number(line, 3, 0f, float.MaxValue));
-        r.World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, float.MaxValue);
+        r.World.Time.Restore(ScriptParser.Long(line, 0), ScriptParser.Precise(line, 1), ScriptParser.Precise(line, 2), ScriptParser.Number(line, 3, 0f, MaxTimeScale));
+        r.World.FixedAccumulator = ScriptParser.Number(line, 4, 0f, MaxAccumulator);
     }
 
     public static void CheckClock(ScriptLine line)
     {
         ScriptParser.Long(line, 0);
-        for (int i = 1; i < 5; i++) ScriptParser.Number(line, i, 0f, float.MaxValue);
+        ScriptParser.Precise(line, 1);
+        ScriptParser.Precise(line, 2);
+        ScriptParser.Number(line, 3, 0f, MaxTimeScale);
+        ScriptParser.Number(line, 4, 0f, MaxAccumulator);
     }
 
     public static void Date(ScriptRunner r, ScriptLine line) =>
@@ -87,6 +115,44 @@ internal static class ReplayCommands
         var (get, printed) = ExpectedGet(line);
         string got = r.Capture(() => GetCommands.Get(r, get));
         if (got != printed) throw r.Error($"the replay went another way: {got}, where the recording had {printed[(printed.IndexOf(" = ", StringComparison.Ordinal) + 3)..]}");
+    }
+
+    public static void CheckEnd(ScriptLine line)
+    {
+        if (!line.Arg(1).Equals("frames", StringComparison.OrdinalIgnoreCase) || !line.Arg(3).Equals("checks", StringComparison.OrdinalIgnoreCase))
+            throw new ScriptException(line.Number, "expected: end FRAMES frames CHECKS checks");
+        ScriptParser.Long(line, 0);
+        ScriptParser.Long(line, 2);
+    }
+
+    /// <summary>The last line of a recording: how many frames and checks it holds.</summary>
+    public static string ClosingLine(long frames, int checks) =>
+        $"end {frames.ToString(CultureInfo.InvariantCulture)} frames {checks.ToString(CultureInfo.InvariantCulture)} checks";
+
+    /// <summary>
+    /// A recording (a file with a version line) holds its closing line, and before it the frames and checks that line
+    /// names: one cut short, mid-line or between lines, fails where it stops instead of passing for done. Lines after it
+    /// are a script's own (reading what the replay left).
+    /// </summary>
+    public static void CheckComplete(IReadOnlyList<ScriptLine> lines, int lastNumber)
+    {
+        if (!lines.Any(l => l.Command.Equals("version", StringComparison.OrdinalIgnoreCase))) return;
+        long frames = 0;
+        int checks = 0;
+        foreach (var l in lines)
+        {
+            string cmd = l.Command.ToLowerInvariant();
+            if (cmd == "frame") frames += l.ArgCount == 2 ? ScriptParser.Count(l, 1) : 1;
+            else if (cmd == "expect") checks++;
+            else if (cmd == "end")
+            {
+                long saidFrames = ScriptParser.Long(l, 0), saidChecks = ScriptParser.Long(l, 2);
+                if (frames != saidFrames || checks != saidChecks)
+                    throw new ScriptException(l.Number, $"the recording holds {frames.ToString(CultureInfo.InvariantCulture)} frames and {checks.ToString(CultureInfo.InvariantCulture)} checks where its closing line says {saidFrames.ToString(CultureInfo.InvariantCulture)} and {saidChecks.ToString(CultureInfo.InvariantCulture)}: it was cut short or changed");
+                return;
+            }
+        }
+        throw new ScriptException(lastNumber, "the recording stops here without its closing line (end FRAMES frames CHECKS checks): it was cut short");
     }
 
     /// <summary>The get line an <c>expect</c> compares with, and the value it must print.</summary>

@@ -43,6 +43,9 @@ public sealed class ReplayRecorder
     private int _killsBefore, _huntsBefore;
     private bool _huntOpenBefore;
     private DateTimeOffset _huntStartedBefore;
+    // The menus' backdrops read the clock too, for the light of the hour.
+    private readonly Antler.Scenes.Menus.MenuBackdrop.Daylight _daylight;
+    private int _daylightReadingsBefore;
     private readonly List<DateTimeOffset> _readings = [];
     // The journal outlives scenes, so it is looked up once, not in every frame.
     private readonly Antler.Game.HunterJournal? _journal;
@@ -71,6 +74,7 @@ public sealed class ReplayRecorder
         _world.SceneStarting += OnSceneStarting;
         foreach (var go in world.Survivors.Objects) _born.Add(go);
         _journal = Antler.Game.HunterJournal.Of(world);
+        _daylight = Antler.Scenes.Menus.MenuBackdrop.LightOf(world);
         TakeScreen();
     }
 
@@ -84,9 +88,9 @@ public sealed class ReplayRecorder
     public string? LevelScript()
     {
         if (_level is null) return null;
-        if (!_levelNeedsRun || _run is null) return _level.Complete(Trailer(_level));
+        if (!_levelNeedsRun || _run is null) return _level.Complete(Ending(_level));
         var ending = new List<string> { "# This replay runs from the start of the run: objects that outlive their scenes came into the level from before it." };
-        ending.AddRange(Trailer(_run));
+        ending.AddRange(Ending(_run));
         return _run.Complete(ending);
     }
 
@@ -165,6 +169,7 @@ public sealed class ReplayRecorder
             _huntOpenBefore = journal.Hunt.Open;
             _huntStartedBefore = journal.Hunt.Started;
         }
+        _daylightReadingsBefore = _daylight.Readings;
 
         _stream?.Frame(Changes(_runNotes), frameSeconds, _session);
         _run?.Frame(Changes(_runNotes), frameSeconds, null);
@@ -190,19 +195,27 @@ public sealed class ReplayRecorder
         TakeScreen();
         _camera = _world.MainCamera;
         _fov = _camera?.FieldOfView ?? 0f;
-        if (_journal is { } journal)
-        {
-            Dated(_stream, journal, _session);
-            Dated(_run, journal, null);
-            Dated(_level, journal, null);
-        }
+        Dated(_stream, _session);
+        Dated(_run, null);
+        Dated(_level, null);
     }
 
-    // The clock readings that dated the entries the step wrote go before its frame, so a replay's clock gives the same.
-    private void Dated(Take? take, Antler.Game.HunterJournal journal, TextWriter? sink)
+    // The clock readings the step took (the dates of the journal's entries, the hour of a menu's light) go before its
+    // frame, so a replay's clock gives the same.
+    private void Dated(Take? take, TextWriter? sink)
     {
         if (take is null || !take.HasFrame) return;
         _readings.Clear();
+        if (_journal is { } journal) JournalReadings(take, journal);
+        if (_daylight.Readings > _daylightReadingsBefore) _readings.Add(_daylight.LastReading);
+        if (AllAre(_readings, take.Date)) return;
+        _readings.Sort();
+        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
+        take.Date = _readings[^1];
+    }
+
+    private void JournalReadings(Take take, Antler.Game.HunterJournal journal)
+    {
         var kills = journal.Data.Kills;
         for (int i = _killsBefore; i < kills.Count; i++) _readings.Add(kills[i].At);
         var hunts = journal.Data.Hunts;
@@ -214,10 +227,6 @@ public sealed class ReplayRecorder
         }
         var hunt = journal.Hunt;
         if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
-        if (AllAre(_readings, take.Date)) return;
-        _readings.Sort();
-        take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
-        take.Date = _readings[^1];
     }
 
     // No lambda: this runs after every step, and a closure over the take is an allocation a frame.
@@ -233,7 +242,7 @@ public sealed class ReplayRecorder
     {
         if (_stream is null || _session is null) return;
         _stream.Flush(_session);
-        foreach (var line in Trailer(_stream)) _session.WriteLine(line);
+        foreach (var line in Ending(_stream)) _session.WriteLine(line);
         _session.Flush();
         _session = null;
     }
@@ -332,6 +341,15 @@ public sealed class ReplayRecorder
         return lines;
     }
 
+    // The trailer, then the closing line: a replay cut anywhere short of it fails instead of passing for done.
+    private List<string> Ending(Take take)
+    {
+        var lines = Trailer(take);
+        int checks = lines.Count(l => l.StartsWith("expect ", StringComparison.Ordinal));
+        lines.Add(ReplayCommands.ClosingLine(take.Frames, checks));
+        return lines;
+    }
+
     // The state a replay must end in: the scene, the clock's scale, the journal's entries, the game's static flags (kills, zones) and every profile key.
     private List<string> Trailer(Take take)
     {
@@ -354,8 +372,7 @@ public sealed class ReplayRecorder
         var state = Antler.Game.GameState.Of(_world);
         foreach (var (row, _) in GameStatics(_world))
             lines.Add($"expect {Quote($"static {row.Path} = {ScriptValues.Format(row.Get(state))}")}");
-        var gameplay = _world.FindObjectOfType<Antler.Game.Gameplay>();
-        if (gameplay is not null) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(gameplay.myTimer)}")}");
+        if (Antler.Game.GameDoor.Instance.HuntTimer(_world) is { } timer) lines.Add($"expect {Quote($"field Gameplay.myTimer = {ScriptValues.Format(timer)}")}");
         foreach (var (key, v) in _world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             string text = v.Kind switch
@@ -436,6 +453,9 @@ public sealed class ReplayRecorder
 
         public bool HasFrame => _count > 0;
 
+        /// <summary>Every frame taken, for the closing line.</summary>
+        public long Frames { get; private set; }
+
         /// <summary>A line that must come before the last frame taken (the frames before it stay one line).</summary>
         public void BeforeHeldFrame(string line, TextWriter? sink)
         {
@@ -447,6 +467,7 @@ public sealed class ReplayRecorder
 
         public void Frame(List<string> changes, float seconds, TextWriter? sink)
         {
+            Frames++;
             if (changes.Count == 0 && _count > 0 && seconds.ToBits() == _seconds.ToBits())
             {
                 _count++;

@@ -5,7 +5,7 @@ using Antler.Engine;
 namespace Antler.Desktop.Scripting;
 
 /// <summary>The <c>replays</c> folder beside the profile: level recordings kept by "Save replay", the newest 20.</summary>
-public static class ReplayShelf
+public static partial class ReplayShelf
 {
     public const int Kept = 20;
     public const string Extension = ".replay";
@@ -29,7 +29,7 @@ public static class ReplayShelf
             string path = Path.Combine(folder, stem + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{Extension}");
             AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(script));
-            Prune(folder);
+            Prune(folder, path);
             log($"replay: kept {path}");
             return path;
         }
@@ -40,14 +40,27 @@ public static class ReplayShelf
         }
     }
 
-    private static void Prune(string folder)
+    // Only replays the game named (a player's own files are never touched), oldest written first, and never the one
+    // just kept, whatever its name sorts as.
+    private static void Prune(string folder, string kept)
     {
-        var files = Directory.GetFiles(folder, "*" + Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        for (int i = 0; i < files.Length - Kept; i++) File.Delete(files[i]);
+        var ours = new List<(DateTime Written, string Path)>();
+        foreach (string file in Directory.GetFiles(folder, "*" + Extension))
+        {
+            if (file == kept || !NamedByUs(Path.GetFileName(file)) || AtomicFile.KindOf(file, followLinks: false) != PathKind.Regular) continue;
+            ours.Add((File.GetLastWriteTimeUtc(file), file));
+        }
+        ours.Sort((a, b) => a.Written != b.Written ? a.Written.CompareTo(b.Written) : string.CompareOrdinal(a.Path, b.Path));
+        for (int i = 0; i < ours.Count - (Kept - 1); i++) File.Delete(ours[i].Path);
         // A write cut short by a crash leaves its temporary; the next keep clears it.
         foreach (string stale in Directory.GetFiles(folder, ".*" + Extension + ".tmp")) File.Delete(stale);
     }
+
+    /// <summary>A name <see cref="Keep"/> gives: "2026-12-24_23-08-54_Level2.replay", maybe with "-2" after the level.</summary>
+    internal static bool NamedByUs(string name) => NameOfOurs().IsMatch(name);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}_[A-Za-z0-9-]+\.replay$")]
+    private static partial System.Text.RegularExpressions.Regex NameOfOurs();
 
     private static string Safe(string name)
     {

@@ -54,7 +54,7 @@ internal static class ScriptCommands
         // Where a recorded world stood, and where it must end.
         new("version", "version VERSION", 1, false, (_, _) => { }, ReplayCommands.CheckVersion), // checked with the whole file, before anything ran
         new("seed", "seed N", 1, false, ReplayCommands.Seed, l => ScriptParser.Integer(l, 0)),
-        new("random", "random SEED SAMPLES", 2, false, ReplayCommands.Random, l => { ScriptParser.Integer(l, 0); ScriptParser.Long(l, 1); }),
+        new("random", "random SEED SAMPLES", 2, false, ReplayCommands.Random, ReplayCommands.CheckRandom),
         new("clock", "clock FRAMES ELAPSED UNSCALED TIMESCALE ACCUMULATOR", 5, false, ReplayCommands.Clock, ReplayCommands.CheckClock),
         new("date", "date TIME [TIME ...]", 1, Any, false, ReplayCommands.Date, l => ReplayCommands.Dates(l)),
         new("journal", "journal mark", 1, false, JournalCommands.Mark, JournalCommands.CheckMark),
@@ -62,6 +62,7 @@ internal static class ScriptCommands
         new("fov", "fov DEGREES", 1, false, ReplayCommands.Fov, l => ScriptParser.Number(l, 0, 0f, 180f)),
         new("load", "load INDEX", 1, false, ReplayCommands.Load, l => ScriptParser.Count(l, 0)),
         new("expect", "expect \"GET LINE\" (what a get line prints: WHAT = VALUE)", 1, false, ReplayCommands.Expect, l => ReplayCommands.ExpectedGet(l)),
+        new("end", "end FRAMES frames CHECKS checks", 4, false, (_, _) => { }, ReplayCommands.CheckEnd), // checked with the whole file
     ];
 
     public static ScriptCommand? Find(string name) => ScriptCommand.Find(All, name);

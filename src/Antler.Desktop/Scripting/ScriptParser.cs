@@ -12,10 +12,41 @@ public sealed record ScriptLine(int Number, IReadOnlyList<string> Words)
     public string Arg(int i) => Words[i + 1];
 }
 
-/// <summary>A line that cannot be run: where, and what was wrong.</summary>
-public sealed class ScriptException(int line, string message) : Exception(message)
+/// <summary>A line that cannot be run: where, and what was wrong (with what the line said cut to a short excerpt).</summary>
+public sealed class ScriptException(int line, string message) : Exception(Excerpt.Cut(message))
 {
     public int Line { get; } = line;
+}
+
+/// <summary>Keeps an error line short whatever the input was: a megabyte of one word is quoted by its ends.</summary>
+public static class Excerpt
+{
+    /// <summary>The longest word an error line quotes whole, and the longest line.</summary>
+    public const int MaxWord = 48, MaxLine = 1000;
+
+    public static string Cut(string text)
+    {
+        if (text.Length <= MaxWord) return text;
+        StringBuilder? sb = null;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && !char.IsWhiteSpace(text[i])) continue;
+            if (i - start > MaxWord)
+            {
+                sb ??= new StringBuilder().Append(text, 0, start);
+                // The head of the word, its last characters (a closing quote) and how long it was.
+                sb.Append(text, start, MaxWord - 8).Append('…').Append(text, i - 4, 4)
+                    .Append(" (").Append((i - start).ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+            }
+            else sb?.Append(text, start, i - start);
+            if (i < text.Length) sb?.Append(text[i]);
+            start = i + 1;
+            if (sb is not null && sb.Length > MaxLine) break;
+        }
+        string cut = sb?.ToString() ?? text;
+        return cut.Length <= MaxLine ? cut : cut[..MaxLine] + "…";
+    }
 }
 
 /// <summary>
@@ -54,6 +85,7 @@ public static class ScriptParser
             Check(line);
             lines.Add(line);
         }
+        ReplayCommands.CheckComplete(lines, number);
         return lines;
     }
 
@@ -126,6 +158,16 @@ public static class ScriptParser
         if (!digits) throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > MaxFrames)
             throw new ScriptException(line.Number, $"'{s}' frames is more than a line may run (at most {MaxFrames.ToString(CultureInfo.InvariantCulture)}, a day at 60 a second)");
+        return v;
+    }
+
+    /// <summary>The number of an entry (of the journal): a whole number from 0 (none) to the most a list can hold.</summary>
+    internal static int Entry(ScriptLine line, int arg)
+    {
+        string s = line.Arg(arg);
+        if (s.Length == 0 || !s.All(char.IsAsciiDigit)) throw new ScriptException(line.Number, $"'{s}' is not a whole number of zero or more");
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            throw new ScriptException(line.Number, $"'{s}' is past any entry (at most {int.MaxValue.ToString(CultureInfo.InvariantCulture)})");
         return v;
     }
 

@@ -72,7 +72,15 @@ public sealed class ScriptRunner : IDisposable
     public ScriptRunner(ScriptOptions options)
     {
         Options = options;
-        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog) : new HostSettings());
+        _echo = line => Options.Errors.WriteLine(line);
+        // Trouble with the player's files (a corrupt file set aside, a folder that cannot be written, a value put right)
+        // always reaches the tester, from the first file read on.
+        _storeLog.LineWritten += _echo;
+        Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
+        // A profile this run may not write (another game owns it, or it is no file) leaves the settings beside it alone too.
+        bool readOnly = Store is FileStore { ReadOnly: true };
+        Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog, readOnly) : new HostSettings());
+        if (readOnly) Settings.Settings.ReadOnly = true;
         // Headless, the runner puts the field of view on hunting cameras as the window does.
         _frame = options.Frame ?? ((w, s) =>
         {
@@ -82,10 +90,6 @@ public sealed class ScriptRunner : IDisposable
         });
         Types = new ScriptTypes(options.ExtraAssemblies);
         PlayerType = options.PlayerControllerType ?? typeof(Antler.Engine.Kits.FirstPersonController);
-        _echo = line => Options.Errors.WriteLine(line);
-        // Profile trouble (a corrupt file set aside, a folder that cannot be written) always reaches the tester.
-        _storeLog.LineWritten += _echo;
-        Store = options.ProfilePath is { } path ? new FileStore(path, _storeLog) : FreshStore();
         World = NewWorld();
     }
 
@@ -268,14 +272,44 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>The profile and the journal, as an orderly exit leaves them.</summary>
     private void SaveAll()
     {
-        Antler.Game.HunterJournal.Of(World)?.Close();
+        Antler.Game.GameDoor.Instance.CloseJournal(World);
         Store.Save();
     }
 
+    private const string TempPrefix = "antler-script-";
+
     private FileStore FreshStore()
     {
-        _tempFolder = Directory.CreateTempSubdirectory("antler-script-").FullName;
+        RemoveAbandonedFolders(Path.GetTempPath());
+        _tempFolder = Directory.CreateTempSubdirectory(TempPrefix).FullName;
         return new FileStore(Path.Combine(_tempFolder, "profile.json"), _storeLog);
+    }
+
+    /// <summary>
+    /// Removes the fresh profiles' folders that scripts killed before their end left in <paramref name="temp"/>: those
+    /// named as <see cref="FreshStore"/> names them, holding a profile's lock that no game holds any longer (a folder
+    /// just made is left a few seconds for its profile to be opened). Nothing else of that folder is ever touched.
+    /// </summary>
+    internal static void RemoveAbandonedFolders(string temp)
+    {
+        string[] folders;
+        try { folders = Directory.GetDirectories(temp, TempPrefix + "??????"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (string folder in folders)
+        {
+            try
+            {
+                if (!Path.GetFileName(folder)[TempPrefix.Length..].All(char.IsAsciiLetterOrDigit)) continue;
+                if (AtomicFile.KindOf(folder, followLinks: false) != PathKind.Directory) continue;
+                if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < TimeSpan.FromSeconds(10)) continue;
+                string profile = Path.Combine(folder, "profile.json");
+                if (AtomicFile.KindOf(profile + ".lock", followLinks: false) != PathKind.Regular || FileLock.IsHeldHere(profile)) continue;
+                using (var taken = FileLock.TryTake(profile, out var outcome))
+                    if (outcome != FileLock.Outcome.Taken) continue;
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void DeleteTempFolder()
@@ -290,6 +324,7 @@ public sealed class ScriptRunner : IDisposable
     // ---- the recording of a headless world ----
 
     public const string NotKept = "replay: not kept: the profile is a fresh one (give --profile to keep replays beside it)";
+    public const string NotKeptReadOnly = "replay: not kept: this game writes nothing beside its profile (another game owns it, or it is not a file)";
 
     /// <summary>Where "Save replay" keeps replays for this script: beside its profile; null for a fresh one, whose folder goes when the script ends.</summary>
     public string? ReplayFolder => _tempFolder is null && Store is FileStore file ? ReplayShelf.FolderBeside(file.Path) : null;
@@ -314,7 +349,8 @@ public sealed class ScriptRunner : IDisposable
         {
             _replaysKept = World.Device.ReplaysAsked;
             string? kept = null;
-            if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, Options.Errors.WriteLine);
+            if (Store is FileStore { ReadOnly: true }) Options.Errors.WriteLine(NotKeptReadOnly);
+            else if (ReplayFolder is { } folder) kept = ReplayShelf.Keep(_recorder, folder, Options.Errors.WriteLine);
             else Options.Errors.WriteLine(NotKept);
             World.Device.AnswerReplay(kept is not null);
         }

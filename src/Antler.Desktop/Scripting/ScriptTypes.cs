@@ -20,7 +20,7 @@ internal sealed class ScriptTypes
     public ScriptTypes(IReadOnlyList<Assembly> extra)
     {
         // The game's types first, then the engine's, then the scene builders' own helpers.
-        _tiers = [[typeof(Antler.Game.Gameplay).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
+        _tiers = [[typeof(Antler.Game.IGameDoor).Assembly], [typeof(World).Assembly], [typeof(GameScenes).Assembly]];
         if (extra.Count > 0) _tiers.Add([.. extra]);
     }
 

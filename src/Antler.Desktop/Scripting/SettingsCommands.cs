@@ -7,13 +7,13 @@ internal static class SettingsCommands
 {
     public static void SetSetting(ScriptRunner r, ScriptLine line)
     {
-        if (!r.Settings.TrySet(line.Arg(1), line.Arg(2), out string error)) throw r.Error(error);
-        r.Settings.SaveIfChanged();
+        if (!r.Settings.Model.TrySet(line.Arg(1), line.Arg(2), out string error)) throw r.Error(error);
+        r.Settings.Model.SaveIfChanged();
     }
 
     public static void GetSetting(ScriptRunner r, ScriptLine line)
     {
-        string value = r.Settings.Get(line.Arg(1)) ?? throw r.Error($"no setting '{line.Arg(1)}' ({string.Join(", ", SettingsPage.SettingNames)})");
+        string value = r.Settings.Model.Get(line.Arg(1)) ?? throw r.Error($"no setting '{line.Arg(1)}' ({string.Join(", ", SettingsModel.SettingNames)})");
         bool word = value is "true" or "false" || float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
         r.Print($"setting {line.Arg(1)} = {(word ? value : ScriptValues.Format(value))}");
     }
@@ -26,7 +26,7 @@ internal static class SettingsCommands
         if (i < 0) throw r.Error($"no control '{control}' in the binding table ({string.Join(", ", Bindings.Actions.Select(a => a.Name))})");
         if (!InputBinding.TryParse(input, out var b)) throw r.Error($"'{input}' is not a key or mouse button (R, 1, Escape, MouseLeft ...)");
         r.Settings.Bind(i, b);
-        r.Settings.SaveIfChanged();
+        r.Settings.Model.SaveIfChanged();
     }
 
     public static void GetBinding(ScriptRunner r, ScriptLine line)

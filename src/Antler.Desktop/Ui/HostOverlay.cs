@@ -27,7 +27,7 @@ internal sealed class HostOverlay
     private readonly HashSet<Key> _keysWas = [];
     private readonly List<HostPanel> _panels = [];
     private readonly List<InputBinding> _pressed = [];
-    private static readonly Func<World, string?> s_nextGun = PadFocus.NextGunControl;
+    private static readonly Func<World, string?> s_nextGun = Antler.Game.GameDoor.Instance.NextGunControl;
     private bool _leftWas, _rightWas, _middleWas, _sideWas, _extraWas;
     private PadButtons _padWas;
     private Vector2 _stickWas;
@@ -118,7 +118,7 @@ internal sealed class HostOverlay
                 world.Pages.Close();
                 _wasOpen = false;
                 _log.Write("settings: page closed" + View(world));
-                if (Page.SaveIfChanged()) _log.Write("settings: saved");
+                if (Page.Model.SaveIfChanged()) _log.Write("settings: saved");
                 _swallow = true;
             }
             Remember(raw);
@@ -219,7 +219,7 @@ internal sealed class HostOverlay
         }
         if (CardShown && !open)
         {
-            var (k, o) = SettingsPage.Frame(width, height);
+            var (k, o) = SettingsLayout.Frame(width, height);
             DrawCard(new Rect(o.X + 190f * k, o.Y + 130f * k, 900f * k, 460f * k), pad, k, plate: true);
         }
         if (open)
@@ -286,11 +286,11 @@ internal sealed class HostOverlay
 
     private void DrawPage(int width, int height)
     {
-        var (k, origin) = SettingsPage.Frame(width, height);
+        var (k, origin) = SettingsLayout.Frame(width, height);
         Raylib.BeginMode2D(new Camera2D(origin, Vector2.Zero, 0f, k));
         var page = Page;
-        Fill(SettingsPage.LeftPanel, Plate, 0.04f);
-        Fill(SettingsPage.RightPanel, Plate, 0.05f);
+        Fill(SettingsLayout.LeftPanel, Plate, 0.04f);
+        Fill(SettingsLayout.RightPanel, Plate, 0.05f);
         Text("Settings", new Rect(50f, 40f, 560f, 54f), 36f, Gold, TextAnchor.MiddleCenter, true);
         Text("Key bindings", new Rect(885f, 40f, 350f, 54f), 30f, Gold, TextAnchor.MiddleCenter, true);
 
@@ -304,8 +304,8 @@ internal sealed class HostOverlay
                 {
                     Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
                     var h = item.Hit;
-                    float v = page.Number(item.Name);
-                    float t = SettingsPage.ShareOf(item, v);
+                    float v = page.Model.Number(item.Name);
+                    float t = SettingsLayout.ShareOf(item.Setting!, v);
                     var track = new Rect(h.X, h.Y + h.Height / 2f - 5f, h.Width, 10f);
                     Fill(track, Trough, 1f);
                     Fill(track with { Width = track.Width * t }, new EColor(0.95f, 0.7f, 0.2f), 1f);
@@ -316,7 +316,7 @@ internal sealed class HostOverlay
                 case PageItemKind.Toggle:
                 {
                     Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
-                    bool on = page.Bool(item.Name);
+                    bool on = page.Model.Bool(item.Name);
                     Fill(item.Hit, Lit(on ? Green : Grey, hot), 0.5f);
                     Text(on ? "On" : "Off", item.Hit, 20f, Cream, TextAnchor.MiddleCenter, true);
                     break;
@@ -327,9 +327,9 @@ internal sealed class HostOverlay
                     var choices = HostSettings.TouchControlsChoices;
                     for (int o = 0; o < choices.Length; o++)
                     {
-                        var r = SettingsPage.ChoiceRect(item, o);
+                        var r = SettingsLayout.ChoiceRect(item, o);
                         r = r with { X = r.X + 2f, Width = r.Width - 4f };
-                        bool sel = page.Choice == choices[o];
+                        bool sel = page.Model.Choice == choices[o];
                         Fill(r, Lit(sel ? Green : Grey, hot && r.Contains(MouseRef(width, height))), 0.3f);
                         Text(char.ToUpperInvariant(choices[o][0]) + choices[o][1..], r, 19f, Cream, TextAnchor.MiddleCenter, sel);
                     }
@@ -365,7 +365,7 @@ internal sealed class HostOverlay
 
     private Vector2 MouseRef(int width, int height)
     {
-        var (k, o) = SettingsPage.Frame(width, height);
+        var (k, o) = SettingsLayout.Frame(width, height);
         return (Raylib.GetMousePosition() - o) / k;
     }
 

@@ -15,6 +15,18 @@ public enum Key
 }
 
 /// <summary>
+/// Something that takes the player's input for a while (a replay of a shot on another camera): while it holds the
+/// input, the look is still and its controls read as let go, whoever feeds them (the window, a script, a replay).
+/// </summary>
+public interface IInputHold
+{
+    bool HoldsInput { get; }
+
+    /// <summary>The controls that read as let go while the input is held.</summary>
+    IReadOnlyList<string> HeldControls { get; }
+}
+
+/// <summary>
 /// This frame's input: keys, named on-screen controls, the pointer (mouse or touch) and typed text.
 /// The host (or a test) sets states before a frame; "down" and "up" compare with the previous frame.
 /// A tap holds a key or control for exactly one frame.
@@ -33,6 +45,10 @@ public sealed class InputState
     private readonly List<string> _controlNames = [];
     private readonly State _pointer = new();
     private string _typed = "";
+    private readonly List<IInputHold> _holds = [];
+    // The controls a hold lets go of in this frame's step, and in the last one (so they go down afresh after it).
+    // Outside a step nothing is held: the host and the recorder see what was fed.
+    private HashSet<string> _heldOff = new(StringComparer.Ordinal), _heldOffLast = new(StringComparer.Ordinal);
 
     // ---- queries ----
 
@@ -41,9 +57,13 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _keys.TryGetValue(key, out var s) && !s.Held && s.WasHeld;
 
     /// <summary>Whether the named on-screen control is held this frame.</summary>
-    public bool GetControl(string name) => _controls.TryGetValue(name, out var s) && s.Held;
-    public bool GetControlDown(string name) => _controls.TryGetValue(name, out var s) && s.Held && !s.WasHeld;
-    public bool GetControlUp(string name) => _controls.TryGetValue(name, out var s) && !s.Held && s.WasHeld;
+    public bool GetControl(string name) => _controls.TryGetValue(name, out var s) && Held(s, name);
+    public bool GetControlDown(string name) => _controls.TryGetValue(name, out var s) && Held(s, name) && !WasHeld(s, name);
+    public bool GetControlUp(string name) => _controls.TryGetValue(name, out var s) && !Held(s, name) && WasHeld(s, name);
+
+    private bool Held(State s, string name) => s.Held && (_heldOff.Count == 0 || !_heldOff.Contains(name));
+    private bool WasHeld(State s, string name) => s.WasHeld && (_heldOffLast.Count == 0 || !_heldOffLast.Contains(name));
+
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -98,6 +118,14 @@ public sealed class InputState
 
     public void Type(string text) => _typed += text;
 
+    /// <summary>Starts asking <paramref name="hold"/> at each frame's start whether it holds the input.</summary>
+    public void AddHold(IInputHold hold)
+    {
+        if (!_holds.Contains(hold)) _holds.Add(hold);
+    }
+
+    public void RemoveHold(IInputHold hold) => _holds.Remove(hold);
+
     /// <summary>Names of controls that have been fed at least once, in that order (for tools; a list, so a walk over it allocates nothing).</summary>
     public IReadOnlyList<string> KnownControls => _controlNames;
 
@@ -114,8 +142,21 @@ public sealed class InputState
     /// <summary>Ends the input's frame as a world step does: held states become the last frame's (tools that rebuild a world between frames).</summary>
     public void Advance() => EndFrame();
 
+    // Asked as the step begins, from where the world stood at the end of the last one.
+    internal void BeginFrame()
+    {
+        foreach (var hold in _holds)
+        {
+            if (!hold.HoldsInput) continue;
+            LookDelta = Vector2.Zero;
+            foreach (var name in hold.HeldControls) _heldOff.Add(name);
+        }
+    }
+
     internal void EndFrame()
     {
+        (_heldOff, _heldOffLast) = (_heldOffLast, _heldOff);
+        _heldOff.Clear();
         foreach (var s in _keys.Values) Advance(s);
         foreach (var s in _controls.Values) Advance(s);
         Advance(_pointer);

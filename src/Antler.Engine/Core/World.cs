@@ -123,7 +123,10 @@ public sealed class World
     public int PendingDelayedCalls => Scheduler.PendingCount;
 
     /// <summary>Game time not yet spent on physics steps (carried from frame to frame).</summary>
-    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
+    public float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = float.IsFinite(value) && value > 0f ? value : 0f; }
+
+    /// <summary>The most physics steps one frame runs; a frame's time is capped well below it, so only a restored backlog meets it.</summary>
+    public const int MaxFixedStepsPerFrame = 10_000;
 
     /// <summary>
     /// Raised when a scene is about to be built: the old scene is gone and nothing of the new one exists yet
@@ -264,12 +267,20 @@ public sealed class World
     private void RunFrame(float frameSeconds)
     {
         Time.BeginFrame(frameSeconds);
+        Input.BeginFrame();
         RunStarts();
 
         _fixedAccumulator += Time.DeltaTime;
         float fixedDt = Time.FixedDeltaTime;
+        int fixedSteps = 0;
         while (_fixedAccumulator >= fixedDt - 1e-6f && Time.TimeScale > 0f)
         {
+            // A backlog no frame can work off (or too large for a step to make a dent in) is let go.
+            if (++fixedSteps > MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0f;
+                break;
+            }
             _fixedAccumulator -= fixedDt;
             Time.InFixedStep = true;
             try

@@ -7,7 +7,7 @@ namespace Antler.Engine.Kits;
 /// <see cref="OnHit"/>, <see cref="OnEnd"/>); it follows only while <see cref="Active"/>, which is off by default, and
 /// then switches its camera on for the flight and off again a little after the bullet ends.
 /// </summary>
-public sealed class BulletCamera : MonoBehaviour
+public sealed class BulletCamera : MonoBehaviour, IInputHold
 {
     /// <summary>How the camera rides: offset behind and above the bullet, how quickly it turns to it, and how long it lingers after the end.</summary>
     public sealed record Preset(string Name, Vector3 Offset, float Smoothing = 10f, float LingerSeconds = 1f, bool OnlyWhenTargetDetected = false);
@@ -54,6 +54,15 @@ public sealed class BulletCamera : MonoBehaviour
 
     /// <summary>A stand-in for the bullet, shown just ahead of the camera while it flies (none when unset).</summary>
     public GameObject? RideBullet { get; set; }
+
+    /// <summary>Controls that read as let go while the camera rides (the trigger): the player's own view waits, unturned and unfired.</summary>
+    public List<string> HeldControls { get; } = [];
+
+    bool IInputHold.HoldsInput => Riding;
+    IReadOnlyList<string> IInputHold.HeldControls => HeldControls;
+
+    protected override void OnEnable() => Input.AddHold(this);
+    protected override void OnDisable() => Input.RemoveHold(this);
 
     /// <summary>Screen objects the host leaves undrawn while the camera rides (a scope picture, say).</summary>
     public List<GameObject> HideWhileRiding { get; } = [];

@@ -16,8 +16,10 @@ public sealed class FileLock : IDisposable
         Taken,
         /// <summary>Another process holds it.</summary>
         HeldElsewhere,
-        /// <summary>No lock could be made (a folder that cannot be written, something not a file in the way).</summary>
+        /// <summary>No lock could be made (a folder that cannot be written).</summary>
         Unavailable,
+        /// <summary>Something that is not a file stands where the lock file goes (a folder, a pipe, a link): no one can hold it.</summary>
+        Blocked,
     }
 
     private sealed class Shared(FileStream stream)
@@ -59,13 +61,23 @@ public sealed class FileLock : IDisposable
         }
     }
 
+    /// <summary>True while some taker in this process holds the lock for <paramref name="file"/>.</summary>
+    public static bool IsHeldHere(string file)
+    {
+        lock (s_held) return s_held.ContainsKey(System.IO.Path.GetFullPath(file) + ".lock");
+    }
+
     private static FileStream? Open(string path, out Outcome outcome)
     {
         outcome = Outcome.Unavailable;
         try
         {
             // Never open a pipe or a device in its place (a pipe would block), nor write through a link.
-            if (AtomicFile.KindOf(path, followLinks: false) is not (PathKind.Missing or PathKind.Regular)) return null;
+            if (AtomicFile.KindOf(path, followLinks: false) is not (PathKind.Missing or PathKind.Regular))
+            {
+                outcome = Outcome.Blocked;
+                return null;
+            }
             if (!Directory.Exists(System.IO.Path.GetDirectoryName(path))) return null;
         }
         catch (IOException) { return null; }

@@ -19,6 +19,7 @@ public sealed class FileStore : MemoryStore, IDisposable
     private readonly FileLock? _lock;
     private bool _writeFailedLogged;
     private bool _readOnly;
+    private string _readOnlyWhy = "another instance owns it";
     private List<(string Name, string Json)> _unknown = [];
 
     public FileStore(string path, Log? log = null)
@@ -41,6 +42,13 @@ public sealed class FileStore : MemoryStore, IDisposable
             _readOnly = true;
             Write($"profile: {Path} is in use by another instance of the game (lock {lockFor}.lock); running on a copy in memory and saving nothing.");
         }
+        else if (outcome == FileLock.Outcome.Blocked)
+        {
+            // Without a lock two games could both write the profile: this one writes nothing of it, nor beside it.
+            _readOnly = true;
+            _readOnlyWhy = "its lock cannot be taken";
+            Write($"profile: {lockFor}.lock is {AtomicFile.Describe(SafeKind(lockFor + ".lock"))}, not a lock file, so the profile cannot be locked; running on a copy in memory and saving nothing.");
+        }
         else if (outcome == FileLock.Outcome.Taken)
         {
             AtomicFile.RemoveStaleTemporaries(Path);
@@ -49,6 +57,9 @@ public sealed class FileStore : MemoryStore, IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>Where the profile's troubles are told; the files beside it tell theirs there too.</summary>
+    public Log? Log => _log;
 
     /// <summary>The file a corrupt profile was moved to at load (or the copy of a partly readable one), if any.</summary>
     public string? SetAsidePath { get; private set; }
@@ -77,6 +88,12 @@ public sealed class FileStore : MemoryStore, IDisposable
     {
         _readOnly = true;
         _lock?.Dispose();
+    }
+
+    private static PathKind SafeKind(string path)
+    {
+        try { return AtomicFile.KindOf(path, followLinks: false); }
+        catch (IOException) { return PathKind.Socket; }
     }
 
     // Two links to one profile share one lock: it sits beside the file they lead to. Nothing to lock for what is not a file.
@@ -119,7 +136,7 @@ public sealed class FileStore : MemoryStore, IDisposable
     {
         if (_readOnly)
         {
-            Write($"profile: {Path} could not be read ({why}); another instance owns it, so it was left in place; running on an empty profile in memory.");
+            Write($"profile: {Path} could not be read ({why}); {_readOnlyWhy}, so it was left in place; running on an empty profile in memory.");
             return;
         }
         try
@@ -144,7 +161,7 @@ public sealed class FileStore : MemoryStore, IDisposable
     {
         if (_readOnly)
         {
-            Write($"profile: {Path}: dropped values that could not be read ({dropped}); another instance owns the file, so it was left as it is.");
+            Write($"profile: {Path}: dropped values that could not be read ({dropped}); {_readOnlyWhy}, so the file was left as it is.");
             return;
         }
         string file = AtomicFile.Resolve(Path);
@@ -279,7 +296,9 @@ public sealed class FileStore : MemoryStore, IDisposable
                     JsonValueKind.String => e.GetString(),
                     _ => null,
                 };
-                return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? StoredValue.Of(v) : null;
+                // A number too large for a float (1e400) is no value we wrote: saves write the infinities as strings.
+                return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+                    && (float.IsFinite(v) || e.ValueKind == JsonValueKind.String) ? StoredValue.Of(v) : null;
             default:
                 return e.ValueKind == JsonValueKind.String ? StoredValue.Of(e.GetString()!) : null;
         }

@@ -53,7 +53,7 @@ public class Activeforattack : MonoBehaviour
     }
 
     // The touch controls may only appear once the intro hands over, so they are looked up each frame.
-    internal static bool FireHeld(World world) => world.FindObjectOfType<TouchControls>()?.GetButton("Fire") == true;
+    internal static bool FireHeld(World world) => world.FindObjectOfType<TouchControls>()?.GetButton(GameControls.Fire) == true;
 }
 
 /// <summary>Holds a patrol back until the fire button is first held, then lets it go for good.</summary>

@@ -10,7 +10,7 @@ namespace Antler.Game;
 /// </summary>
 public sealed class BreathHold : MonoBehaviour
 {
-    public const string Control = "HoldBreath";
+    public const string Control = GameControls.HoldBreath;
 
     public TouchControls? Touch;
     public FirstPersonController? Rig;

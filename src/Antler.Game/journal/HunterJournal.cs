@@ -62,17 +62,19 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         world.DontDestroyOnLoad(go);
         var journal = go.AddComponent<HunterJournal>();
         journal.File = file;
-        // Read before the first frame, so a long journal never stretches one; a trouble with the file is told then.
-        var log = file?.Log;
-        if (file is not null) file.Log = null;
+        // Read before the first frame, so a long journal never stretches one. A file with a log of its own (the
+        // profile's) tells a trouble with it at once; else the world's log tells it with the first frame.
+        journal._toldAtLoad = file?.Log is not null;
         _ = journal.Data;
-        if (file is not null) file.Log = log ?? world.Log;
+        if (file is not null) file.Log ??= world.Log;
         return journal;
     }
 
+    private bool _toldAtLoad;
+
     protected override void Start()
     {
-        if (File?.LoadNote is { } note) World.Log.Write(note);
+        if (!_toldAtLoad && File?.LoadNote is { } note) World.Log.Write(note);
     }
 
     protected override void Update()

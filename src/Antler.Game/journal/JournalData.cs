@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Antler.Game;
@@ -26,6 +27,10 @@ public sealed record KillEntry
 
     public DateTimeOffset At { get; init; }
 
+    /// <summary>Fields a later version wrote; kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
     /// <summary>"Red stag · head · 143 m": what the harvest card and the journal's list say.</summary>
     public string Caption() => $"{Capitalised(Kind)} · {Zone} · {JournalText.Metres(Distance)}";
 
@@ -47,6 +52,10 @@ public sealed record HuntEntry
     public float Longest { get; init; }
     public DateTimeOffset Started { get; init; }
     public DateTimeOffset Ended { get; init; }
+
+    /// <summary>Fields a later version wrote; kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
 }
 
 /// <summary>Everything the journal file holds.</summary>
@@ -57,6 +66,10 @@ public sealed class JournalData
     public string Format { get; set; } = CurrentFormat;
     public List<KillEntry> Kills { get; set; } = [];
     public List<HuntEntry> Hunts { get; set; } = [];
+
+    /// <summary>Fields a later version wrote; kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = false,

@@ -46,12 +46,56 @@ public sealed class JournalFile
             Note($"journal: {Path} {problem}; keeping this session's journal in memory and not overwriting it.");
             return new JournalData();
         }
-        try { return Parse(bytes); }
+        JournalData data;
+        try { data = Parse(bytes); }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or NotSupportedException)
         {
             if (!_readOnly) SetAside(ex.Message);
             return new JournalData();
         }
+        var dropped = DropUnstorable(data);
+        if (dropped.Count > 0) KeepCopyAside(bytes, data, string.Join(", ", dropped));
+        return data;
+    }
+
+    // A number the file can hold but no save can write again (1e400 reads as infinity) would stop every later save:
+    // it is dropped (the entry keeps its other values), as the profile drops a value it cannot read.
+    private static List<string> DropUnstorable(JournalData data)
+    {
+        var dropped = new List<string>();
+        for (int i = 0; i < data.Kills.Count; i++)
+        {
+            if (float.IsFinite(data.Kills[i].Distance)) continue;
+            data.Kills[i] = data.Kills[i] with { Distance = 0f };
+            dropped.Add($"kills[{i}].distance");
+        }
+        for (int i = 0; i < data.Hunts.Count; i++)
+        {
+            if (float.IsFinite(data.Hunts[i].Longest)) continue;
+            data.Hunts[i] = data.Hunts[i] with { Longest = 0f };
+            dropped.Add($"hunts[{i}].longest");
+        }
+        return dropped;
+    }
+
+    // As the profile does: the file as it was goes aside, and the journal is written again without the dropped values.
+    private void KeepCopyAside(byte[] original, JournalData data, string dropped)
+    {
+        if (_readOnly)
+        {
+            Note($"journal: {Path}: dropped values that cannot be saved ({dropped}); this game may not write the file, so it was left as it is.");
+            return;
+        }
+        string aside = AtomicFile.AsideName(Path, "corrupt");
+        if (!AtomicFile.TryWrite(aside, original, out var problem))
+        {
+            _readOnly = true;
+            Note($"journal: {Path}: dropped values that cannot be saved ({dropped}); could not keep a copy ({problem}), so the file is left as it is and this session's journal stays in memory.");
+            return;
+        }
+        SetAsidePath = aside;
+        Note($"journal: {Path}: dropped values that cannot be saved ({dropped}); kept the file as it was in {aside} and loaded the rest.");
+        Save(data);
     }
 
     public static JournalData Parse(ReadOnlySpan<byte> bytes)
@@ -67,14 +111,23 @@ public sealed class JournalFile
 
     public static byte[] Serialize(JournalData data) => JsonSerializer.SerializeToUtf8Bytes(data, JournalJson.Default.JournalData);
 
-    /// <summary>Writes the journal whole; false (logged once) when the folder cannot take it.</summary>
+    /// <summary>Writes the journal whole; false (logged once until a save succeeds) when it cannot be written. Never throws.</summary>
     public bool Save(JournalData data)
     {
         if (_readOnly) return false;
-        if (AtomicFile.TryWrite(Path, Serialize(data), out var problem))
+        string? problem;
+        try
         {
-            _writeFailedLogged = false;
-            return true;
+            if (AtomicFile.TryWrite(Path, Serialize(data), out problem))
+            {
+                _writeFailedLogged = false;
+                return true;
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or JsonException)
+        {
+            // A value the file cannot hold: the journal stays in memory and the next save tries again.
+            problem = ex.Message;
         }
         if (!_writeFailedLogged) Log?.Write($"journal: cannot save to {Path} ({problem}); keeping it in memory.");
         _writeFailedLogged = true;

@@ -44,8 +44,8 @@ public sealed class BinocularView : MonoBehaviour
     protected override void LateUpdate()
     {
         var controls = World.FindObjectOfType<TouchControls>();
-        bool bino = controls is not null && controls.GetButtonDown("BinoButton");
-        bool zoom = controls is not null && controls.GetButtonDown("Zoom");
+        bool bino = controls is not null && controls.GetButtonDown(GameControls.Binoculars);
+        bool zoom = controls is not null && controls.GetButtonDown(GameControls.Zoom);
         if (!Looking && bino && Gameplay.isInMyTimer) PutUp();
         else if (Looking && (bino || zoom || !Gameplay.isInMyTimer)) TakeDown();
 

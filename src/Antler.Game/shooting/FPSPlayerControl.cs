@@ -48,21 +48,21 @@ public partial class FPSPlayerControl : MonoBehaviour
     {
         var controls = World.FindObjectOfType<TouchControls>();
 
-        if (controls is not null && controls.GetButton("Fire"))
+        if (controls is not null && controls.GetButton(GameControls.Fire))
         {
             gunhanddle?.Shoot();
             suspensesound?.SetActive(true);
             Fire = true;
         }
 
-        if (controls is not null && controls.GetButtonDown("Zoom"))
+        if (controls is not null && controls.GetButtonDown(GameControls.Zoom))
         {
             gunhanddle?.Zoom();
             if (ZoomIn is not null) ZoomIn.Value = SliderStart;
             slider = true;
         }
 
-        if (controls is not null && controls.GetButtonDown("BinoButton"))
+        if (controls is not null && controls.GetButtonDown(GameControls.Binoculars))
         {
             gunhanddle?.Zoom();
             if (BinoIn is not null) BinoIn.Value = SliderStart;

@@ -23,23 +23,22 @@ public sealed class RigKeys : MonoBehaviour
     /// <summary>Degrees of field of view per notch of the wheel.</summary>
     public float WheelStep { get; set; } = 2f;
 
-    private static readonly string[] s_weapons = ["Weapon1", "Weapon2", "Weapon3"];
     private static readonly Key[] s_walk = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
 
     protected override void Update()
     {
         var input = Input;
         // Esc over an advert closes the advert, not the pause screen under it.
-        if (input.GetControlDown("Pause") && World.FindObjectOfType<Antler.Engine.Kits.AdService>() is not { Showing: not Antler.Engine.Kits.AdKind.None })
+        if (input.GetControlDown(GameControls.Pause) && World.FindObjectOfType<Antler.Engine.Kits.AdService>() is not { Showing: not Antler.Engine.Kits.AdKind.None })
         {
             // The pause button only while it is on screen (the failure camera takes it away); resume from the pause screen.
             if (Resume is { IsActiveAndEnabled: true }) Resume.Click();
             else Pause?.Click();
         }
         if (Holder is null || Bridge is null || !Gameplay.isInMyTimer) return;
-        if (input.GetControlDown("Reload")) Holder.Reload();
-        for (int i = 0; i < s_weapons.Length; i++)
-            if (input.GetControlDown(s_weapons[i])) Holder.SwitchGun(i);
+        if (input.GetControlDown(GameControls.Reload)) Holder.Reload();
+        for (int i = 0; i < GameControls.Weapons.Count; i++)
+            if (input.GetControlDown(GameControls.Weapons[i])) Holder.SwitchGun(i);
         foreach (var key in s_walk)
         {
             if (!input.GetKey(key)) continue;

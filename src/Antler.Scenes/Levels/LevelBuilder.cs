@@ -198,8 +198,8 @@ public static class LevelBuilder
         camGo.Transform.LookAt(wolfAt + new Vector3(0, 0.7f, 0));
         var lockOut = attack.AddComponent<ActionCamFailAttack>();
         lockOut.touchpad = o.Controls["TouchPad"];
-        lockOut.zoombutton = o.Controls["Zoom"];
-        lockOut.shootbutton = o.Controls["Fire"];
+        lockOut.zoombutton = o.Controls[GameControls.Zoom];
+        lockOut.shootbutton = o.Controls[GameControls.Fire];
         lockOut.changebutton = o.Controls["Change"];
         lockOut.Player = o.PlayerCamera;
         lockOut.playerguncam = o.WeaponCamera;
@@ -210,7 +210,7 @@ public static class LevelBuilder
         // The attack scene covers the hunting screen: the same notion as a pause or result screen over it.
         var cover = attack.AddComponent<ScreenCover>();
         cover.Covers.Add(attack);
-        cover.Hidden.AddRange([o.Controls["BinoButton"], o.Hud.ObjectiveBar, o.Hud.ObjectiveIn, o.Hud.ObjectiveOut]);
+        cover.Hidden.AddRange([o.Controls[GameControls.Binoculars], o.Hud.ObjectiveBar, o.Hud.ObjectiveIn, o.Hud.ObjectiveOut]);
         attack.SetActive(false);
         zone.AddComponent<WolfAmbush>().AttackScene = attack;
     }

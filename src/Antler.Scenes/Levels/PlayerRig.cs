@@ -155,11 +155,11 @@ internal static class PlayerRig
             return go;
         }
         var fire = Round("FireButton", "FIRE", new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-110, -120), Palette.Fire);
-        rects.Link(touch.AddButton("Fire", default, fire), fire.GetComponent<UIRect>()!);
+        rects.Link(touch.AddButton(GameControls.Fire, default, fire), fire.GetComponent<UIRect>()!);
         var zoom = Round("ZoomButton", "ZOOM", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -70), Palette.Control);
-        rects.Link(touch.AddButton("Zoom", default, zoom), zoom.GetComponent<UIRect>()!);
+        rects.Link(touch.AddButton(GameControls.Zoom, default, zoom), zoom.GetComponent<UIRect>()!);
         var bino = Round("BinoButton", "BINO", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-110, -280), Palette.Control);
-        rects.Link(touch.AddButton("BinoButton", default, bino), bino.GetComponent<UIRect>()!);
+        rects.Link(touch.AddButton(GameControls.Binoculars, default, bino), bino.GetComponent<UIRect>()!);
         var change = Round("ChangeButton", "GUN", new Vector2(1f, 1f), new Vector2(96, 96), new Vector2(-250, -190), Palette.Control);
         change.AddComponent<Button>();
         var left = Round("LeftArrow", "<", new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(80, -80), Palette.ControlFaint);
@@ -178,9 +178,9 @@ internal static class PlayerRig
         shown.Bino = binoIn.GameObject;
         var c = new Controls(canvas, fire, zoom, bino, change, left, right, pad, zoomIn, binoIn);
         o.SniperControls = canvas;
-        o.Controls["Fire"] = fire;
-        o.Controls["Zoom"] = zoom;
-        o.Controls["BinoButton"] = bino;
+        o.Controls[GameControls.Fire] = fire;
+        o.Controls[GameControls.Zoom] = zoom;
+        o.Controls[GameControls.Binoculars] = bino;
         o.Controls["Change"] = change;
         o.Controls["Left"] = left;
         o.Controls["Right"] = right;

@@ -172,6 +172,7 @@ internal static class ShotLook
         slug.AddComponent<MeshRenderer>().Mesh = kit.Build();
         slug.SetActive(false);
         ride.RideBullet = slug;
+        ride.HeldControls.Add(GameControls.Fire);
         if (holder.Scope is not null) ride.HideWhileRiding.Add(holder.Scope);
         if (o.SniperControls is not null) ride.HideWhileRiding.Add(o.SniperControls);
         ride.HideWhileRiding.Add(breathMeter);

@@ -15,11 +15,10 @@ namespace Antler.Scenes.Menus;
 public static class MenuBackdrop
 {
     /// <summary>The hour whose light the backdrops of the running world show; -1 follows the world's clock.</summary>
-    public static int Hour
-    {
-        get => LightOf(World.Current ?? throw new InvalidOperationException("The backdrop's hour belongs to a world and this thread runs none.")).Hour;
-        set => LightOf(World.Current ?? throw new InvalidOperationException("The backdrop's hour belongs to a world and this thread runs none.")).Hour = value;
-    }
+    public static int Hour { get => Running.Hour; set => Running.Hour = value; }
+
+    private static Daylight Running =>
+        LightOf(World.Current ?? throw new InvalidOperationException("The backdrop's hour belongs to a world and this thread runs none."));
 
     /// <summary>A world's hour for its backdrops, and the clock readings its backdrops took.</summary>
     public sealed class Daylight

@@ -155,7 +155,7 @@ public class InputMappingTests
     [Fact]
     public void EveryEngineKeyHasAWindowKey()
     {
-        Assert.Equal(Enum.GetValues<Key>().Length - 1, DesktopHost.MappedKeyCount);
+        Assert.Equal(Enum.GetValues<Key>().Length - 1, WindowInput.MappedKeyCount);
     }
 }
 

@@ -41,7 +41,7 @@ public class SettingsInTheHuntTests
         Frame(world, settings, view, new RawInput(), captured: false);
         Assert.Equal(0f, world.Time.TimeScale);
         var page = new SettingsPage(settings);
-        Assert.True(page.TrySet("FieldOfView", "90", out _));
+        Assert.True(page.Model.TrySet("FieldOfView", "90", out _));
         Frame(world, settings, view, new RawInput(), captured: false);
         Assert.Equal(90f, cam.FieldOfView, 2);
 
@@ -53,7 +53,7 @@ public class SettingsInTheHuntTests
         // Zoomed in, the zoom stays; let go, the view comes back to the new field of view.
         var holder = world.FindObjectOfType<GunHanddle>()!;
         holder.CurrentGun!.Zooming = true;
-        page.SetNumber("FieldOfView", 70f);
+        page.Model.SetNumber("FieldOfView", 70f);
         for (int i = 0; i < 60; i++) Frame(world, settings, view, new RawInput());
         Assert.True(cam.FieldOfView < 60f, $"zoomed {cam.FieldOfView}");
         holder.CurrentGun.Zooming = false;
@@ -96,7 +96,7 @@ public class SettingsInTheHuntTests
         {
             var raw = new RawInput { Pad = new PadState(true, "pad", Vector2.Zero, Vector2.Zero, b) };
             InputMapper.Apply(raw, world.Input, hunting, false, settings, new Vector2(640f, 360f));
-            focus.Apply(world, raw.Pad, hunting, PadFocus.NextGunControl);
+            focus.Apply(world, raw.Pad, hunting, Antler.Game.GameDoor.Instance.NextGunControl);
             world.Step(TestWorlds.Frame);
             return GunHanddle.GunIndex;
         }

@@ -125,8 +125,8 @@ public class BindingTableTests
             s.Save();
             Assert.Contains("9999", File.ReadAllText(path), StringComparison.Ordinal);
             var page = new SettingsPage(s);
-            page.SetBool(nameof(HostSettings.InvertY), true);
-            Assert.True(page.SaveIfChanged());
+            page.Model.SetBool(nameof(HostSettings.InvertY), true);
+            Assert.True(page.Model.SaveIfChanged());
             string written = File.ReadAllText(path);
             Assert.Contains("\"Colour\": \"red\"", written, StringComparison.Ordinal);
             Assert.DoesNotContain("9999", written, StringComparison.Ordinal);
@@ -140,6 +140,27 @@ public class BindingTableTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    // A file that gives Fire's button to another control, and no usable key to Fire, never leaves the game without a
+    // fire button: Fire takes its default back and says so; only the player's own "None" leaves it unbound.
+    [Theory]
+    [InlineData("Nope", "MouseLeft", "R", "Fire takes its default MouseLeft back from Reload")]
+    [InlineData(null, "MouseLeft", "R", "Fire takes its default MouseLeft back from Reload")]
+    [InlineData("None", "MouseLeft", "MouseLeft", null)]
+    public void FireIsNeverLeftUnboundByAFileThatGaveItsButtonAway(string? fire, string reload, string reloadAfter, string? said)
+    {
+        var file = new Dictionary<string, string?> { ["Reload"] = reload };
+        if (fire is not null) file["Fire"] = fire;
+        var table = new Bindings();
+        var problems = new List<string>();
+        table.FromFile(file, problems);
+        Assert.Equal(fire == "None" ? InputBinding.None : InputBinding.OfMouse(MouseInput.Left), table["Fire"]);
+        Assert.True(InputBinding.TryParse(reloadAfter, out var wanted));
+        Assert.Equal(wanted, table["Reload"]);
+        if (said is null) Assert.Empty(problems);
+        else Assert.Contains(said, problems);
+        Assert.DoesNotContain(problems, p => p.Contains("unbound", StringComparison.Ordinal) || p.Contains("kept", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -166,7 +187,7 @@ public class SettingsPageTests
     // A click at a point of the reference frame, in a window of the given size.
     private static void Click(SettingsPage page, Vector2 at, float w = 1280f, float h = 720f)
     {
-        var (k, o) = SettingsPage.Frame(w, h);
+        var (k, o) = SettingsLayout.Frame(w, h);
         var p = o + at * k;
         page.Pointer(p, true, true, false, w, h);
         page.Pointer(p, false, false, true, w, h);
@@ -179,7 +200,7 @@ public class SettingsPageTests
     {
         var page = new SettingsPage(new HostSettings());
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         int reload = Bindings.IndexOf("Reload");
 
         Click(page, Item(page, "Reload").Hit.Middle());
@@ -195,7 +216,7 @@ public class SettingsPageTests
         Assert.True(page.Offer(InputBinding.OfMouse(MouseInput.Side)));
         Assert.Equal(InputBinding.OfMouse(MouseInput.Side), page.Table[reload]);
         Assert.Equal(["Bindings"], changes);
-        Assert.True(page.Dirty);
+        Assert.True(page.Model.Dirty);
 
         // Not waiting: only Esc is the page's (it leaves); other keys are not taken.
         Assert.False(page.Offer(InputBinding.OfKey(Key.T)));
@@ -211,14 +232,14 @@ public class SettingsPageTests
     {
         var page = new SettingsPage(new HostSettings());
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         var fov = Item(page, nameof(HostSettings.FieldOfView));
         Click(page, OnTrack(fov, 0.8f), w, h);
         Assert.Equal(90f, page.Settings.FieldOfView);
 
         // A drag follows the pointer and ends where it is let go, past the end of the track.
         var sens = Item(page, nameof(HostSettings.MouseSensitivity));
-        var (k, o) = SettingsPage.Frame(w, h);
+        var (k, o) = SettingsLayout.Frame(w, h);
         page.Pointer(o + OnTrack(sens, 0.2f) * k, true, true, false, w, h);
         float low = page.Settings.MouseSensitivity;
         page.Pointer(o + (OnTrack(sens, 1f) + new Vector2(300f, 40f)) * k, false, true, false, w, h);
@@ -228,7 +249,7 @@ public class SettingsPageTests
 
         Click(page, Item(page, nameof(HostSettings.InvertY)).Hit.Middle());
         Assert.True(page.Settings.InvertY);
-        Click(page, SettingsPage.ChoiceRect(Item(page, nameof(HostSettings.ShowTouchControls)), 2).Middle());
+        Click(page, SettingsLayout.ChoiceRect(Item(page, nameof(HostSettings.ShowTouchControls)), 2).Middle());
         Assert.Equal(TouchControlsShown.Off, page.Settings.ShowTouchControls);
         Assert.Equal([nameof(HostSettings.FieldOfView), nameof(HostSettings.MouseSensitivity), nameof(HostSettings.InvertY), nameof(HostSettings.ShowTouchControls)], changes.Distinct());
 
@@ -256,32 +277,32 @@ public class SettingsPageTests
     public void ValuesByNameAreClampedOrRefused(string name, string text, bool ok, string after)
     {
         var page = new SettingsPage(new HostSettings());
-        Assert.Equal(ok, page.TrySet(name, text, out string error));
+        Assert.Equal(ok, page.Model.TrySet(name, text, out string error));
         Assert.Equal(ok, error.Length == 0);
-        Assert.Equal(after, page.Get(name));
+        Assert.Equal(after, page.Model.Get(name));
         // Dirty (to be saved) exactly when the value moved off its default.
-        Assert.Equal(after != new SettingsPage(new HostSettings()).Get(name), page.Dirty);
+        Assert.Equal(after != new SettingsModel(new HostSettings()).Get(name), page.Model.Dirty);
     }
 
     [Fact]
     public void UnknownNamesAreRefused()
     {
         var page = new SettingsPage(new HostSettings());
-        Assert.False(page.TrySet("Brightness", "1", out string error));
+        Assert.False(page.Model.TrySet("Brightness", "1", out string error));
         Assert.StartsWith("no setting 'Brightness'", error, StringComparison.Ordinal);
-        Assert.Null(page.Get("Brightness"));
-        Assert.False(page.Dirty);
+        Assert.Null(page.Model.Get("Brightness"));
+        Assert.False(page.Model.Dirty);
     }
 
     [Fact]
     public void ResetPutsEverythingBackAndSaysWhatChanged()
     {
         var page = new SettingsPage(new HostSettings());
-        page.SetNumber(nameof(HostSettings.FieldOfView), 85f);
-        page.SetBool(nameof(HostSettings.InvertY), true);
+        page.Model.SetNumber(nameof(HostSettings.FieldOfView), 85f);
+        page.Model.SetBool(nameof(HostSettings.InvertY), true);
         page.Bind(Bindings.IndexOf("Fire"), InputBinding.OfKey(Key.Space));
         var changes = new List<string>();
-        page.Changed += changes.Add;
+        page.Model.Changed += changes.Add;
         Click(page, Item(page, SettingsPage.Reset).Hit.Middle());
         Assert.Equal(60f, page.Settings.FieldOfView);
         Assert.False(page.Settings.InvertY);
@@ -297,14 +318,14 @@ public class SettingsPageTests
         {
             string path = Path.Combine(dir, HostSettings.FileName);
             var page = new SettingsPage(HostSettings.Load(path));
-            Assert.False(page.SaveIfChanged());
+            Assert.False(page.Model.SaveIfChanged());
             Assert.False(File.Exists(path));
-            page.SetNumber(nameof(HostSettings.FieldOfView), 60f);
-            Assert.False(page.SaveIfChanged());
+            page.Model.SetNumber(nameof(HostSettings.FieldOfView), 60f);
+            Assert.False(page.Model.SaveIfChanged());
             page.Bind(Bindings.IndexOf("Reload"), InputBinding.OfKey(Key.T));
-            Assert.True(page.SaveIfChanged());
+            Assert.True(page.Model.SaveIfChanged());
             Assert.Equal(InputBinding.OfKey(Key.T), HostSettings.Load(path).Controls["Reload"]);
-            Assert.False(page.SaveIfChanged());
+            Assert.False(page.Model.SaveIfChanged());
         }
         finally
         {

@@ -139,6 +139,28 @@ public class LifecycleTests
         Assert.InRange(c.Fixed - fixedBefore, 29, 31); // 0.6 s of 0.02 s steps
     }
 
+    // A restored backlog of game time far past what frames make (or so large that taking a step off it changes
+    // nothing) is worked off in a bounded number of steps and then let go.
+    [Theory]
+    [InlineData(20_000_000f)]
+    [InlineData(3e38f)]
+    [InlineData(float.PositiveInfinity)]
+    public void APhysicsBacklogIsDrainedInBoundedSteps(float backlog)
+    {
+        Counter c = null!;
+        var world = TestWorlds.WithScene(s => c = s.Create("c").AddComponent<Counter>());
+        world.Step(TestWorlds.Frame);
+        int before = c.Fixed;
+        world.FixedAccumulator = backlog;
+        world.Step(TestWorlds.Frame);
+        Assert.InRange(c.Fixed - before, 0, World.MaxFixedStepsPerFrame);
+        Assert.InRange(world.FixedAccumulator, 0f, world.Time.FixedDeltaTime);
+        // Frames after it step as before: a frame's worth of steps.
+        before = c.Fixed;
+        world.RunSeconds(0.6f);
+        Assert.InRange(c.Fixed - before, 29, 31);
+    }
+
     [Fact]
     public void TheClockCapsOneLongFrame()
     {

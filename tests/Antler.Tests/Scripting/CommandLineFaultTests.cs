@@ -70,6 +70,32 @@ public sealed class CommandLineFaultTests : IDisposable
         Assert.Equal("", output);
     }
 
+    // A megabyte of one word is quoted by its ends, never whole.
+    [Theory]
+    [InlineData("{word}\n", "line 1: unknown command 'xxxxxxxx")]
+    [InlineData("scene 1\nwait {digits}\n", "line 2: '11111111")]
+    [InlineData("scene 1\nget static Gameplay.{word}\n", "line 2: no static field or property 'xxxxxxxx")]
+    public void AnErrorLineQuotesAShortExcerptOfAHugeInput(string script, string start)
+    {
+        string huge = new('x', 1 << 20);
+        var (code, _, errors) = Cli("--headless", "--script", Script(script.Replace("{word}", huge).Replace("{digits}", huge.Replace('x', '1'))));
+        Assert.Equal(2, code);
+        Assert.StartsWith(start, errors, StringComparison.Ordinal);
+        Assert.Contains(" characters)", errors, StringComparison.Ordinal);
+        Assert.InRange(errors.Length, start.Length, 300);
+    }
+
+    // A kill during a settings save leaves its temporary; a plain start clears it as a script start or the window does.
+    [Fact]
+    public void APlainHeadlessStartClearsTheTemporariesOfTheFilesItOwns()
+    {
+        string profile = Path.Combine(_folder, "profile.json");
+        string[] left = [Path.Combine(_folder, ".settings.json.tmp"), Path.Combine(_folder, ".profile.json.tmp"), Path.Combine(_folder, ".journal.json.tmp")];
+        foreach (string file in left) File.WriteAllText(file, "{ half");
+        Assert.Equal(0, Cli("--headless", "--frames", "1", "--profile", profile).Code);
+        Assert.All(left, f => Assert.False(File.Exists(f), f));
+    }
+
     [Fact]
     public void EveryControlOfTheKeyTableCanBeTappedAndHeldOnALevel()
     {
@@ -77,6 +103,19 @@ public sealed class CommandLineFaultTests : IDisposable
         Assert.Equal(0, runner.Run("set key Energy float 1\nset static MenuStore.equipsniper2 true\nscene 2\nwait 36"));
         foreach (var control in new[] { "Fire", "Zoom", "BinoButton", "Reload", "Pause", "Weapon1", "Weapon2", "Weapon3" })
             Assert.Equal(0, runner.Run($"tap {control}\nhold {control} 0.1\nframes 2"));
+    }
+
+    // A press right after a tap of the same control is a press of its own, whichever way it comes.
+    [Theory]
+    [InlineData("tap BinoButton")]
+    [InlineData("pad Y")]
+    [InlineData("key B")]
+    public void APadPressRightAfterATapOfTheSameControlCounts(string second)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        using var runner = new ScriptRunner(new ScriptOptions { Output = output, Errors = new StringWriter() });
+        Assert.Equal(0, runner.Run($"set key Energy float 1\nscene 2\nwait 36\ntap BinoButton\nget field BinocularView.Looking\n{second}\nget field BinocularView.Looking"));
+        Assert.Equal("field BinocularView.Looking = true\nfield BinocularView.Looking = false\n", output.ToString());
     }
 
     [Fact]

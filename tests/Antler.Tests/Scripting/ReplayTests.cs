@@ -367,6 +367,12 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("journal open", "line 2: expected: journal mark")]
     [InlineData("expect \"journal kill = (none)\"", "line 2: expected: get journal kill N")]
     [InlineData("expect \"journal ended x = (none)\"", "line 2: 'x' is not a whole number")]
+    [InlineData("expect \"journal kill 99999999999 = (none)\"", "line 2: '99999999999' is past any entry")]
+    [InlineData("random 1 9223372036854775807", "line 2: '9223372036854775807' random draws is more than a recording holds")]
+    [InlineData("clock 0 0 0 1 3e38", "line 2: '3e38' is not a number from 0 to 1")]
+    [InlineData("clock 0 0 0 1 20000000", "line 2: '20000000' is not a number from 0 to 1")]
+    [InlineData("clock 0 0 0 1e30 0", "line 2: '1e30' is not a number from 0 to 100")]
+    [InlineData("clock 0 1e400 0 1 0", "line 2: '1e400' is not a number of zero or more")]
     public void A_malformed_replay_line_stops_the_run_before_anything_ran(string bad, string error)
     {
         string marker = Path.Combine(_folder, "ran.json");
@@ -376,6 +382,52 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(ScriptRunner.Failed, code);
         Assert.StartsWith(error, errors.ToString(), StringComparison.Ordinal);
         Assert.False(runner.Store.HasKey("Ran"));
+    }
+
+    // A run from the title film to the name entry (which stands in front of the menus' backdrop), recorded in a world
+    // whose clock reads `first` as the film starts and `menu` from its second frame on, as the film's end brings the
+    // name entry. The recording and the digest it ends on.
+    private static (string Script, string Digest) RecordIntoTheMenu(DateTimeOffset first, DateTimeOffset menu)
+    {
+        var clock = new FixedClock(first);
+        var world = GameScenes.CreateWorld(new WorldOptions { Seed = 7, Store = new MemoryStore(), RethrowErrors = true, Clock = clock });
+        var session = new StringWriter();
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
+        world.LoadScene(0);
+        void Step()
+        {
+            recorder.BeforeStep(1f / 60f);
+            world.Step(1f / 60f);
+            recorder.AfterStep();
+        }
+        Step();
+        clock.Now = menu;
+        for (int i = 0; i < 60 * 60 && world.Scenes.Active.Name != Antler.Scenes.Menus.NameEntryScene.Name; i++) Step();
+        Assert.Equal(Antler.Scenes.Menus.NameEntryScene.Name, world.Scenes.Active.Name);
+        for (int i = 0; i < 30; i++) Step();
+        recorder.Finish();
+        return (session.ToString(), ReplayCommands.Digest(world));
+    }
+
+    [Fact]
+    public void A_run_that_ends_in_a_menu_replays_to_its_digest_at_whatever_hour_it_was_recorded()
+    {
+        // Local times of one day: the menus show the local hour's light.
+        static DateTimeOffset At(int hour, int minute)
+        {
+            var local = new DateTime(2026, 6, 1, hour, minute, 0, DateTimeKind.Unspecified);
+            return new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
+        }
+        // At noon throughout; and from day into dusk between the film's start and the menu's light.
+        var noon = RecordIntoTheMenu(At(12, 0), At(12, 1));
+        var dusk = RecordIntoTheMenu(At(16, 59), At(19, 30));
+        Assert.NotEqual(noon.Digest, dusk.Digest);
+        // Both replay now, whatever the hour is here, to the digest they recorded (their last line compares it).
+        foreach (var (script, _) in new[] { noon, dusk })
+        {
+            var replay = Replay(script);
+            Assert.True(replay.Code == 0, replay.Errors);
+        }
     }
 
     [Fact]
@@ -452,6 +504,91 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         // The hunt the journal opened in the level's first frame was dated by the world's clock; the replay's clock gives the same.
         Assert.Matches(@"load 3\ndate \S+Z\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")));
     }
+
+    // A player's own file is never the shelf's to prune, and names that sort later (a clock once set to 2099) never
+    // push out the replay just kept: the oldest written of the game's own go first.
+    [Fact]
+    public void The_shelf_prunes_only_the_replays_it_named_oldest_written_first_and_never_the_one_just_kept()
+    {
+        string folder = Path.Combine(_folder, "replays");
+        Directory.CreateDirectory(folder);
+        string favourite = Path.Combine(folder, "00-favourite.replay");
+        File.WriteAllText(favourite, "mine");
+        var ours = new List<string>();
+        for (int i = 0; i < ReplayShelf.Kept; i++)
+        {
+            string file = Path.Combine(folder, $"2099-01-01_00-00-{i:00}_Level5.replay");
+            File.WriteAllText(file, "old");
+            File.SetLastWriteTimeUtc(file, new DateTime(2020, 1, 1, 0, 0, i, DateTimeKind.Utc));
+            ours.Add(file);
+        }
+        var world = Game(new MemoryStore());
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, clock: () => new DateTime(2026, 12, 24, 22, 0, 0, DateTimeKind.Utc));
+        world.LoadScene(2);
+        recorder.BeforeStep(1f / 60f);
+        world.Step(1f / 60f);
+        recorder.AfterStep();
+        var lines = new List<string>();
+
+        string kept = ReplayShelf.Keep(recorder, folder, lines.Add)!;
+
+        Assert.Equal($"replay: kept {kept}", Assert.Single(lines));
+        Assert.True(File.Exists(kept));
+        Assert.Equal("mine", File.ReadAllText(favourite));
+        Assert.False(File.Exists(ours[0]));
+        Assert.All(ours.Skip(1), f => Assert.True(File.Exists(f), f));
+    }
+
+    // A recording cut anywhere (half way through a line, inside its checks, just before its closing line) fails at
+    // the line where it stops; whole, it passes.
+    [Theory]
+    [InlineData("whole")]
+    [InlineData("half way, mid-line")]
+    [InlineData("inside the checks")]
+    [InlineData("before the closing line")]
+    [InlineData("a frame line lost")]
+    public void A_cut_recording_fails_with_the_line_where_it_stops(string cut)
+    {
+        var world = Game(new MemoryStore());
+        var session = new StringWriter { NewLine = "\n" };
+        var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
+        world.LoadScene(1);
+        for (int i = 0; i < 30; i++)
+        {
+            world.Input.LookDelta = new Vector2(i, 0f);
+            recorder.BeforeStep(1f / 60f + i * 1e-5f);
+            world.Step(1f / 60f + i * 1e-5f);
+            recorder.AfterStep();
+        }
+        recorder.Finish();
+        string whole = session.ToString();
+        var lines = whole.TrimEnd('\n').Split('\n').ToList();
+        int firstCheck = lines.FindIndex(l => l.StartsWith("expect ", StringComparison.Ordinal));
+        Assert.StartsWith("end 30 frames ", lines[^1], StringComparison.Ordinal);
+        string script = cut switch
+        {
+            "whole" => whole,
+            // Through a frame time, where what is left of the line still reads as a frame.
+            "half way, mid-line" => string.Join('\n', lines.Take(Middle(lines))) + "\n" + lines[Middle(lines)][..9],
+            "inside the checks" => string.Join('\n', lines.Take(firstCheck + 2)),
+            "before the closing line" => string.Join('\n', lines.Take(lines.Count - 1)),
+            _ => string.Join('\n', lines.Where((l, i) => i != lines.FindLastIndex(x => x.StartsWith("frame ", StringComparison.Ordinal)))),
+        };
+        int last = script.TrimEnd('\n').Split('\n').Length;
+
+        var replay = Replay(script);
+
+        if (cut == "whole")
+        {
+            Assert.True(replay.Code == 0, replay.Errors);
+            return;
+        }
+        Assert.Equal(ScriptRunner.Failed, replay.Code);
+        Assert.StartsWith($"line {last}: ", replay.Errors, StringComparison.Ordinal);
+        Assert.Contains("cut short", replay.Errors, StringComparison.Ordinal);
+    }
+
+    private static int Middle(List<string> lines) => lines.FindIndex(lines.Count / 2, l => l.StartsWith("frame 0.0", StringComparison.Ordinal));
 
     // The title film's ads controller outlives its scene and goes on into the level, where the clear asks it for an
     // advert; a level replay without it would go another way, so the kept replay runs from the start of the run.

@@ -66,3 +66,45 @@ public partial class ScriptCommandTableTests
         Assert.Equal(ScriptCommands.All.Where(c => c.RunsFrames).Select(c => c.Name).Order(), documented.Order());
     }
 }
+
+// The table's word on which commands run frames of their own, checked by running each command once.
+public sealed class ScriptCommandFrameTests
+{
+    // One line of each command that runs against the test scenes (after "scene Alpha").
+    private static readonly Dictionary<string, string> s_samples = new(StringComparer.Ordinal)
+    {
+        ["profile"] = "profile fresh", ["scene"] = "scene Beta", ["wait"] = "wait 0.05", ["frames"] = "frames 2", ["log"] = "log off",
+        ["press"] = "press Counter.Bump", ["aim"] = "aim Deer1", ["get"] = "get scene", ["set"] = "set key A int 1", ["bind"] = "bind Reload T",
+        ["tap"] = "tap Fire", ["hold"] = "hold Fire 0.05", ["key"] = "key G", ["type"] = "type \"x\"", ["pad"] = "pad A",
+        ["frame"] = "frame 0.02 2", ["look"] = "look 1 1", ["wheel"] = "wheel 1", ["pointer"] = "pointer 1 1", ["down"] = "down Fire",
+        ["up"] = "up Fire", ["keydown"] = "keydown G", ["keyup"] = "keyup G", ["text"] = "text \"a\"", ["backspace"] = "backspace 1",
+        ["seed"] = "seed 3", ["random"] = "random 1 0", ["clock"] = "clock 0 0 0 1 0",
+        ["screen"] = "screen 800 600", ["fov"] = "fov 50", ["load"] = "load 1", ["expect"] = "expect \"scene = 0 Alpha\"",
+    };
+
+    // These need what the test scenes' worlds do not have: a journal, a clock to set, a recording's version and closing lines.
+    private static readonly string[] s_elsewhere = ["journal", "date", "version", "end"];
+
+    [Fact]
+    public void EveryCommandRunsFramesOfItsOwnExactlyWhenTheTableSaysSo()
+    {
+        Assert.Equal(ScriptCommands.All.Select(c => c.Name).Order(), s_samples.Keys.Concat(s_elsewhere).Order());
+        foreach (var command in ScriptCommands.All)
+        {
+            if (!s_samples.TryGetValue(command.Name, out var sample)) continue;
+            int frames = 0;
+            var errors = new StringWriter();
+            using var runner = new ScriptRunner(new ScriptOptions
+            {
+                CreateWorld = o => ScriptScene.CreateWorld(o),
+                Errors = errors,
+                ExtraAssemblies = [typeof(ScriptScene).Assembly],
+                Frame = (w, s) => { frames++; w.Step(s); return true; },
+            });
+            Assert.True(runner.Run("scene Alpha") == 0, errors.ToString());
+            frames = 0;
+            Assert.True(runner.Run(sample) == 0, $"{sample}: {errors}");
+            Assert.True(command.RunsFrames == frames > 0, $"{sample} ran {frames} frames");
+        }
+    }
+}

@@ -167,6 +167,49 @@ public sealed class ScriptWindowTests : IDisposable
         x.XFlush(d)
         """;
 
+    // A second game on the profile, driven by a script in the window: the settings it changes, the screenshot it takes
+    // and the replay it keeps stay in memory or are refused, and nothing lands beside the profile.
+    [WindowFact]
+    public void AWindowScriptOnAProfileAnotherGameHoldsWritesNothingBesideIt()
+    {
+        string profile = Path.Combine(_folder, "window.json");
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll"), profile, "hold"])
+            { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            string held = File.ReadAllText(profile);
+            string script = Write("held.script", """
+                set key Energy float 1
+                set setting FieldOfView 90
+                bind Reload T
+                scene 2
+                wait 36
+                key G
+                frames 5
+                press Gameplay.pausebutton
+                frames 1
+                press SaveReplay
+                frames 1
+                get setting FieldOfView
+                """);
+            var window = InWindow(script, "");
+            Assert.True(window.Code == 0, window.Shell + window.Errors);
+            Assert.Equal("setting FieldOfView = 90\n", window.Output.ReplaceLineEndings("\n"));
+            Assert.Equal(held, File.ReadAllText(profile));
+            foreach (string made in new[] { "settings.json", "journal.json", "screenshots", "replays" })
+                Assert.False(Path.Exists(Path.Combine(_folder, made)), made + " was written beside a profile another game holds");
+            Assert.Contains("in use by another instance", window.Errors, StringComparison.Ordinal);
+            Assert.Contains("screenshot: not taken", window.Errors, StringComparison.Ordinal);
+            Assert.Contains(Antler.Desktop.Scripting.ScriptRunner.NotKeptReadOnly, window.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
     [WindowCloseFact]
     public void ClosingTheWindowStopsTheScriptWhereItWas()
     {

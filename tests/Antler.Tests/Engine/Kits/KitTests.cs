@@ -616,6 +616,83 @@ public class FirstPersonControllerTests
 
 public class BulletCameraTests
 {
+    /// <summary>What the input answers inside each frame step: the held control, whether it went down, another control, the look.</summary>
+    private sealed class InputReader : MonoBehaviour
+    {
+        public readonly List<(bool Fire, bool FireDown, bool Zoom, Vector2 Look)> Frames = [];
+        protected override void Update() =>
+            Frames.Add((Input.GetControl("Fire"), Input.GetControlDown("Fire"), Input.GetControl("Zoom"), Input.LookDelta));
+    }
+
+    /// <summary>A bullet camera that holds "Fire" while it rides, and a reader of the input.</summary>
+    private static (World World, BulletCamera Camera, InputReader Reader) HoldingCamera()
+    {
+        BulletCamera? bc = null;
+        InputReader? reader = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>();
+            bc = go.AddComponent<BulletCamera>();
+            bc.HeldControls.Add("Fire");
+            reader = s.Create("reader").AddComponent<InputReader>();
+        });
+        return (world, bc!, reader!);
+    }
+
+    [Fact]
+    public void ARideHoldsTheLookAndItsControlsInEveryStepWhoeverFeedsThemAndGivesThemBackPressedAfresh()
+    {
+        var (world, bc, reader) = HoldingCamera();
+        var look = new Vector2(3f, -2f);
+        void Frame()
+        {
+            // Fed every frame, as the window's mapping does.
+            world.Input.SetControl("Fire", true);
+            world.Input.SetControl("Zoom", true);
+            world.Input.LookDelta = look;
+            world.RunFrames(1);
+        }
+        Frame();
+        bc.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
+        int rideFrames = 0;
+        while (bc.Riding)
+        {
+            Frame();
+            rideFrames++;
+            Assert.True(rideFrames < 1000, "the ride ends");
+            // Outside the step what was fed reads as fed: a recording keeps it as it came.
+            Assert.True(world.Input.GetControl("Fire"));
+        }
+        Frame();
+
+        var f = reader.Frames;
+        Assert.Equal((true, true, true, look), f[0]);
+        // Every step of the ride: the look and the trigger wait, the other controls do not.
+        Assert.True(rideFrames > 100);
+        for (int i = 1; i <= rideFrames; i++) Assert.Equal((false, false, true, Vector2.Zero), f[i]);
+        // After it the trigger, still held, goes down afresh, as if just pressed.
+        Assert.Equal((true, true, true, look), f[rideFrames + 1]);
+    }
+
+    [Fact]
+    public void ADisabledOrRemovedCameraHoldsNothing()
+    {
+        var (world, bc, reader) = HoldingCamera();
+        world.RunFrames(1);
+        bc.Ride(new Vector3(0, 2, 0), new Vector3(0, 1, 150));
+        bc.Enabled = false;
+        world.Input.SetControl("Fire", true);
+        world.RunFrames(2);
+        Assert.True(reader.Frames[^1].Fire);
+        bc.Enabled = true;
+        world.RunFrames(2);
+        Assert.False(reader.Frames[^1].Fire);
+        world.Destroy(bc.GameObject);
+        world.RunFrames(2);
+        Assert.True(reader.Frames[^1].Fire);
+    }
+
     [Fact]
     public void OffByDefaultAndFollowsABulletOnlyWhenActive()
     {

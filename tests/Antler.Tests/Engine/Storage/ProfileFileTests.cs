@@ -213,7 +213,7 @@ public sealed class ProfileFileTests : IDisposable
             {
               "format": "antler-profile/1",
               "ints": { "buget": 900, "coin": "many", "XP": 1.5, "Gun": 5 },
-              "floats": { "Energy": 0.5, "Broken": true },
+              "floats": { "Energy": 0.5, "Broken": true, "Far": 1e400 },
               "strings": { "UserEnteredName": "Ann", "Odd": 12 },
               "journal": { "kills": [1, 2, 3] }
             }
@@ -226,11 +226,11 @@ public sealed class ProfileFileTests : IDisposable
         Assert.Equal(5, store.GetInt("Gun"));
         Assert.Equal(0.5f, store.GetFloat("Energy"));
         Assert.Equal("Ann", store.GetString("UserEnteredName"));
-        Assert.False(store.HasKey("coin") || store.HasKey("XP") || store.HasKey("Broken") || store.HasKey("Odd"));
+        Assert.False(store.HasKey("coin") || store.HasKey("XP") || store.HasKey("Broken") || store.HasKey("Far") || store.HasKey("Odd"));
 
         // One line names the dropped keys and the copy; the copy is the file byte for byte.
         var line = Assert.Single(log.Lines);
-        foreach (var key in new[] { "ints.coin", "ints.XP", "floats.Broken", "strings.Odd", ProfilePath }) Assert.Contains(key, line);
+        foreach (var key in new[] { "ints.coin", "ints.XP", "floats.Broken", "floats.Far", "strings.Odd", ProfilePath }) Assert.Contains(key, line);
         string aside = Assert.Single(Directory.GetFiles(_dir, "profile.json.corrupt-*"));
         Assert.Contains(aside, line);
         Assert.Equal(original, File.ReadAllText(aside));

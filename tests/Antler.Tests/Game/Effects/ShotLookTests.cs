@@ -61,6 +61,32 @@ public sealed class ShotLookTests
     }
 
     [Fact]
+    public void WhileTheRideHasTheScreenAScriptsTriggerAndLookWaitAsThePlayersDo()
+    {
+        using var runner = Hunt();
+        var world = runner.World;
+        Assert.Equal(0, runner.Run("set static KillCam.RideBeyond 10\ntap Zoom\nwait 1\naim Deer1\nhold Fire 0.1\nframes 6"));
+        var ride = world.FindObjectOfType<BulletCamera>()!;
+        Assert.True(ride.Riding);
+        var rig = world.FindObjectOfType<FirstPersonController>()!;
+        float yaw = rig.Yaw;
+        int shots = ride.Shots;
+
+        Assert.Equal(0, runner.Run("look 40 0\nframe 0.016666668 10\nlook 0 0\nhold Fire 0.3"));
+        Assert.True(ride.Riding);
+        Assert.Equal(shots, ride.Shots);
+        Assert.Equal(yaw, rig.Yaw);
+
+        // Once the ride is over the same lines turn and fire again.
+        Assert.Equal(0, runner.Run("wait 4"));
+        Assert.False(ride.Riding);
+        Assert.Equal(0, runner.Run("look 40 0\nframe 0.016666668 10\nlook 0 0"));
+        Assert.NotEqual(yaw, rig.Yaw);
+        Assert.Equal(0, runner.Run("hold Fire 0.1\nframes 6"));
+        Assert.Equal(shots + 1, ride.Shots);
+    }
+
+    [Fact]
     public void TheKickTurnsThePictureUpAndSettlesButNeverMovesTheAim()
     {
         using var runner = Hunt();

@@ -60,6 +60,73 @@ public sealed class JournalFileTests : IDisposable
         Assert.Single(new JournalFile(FilePath).Load().Kills);
     }
 
+    // 1e400 reads as infinity, which no save can write: kept, it would make every later save fail.
+    [Fact]
+    public void ANumberNoSaveCouldWriteAgainIsDroppedAtLoadWithOneLineAndTheJournalSavesOn()
+    {
+        string original = """
+            {"format":"antler-journal/1",
+             "kills":[{"kind":"moose","deer":1,"zone":"head","distance":1e400,"build":2},{"kind":"ibex","deer":3,"zone":"leg","distance":20,"build":3}],
+             "hunts":[{"build":2,"outcome":"clear","shots":3,"hits":2,"kills":2,"longest":1e400}]}
+            """;
+        File.WriteAllText(FilePath, original);
+        var log = new Log();
+        var file = new JournalFile(FilePath, log);
+        var data = file.Load();
+
+        Assert.Equal([("moose", 0f), ("ibex", 20f)], data.Kills.Select(k => (k.Kind, k.Distance)));
+        Assert.Equal((3, 0f), (data.Hunts[0].Shots, data.Hunts[0].Longest));
+        var line = Assert.Single(log.Lines);
+        foreach (var part in new[] { "kills[0].distance", "hunts[0].longest", file.SetAsidePath! }) Assert.Contains(part, line);
+        Assert.Equal(original, File.ReadAllText(file.SetAsidePath!));
+
+        // Written again without them at once, so the next start drops nothing; and the saves go on.
+        var again = new Log();
+        var next = new JournalFile(FilePath, again);
+        var back = next.Load();
+        Assert.Empty(again.Lines);
+        back.Kills.Add(Kill("roe deer", 35f));
+        Assert.True(next.Save(back));
+        Assert.Equal(3, new JournalFile(FilePath).Load().Kills.Count);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenSaysSoOnceAndNeverThrows()
+    {
+        var log = new Log();
+        var file = new JournalFile(FilePath, log);
+        var data = file.Load();
+        data.Kills.Add(Kill("moose", float.NaN));
+        Assert.False(file.Save(data));
+        Assert.False(file.Save(data));
+        Assert.Contains($"journal: cannot save to {FilePath}", Assert.Single(log.Lines));
+        Assert.False(File.Exists(FilePath));
+
+        data.Kills[0] = data.Kills[0] with { Distance = 80f };
+        Assert.True(file.Save(data));
+        Assert.Equal(80f, Assert.Single(new JournalFile(FilePath).Load().Kills).Distance);
+    }
+
+    [Fact]
+    public void FieldsALaterVersionWroteAreKeptWhenTheJournalIsRewritten()
+    {
+        File.WriteAllText(FilePath, """
+            {"format":"antler-journal/1","sharedWith":["ann"],
+             "kills":[{"kind":"moose","distance":80,"photo":"m.png"}],"hunts":[{"build":2,"weather":{"wind":3}}]}
+            """);
+        var file = new JournalFile(FilePath);
+        var data = file.Load();
+        data.Kills.Add(Kill("ibex", 30f));
+        Assert.True(file.Save(data));
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        var root = doc.RootElement;
+        Assert.Equal("ann", root.GetProperty("sharedWith")[0].GetString());
+        Assert.Equal("m.png", root.GetProperty("kills")[0].GetProperty("photo").GetString());
+        Assert.Equal(3, root.GetProperty("hunts")[0].GetProperty("weather").GetProperty("wind").GetInt32());
+        Assert.Equal(2, root.GetProperty("kills").GetArrayLength());
+    }
+
     [Fact]
     public void AGameWorldReadsTheJournalBesideItsProfileBeforeItsFirstFrameAndTellsOfTroubleInIt()
     {

@@ -1,0 +1,47 @@
+using Antler.Engine;
+
+namespace Antler.Game;
+
+/// <summary>
+/// What a host may ask of the game and tell it, beside the input it feeds and the scenes it draws: the window, the
+/// script runner and the recorder go through here instead of into the game's components.
+/// </summary>
+public interface IGameDoor
+{
+    /// <summary>The control that takes the gun after the one in hand, or null with fewer than two guns to go through.</summary>
+    string? NextGunControl(World world);
+
+    /// <summary>The bullet-camera setting of a world: whether its long scoped kills ride the bullet camera.</summary>
+    void SetBulletCamera(World world, bool on);
+
+    /// <summary>What the hunt's clock shows, for a recording to check where a replay ended; null outside a hunt.</summary>
+    float? HuntTimer(World world);
+
+    /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
+    void CloseJournal(World world);
+}
+
+/// <summary>The game's door for hosts.</summary>
+public sealed class GameDoor : IGameDoor
+{
+    public static IGameDoor Instance { get; } = new GameDoor();
+
+    private GameDoor() { }
+
+    public string? NextGunControl(World world)
+    {
+        var holder = world.FindObjectOfType<GunHanddle>();
+        if (holder is null) return null;
+        int count = Math.Min(GameControls.Weapons.Count, holder.Guns.Length);
+        if (count < 2) return null;
+        int next = (GameState.Of(world).GunHanddle_GunIndex + 1) % count;
+        if (next < 0) next = 0;
+        return GameControls.Weapons[next];
+    }
+
+    public void SetBulletCamera(World world, bool on) => GameState.Of(world).KillCam_Ride = on;
+
+    public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
+
+    public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+}
