@@ -8,7 +8,11 @@ namespace Antler.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses and runs a command line. A mistake in it exits 2 with one line that names the option.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -57,11 +61,18 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
         var weapon = new Option<int?>("--weapon") { Description = "Equip this weapon for the run: " + string.Join(", ", Antler.Game.WeaponTable.Rows.Select(w => $"{w.Id} {w.Name}")) + "." };
         var window = new WindowCommandLine();
+        // For the release: the icon files, drawn by the same code as the window's icon.
+        var icons = new Option<string?>("--write-icons") { Description = "Write the icon files into this folder and exit.", Hidden = true };
 
-        var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon };
+        var root = new RootCommand("Antler: a first-person hunting game.") { profile, scene, headless, frames, seconds, seed, weapon, icons };
         window.AddTo(root);
         root.SetAction(result =>
         {
+            if (result.GetValue(icons) is { } iconFolder)
+            {
+                GameIcon.WriteAll(iconFolder);
+                return 0;
+            }
             if (ProfileProblem(result.GetValue(profile)) is { } bad)
             {
                 stderr.WriteLine(bad);
@@ -111,7 +122,7 @@ public static class Program
         // The store speaks as it opens the file (a profile set aside, another instance holding it): connect it first.
         var log = new Log();
         log.LineWritten += stderr.WriteLine;
-        using var store = new FileStore(o.Profile ?? FileStore.DefaultPath(), log);
+        using var store = new FileStore(o.Profile ?? DataFolder.DefaultProfile(log.Write), log);
         // A run without the window never writes the settings, but it owns them as it owns the profile: a save a crash cut
         // short is cleared here as at any start.
         if (!store.ReadOnly) HostSettings.RemoveLeftovers(HostSettings.PathBeside(store.Path));

@@ -77,7 +77,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Opens the window and builds the world; false when no window could be made.</summary>
     public bool Open(TextWriter stderr)
     {
-        string profile = _o.Profile ?? FileStore.DefaultPath();
+        string profile = _o.Profile ?? DataFolder.DefaultProfile(stderr.WriteLine);
         // A script keeps its own store (a fresh one by default); the window's settings and screenshots stay beside the profile.
         // Trouble with the player's files (set aside, not a file, held by another game) is said on standard error in every run.
         var files = new Log();
@@ -103,6 +103,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
             return false;
         }
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_o.Scripted && PressLatch.Install() is { } why) _hostLog.Write($"input: presses are sampled once a frame ({why})");
         Raylib.SetTargetFPS(_o.Uncapped ? 0 : 60);
@@ -306,6 +307,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
             Raylib.EndDrawing();
         }
+        ReleaseEarlierScenes();
         _screenshots.Sweep();
         _framesDrawn++;
     }
@@ -318,6 +320,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Over a hunt the settings page leaves the game's own screens out, so the view it changes shows between its panels.
         bool page = _overlay.PageOpen(World);
         if (!page || !HuntView.WantsLook(World)) _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        if (_settings.Captions) CaptionsView.Draw(World, _painter, World.Screen.Width, World.Screen.Height);
         _overlay.Draw(World, _input.Raw.Pad, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
@@ -332,6 +335,19 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     private (int Index, string? Name) _sceneNoted = (-1, null);
+    private bool _releaseAfterDraw;
+
+    // A new scene has built what it needs and drawn its first frame: what the scenes before it kept (their ground, its
+    // meshes on the card, the moved copies of their scenery) goes, and so does the memory it held, while the scene is new.
+    private void ReleaseEarlierScenes()
+    {
+        if (!_releaseAfterDraw) return;
+        _releaseAfterDraw = false;
+        Antler.Scenes.Art.ArtCache.ReleaseUnused();
+        _renderer.ReleaseUnused();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+    }
 
     // Whether the scene noted this frame is new (loaded at the end of the last one).
     private bool _freshScene;
@@ -347,6 +363,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
+        _releaseAfterDraw = true;
         _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 

@@ -49,8 +49,9 @@ internal sealed class WindowRecording(Log log, HostOptions options, DesktopDevic
             world.Device.AnswerReplay(false);
             return;
         }
+        // Outside a script the window's world keeps its profile in a file, and its replays beside it.
         string? folder = options.Scripted ? ScriptReplayFolder?.Invoke()
-            : Scripting.ReplayShelf.FolderBeside((world.Store as FileStore)?.Path ?? options.Profile ?? FileStore.DefaultPath());
+            : world.Store is FileStore file ? Scripting.ReplayShelf.FolderBeside(file.Path) : null;
         if (folder is null) log.Write(Scripting.ScriptRunner.NotKept);
         world.Device.AnswerReplay(folder is not null && Scripting.ReplayShelf.Keep(_recorder, folder, log.Write) is not null);
     }

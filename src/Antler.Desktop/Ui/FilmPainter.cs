@@ -60,13 +60,7 @@ internal sealed class FilmPainter
         var gold = Shade(Gold, fade);
         float s = h / 720f;
         var root = new Vector2(w * 0.5f, h * 0.36f);
-        (Vector2 A, Vector2 B)[] strokes =
-        [
-            (new(0, 0), new(-60, -70)), (new(-60, -70), new(-80, -150)), (new(-45, -52), new(-10, -110)),
-            (new(-72, -112), new(-120, -150)), (new(-78, -140), new(-50, -190)),
-            (new(0, 0), new(60, -70)), (new(60, -70), new(80, -150)), (new(45, -52), new(10, -110)),
-            (new(72, -112), new(120, -150)), (new(78, -140), new(50, -190)),
-        ];
+        var strokes = GameIcon.Strokes;
         float drawn = Math.Clamp((t - 0.05f) / 0.35f, 0f, 1f) * strokes.Length;
         for (int i = 0; i < strokes.Length && drawn > i; i++)
         {

@@ -73,16 +73,6 @@ public sealed class FileStore : MemoryStore, IDisposable
     /// <summary>The keys dropped at load because their values could not be read, as "group.key".</summary>
     public IReadOnlyList<string> DroppedKeys { get; private set; } = [];
 
-    /// <summary>$XDG_DATA_HOME/antler/profile.json, else ~/.local/share/antler/profile.json.</summary>
-    public static string DefaultPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "antler", "profile.json");
-    }
-
     /// <summary>Lets go of the file for other instances; the values stay readable, and saves stop.</summary>
     public void Dispose()
     {

@@ -2,7 +2,7 @@ using Antler.Desktop;
 
 namespace Antler.Tests.Desktop;
 
-/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0.</summary>
+/// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0 (and the window wears its icon).</summary>
 public class EndSignalTests
 {
     // The game runs in the background of a shell with job control, so SIGINT reaches it as it would from a terminal.
@@ -13,7 +13,7 @@ public class EndSignalTests
         string script = $$"""
             set -m
             out='{{folder}}/out.txt'
-            dotnet '{{VirtualDisplay.HostDll}}' --scene {{scene}} --profile '{{profile}}' --quit-after 120 --no-audio > "$out" 2>&1 &
+            {{VirtualDisplay.Host}} --scene {{scene}} --profile '{{profile}}' --quit-after 120 --no-audio > "$out" 2>&1 &
             pid=$!
             waitfor() { for i in $(seq 1 900); do [ "$(grep -c "$1" "$out")" -ge ${2:-1} ] && return 0; sleep 0.1; done; return 1; }
             click() { wid=$(xdotool search --name '^Antler$' | head -n 1); xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.5; }
@@ -48,6 +48,16 @@ public class EndSignalTests
             Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [WindowFact]
+    public void TheWindowHasTheGamesIcon()
+    {
+        var (code, output, folder) = RunAndSignal("TERM", "MenuEnvironment",
+            "xprop -id $(xdotool search --name '^Antler$' | head -n 1) _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'");
+        Directory.Delete(folder, true);
+        Assert.True(code == 0, output);
+        foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", output);
     }
 
     [WindowFact]

@@ -22,7 +22,7 @@ public sealed class FirstSession : IDisposable
         File.WriteAllText(script, $$"""
             set -u
             out='{{out_}}'
-            dotnet '{{VirtualDisplay.HostDll}}' --profile '{{Folder}}/profile.json' --quit-after 45 --no-audio > "$out" 2>&1 &
+            {{VirtualDisplay.Host}} --profile '{{Folder}}/profile.json' --quit-after 45 --no-audio > "$out" 2>&1 &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done

@@ -18,9 +18,9 @@ public sealed class MenuWindowSession : IDisposable
         // Two runs: the menu alone, and the menu with PLAY clicked once its loading screen has gone (8 s).
         string script = $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --scene MenuEnvironment --profile '{{profile}}' --quit-after 10 --screenshot '{{MenuFrame}}' --no-audio --ignore-focus
+            {{VirtualDisplay.Host}} --scene MenuEnvironment --profile '{{profile}}' --quit-after 10 --screenshot '{{MenuFrame}}' --no-audio --ignore-focus
             echo "menu exit $?"
-            dotnet '{{VirtualDisplay.HostDll}}' --scene MenuEnvironment --profile '{{profile}}' --quit-after 13 --screenshot '{{WeaponFrame}}' --no-audio --ignore-focus &
+            {{VirtualDisplay.Host}} --scene MenuEnvironment --profile '{{profile}}' --quit-after 13 --screenshot '{{WeaponFrame}}' --no-audio --ignore-focus &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done

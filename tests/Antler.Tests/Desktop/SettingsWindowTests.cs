@@ -23,7 +23,7 @@ public sealed class SettingsSession : IDisposable
         string script = $$"""
             set -u
             out='{{Folder}}/out.txt'
-            dotnet '{{VirtualDisplay.HostDll}}' --scene 2 --profile '{{profile}}' --quit-after 110 --no-audio > "$out" 2>&1 &
+            {{VirtualDisplay.Host}} --scene 2 --profile '{{profile}}' --quit-after 110 --no-audio > "$out" 2>&1 &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -40,7 +40,9 @@ public sealed class SettingsSession : IDisposable
             look
             settings
             click 460 125
-            click 454 309
+            click 454 249
+            click 385 412
+            click 325 453
             click 1152 207; key t
             back
             look
@@ -108,6 +110,10 @@ public class SettingsWindowTests(SettingsSession session) : IClassFixture<Settin
         var saved = HostSettings.Load(Path.Combine(session.Folder, HostSettings.FileName));
         Assert.Equal(90f, saved.FieldOfView);
         Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
+        // The ambience slider clicked at its middle and captions switched on; the other channels left alone.
+        Assert.InRange(saved.AmbienceVolume, 0.45f, 0.55f);
+        Assert.Equal(1f, saved.MusicVolume);
+        Assert.True(saved.Captions);
     }
 
     [WindowFact]

@@ -17,6 +17,14 @@ public static class VirtualDisplay
 
     public static string HostDll => Path.Combine(AppContext.BaseDirectory, "antler.dll");
 
+    /// <summary>
+    /// How a shell line starts the game: the build under test, or with ANTLER_HOST set the executable it names (a
+    /// published release), so the same window and script tests run through what a player downloads.
+    /// </summary>
+    public static string Host => Environment.GetEnvironmentVariable("ANTLER_HOST") is { Length: > 0 } published
+        ? "'" + published + "'"
+        : "dotnet '" + HostDll + "'";
+
     /// <summary>The game's executable with the showcase meadow added (tests/Antler.Showcase).</summary>
     public static string ShowcaseDll => Path.Combine(AppContext.BaseDirectory, "antler-showcase.dll");
 

@@ -32,7 +32,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
         string run = Path.Combine(_folder, "run.sh");
         File.WriteAllText(run, $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --scene 2 --weapon 5 --record '{{_folder}}/hunt.replay' --profile '{{_folder}}/window.json' --no-audio --ignore-focus --quit-after 45 > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            {{VirtualDisplay.Host}} --scene 2 --weapon 5 --record '{{_folder}}/hunt.replay' --profile '{{_folder}}/window.json' --no-audio --ignore-focus --quit-after 45 > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -74,7 +74,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
         var gets = expected.Select(e => "get " + e[..e.IndexOf(" = ", StringComparison.Ordinal)]);
         File.WriteAllText(Path.Combine(_folder, "check.script"), recording + string.Join('\n', gets) + "\n");
         var (code, said) = VirtualDisplay.Shell(
-            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{_folder}/check.script' > '{_folder}/replay-out.txt' 2> '{_folder}/replay-err.txt'",
+            $"{VirtualDisplay.Host} --headless --script '{_folder}/check.script' > '{_folder}/replay-out.txt' 2> '{_folder}/replay-err.txt'",
             TimeSpan.FromSeconds(60));
         Assert.True(code == 0, said + Read("replay-err.txt"));
         Assert.Equal(expected, Read("replay-out.txt").ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
@@ -89,7 +89,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
         string run = Path.Combine(_folder, "run.sh");
         File.WriteAllText(run, $$"""
             set -u
-            dotnet '{{VirtualDisplay.HostDll}}' --record '{{_folder}}/run.replay' --profile '{{_folder}}/window.json' --no-audio --ignore-focus --quit-after 10 > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            {{VirtualDisplay.Host}} --record '{{_folder}}/run.replay' --profile '{{_folder}}/window.json' --no-audio --ignore-focus --quit-after 10 > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
             pid=$!
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
             sleep 2
@@ -110,7 +110,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
 
         File.WriteAllText(Path.Combine(_folder, "check.script"), recording + "get key UserEnteredName\nget scene\n");
         var (code, said) = VirtualDisplay.Shell(
-            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{_folder}/check.script' > '{_folder}/replay-out.txt' 2> '{_folder}/replay-err.txt'",
+            $"{VirtualDisplay.Host} --headless --script '{_folder}/check.script' > '{_folder}/replay-out.txt' 2> '{_folder}/replay-err.txt'",
             TimeSpan.FromSeconds(60));
         Assert.True(code == 0, said + Read("replay-err.txt"));
         Assert.StartsWith("key UserEnteredName = \"Hunter 7\"\nscene = ", Read("replay-out.txt").ReplaceLineEndings("\n"), StringComparison.Ordinal);

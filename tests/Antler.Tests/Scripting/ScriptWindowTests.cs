@@ -41,7 +41,7 @@ public sealed class ScriptWindowTests : IDisposable
     private (int Code, string Output, string Errors) Headless(string script)
     {
         var (code, shell) = VirtualDisplay.Shell(
-            $"dotnet '{VirtualDisplay.HostDll}' --headless --script '{script}' --profile '{_folder}/headless.json' > '{_folder}/headless-out.txt' 2> '{_folder}/headless-err.txt'",
+            $"{VirtualDisplay.Host} --headless --script '{script}' --profile '{_folder}/headless.json' > '{_folder}/headless-out.txt' 2> '{_folder}/headless-err.txt'",
             TimeSpan.FromSeconds(60));
         return (code, Read("headless-out.txt"), shell + Read("headless-err.txt"));
     }
@@ -56,7 +56,7 @@ public sealed class ScriptWindowTests : IDisposable
         string run = Write("run.sh", $$"""
             set -u
             export HOME='{{_folder}}' PULSE_SERVER='unix:{{_folder}}/no-such-socket'
-            dotnet '{{VirtualDisplay.HostDll}}' --script '{{script}}' --profile '{{_folder}}/window.json' > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
+            {{VirtualDisplay.Host}} --script '{{script}}' --profile '{{_folder}}/window.json' > '{{_folder}}/out.txt' 2> '{{_folder}}/err.txt' &
             pid=$!
             wid=""
             for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
@@ -228,7 +228,7 @@ public sealed class ScriptWindowTests : IDisposable
     public void WithNoDisplayTheWindowSaysSoInsteadOfCrashing(string environment, string args)
     {
         string script = Write("check.script", "scene 2\nget scene\n");
-        string command = $"{environment} dotnet '{VirtualDisplay.HostDll}' {string.Format(System.Globalization.CultureInfo.InvariantCulture, args, script)} --profile '{_folder}/p.json' --no-audio; echo \"exit $?\"";
+        string command = $"{environment} {VirtualDisplay.Host} {string.Format(System.Globalization.CultureInfo.InvariantCulture, args, script)} --profile '{_folder}/p.json' --no-audio; echo \"exit $?\"";
         var (_, output) = VirtualDisplay.Shell(command, TimeSpan.FromSeconds(30));
         Assert.Contains("Could not open a window", output, StringComparison.Ordinal);
         Assert.Contains("exit 3", output, StringComparison.Ordinal);
