@@ -7,7 +7,7 @@ namespace Antler.Tests.Scripting;
 /// <summary>Scripts on profiles they may not write, and what a script hears of the files beside its profile.</summary>
 public sealed class ScriptProfileFaultTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("antler-script-files-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("antler-file-trouble-").FullName;
     private readonly List<Process> _children = [];
     private string ProfilePath => Path.Combine(_dir, "profile.json");
 
