@@ -320,6 +320,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Over a hunt the settings page leaves the game's own screens out, so the view it changes shows between its panels.
         bool page = _overlay.PageOpen(World);
         if (!page || !HuntView.WantsLook(World)) _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        if (_settings.Captions) CaptionsView.Draw(World, _painter, World.Screen.Width, World.Screen.Height);
         _overlay.Draw(World, _input.Raw.Pad, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
