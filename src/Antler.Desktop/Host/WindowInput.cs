@@ -69,6 +69,12 @@ internal sealed class WindowInput
             raw.LeftPressed = PressLatch.TakePresses(0, out raw.LeftPressedAt) > 0;
             raw.RightPressed = PressLatch.TakePresses(1, out _) > 0;
             raw.Wheel = PressLatch.TakeWheel();
+            // Pressed, let go and moved away all in one (slow) frame: the tap lets go next frame, where it was pressed.
+            if (raw.LeftPressed && !raw.LeftHeld)
+            {
+                _lastHeldAt = raw.LeftPressedAt;
+                _leftWasHeld = true;
+            }
         }
         else raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)

@@ -306,6 +306,9 @@ public sealed class ReplayRecorder
         }
         foreach (var (row, text) in GameStatics(_world))
             lines.Add($"set static {row.Path} {text}");
+        // A fixed hour for the menus' light (a script's); following the clock is what a replay's world does anyway.
+        if (_daylight.Hour >= 0)
+            lines.Add($"set static {typeof(Antler.Scenes.Menus.MenuBackdrop).FullName}.{nameof(Antler.Scenes.Menus.MenuBackdrop.Hour)} {_daylight.Hour.ToString(CultureInfo.InvariantCulture)}");
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");

@@ -4,9 +4,15 @@ using Antler.Engine;
 using Antler.Game;
 using Antler.Scenes;
 using Antler.Scenes.Art;
-using Antler.Tests.Scripting;
 
 namespace Antler.Tests.Scenes;
+
+/// <summary>Tests that must have the process to themselves: they run after all the others, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
+}
 
 /// <summary>What a window keeps of levels no longer loaded. Alone: other tests' levels would count as asked for.</summary>
 [Collection(AloneCollection.Name)]
