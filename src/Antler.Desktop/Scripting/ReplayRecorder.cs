@@ -129,8 +129,10 @@ public sealed class ReplayRecorder
             if (held) _keysHeld.Add(key); else _keysHeld.Remove(key);
             lines.Add($"{(held ? "keydown" : "keyup")} {KeyName(key)}");
         }
-        foreach (var name in input.KnownControls)
+        var known = input.KnownControls;
+        for (int i = 0; i < known.Count; i++)
         {
+            string name = known[i];
             bool held = input.GetControl(name);
             bool was = _controls.TryGetValue(name, out bool w) && w;
             if (held == was) continue;
@@ -206,7 +208,7 @@ public sealed class ReplayRecorder
         _readings.Clear();
         if (_journal is { } journal) JournalReadings(take, journal);
         if (_daylight.Readings > _daylightReadingsBefore) _readings.Add(_daylight.LastReading);
-        if (_readings.All(r => r == take.Date)) return;
+        if (AllAre(_readings, take.Date)) return;
         _readings.Sort();
         take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
         take.Date = _readings[^1];
@@ -225,6 +227,14 @@ public sealed class ReplayRecorder
         }
         var hunt = journal.Hunt;
         if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
+    }
+
+    // No lambda: this runs after every step, and a closure over the take is an allocation a frame.
+    private static bool AllAre(List<DateTimeOffset> readings, DateTimeOffset date)
+    {
+        foreach (var r in readings)
+            if (r != date) return false;
+        return true;
     }
 
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
