@@ -9,7 +9,7 @@ public static class Suites
     private const string ChildFlag = "--in-process";
     private const string ResultsVariable = "ANTLER_BENCH_RESULTS";
 
-    private static readonly string[] Windowed = ["render", "levelrender", "menurender"];
+    private static readonly string[] Windowed = ["render", "levelrender", "menurender", "scenecycle"];
 
     public static readonly (string Name, Action Run)[] All =
     [
@@ -28,6 +28,8 @@ public static class Suites
         ("levelrender", LevelRenderBench.Run),
         // The menu screens in the window, also with a display.
         ("menurender", MenuRenderBench.Run),
+        // The game's resident size over 60 scene loads in its window, also with a display.
+        ("scenecycle", SceneCycleBench.Run),
     ];
 
     public static int Run(string[] args)

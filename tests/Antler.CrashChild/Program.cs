@@ -2,7 +2,8 @@ using System.Globalization;
 using Antler.Engine;
 using Antler.Game;
 
-// Saves numbered states as fast as it can until it is killed; the store tests kill it mid-save.
+// Saves numbered states as fast as it can until it is killed; the store tests kill it mid-save. It says "saved" once
+// its first state is on disk, so a killer times its kill from there, not from a start that a busy machine stretches.
 // Profile (the default): every state n holds "n" = n, "f" = n * 0.1f, "s" = "state n", and "pad" long enough that a
 // save takes a while. With "hold" after the path it saves one state, says "holding" and keeps the profile open until
 // it is killed. Journal ("journal" after the path): state n holds 50 padded kills, each at n metres.
@@ -19,6 +20,7 @@ if (args.Length > 1 && args[1] == "journal")
         for (int i = 0; i < 50; i++)
             data.Kills.Add(new KillEntry { Kind = "roe deer", Deer = 1, Zone = "head", Distance = n, Weapon = pad, Build = 2, Level = "Green Meadow" });
         file.Save(data);
+        if (n == from + 1) Announce("saved");
     }
 }
 var store = new FileStore(path);
@@ -26,17 +28,23 @@ if (args.Length > 1 && args[1] == "hold")
 {
     store.SetInt("holder", Environment.ProcessId);
     store.Save();
-    Console.WriteLine("holding");
-    Console.Out.Flush();
+    Announce("holding");
     Thread.Sleep(Timeout.Infinite);
 }
 string padding = new('x', 20_000);
-for (int n = store.GetInt("n") + 1; ; n++)
+int first = store.GetInt("n") + 1;
+for (int n = first; ; n++)
 {
     store.SetInt("n", n);
     store.SetFloat("f", n * 0.1f);
     store.SetString("s", "state " + n.ToString(CultureInfo.InvariantCulture));
     store.SetString("pad", padding);
     store.Save();
-    if (n % 10 == 0) Console.Out.Flush();
+    if (n == first) Announce("saved");
+}
+
+static void Announce(string what)
+{
+    Console.WriteLine(what);
+    Console.Out.Flush();
 }

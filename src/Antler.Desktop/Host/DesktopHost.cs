@@ -143,6 +143,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         });
         // The bullet camera is a setting of the window, given to each world it makes.
         Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
+        Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) _recording.Start(world, null);
         return world;
@@ -307,6 +308,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
             Raylib.EndDrawing();
         }
+        ReleaseEarlierScenes();
         _screenshots.Sweep();
         _framesDrawn++;
     }
@@ -319,6 +321,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Over a hunt the settings page leaves the game's own screens out, so the view it changes shows between its panels.
         bool page = _overlay.PageOpen(World);
         if (!page || !HuntView.WantsLook(World)) _painter.Draw(World, _renderer.MainView, World.Screen.Width, World.Screen.Height);
+        if (_settings.Captions) CaptionsView.Draw(World, _painter, World.Screen.Width, World.Screen.Height);
         _overlay.Draw(World, _input.Raw.Pad, World.Screen.Width, World.Screen.Height);
         if (uiScale != 1f) Raylib.EndMode2D();
     }
@@ -332,7 +335,20 @@ internal sealed unsafe class DesktopHost : IDisposable
         FilmSkip.SkipPlaying(World, player);
     }
 
-    private string? _sceneNoted;
+    private (int Index, string? Name) _sceneNoted = (-1, null);
+    private bool _releaseAfterDraw;
+
+    // A new scene has built what it needs and drawn its first frame: what the scenes before it kept (their ground, its
+    // meshes on the card, the moved copies of their scenery) goes, and so does the memory it held, while the scene is new.
+    private void ReleaseEarlierScenes()
+    {
+        if (!_releaseAfterDraw) return;
+        _releaseAfterDraw = false;
+        Antler.Scenes.Art.ArtCache.ReleaseUnused();
+        _renderer.ReleaseUnused();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+    }
 
     // Whether the scene noted this frame is new (loaded at the end of the last one).
     private bool _freshScene;
@@ -344,11 +360,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void NoteScene()
     {
         var active = World.Scenes.Active;
-        string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
+        var now = (World.Scenes.ActiveBuildIndex, active?.Name);
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
-        _hostLog.Write($"scene: {now} (at {Clock})");
+        _releaseAfterDraw = true;
+        _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
@@ -362,6 +379,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         // The page's switch does what the full-screen key does.
         if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) _mode.Toggle();
+        if (name == nameof(HostSettings.HouseCards) && World is { } world) Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
     }
 
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>

@@ -81,30 +81,35 @@ public static class SettingsLayout
     /// <summary>Gives every item its row and the part of it that takes the pointer, in the order they come.</summary>
     public static void Place(IReadOnlyList<PageItem> items)
     {
+        // The rows close up as there are more of them, so they always end above Reset and Back.
+        int rows = 0;
+        foreach (var item in items)
+            if (item.Kind is PageItemKind.Slider or PageItemKind.Toggle or PageItemKind.Choice) rows++;
+        float pitch = MathF.Min(58f, 490f / Math.Max(1, rows)), row = pitch - 8f, button = MathF.Min(34f, row);
         float y = 110f;
         foreach (var item in items)
         {
             switch (item.Kind)
             {
                 case PageItemKind.Slider:
-                    item.Row = new Rect(50f, y, 560f, 50f);
-                    item.Hit = new Rect(270f, y + 10f, 230f, 30f);
+                    item.Row = new Rect(50f, y, 560f, row);
+                    item.Hit = new Rect(270f, y + row / 2f - 15f, 230f, 30f);
                     if (item.Name == nameof(HostSettings.MasterVolume)) item.Hit = item.Hit with { Width = 140f };
-                    y += 58f;
+                    y += pitch;
                     break;
                 case PageItemKind.Button when item.Name == SettingsPage.TestSound:
                     // Beside the volume slider, on its row.
-                    item.Row = item.Hit = new Rect(520f, y - 58f + 8f, 90f, 34f);
+                    item.Row = item.Hit = new Rect(520f, y - pitch + (row - button) / 2f, 90f, button);
                     break;
                 case PageItemKind.Toggle:
-                    item.Row = new Rect(50f, y, 560f, 50f);
-                    item.Hit = new Rect(270f, y + 8f, 110f, 34f);
-                    y += 58f;
+                    item.Row = new Rect(50f, y, 560f, row);
+                    item.Hit = new Rect(270f, y + (row - button) / 2f, 110f, button);
+                    y += pitch;
                     break;
                 case PageItemKind.Choice:
-                    item.Row = new Rect(50f, y, 560f, 50f);
-                    item.Hit = new Rect(270f, y + 8f, 330f, 34f);
-                    y += 58f;
+                    item.Row = new Rect(50f, y, 560f, row);
+                    item.Hit = new Rect(270f, y + (row - button) / 2f, 330f, button);
+                    y += pitch;
                     break;
                 case PageItemKind.Button when item.Name == SettingsPage.Reset:
                     item.Row = item.Hit = new Rect(50f, 610f, 300f, 56f);

@@ -54,10 +54,19 @@ public sealed class SettingsModel(HostSettings settings)
         {
             Min = 0f, Max = 1f, ReadNumber = s => s.MasterVolume, WriteNumber = (s, v) => s.MasterVolume = v,
         },
+        Volume(nameof(HostSettings.MusicVolume), "Music", s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+        Volume(nameof(HostSettings.EffectsVolume), "Effects", s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
+        Volume(nameof(HostSettings.AmbienceVolume), "Ambience", s => s.AmbienceVolume, (s, v) => s.AmbienceVolume = v),
+        new(nameof(HostSettings.Captions), "Captions", SettingKind.Toggle) { ReadToggle = s => s.Captions, WriteToggle = (s, v) => s.Captions = v },
         new(nameof(HostSettings.InvertY), "Invert Y", SettingKind.Toggle) { ReadToggle = s => s.InvertY, WriteToggle = (s, v) => s.InvertY = v },
         new(nameof(HostSettings.Fullscreen), "Full screen", SettingKind.Toggle) { ReadToggle = s => s.Fullscreen, WriteToggle = (s, v) => s.Fullscreen = v },
+        new(nameof(HostSettings.HouseCards), "House cards", SettingKind.Toggle) { ReadToggle = s => s.HouseCards, WriteToggle = (s, v) => s.HouseCards = v },
         new(nameof(HostSettings.ShowTouchControls), "Touch controls", SettingKind.Choice),
     ];
+
+    // A channel under the master.
+    private static SettingRow Volume(string name, string label, Func<HostSettings, float> read, Action<HostSettings, float> write) =>
+        new(name, label, SettingKind.Number) { Min = 0f, Max = 1f, ReadNumber = read, WriteNumber = write };
 
     private static SettingRow Sensitivity(string name, string label, Func<HostSettings, float> read, Action<HostSettings, float> write) =>
         new(name, label, SettingKind.Number)

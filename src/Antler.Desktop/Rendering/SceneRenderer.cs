@@ -165,6 +165,18 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go at once of the meshes and buckets the last frame drawn did not touch: after a new scene's first frame,
+    /// the old scene's, instead of some seconds later (a level brought back is uploaded again).
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        _meshes.Evict(_frame, 0);
+        _stale.Clear();
+        foreach (var (key, b) in _buckets) if (b.LastUsed < _frame) _stale.Add(key);
+        foreach (var key in _stale) _buckets.Remove(key);
+    }
+
     private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge)
     {
         foreach (var b in _used) b.Count = 0;

@@ -5,7 +5,8 @@ namespace Antler.Desktop.Scripting;
 /// <summary>
 /// Where a control is on the screen, by name, so a test or a bug report can point the real mouse at it without
 /// writing coordinates down: a row of the open settings page, else the topmost shown UI element of that object
-/// name, else an immediate-mode button of that label, else an on-screen touch control.
+/// name, else a hidden one where it would show, else an immediate-mode button of that label, else an on-screen
+/// touch control.
 /// </summary>
 internal static class ControlRect
 {
@@ -22,6 +23,9 @@ internal static class ControlRect
         UILayout.CollectDrawOrder(world, order);
         for (int i = order.Count - 1; i >= 0; i--)
             if (order[i].GameObject.Name == name) return order[i].ScreenRect;
+        // A page not open yet: a test that is about to open it knows where to click once it is.
+        foreach (var go in world.FindAllNamed(name))
+            if (!go.IsDestroyed && go.GetComponent<UIRect>() is { } hidden && hidden.GetComponentInParent<Canvas>() is { WorldSpace: false }) return hidden.ScreenRect;
         foreach (var c in world.Gui.Commands)
             if (c.Kind == GuiCommandKind.Button && c.Text == name) return c.Rect;
         foreach (var kit in world.AllOfType(typeof(Antler.Engine.Kits.TouchControls)))

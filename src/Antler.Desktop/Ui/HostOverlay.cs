@@ -372,7 +372,8 @@ internal sealed class HostOverlay
     public static string ValueText(string name, float v) => name switch
     {
         nameof(HostSettings.FieldOfView) => FormattableString.Invariant($"{v:0}°"),
-        nameof(HostSettings.MasterVolume) => FormattableString.Invariant($"{v * 100f:0}%"),
+        nameof(HostSettings.MasterVolume) or nameof(HostSettings.MusicVolume) or nameof(HostSettings.EffectsVolume) or nameof(HostSettings.AmbienceVolume)
+            => FormattableString.Invariant($"{v * 100f:0}%"),
         _ => FormattableString.Invariant($"{v:0.00}x"),
     };
 

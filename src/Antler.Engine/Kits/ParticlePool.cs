@@ -13,7 +13,8 @@ public sealed record ParticleStyle(
     float Gravity = 0f,
     float Drag = 0f,
     bool Unlit = false,
-    int Layer = 0);
+    int Layer = 0,
+    bool Fade = false);
 
 /// <summary>
 /// A fixed pool of small mesh particles made once on start: emitting takes the oldest free ones, each moves, grows or
@@ -33,6 +34,8 @@ public sealed class ParticlePool : MonoBehaviour
     }
 
     public int Capacity = 128;
+
+    private const float FadeSteps = 8f;
 
     private Particle[] _particles = [];
     private int _next;
@@ -121,6 +124,8 @@ public sealed class ParticlePool : MonoBehaviour
             p.Transform.Position += p.Velocity * dt;
             float k = Math.Clamp(p.Age / s.Life, 0f, 1f);
             p.Transform.LocalScale = new Vector3(s.StartSize + (s.EndSize - s.StartSize) * k);
+            // Fading in a few steps: each step is one tint, so the particles of a step still go up together.
+            if (s.Fade) p.Renderer.Tint = s.Tint.WithAlpha(s.Tint.A * MathF.Ceiling((1f - k) * FadeSteps) / FadeSteps);
         }
     }
 }

@@ -60,7 +60,8 @@ public sealed class ShotEffects : MonoBehaviour
         var forward = muzzle.Forward;
         if (Flash is not null) Pool.Emit(Flash, at, forward, 0.6f, 0.5f, pellets ? 4 : 3);
         // Up off the barrel more than along it: the barrel points at the crosshair, and smoke drifting that way veils the shot.
-        if (Smoke is not null) Pool.Emit(Smoke, at + forward * 0.05f, forward * 0.15f + Vector3.UnitY, 0.5f, 0.3f, pellets ? 7 : 5);
+        // It drifts off to the gun's side as it rises, away from the middle of the view.
+        if (Smoke is not null) Pool.Emit(Smoke, at + forward * 0.05f, forward * 0.15f + Vector3.UnitY, 0.5f, 0.3f, pellets ? 7 : 5, muzzle.Right * 0.12f);
         Flashes++;
     }
 

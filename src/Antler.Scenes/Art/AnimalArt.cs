@@ -340,11 +340,7 @@ internal static class AnimalArt
     /// <summary>Both faces of a flat fan of corners.</summary>
     private static void PalmFan(MeshKit kit, Vector3[] corners, Color32 colour)
     {
-        for (int i = 1; i + 1 < corners.Length; i++)
-        {
-            kit.Tri(corners[0], corners[i], corners[i + 1], colour);
-            kit.Tri(corners[0], corners[i + 1], corners[i], MeshKit.Shade(colour, 0.9f));
-        }
+        for (int i = 1; i + 1 < corners.Length; i++) kit.TwoSided(corners[0], corners[i], corners[i + 1], i % 2 == 0 ? colour : MeshKit.Shade(colour, 0.92f));
     }
 
     /// <summary>Where a side's antlers or horns leave the skull: on its crown, just under the surface.</summary>
@@ -393,7 +389,7 @@ internal static class AnimalArt
             }
             case Antlers.Palmate when s.BodyLength > 2f:
                 // Moose: a short beam straight out, then the palm.
-                Chain(0.05f, 0.04f, root, P(0.55f, 0.18f, 0f));
+                Chain(0.07f, 0.055f, root, P(0.55f, 0.18f, 0f));
                 break;
             case Antlers.Palmate:
                 // Fallow: a beam up and back with a brow tine, the palm on top.
@@ -427,9 +423,22 @@ internal static class AnimalArt
         switch (s.Antlers)
         {
             case Antlers.Palmate when s.BodyLength > 2f:
-                // Spread out to the side and tilted up a little, like a hand held palm up.
-                list.Add(new Palm([P(0.55f, 0.18f, 0f), P(0.75f, 0.05f, 0.3f), P(1.6f, 0.3f, 0.32f), P(1.95f, 0.68f, 0.02f), P(1.55f, 0.82f, -0.3f), P(0.8f, 0.52f, -0.25f)]));
+            {
+                // Spread out to the side and tilted up a little, like a hand held palm up, with points along its rim.
+                Vector3[] rim = [P(1.25f, 0.14f, 0.4f), P(1.6f, 0.3f, 0.32f), P(1.95f, 0.68f, 0.02f), P(1.55f, 0.82f, -0.3f), P(1.05f, 0.66f, -0.32f)];
+                var middle = P(1.2f, 0.45f, 0f);
+                var corners = new List<Vector3> { P(0.55f, 0.18f, 0f), P(0.75f, 0.05f, 0.3f), rim[0] };
+                for (int i = 1; i < rim.Length; i++)
+                {
+                    // A point between each two rim corners, standing out from the palm's middle.
+                    var between = (rim[i - 1] + rim[i]) * 0.5f;
+                    corners.Add(between + Vector3.Normalize(between - middle) * 0.3f * k);
+                    corners.Add(rim[i]);
+                }
+                corners.Add(P(0.8f, 0.52f, -0.25f));
+                list.Add(new Palm([.. corners]));
                 break;
+            }
             case Antlers.Palmate:
                 list.Add(new Palm([P(0.32f, 1.1f, -0.28f), P(0.5f, 1.25f, -0.05f), P(0.62f, 1.85f, -0.2f), P(0.45f, 2.05f, -0.55f), P(0.3f, 1.5f, -0.55f)]));
                 break;

@@ -21,6 +21,17 @@ internal sealed class MeshKit(string name = "kit")
         _b.Triangle(a, b, c, Vector3.Normalize(n), color);
     }
 
+    /// <summary>A thin flat piece seen from both sides, lit on both as its upper face is (a leaf, an antler palm).</summary>
+    public void TwoSided(Vector3 a, Vector3 b, Vector3 c, Color32 color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-20f) return;
+        n = Vector3.Normalize(n.Y < 0f ? -n : n);
+        int i = _b.AddVertex(a, n, color), j = _b.AddVertex(b, n, color), k = _b.AddVertex(c, n, color);
+        _b.AddTriangleIndices(i, j, k);
+        _b.AddTriangleIndices(i, k, j);
+    }
+
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color)
     {
         var n = Vector3.Cross(b - a, c - a);

@@ -37,7 +37,15 @@ internal static class Scenery
 
     private static readonly ConcurrentDictionary<int, SceneryPlan> s_plans = new();
 
-    public static SceneryPlan PlanFor(LevelRow row) => s_plans.GetOrAdd(row.BuildIndex, _ => Plan(row));
+    public static SceneryPlan PlanFor(LevelRow row) => s_plans.GetOrAdd(ArtCache.Used(row.BuildIndex), _ => Plan(row));
+
+    /// <summary>Lets go of the plans of every level but those named, and of moved copies of meshes not asked for (see <see cref="ArtCache"/>).</summary>
+    internal static void Release(HashSet<int> levels, HashSet<Mesh> meshes)
+    {
+        ArtCache.Keep(s_plans, levels.Contains);
+        ArtCache.Keep(s_recentred, meshes.Contains);
+        ArtCache.Keep(s_moved, meshes.Contains);
+    }
 
     /// <summary>Whether a ground point is kept clear of scenery: the view from the vantage point, the water, the hunting ground.</summary>
     private static bool Blocked(LevelRow row, Vector2 p, bool inside)
@@ -148,11 +156,11 @@ internal static class Scenery
             rocks.Add(new Vector3(p.X, p.Y, 1.15f * scale));
             i++;
         }
-        // Grass tufts: near the player and over the ground, where they are seen.
+        // Grass tufts: half of them thick round the player, where each is seen large, the rest over the ground.
         for (int i = 0, tries = 0; i < look.Tufts && tries < 8000; tries++)
         {
-            var p = i % 4 == 0
-                ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 40f - 20f, (float)rnd.NextDouble() * 30f - 8f)
+            var p = i % 2 == 0
+                ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 36f - 18f, (float)rnd.NextDouble() * 26f - 6f)
                 : RandomIn(amin - new Vector2(20, 10), amax + new Vector2(20, 20));
             if (Vector2.Distance(p, Layout.Vantage) < 1.5f) continue;
             if (row.Look.FailZone == FailZoneKind.Lake && Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.1f) continue;
@@ -247,7 +255,7 @@ internal static class Scenery
     /// The mesh moved so its object can stand at the middle of what it covers: the renderer groups and culls static
     /// scenery by where the object stands, so a patch of ground built in world space must not stand at the origin.
     /// </summary>
-    internal static (Mesh Mesh, Vector3 Centre) Recentred(Mesh mesh) => s_recentred.GetOrAdd(mesh, m =>
+    internal static (Mesh Mesh, Vector3 Centre) Recentred(Mesh mesh) => s_recentred.GetOrAdd(ArtCache.Used(mesh), m =>
     {
         var c = (m.BoundsMin + m.BoundsMax) / 2f;
         c.Y = 0f;
@@ -257,7 +265,7 @@ internal static class Scenery
     private static readonly ConcurrentDictionary<Mesh, Mesh> s_moved = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A simpler copy moved by the same amount as its full mesh, so both stand on the one object.</summary>
-    private static Mesh Moved(Mesh mesh, Vector3 centre) => s_moved.GetOrAdd(mesh, m => Shifted(m, centre));
+    private static Mesh Moved(Mesh mesh, Vector3 centre) => s_moved.GetOrAdd(ArtCache.Used(mesh), m => Shifted(m, centre));
 
     private static Mesh Shifted(Mesh m, Vector3 by)
     {

@@ -47,28 +47,43 @@ internal static class Sounds
         return new AudioClip(name, samples, Rate) { Channel = channel, Placed = placed, Caption = caption };
     }
 
-    /// <summary>Two short rough barks and a pause: a falling tone with a little noise.</summary>
+    /// <summary>
+    /// The hounds giving tongue: takes of one to three rough barks (a falling tone with a little noise), let off at
+    /// random moments, sides and pitches, so the pack never falls into a rhythm that comes round again.
+    /// </summary>
     private static AudioClip Barks()
     {
-        uint state = 12345;
-        float Noise()
+        var takes = new AudioClip[5];
+        for (int k = 0; k < takes.Length; k++)
         {
-            state = state * 1664525u + 1013904223u;
-            return (state >> 8) / 8388608f - 1f;
+            uint state = 12345u + (uint)k * 7919u;
+            float Noise()
+            {
+                state = state * 1664525u + 1013904223u;
+                return (state >> 8) / 8388608f - 1f;
+            }
+            float[] starts = k switch { 0 => [0.02f, 0.37f], 1 => [0.02f], 2 => [0.02f, 0.3f, 0.62f], 3 => [0.02f, 0.45f], _ => [0.02f, 0.26f] };
+            float pitch = 380f + 25f * k, length = 0.16f + 0.02f * (k % 3);
+            takes[k] = Make("hound bark", starts[^1] + length + 0.05f, (t, _) =>
+            {
+                float s = 0f;
+                foreach (float start in starts)
+                {
+                    float u = t - start;
+                    if (u < 0f || u > length) continue;
+                    float env = MathF.Sin(u / length * MathF.PI);
+                    float f = pitch - u * 900f;
+                    s += (MathF.Sin(u * f * MathF.Tau) * 0.7f + Noise() * 0.3f) * env * 0.6f;
+                }
+                return s;
+            });
         }
         // The hounds are heard all round the player, not from the spot their sound object stands on.
-        return Make("hound barks", 2.2f, placed: false, caption: "Hounds barking", wave: (t, _) =>
+        return new AudioClip("hound barks", new float[Rate], Rate)
         {
-            float s = 0f;
-            foreach (float start in new[] { 0.1f, 0.45f, 1.3f })
-            {
-                float u = t - start;
-                if (u < 0f || u > 0.18f) continue;
-                float env = MathF.Sin(u / 0.18f * MathF.PI);
-                float f = 420f - u * 900f;
-                s += (MathF.Sin(u * f * MathF.Tau) * 0.7f + Noise() * 0.3f) * env * 0.6f;
-            }
-            return s;
-        });
+            Placed = false,
+            Caption = "Hounds barking",
+            Ambience = new AmbienceRecipe { Events = [new AmbienceEvent("barks", takes, 55f, 1f, 0.6f, 0.1f)], Seed = 77 },
+        };
     }
 }

@@ -78,7 +78,15 @@ internal static class TerrainArt
 
     private static readonly ConcurrentDictionary<int, HeightMap> s_maps = new();
 
-    public static HeightMap MapFor(LevelRow row) => s_maps.GetOrAdd(row.BuildIndex, _ => Generate(row));
+    public static HeightMap MapFor(LevelRow row) => s_maps.GetOrAdd(ArtCache.Used(row.BuildIndex), _ => Generate(row));
+
+    /// <summary>Lets go of the land of every level but those named (see <see cref="ArtCache"/>).</summary>
+    internal static void Release(HashSet<int> keep)
+    {
+        ArtCache.Keep(s_maps, keep.Contains);
+        ArtCache.Keep(s_chunks, keep.Contains);
+        ArtCache.Keep(s_samples, keep.Contains);
+    }
 
     /// <summary>Each chunk's finest mesh: every sample the ground needs, for the chunks nearest the eye.</summary>
     public static Mesh[] MeshesFor(LevelRow row) => ChunksFor(row).Near;
@@ -110,7 +118,7 @@ internal static class TerrainArt
 
     private static readonly ConcurrentDictionary<int, ChunkSet> s_chunks = new();
 
-    private static ChunkSet ChunksFor(LevelRow row) => s_chunks.GetOrAdd(row.BuildIndex, _ => BuildChunks(row, MapFor(row)));
+    private static ChunkSet ChunksFor(LevelRow row) => s_chunks.GetOrAdd(ArtCache.Used(row.BuildIndex), _ => BuildChunks(row, MapFor(row)));
 
     /// <summary>The ground's samples as its meshes carry them: place, normal and colour of each, row by row.</summary>
     private sealed record Samples(Vector3[] Position, Vector3[] Normal, Color32[] Colour)
@@ -121,7 +129,7 @@ internal static class TerrainArt
 
     private static readonly ConcurrentDictionary<int, Samples> s_samples = new();
 
-    private static Samples SamplesFor(LevelRow row) => s_samples.GetOrAdd(row.BuildIndex, _ =>
+    private static Samples SamplesFor(LevelRow row) => s_samples.GetOrAdd(ArtCache.Used(row.BuildIndex), _ =>
     {
         var map = MapFor(row);
         var look = BiomeLook.For(row.Look.Biome);

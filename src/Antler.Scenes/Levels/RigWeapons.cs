@@ -33,6 +33,10 @@ internal static class RigWeapons
             go.Transform.LocalScale = new Vector3(0.8f);
             go.Layer = PlayerRig.WeaponLayer;
             go.AddComponent<MeshRenderer>().Mesh = GunArt.Mesh(id);
+            // Held in gloved hands, which sway and kick with it.
+            var hands = scene.Create("Hands", go.Transform);
+            hands.Layer = PlayerRig.WeaponLayer;
+            hands.AddComponent<MeshRenderer>().Mesh = GunArt.Hands(id);
             go.AddComponent<AudioSource>();
             var gun = go.AddComponent<Gun>();
             var h = row.Handling;

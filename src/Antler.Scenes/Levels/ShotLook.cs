@@ -18,12 +18,8 @@ internal static class ShotLook
     /// <summary>Spawned by a bullet where it strikes anything else (the bullet's own hit particles).</summary>
     public static readonly Prefab Dust = new("HitDust", root => root.AddComponent<ImpactEffect>().Kind = ImpactKind.Dust);
 
-    private static readonly Lazy<Mesh> s_puff = new(() =>
-    {
-        var kit = new MeshKit("particle puff");
-        kit.Blob(Matrix4x4.Identity, Vector3.One, new Color32(255, 255, 255));
-        return kit.Build();
-    });
+    // Smoke: a smooth ball, so a puff reads as soft rather than cut.
+    private static readonly Lazy<Mesh> s_smoke = new(() => Shapes.Sphere(1f, Color.White, 8, 5, "particle smoke"));
 
     private static readonly Lazy<Mesh> s_flash = new(() =>
     {
@@ -93,10 +89,10 @@ internal static class ShotLook
         var ground = MeshKit.ToColor(MeshKit.Mix(look.Dirt, look.GrassLow, 0.3f));
         effects.Flash = new ParticleStyle("flash", s_flash.Value, new Color(1f, 0.93f, 0.62f), 0.05f, 0.05f, 0.09f, Unlit: true, Layer: PlayerRig.WeaponLayer);
         // Smoke is drawn with the gun, so it hangs in front of the barrel rather than behind it.
-        effects.Smoke = new ParticleStyle("smoke", s_puff.Value, new Color(0.86f, 0.86f, 0.84f, 0.5f), 1.1f, 0.03f, 0.1f, Gravity: -0.3f, Drag: 2f, Layer: PlayerRig.WeaponLayer);
-        effects.Dust = new ParticleStyle("dust", s_puff.Value, ground.WithAlpha(0.6f), 1.1f, 0.1f, 0.45f, Gravity: 1.5f, Drag: 2.5f);
+        effects.Smoke = new ParticleStyle("smoke", s_smoke.Value, new Color(0.88f, 0.88f, 0.86f, 0.42f), 1.4f, 0.03f, 0.12f, Gravity: -0.3f, Drag: 2f, Layer: PlayerRig.WeaponLayer, Fade: true);
+        effects.Dust = new ParticleStyle("dust", s_smoke.Value, ground.WithAlpha(0.6f), 1.1f, 0.1f, 0.45f, Gravity: 1.5f, Drag: 2.5f, Fade: true);
         effects.Clods = new ParticleStyle("clods", s_clod.Value, MeshKit.ToColor(MeshKit.Shade(look.Dirt, 0.7f)), 0.7f, 0.05f, 0.03f, Gravity: 9.8f);
-        effects.Puff = new ParticleStyle("puff", s_puff.Value, new Color(0.55f, 0.42f, 0.32f, 0.6f), 0.55f, 0.06f, 0.24f, Drag: 4f);
+        effects.Puff = new ParticleStyle("puff", s_smoke.Value, new Color(0.55f, 0.42f, 0.32f, 0.6f), 0.55f, 0.06f, 0.24f, Drag: 4f, Fade: true);
         effects.Blood = new ParticleStyle("blood", s_clod.Value, new Color(0.42f, 0.04f, 0.03f), 0.5f, 0.035f, 0.02f, Gravity: 9.8f);
         effects.MissSound = Ambience.Miss;
 

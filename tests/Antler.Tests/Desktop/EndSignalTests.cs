@@ -5,40 +5,38 @@ namespace Antler.Tests.Desktop;
 /// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0 (and the window wears its icon).</summary>
 public class EndSignalTests
 {
-    // The game runs in the background of a shell with job control, so SIGINT reaches it as it would from a terminal.
-    private static (int ExitCode, string Output, string Folder) RunAndSignal(string signal, string scene, string beforeSignal)
+    private static async Task<(int ExitCode, string Output, string Folder)> RunAndSignal(string signal, string scene, Func<GameWindow, string, Task> beforeSignal)
     {
         string folder = Directory.CreateTempSubdirectory("antler-signal-").FullName;
-        string profile = Path.Combine(folder, "profile.json");
-        string script = $$"""
-            set -m
-            out='{{folder}}/out.txt'
-            {{VirtualDisplay.Host}} --scene {{scene}} --profile '{{profile}}' --quit-after 120 --no-audio > "$out" 2>&1 &
-            pid=$!
-            waitfor() { for i in $(seq 1 900); do [ "$(grep -c "$1" "$out")" -ge ${2:-1} ] && return 0; sleep 0.1; done; return 1; }
-            click() { wid=$(xdotool search --name '^Antler$' | head -n 1); xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.5; }
-            waitfor 'scene:' || { echo "no scene"; kill -9 $pid; exit 1; }
-            {{beforeSignal}}
-            kill -{{signal}} $pid
-            wait $pid
-            echo "exit $?"
-            """;
-        File.WriteAllText(Path.Combine(folder, "run.sh"), script);
-        int display = Random.Shared.Next(200, 5000);
-        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {display} -s '-screen 0 1280x720x24' bash '{folder}/run.sh'", TimeSpan.FromSeconds(150));
-        string log = Path.Combine(folder, "out.txt");
-        string output = shell + (File.Exists(log) ? File.ReadAllText(log) : "");
-        var m = System.Text.RegularExpressions.Regex.Match(shell, @"exit (\d+)");
-        return (m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1, output, folder);
+        await using var w = await GameWindow.Start(["--scene", scene, "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
+        try
+        {
+            await w.Line("scene:");
+            await beforeSignal(w, folder);
+            await w.Signal(signal);
+            return (await w.Exit(), w.Output, folder);
+        }
+        catch (WindowTestException ex) { return (-1, ex.Message + "\n" + w.Output, folder); }
     }
 
     [WindowFact]
-    public void ASettingChangedOnThePageIsSavedOnSigterm()
+    public async Task ASettingChangedOnThePageIsSavedOnSigterm()
     {
         // The hunt's pause screen, its Settings button, then a click on the sensitivity track at about 4 (the page
         // saves only when it is left, and it is never left here).
-        var (code, output, folder) = RunAndSignal("TERM", "2",
-            "waitfor 'mouse held for looking' 2; sleep 1; xdotool keydown Escape; sleep 0.12; xdotool keyup Escape; sleep 0.5; click 640 544; waitfor 'settings: page open'; click 460 125");
+        var (code, output, folder) = await RunAndSignal("TERM", "2", async (w, folder) =>
+        {
+            var r = await GameWindow.Rects(folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nscene 2", "SettingsButton");
+            await GameWindow.Settle(0.5);
+            await w.Until("mouse held for looking", () => w.Key("space"));
+            await GameWindow.Settle(0.5);
+            await w.Key("Escape");
+            await GameWindow.Settle(0.4);
+            await w.After("settings: page open", () => w.Click(r["SettingsButton"]));
+            var sens = r["MouseSensitivity"];
+            await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
+            await GameWindow.Settle(0.4);
+        });
         try
         {
             Assert.True(code == 0, output);
@@ -51,21 +49,21 @@ public class EndSignalTests
     }
 
     [WindowFact]
-    public void TheWindowHasTheGamesIcon()
+    public async Task TheWindowHasTheGamesIcon()
     {
-        var (code, output, folder) = RunAndSignal("TERM", "MenuEnvironment",
-            "xprop -id $(xdotool search --name '^Antler$' | head -n 1) _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'");
+        string icons = "";
+        var (code, output, folder) = await RunAndSignal("TERM", "MenuEnvironment", async (w, _) => icons = await w.Tool("xprop", "-id", await w.WindowId(), "_NET_WM_ICON"));
         Directory.Delete(folder, true);
         Assert.True(code == 0, output);
-        foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", output);
+        foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", icons);
     }
 
     [WindowFact]
-    public void SigintAndSighupCloseAsTheCloseButtonDoes()
+    public async Task SigintAndSighupCloseAsTheCloseButtonDoes()
     {
         foreach (string signal in new[] { "INT", "HUP" })
         {
-            var (code, output, folder) = RunAndSignal(signal, "MenuEnvironment", "sleep 0.5");
+            var (code, output, folder) = await RunAndSignal(signal, "MenuEnvironment", (_, _) => GameWindow.Settle(0.5));
             try
             {
                 Assert.True(code == 0, output);

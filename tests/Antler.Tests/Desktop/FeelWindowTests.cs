@@ -8,55 +8,64 @@ namespace Antler.Tests.Desktop;
 /// Continue, the menu's loading skipped with Space, a shotgun bought and a level launched, the launch's loading and
 /// the intro skipped, a turn at the hip and one zoomed, the binoculars up, down and up again, and F11 at the end.
 /// </summary>
-public sealed class FirstSession : IDisposable
+public sealed class FirstSession : IAsyncLifetime
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "antler-feel-" + Guid.NewGuid().ToString("N"));
-    public string Output { get; } = "";
+    public string Folder { get; } = Directory.CreateTempSubdirectory("antler-feel-").FullName;
+    public string Output { get; private set; } = "";
+    public int ExitCode { get; private set; } = -1;
 
-    public FirstSession()
+    public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        Directory.CreateDirectory(Folder);
-        string out_ = Path.Combine(Folder, "out.txt");
-        string script = Path.Combine(Folder, "run.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            out='{{out_}}'
-            {{VirtualDisplay.Host}} --profile '{{Folder}}/profile.json' --quit-after 45 --no-audio > "$out" 2>&1 &
-            pid=$!
-            wid=""
-            for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -z "$wid" ] && { echo "no window"; wait $pid; exit 1; }
-            xdotool mousemove --window "$wid" 640 360; sleep 1.5
-            waitfor() { for i in $(seq 1 400); do grep -q "$1" "$out" && return 0; sleep 0.05; done; echo "never saw: $1"; }
-            click() { xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep ${3:-0.6}; }
-            key() { xdotool keydown $1; sleep 0.1; xdotool keyup $1; sleep ${2:-0.5}; }
-            click 640 200 1
-            waitfor "scene: 1 NameEntry"; sleep 0.5
-            xdotool type --delay 40 "Ana"; sleep 0.3
-            # Pressed and let go at once: both fall between two frames.
-            xdotool mousemove --window "$wid" 640 465; sleep 0.15; xdotool mousedown 1 mouseup 1; sleep 1
-            waitfor "scene: 23 MenuEnvironment"; sleep 0.5
-            key space 0.8
-            click 640 310 0.8; click 640 470 0.5; click 640 470 0.6
-            click 470 591 0.8; click 470 335 0.8; click 265 235 0.6; click 815 580 0.8
-            key Escape 0.3; click 900 150 0.5
-            waitfor "scene: 2 Level2"; sleep 1
-            key space 0.3
-            waitfor "mouse held for looking"
-            sleep 0.8
-            for i in 1 2 3 4; do xdotool mousemove_relative -- 25 0; sleep 0.15; done
-            xdotool click 3; sleep 1.2
-            for i in 1 2 3 4; do xdotool mousemove_relative -- 25 0; sleep 0.15; done
-            xdotool click 3; sleep 1
-            key b 0.8; key b 0.8; key b 0.8
-            key F11 1.5
-            wait $pid
-            echo "exit $?"
-            """);
-        int display = Random.Shared.Next(200, 5000);
-        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {display} -s '-screen 0 1920x1080x24' bash '{script}'", TimeSpan.FromSeconds(90));
-        Output = shell + (File.Exists(out_) ? File.ReadAllText(out_) : "");
+        var at = GameWindow.Rects(Folder, "scene 1\nget rect ContBtn\nscene MenuEnvironment",
+            "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton");
+        await using var w = await GameWindow.Start(["--profile", Path.Combine(Folder, "profile.json"), "--no-audio"], 1920, 1080);
+        try
+        {
+            var rects = await at;
+            await w.Line("scene: 0 ");
+            // A click on the film (on none of its controls) skips it.
+            await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
+            await GameWindow.Settle(0.5);
+            await w.Type("Ana");
+            await GameWindow.Settle(0.3);
+            // Pressed and let go at once: both fall between two frames.
+            var cont = rects["ContBtn"];
+            await w.MoveTo(cont.X + cont.Width / 2, cont.Y + cont.Height / 2);
+            await w.Xdo("mousedown", "1", "mouseup", "1");
+            await w.Line("scene: 23 MenuEnvironment");
+            await GameWindow.Settle(0.5);
+            // Space cuts the menu's loading short; then the shotgun is bought and equipped, and the first level launched.
+            await w.Key("space");
+            foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton" })
+            {
+                await GameWindow.Settle(0.4);
+                await w.Click(rects[name]);
+            }
+            await GameWindow.Settle(0.5);
+            // Esc closes the launch's advert, and a click on the loading screen cuts it short.
+            await w.Key("Escape");
+            await GameWindow.Settle(0.3);
+            await w.Until("scene: 2 Level2", () => w.Click(900, 150));
+            await GameWindow.Settle(0.5);
+            await w.Until("mouse held for looking", () => w.Key("space"));
+            // The jump of the pointer to the middle is let pass; then a move a frame or so.
+            await GameWindow.Settle(1.2);
+            for (int i = 0; i < 4; i++) { await w.MoveBy(25, 0); await Task.Delay(150); }
+            // The shotgun's zoom takes a moment to reach its 40 degrees.
+            await w.Xdo("click", "3");
+            await GameWindow.Settle(1.2);
+            for (int i = 0; i < 4; i++) { await w.MoveBy(25, 0); await Task.Delay(150); }
+            await w.Xdo("click", "3");
+            await GameWindow.Settle(1);
+            for (int i = 0; i < 3; i++) { await w.Key("b"); await GameWindow.Settle(0.8); }
+            await w.Key("F11");
+            await w.Line("window: now 1920x1080, full screen");
+            await GameWindow.Settle(0.5);
+            ExitCode = await w.Close();
+        }
+        catch (WindowTestException ex) { Output = ex.Message + "\n"; }
+        Output += w.Output;
     }
 
     /// <summary>Seconds since the window opened at which a host note containing <paramref name="text"/> was written (the nth one).</summary>
@@ -69,9 +78,10 @@ public sealed class FirstSession : IDisposable
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
-    public void Dispose()
+    public Task DisposeAsync()
     {
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return Task.CompletedTask;
     }
 }
 
@@ -80,8 +90,7 @@ public class FeelWindowTests(FirstSession session) : IClassFixture<FirstSession>
     [WindowFact]
     public void AQuickClickOnContinueGoesOnAndSpaceAndAClickCutBothLoadingWaitsShort()
     {
-        Assert.Contains("exit 0", session.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("never saw", session.Output, StringComparison.Ordinal);
+        Assert.True(session.ExitCode == 0, session.Output);
         // Left alone, the menu's loading and the launch's each take 8 s, and the clicks in between about 7 s.
         Assert.True(session.At("scene: 2 Level2") - session.At("scene: 23 MenuEnvironment") < 14.0, session.Output);
     }

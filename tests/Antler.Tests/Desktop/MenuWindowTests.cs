@@ -3,39 +3,46 @@ using Antler.Desktop;
 namespace Antler.Tests.Desktop;
 
 /// <summary>The main menu in a window: its living backdrop, then a click on PLAY and the weapon page's turning picture.</summary>
-public sealed class MenuWindowSession : IDisposable
+public sealed class MenuWindowSession : IAsyncLifetime
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "antler-menu-" + Guid.NewGuid().ToString("N"));
-    public string Output { get; } = "";
+    public string Folder { get; } = Directory.CreateTempSubdirectory("antler-menu-").FullName;
+    public string Output { get; private set; } = "";
     public string MenuFrame => Path.Combine(Folder, "menu.png");
     public string WeaponFrame => Path.Combine(Folder, "weapons.png");
 
-    public MenuWindowSession()
+    public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        Directory.CreateDirectory(Folder);
-        string profile = Path.Combine(Folder, "profile.json");
-        // Two runs: the menu alone, and the menu with PLAY clicked once its loading screen has gone (8 s).
-        string script = $$"""
-            set -u
-            {{VirtualDisplay.Host}} --scene MenuEnvironment --profile '{{profile}}' --quit-after 10 --screenshot '{{MenuFrame}}' --no-audio --ignore-focus
-            echo "menu exit $?"
-            {{VirtualDisplay.Host}} --scene MenuEnvironment --profile '{{profile}}' --quit-after 13 --screenshot '{{WeaponFrame}}' --no-audio --ignore-focus &
-            pid=$!
-            wid=""
-            for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -z "$wid" ] && { echo "no window"; wait $pid; exit 1; }
-            sleep 10.5
-            xdotool mousemove --window "$wid" 640 310; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-            wait $pid
-            echo "weapons exit $?"
-            """;
-        Output = VirtualDisplay.Shell($"xvfb-run -a -s '-screen 0 1280x720x24' bash -c '{script.Replace("'", "'\"'\"'", StringComparison.Ordinal)}'", TimeSpan.FromSeconds(90)).Output;
+        var at = GameWindow.Rects(Folder, "scene MenuEnvironment", "Play_Button");
+        // Two runs side by side: the menu alone, and the menu with PLAY clicked; Space cuts each one's loading short,
+        // and a few seconds later the last frame is written.
+        var runs = await Task.WhenAll(Run("menu", MenuFrame, null), Run("weapons", WeaponFrame, async w => await w.Click((await at)["Play_Button"])));
+        Output = string.Join('\n', runs);
     }
 
-    public void Dispose()
+    private async Task<string> Run(string name, string frame, Func<GameWindow, Task>? then)
+    {
+        string output = "";
+        await using var w = await GameWindow.Start(["--scene", "MenuEnvironment", "--profile", Path.Combine(Folder, name, "profile.json"), "--quit-after", "4", "--screenshot", frame, "--no-audio", "--ignore-focus"]);
+        try
+        {
+            await w.Line("scene: 23 MenuEnvironment");
+            await w.Key("space");
+            if (then is not null)
+            {
+                await GameWindow.Settle(0.3);
+                await then(w);
+            }
+            output = $"{name} exit {await w.Exit()}\n";
+        }
+        catch (WindowTestException ex) { output = ex.Message + "\n"; }
+        return output + w.Output;
+    }
+
+    public Task DisposeAsync()
     {
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return Task.CompletedTask;
     }
 }
 

@@ -151,7 +151,7 @@ public class SettingsInTheHuntTests
     [Fact]
     public void AScriptSetsReadsAndBindsThroughTheSamePage()
     {
-        string folder = Directory.CreateTempSubdirectory("antler-script-settings-").FullName;
+        string folder = Directory.CreateTempSubdirectory("antler-settings-script-").FullName;
         try
         {
             var output = new StringWriter();

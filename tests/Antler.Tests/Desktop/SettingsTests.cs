@@ -92,6 +92,9 @@ public class BindingTableTests
                   "MouseSensitivity": -3,
                   "PadSensitivity": 9999,
                   "MasterVolume": "0.5",
+                  "EffectsVolume": 3,
+                  "AmbienceVolume": 0.25,
+                  "Captions": true,
                   "ShowTouchControls": "sometimes",
                   "Colour": "red",
                   "Bindings": { "Reload": "T", "Fire": "T", "Zoom": "Banana", "Pause": "", "Screenshot": "None", "Jump": "J", "Weapon1": "B" }
@@ -103,6 +106,8 @@ public class BindingTableTests
             Assert.Equal(HostSettings.MinSensitivity, s.MouseSensitivity);
             Assert.Equal(HostSettings.MaxSensitivity, s.PadSensitivity);
             Assert.Equal(0.5f, s.MasterVolume);
+            Assert.Equal(new MixVolumes(0.5f, 1f, 1f, 0.25f), s.Volumes);
+            Assert.True(s.Captions);
             Assert.Equal(TouchControlsShown.Auto, s.ShowTouchControls);
             var c = s.Controls;
             // Fire comes first in the table and takes T, so Reload keeps its default; names of no key keep theirs;
@@ -116,7 +121,7 @@ public class BindingTableTests
             Assert.True(c["Screenshot"].IsNone);
 
             var line = Assert.Single(log.Lines);
-            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "ShowTouchControls is not auto, on or off",
+            foreach (var part in new[] { "FieldOfView NaN -> 60", "MouseSensitivity -3 -> 0.05", "PadSensitivity 9999 -> 10", "EffectsVolume 3 -> 1", "ShowTouchControls is not auto, on or off",
                          "'Colour' is no setting of this version; kept", "binding of unknown control 'Jump'", "Zoom 'Banana' names no key", "Pause '' names no key", "Reload 'T' is already taken", "BinoButton left unbound" })
                 Assert.Contains(part, line, StringComparison.Ordinal);
 
@@ -135,6 +140,8 @@ public class BindingTableTests
             Assert.DoesNotContain("->", Assert.Single(again.Lines), StringComparison.Ordinal);
             Assert.Equal(InputBinding.OfKey(Key.T), back.Controls["Fire"]);
             Assert.True(back.Controls["BinoButton"].IsNone);
+            Assert.Equal(s.Volumes, back.Volumes);
+            Assert.True(back.Captions);
         }
         finally
         {
@@ -268,6 +275,10 @@ public class SettingsPageTests
     [InlineData("FieldOfView", "10", true, "50")]
     [InlineData("MouseSensitivity", "-1", true, "0.05")]
     [InlineData("MasterVolume", "0.25", true, "0.25")]
+    [InlineData("MusicVolume", "0.3", true, "0.3")]
+    [InlineData("EffectsVolume", "-1", true, "0")]
+    [InlineData("AmbienceVolume", "2", true, "1")]
+    [InlineData("Captions", "true", true, "true")]
     [InlineData("PadDeadZone", "2", true, "0.9")]
     [InlineData("InvertY", "True", true, "true")]
     [InlineData("ShowTouchControls", "ON", true, "on")]
@@ -345,7 +356,7 @@ public class SettingsPageTests
         page.Navigate(1, 0);
         Assert.Equal(62f, page.Settings.FieldOfView);
         // Right from the left column's bottom buttons reaches the binding column; A there waits for a key.
-        for (int i = 0; i < 8; i++) page.Navigate(0, 1);
+        for (int i = 0; i < page.Items.Count && page.Items[page.Focus].Kind != PageItemKind.Button; i++) page.Navigate(0, 1);
         Assert.Equal(PageItemKind.Button, page.Items[page.Focus].Kind);
         page.Navigate(1, 0);
         page.Navigate(1, 0);

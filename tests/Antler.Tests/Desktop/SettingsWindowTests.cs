@@ -6,56 +6,84 @@ namespace Antler.Tests.Desktop;
 
 /// <summary>
 /// The first level in a window under a virtual display, played with real mouse moves, clicks and keys: look, pause, open
-/// the settings page, drag the sensitivity and field of view, rebind Reload, look again, and the controls card on F1.
+/// the settings page, drag the sensitivity and field of view, set the ambience and captions, rebind Reload, look again, and the controls card on F1.
 /// The log says what the hunt's camera was each time the page opened and closed.
 /// </summary>
-public sealed class SettingsSession : IDisposable
+public sealed class SettingsSession : IAsyncLifetime
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("antler-settings-window-").FullName;
-    public string Output { get; } = "";
+    public string Output { get; private set; } = "";
 
-    public SettingsSession()
+    /// <summary>Every step came about and the window closed cleanly.</summary>
+    public bool Finished { get; private set; }
+
+    public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        string profile = Path.Combine(Folder, "profile.json");
-        // The page's rows at 1280×720 (one reference pixel to a screen pixel): the sensitivity track at 82 % (about 4),
-        // the field of view's at 80 % (90 degrees), Back, and Reload's key in the binding column.
-        string script = $$"""
-            set -u
-            out='{{Folder}}/out.txt'
-            {{VirtualDisplay.Host}} --scene 2 --profile '{{profile}}' --quit-after 110 --no-audio > "$out" 2>&1 &
-            pid=$!
-            wid=""
-            for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -z "$wid" ] && { echo "no window"; kill $pid; exit 1; }
-            # The rig holds the mouse for its first frame, lets go for the intro, and holds it again when the hunt begins.
-            for i in $(seq 1 900); do [ "$(grep -c 'mouse held for looking' "$out")" -ge 2 ] && break; sleep 0.1; done
-            sleep 1
-            key() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; sleep 0.5; }
-            click() { xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.5; }
-            look() { sleep 1; for s in $(seq 1 10); do xdotool mousemove_relative -- 20 0; sleep 0.03; done; sleep 0.5; }
-            settings() { key Escape; click 640 544; }
-            back() { click 490 638; click 420 610; }
-            settings; back
-            look
-            settings
-            click 460 125
-            click 454 309
-            click 1152 207; key t
-            back
-            look
-            settings; back
-            key F1; key F1
-            kill $pid; wait $pid
-            echo "done"
-            """;
-        string file = Path.Combine(Folder, "run.sh");
-        File.WriteAllText(file, script);
-        // A display number of its own: two runs of xvfb-run -a at once can both take the first free one.
-        int first = Random.Shared.Next(200, 5000);
-        var (_, shell) = VirtualDisplay.Shell($"xvfb-run -a -n {first} -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(150));
-        string log = Path.Combine(Folder, "out.txt");
-        Output = shell + (File.Exists(log) ? File.ReadAllText(log) : "");
+        // The page's rows (open over the menu; it stays open into the level) and the pause screen's buttons.
+        var at = GameWindow.Rects(Folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nget rect FieldOfView\nget rect AmbienceVolume\nget rect Captions\nget rect Reload\nget rect Back\nscene 2",
+            "SettingsButton", "ResumeButton");
+        await using var w = await GameWindow.Start(["--scene", "2", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
+        try
+        {
+            var r = await at;
+            await w.Line("scene: 2 Level2");
+            await GameWindow.Settle(0.5);
+            // The rig holds the mouse for its first frame and lets go for the intro; Space starts the hunt.
+            await w.Until("mouse held for looking", () => w.Key("space"));
+            async Task Settings()
+            {
+                await w.Key("Escape");
+                await GameWindow.Settle(0.4);
+                await w.After("settings: page open over the hunt", () => w.Click(r["SettingsButton"]));
+            }
+            async Task Back()
+            {
+                await w.After("settings: page closed over the hunt", () => w.Click(r["Back"]));
+                await GameWindow.Settle(0.4);
+                await w.After("mouse held for looking", () => w.Click(r["ResumeButton"]));
+            }
+            // The look is 200 pixels to the right, once the resumed hunt has settled (the jump of the pointer to the
+            // middle let pass, and the pause's advert gone: moves sooner are partly lost), a move a frame or so: moves
+            // that crowd into one slow frame race the window library's recentring of the pointer.
+            async Task Look()
+            {
+                await GameWindow.Settle(1.2);
+                for (int i = 0; i < 10; i++) { await w.MoveBy(20, 0); await Task.Delay(100); }
+                // Esc lets the mouse go in the frame it comes: a move still unread then is no look.
+                await GameWindow.Settle(1.5);
+            }
+            await GameWindow.Settle(0.5);
+            await Settings();
+            await Back();
+            await Look();
+            await Settings();
+            // The sensitivity's track at 82.6 % (about 4), the field of view's at 80 % (90 degrees), Reload onto T.
+            var sens = r["MouseSensitivity"];
+            await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
+            await GameWindow.Settle(0.8);
+            var fov = r["FieldOfView"];
+            await w.Click(fov.X + fov.Width * 0.8f, fov.Y + fov.Height / 2);
+            await GameWindow.Settle(0.8);
+            // The ambience slider at its middle, and captions on.
+            await w.Click(r["AmbienceVolume"]);
+            await GameWindow.Settle(0.8);
+            await w.Click(r["Captions"]);
+            await GameWindow.Settle(0.8);
+            await w.Click(r["Reload"]);
+            await GameWindow.Settle(0.8);
+            await w.Key("t");
+            await GameWindow.Settle(0.8);
+            await Back();
+            await Look();
+            await Settings();
+            await Back();
+            await w.After("window: controls card shown", () => w.Key("F1"));
+            await w.After("window: controls card hidden", () => w.Key("F1"));
+            Finished = await w.Close() == 0;
+        }
+        catch (WindowTestException ex) { Output = ex.Message + "\n"; }
+        Output += w.Output;
     }
 
     /// <summary>Field of view and yaw of the hunt's view each time the page opened or closed, in order.</summary>
@@ -67,20 +95,13 @@ public sealed class SettingsSession : IDisposable
         return list;
     }
 
-    public void Dispose()
+    public Task DisposeAsync()
     {
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return Task.CompletedTask;
     }
 }
 
-/// <summary>Window tests whose timing suffers from a busy machine run one after another.</summary>
-[CollectionDefinition(Name)]
-public sealed class HeavyWindowCollection
-{
-    public const string Name = "heavy windows";
-}
-
-[Collection(HeavyWindowCollection.Name)]
 public class SettingsWindowTests(SettingsSession session) : IClassFixture<SettingsSession>
 {
     private static float Turned(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
@@ -103,11 +124,15 @@ public class SettingsWindowTests(SettingsSession session) : IClassFixture<Settin
         float before = Turned(views[1].Yaw, views[2].Yaw);
         float after = Turned(views[3].Yaw, views[4].Yaw);
         Assert.True(before > 5f, session.Output);
-        Assert.InRange(after / before, 3f, 5f);
+        Assert.True(after / before is >= 3f and <= 5f, $"turned {before} then {after}\n{session.Output}");
 
         var saved = HostSettings.Load(Path.Combine(session.Folder, HostSettings.FileName));
         Assert.Equal(90f, saved.FieldOfView);
         Assert.InRange(saved.MouseSensitivity, 3.5f, 4.5f);
+        // The ambience slider clicked at its middle and captions switched on; the other channels left alone.
+        Assert.InRange(saved.AmbienceVolume, 0.45f, 0.55f);
+        Assert.Equal(1f, saved.MusicVolume);
+        Assert.True(saved.Captions);
     }
 
     [WindowFact]
@@ -120,7 +145,7 @@ public class SettingsWindowTests(SettingsSession session) : IClassFixture<Settin
     [WindowFact]
     public void WithoutAPadNothingHappensAndF1ShowsTheCard()
     {
-        Assert.Contains("done", session.Output, StringComparison.Ordinal);
+        Assert.True(session.Finished, session.Output);
         Assert.DoesNotContain("pad:", session.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("error", session.Output, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("window: controls card shown", session.Output, StringComparison.Ordinal);

@@ -1,109 +1,90 @@
-using System.Diagnostics;
 using Antler.Desktop;
+using Antler.Engine;
+using Antler.Showcase;
 
 namespace Antler.Tests.Desktop;
 
-/// <summary>Runs the real host in a virtual X display, as a child process; skipped where no display can be made.</summary>
-public static class VirtualDisplay
+/// <summary>
+/// The showcase in a window: two quick clicks on its button, typing into its name box, a G screenshot and a second away; and
+/// beside it a short run that writes its last frame to disk.
+/// </summary>
+public sealed class ShowcaseSession : IAsyncLifetime
 {
-    private static readonly Lazy<bool> Usable = new(() =>
-    {
-        if (!OperatingSystem.IsLinux() || Which("xvfb-run") is null || Which("xdotool") is null) return false;
-        var r = Shell("xvfb-run -a true", TimeSpan.FromSeconds(20));
-        return r.ExitCode == 0;
-    });
-
-    public static bool Available => Usable.Value;
-
-    public static string HostDll => Path.Combine(AppContext.BaseDirectory, "antler.dll");
-
-    /// <summary>
-    /// How a shell line starts the game: the build under test, or with ANTLER_HOST set the executable it names (a
-    /// published release), so the same window and script tests run through what a player downloads.
-    /// </summary>
-    public static string Host => Environment.GetEnvironmentVariable("ANTLER_HOST") is { Length: > 0 } published
-        ? "'" + published + "'"
-        : "dotnet '" + HostDll + "'";
-
-    /// <summary>The game's executable with the showcase meadow added (tests/Antler.Showcase).</summary>
-    public static string ShowcaseDll => Path.Combine(AppContext.BaseDirectory, "antler-showcase.dll");
-
-    public static (int ExitCode, string Output) Shell(string script, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(script);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(true);
-            return (-1, stdout.Result + stderr.Result + "\n(timed out)");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? Which(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
-}
-
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!VirtualDisplay.Available) Skip = "no virtual display (xvfb-run and xdotool are needed)";
-    }
-}
-
-/// <summary>One session of the showcase in a window: a click on its button, typing into its name box, a G screenshot, and a last frame on disk.</summary>
-public sealed class ShowcaseSession : IDisposable
-{
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "antler-window-" + Guid.NewGuid().ToString("N"));
-    public string Output { get; } = "";
-    public int ExitCode { get; }
+    public string Folder { get; } = Directory.CreateTempSubdirectory("antler-window-").FullName;
+    public string Output { get; private set; } = "";
+    public int ExitCode { get; private set; } = -1;
+    /// <summary>Seconds from the game's start to its end, and to its first frame.</summary>
+    public double Seconds { get; private set; }
+    public double SceneAt { get; private set; }
     public string LastFrame => Path.Combine(Folder, "last.png");
+    public string LastFrameOutput { get; private set; } = "";
 
-    public ShowcaseSession()
+    /// <summary>Where the showcase's controls are in a 1280×720 window (the showcase is outside the build list, so it is asked here).</summary>
+    internal static Rect Control(string name)
+    {
+        var world = TestWorlds.WithScene(ShowcaseScene.Build);
+        world.Step(TestWorlds.Frame);
+        return Antler.Desktop.Scripting.ControlRect.Find(world, new SettingsPage(new HostSettings()), name) ?? throw new WindowTestException($"no '{name}' in the showcase");
+    }
+
+    public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        Directory.CreateDirectory(Folder);
-        string profile = Path.Combine(Folder, "profile.json");
-        // Buttons are held 120 ms: an instant click can fall between two frames at 60 per second.
-        string script = $$"""
-            set -u
-            dotnet '{{VirtualDisplay.ShowcaseDll}}' --scene Showcase --profile '{{profile}}' --quit-after 9 --screenshot '{{LastFrame}}' --no-audio &
-            pid=$!
-            wid=""
-            for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-            [ -z "$wid" ] && { echo "no window"; wait $pid; exit 1; }
-            sleep 2
-            click() { xdotool mousemove --window "$wid" $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
-            # Let go and move off at once: the release still lands on the button.
-            xdotool mousemove --window "$wid" 1130 660; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1 mousemove --window "$wid" 640 300
-            sleep 0.3
-            click 1130 40
-            xdotool type --delay 60 "Ana"
-            sleep 0.2
-            xdotool keydown Return; sleep 0.12; xdotool keyup Return
-            sleep 0.3
-            xdotool mousemove --window "$wid" 640 400
-            xdotool keydown g; sleep 0.12; xdotool keyup g
-            sleep 0.3
-            # Away to the desktop for a second, and back.
-            root=$(xdotool search --maxdepth 0 --name '' 2>/dev/null | head -n 1)
-            xdotool windowfocus "$root"; sleep 1.2; xdotool windowfocus "$wid"
-            wait $pid
-            echo "exit $?"
-            """;
-        (ExitCode, Output) = VirtualDisplay.Shell($"xvfb-run -a -s '-screen 0 1280x720x24' bash -c {Quote(script)}", TimeSpan.FromSeconds(60));
+        await Task.WhenAll(Session(), Last());
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\"'\"'", StringComparison.Ordinal) + "'";
+    private async Task Session()
+    {
+        var call = Control("CallButton");
+        var name = Control("NameField");
+        await using var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
+        try
+        {
+            await w.Line("scene: -1 Showcase");
+            SceneAt = w.Seconds;
+            // Let go and move off at once: the release still lands on the button. Then all three in one go, inside
+            // one frame: the press still counts, and so does its release, where it was.
+            string id = await w.WindowId();
+            await w.MoveTo(call.X + call.Width / 2, call.Y + call.Height / 2);
+            await w.Xdo("mousedown", "1");
+            await Task.Delay(120);
+            await w.Xdo("mouseup", "1", "mousemove", "--window", id, "640", "300");
+            await w.Line("showcase: call button clicked (1)");
+            await w.MoveTo(call.X + call.Width / 2, call.Y + call.Height / 2);
+            await w.Xdo("mousedown", "1", "mouseup", "1", "mousemove", "--window", id, "640", "300");
+            await w.Line("showcase: call button clicked (2)");
+            await w.Click(name);
+            await w.Type("Ana");
+            await w.Key("Return");
+            await w.Line("showcase: name 'Ana'");
+            await w.MoveTo(640, 400);
+            await w.Key("g");
+            await w.Line("screenshot: wrote");
+            // Away to the desktop for a while: frames go on being drawn, none stepped.
+            await w.FocusAway();
+            await w.Line("window: focus lost; the world waits");
+            await Task.Delay(1000);
+            await w.FocusBack();
+            await w.Line("window: focus back; the world runs on");
+            ExitCode = await w.Close();
+        }
+        catch (WindowTestException ex) { Output = ex.Message + "\n"; }
+        Seconds = w.Seconds;
+        Output += w.Output;
+    }
 
-    public void Dispose()
+    private async Task Last()
+    {
+        await using var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(Folder, "last", "profile.json"), "--quit-after", "1", "--screenshot", LastFrame, "--no-audio"]);
+        try { await w.Exit(); }
+        catch (WindowTestException ex) { LastFrameOutput = ex.Message + "\n"; }
+        LastFrameOutput += w.Output;
+    }
+
+    public Task DisposeAsync()
     {
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return Task.CompletedTask;
     }
 }
 
@@ -112,18 +93,18 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
     [WindowFact]
     public void TheHostRunsAndEndsCleanly()
     {
-        Assert.True(session.Output.Contains("exit 0", StringComparison.Ordinal), session.Output);
+        Assert.True(session.ExitCode == 0, session.Output);
         Assert.Contains("window, scene 'Showcase'", session.Output, StringComparison.Ordinal);
-        // The loop holds itself to 60 frames a second (a virtual screen ignores vsync); 9 s in all.
+        // The loop holds itself to 60 frames a second (a virtual screen ignores vsync), however long the run was.
         var line = session.Output.Split('\n').Single(l => l.StartsWith("window: ", StringComparison.Ordinal) && l.Contains("frames drawn", StringComparison.Ordinal));
         long drawn = long.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(drawn, 9 * 5, 9 * 63);
+        Assert.InRange(drawn, 5 * (session.Seconds - session.SceneAt), 63 * session.Seconds);
     }
 
     [WindowFact]
     public void TheLastFrameIsAMeadowUnderASky()
     {
-        Assert.True(File.Exists(session.LastFrame), session.Output);
+        Assert.True(File.Exists(session.LastFrame), session.LastFrameOutput);
         var (w, h, px) = PngWriter.Decode(File.ReadAllBytes(session.LastFrame));
         Assert.Equal((1280, 720), (w, h));
         // Sky: bluish at the top middle; ground: greenish at the bottom middle (away from the HUD).
@@ -142,8 +123,8 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
     [WindowFact]
     public void AMouseClickReachesTheButtonAndTypingReachesTheNameBox()
     {
-        Assert.Contains("showcase: call button clicked (1)", session.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("clicked (2)", session.Output, StringComparison.Ordinal);
+        Assert.Contains("showcase: call button clicked (2)", session.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("clicked (3)", session.Output, StringComparison.Ordinal);
         Assert.Contains("showcase: name 'Ana'", session.Output, StringComparison.Ordinal);
     }
 
@@ -156,7 +137,7 @@ public class WindowTests(ShowcaseSession session) : IClassFixture<ShowcaseSessio
         var parts = line.Split(' ');
         long drawn = long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
         long stepped = long.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture);
-        // About a second away: frames drawn without a step (with focus pause off the two counts are equal).
+        // A second away: frames drawn without a step (with focus pause off the two counts are equal).
         Assert.True(drawn - stepped >= 10, line);
     }
 
@@ -187,24 +168,21 @@ public class WindowSoundTests
 {
     // ALSA's null device stands in for a sound card: the whole path from the world's requests to the device runs.
     [WindowFact]
-    public void AClickPlaysItsSoundsThroughTheAudioDevice()
+    public async Task AClickPlaysItsSoundsThroughTheAudioDevice()
     {
-        string home = Path.Combine(Path.GetTempPath(), "antler-sound-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
+        string home = Directory.CreateTempSubdirectory("antler-sound-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            string script = $$"""
-                dotnet '{{VirtualDisplay.ShowcaseDll}}' --scene Showcase --profile '{{home}}/profile.json' --quit-after 5 &
-                pid=$!
-                for i in $(seq 1 100); do wid=$(xdotool search --name '^Antler$' 2>/dev/null | head -n 1); [ -n "$wid" ] && break; sleep 0.1; done
-                sleep 2
-                xdotool mousemove --window "$wid" 1130 660; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-                wait $pid
-                """;
-            string file = Path.Combine(home, "run.sh");
-            File.WriteAllText(file, script);
-            var (_, output) = VirtualDisplay.Shell($"HOME='{home}' xvfb-run -a -s '-screen 0 1280x720x24' bash '{file}'", TimeSpan.FromSeconds(40));
+            string output;
+            await using (var w = await GameWindow.Start(VirtualDisplay.Showcase, ["--scene", "Showcase", "--profile", Path.Combine(home, "profile.json")], environment: new Dictionary<string, string> { ["HOME"] = home }))
+            {
+                await w.Line("scene: -1 Showcase");
+                await w.Click(ShowcaseSession.Control("CallButton"));
+                await w.Line("showcase: call button clicked (1)");
+                Assert.True(await w.Close() == 0, w.Output);
+                output = w.Output;
+            }
             Assert.Contains("showcase: call button clicked (1)", output, StringComparison.Ordinal);
             Assert.DoesNotContain("no sound device", output, StringComparison.Ordinal);
             var line = output.Split('\n').Single(l => l.StartsWith("audio: ", StringComparison.Ordinal) && l.Contains("sounds played", StringComparison.Ordinal));

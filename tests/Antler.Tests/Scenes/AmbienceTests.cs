@@ -47,6 +47,14 @@ public class AmbienceTests
     {
         var clip = Ambience.Bed(biome, time, water);
         Assert.Equal(SoundChannel.Ambience, clip.Channel);
+        HeardAndNeverRepeating(clip, 0.01);
+    }
+
+    [Fact]
+    public void TheHoundsBarkingNeverFallsIntoARhythm() => HeardAndNeverRepeating(Sounds.HoundBarks, 0.01);
+
+    private static void HeardAndNeverRepeating(AudioClip clip, double quietest)
+    {
         var bed = new AmbienceBed(clip.Ambience!, Rate, 1);
         var s = new float[Rate * 60 * 2];
         for (int at = 0; at < s.Length; at += 1024) bed.Render(s.AsSpan(at, Math.Min(1024, s.Length - at)), Math.Min(1024, s.Length - at) / 2, 1f);
@@ -54,7 +62,7 @@ public class AmbienceTests
         double sum = 0;
         float peak = 0f;
         foreach (float x in s) { sum += x * x; peak = MathF.Max(peak, MathF.Abs(x)); }
-        Assert.InRange(Math.Sqrt(sum / s.Length), 0.01, 0.2);
+        Assert.InRange(Math.Sqrt(sum / s.Length), quietest, 0.2);
         Assert.True(peak < 0.8f, $"peak {peak}");
 
         var (lag, r) = SoundMeasures.WorstRepeat(s, Rate, 0.5, 20);

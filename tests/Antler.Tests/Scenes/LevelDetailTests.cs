@@ -20,7 +20,8 @@ public class LevelDetailTests
     [Fact]
     public void EveryTerrainMeshStandsOnTheFieldAndStraysNoMoreThanItsDistanceAllows()
     {
-        foreach (var row in LevelCatalogue.Levels)
+        // The levels are independent and each is heavy: side by side, over the cores.
+        Parallel.ForEach(LevelCatalogue.Levels, row =>
         {
             var map = TerrainArt.MapFor(row);
             int chunks = TerrainArt.Chunks, per = (map.Resolution - 1) / chunks;
@@ -70,13 +71,14 @@ public class LevelDetailTests
                         }
                 }
             }
-        }
+        });
     }
 
     [Fact]
     public void WhateverMeshesTwoNeighboursDrawTheHigherRimHangsASkirtThatClosesTheCrack()
     {
-        foreach (var row in LevelCatalogue.Levels)
+        // The levels are independent and each is heavy: side by side, over the cores.
+        Parallel.ForEach(LevelCatalogue.Levels, row =>
         {
             var map = TerrainArt.MapFor(row);
             int chunks = TerrainArt.Chunks;
@@ -110,7 +112,7 @@ public class LevelDetailTests
                         }
                 }
             }
-        }
+        });
     }
 
     /// <summary>

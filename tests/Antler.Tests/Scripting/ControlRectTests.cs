@@ -27,16 +27,16 @@ public class ControlRectTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1000, 700)]
-    public void AClickInTheMiddleOfTheRectPressesTheButtonAndTheSettingsRowIsWhereThePageTakesThePointer(int width, int height)
+    public void AClickInTheMiddleOfTheRectPressesTheButtonAHiddenOneIsWhereItWillShowAndTheSettingsRowIsWhereThePageTakesThePointer(int width, int height)
     {
         using var runner = new ScriptRunner(new ScriptOptions { Output = _output, Errors = _errors });
         string inv(float f) => f.ToString(CultureInfo.InvariantCulture);
 
-        // The menu's PLAY once its loading screen has gone; hidden, it has no rect.
-        var play = Run(runner, $"screen {width} {height}\nscene MenuEnvironment\nget rect Play_Button\nkey Space\nget rect Play_Button\nget rect NoSuchButton");
-        Assert.Equal(["rect Play_Button = (none)", "rect NoSuchButton = (none)"], [play[0], play[2]]);
-        var (x, y, w, h) = Parse(play[1]);
-        Assert.True(w > 0 && h > 0 && x >= 0 && y >= 0 && x + w <= width && y + h <= height, play[1]);
+        // The menu's PLAY under its loading screen is where it shows once that has gone; the weapon page's BUY too.
+        var play = Run(runner, $"screen {width} {height}\nscene MenuEnvironment\nget rect Play_Button\nget rect BuyNow6\nkey Space\nget rect Play_Button\nget rect NoSuchButton");
+        Assert.Equal([play[0], "rect NoSuchButton = (none)"], [play[2], play[3]]);
+        var (x, y, w, h) = Parse(play[2]);
+        Assert.True(w > 0 && h > 0 && x >= 0 && y >= 0 && x + w <= width && y + h <= height, play[2]);
         var after = Run(runner, $"""
             pointer {inv(x + w / 2)} {inv(y + h / 2)}
             frame 0.016
@@ -45,10 +45,10 @@ public class ControlRectTests
             pointer up
             frame 0.016
             get active Play_Button
-            get active GunSelection
-            get rect Play_Button
+            get active BuyNow6
+            get rect BuyNow6
             """);
-        Assert.Equal(["active Play_Button = false", "active GunSelection = true", "rect Play_Button = (none)"], after);
+        Assert.Equal(["active Play_Button = false", "active BuyNow6 = true", play[1]], after);
 
         // The page's rows scale and centre with the window: the pointer at the middle of a printed row is over that row.
         var rows = Run(runner, "press HostPageLink.Open\nget rect FieldOfView\nget rect Reload\nget rect Back");

@@ -7,7 +7,7 @@ namespace Antler.Tests.Scripting;
 /// <summary>Scripts on profiles they may not write, and what a script hears of the files beside its profile.</summary>
 public sealed class ScriptProfileFaultTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("antler-script-files-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("antler-files-script-").FullName;
     private readonly List<Process> _children = [];
     private string ProfilePath => Path.Combine(_dir, "profile.json");
 
@@ -94,10 +94,9 @@ public sealed class ScriptProfileFaultTests : IDisposable
         switch (what)
         {
             case "held by another game":
-                var holder = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll"), ProfilePath, "hold"])
-                    { RedirectStandardOutput = true, UseShellExecute = false })!;
+                var holder = Antler.Tests.Engine.Storage.CrashChild.Start(ProfilePath, "hold");
                 _children.Add(holder);
-                Assert.Equal("holding", holder.StandardOutput.ReadLine());
+                Antler.Tests.Engine.Storage.CrashChild.Expect(holder, "holding");
                 break;
             case "lock is a directory": Directory.CreateDirectory(lockFile); break;
             case "lock is a named pipe": Make("mkfifo", lockFile); break;

@@ -50,4 +50,27 @@ public class ParticlePoolTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFadingParticleClearsThroughItsLifeAndAStillOneKeepsItsTint(bool fade)
+    {
+        var (world, pool, style) = Pool(3);
+        style = style with { Tint = Color.White.WithAlpha(0.5f), Life = 1f, Fade = fade };
+        pool.Emit(style, Vector3.Zero, Vector3.UnitY, 1f, 0f, 1);
+        var renderer = pool.GameObject.GetComponentsInChildren<MeshRenderer>()[0];
+        var alphas = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            world.RunSeconds(0.18f);
+            alphas.Add(renderer.Tint.A);
+        }
+        if (!fade) Assert.All(alphas, a => Assert.Equal(0.5f, a));
+        else
+        {
+            for (int i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1], $"alpha rose from {alphas[i - 1]} to {alphas[i]}");
+            Assert.True(alphas[0] > 0.35f && alphas[^1] < 0.15f, $"from {alphas[0]} to {alphas[^1]}");
+        }
+    }
 }

@@ -141,8 +141,7 @@ public sealed class ProfileFileTests : IDisposable
 
     private Process StartChild(params string[] args)
     {
-        string child = Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll");
-        var p = Process.Start(new ProcessStartInfo("dotnet", [child, .. args]) { RedirectStandardOutput = true, UseShellExecute = false })!;
+        var p = CrashChild.Start(args);
         _children.Add(p);
         return p;
     }
@@ -151,7 +150,7 @@ public sealed class ProfileFileTests : IDisposable
     public void ASecondGameOnTheProfileSaysSoAndSavesNothingUntilTheFirstIsGone()
     {
         var holder = StartChild(ProfilePath, "hold");
-        Assert.Equal("holding", holder.StandardOutput.ReadLine());
+        CrashChild.Expect(holder, "holding");
         string before = File.ReadAllText(ProfilePath);
 
         var log = new Log();
@@ -184,7 +183,7 @@ public sealed class ProfileFileTests : IDisposable
         var first = new FileStore(path);
         var holder = StartChild(path, "hold");
         // The child cannot own a profile that a game in this process opened first: it saves nothing.
-        Assert.Equal("holding", holder.StandardOutput.ReadLine());
+        CrashChild.Expect(holder, "holding");
         Assert.False(File.Exists(path));
         Close(first);
     }
@@ -256,10 +255,7 @@ public sealed class ProfileFileTests : IDisposable
         const int rounds = 20;
         for (int round = 0; round < rounds; round++)
         {
-            var p = StartChild(ProfilePath);
-            Thread.Sleep(rng.Next(150, 400));
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
+            CrashChild.KillMidway(rng, ProfilePath);
 
             var log = new Log();
             var store = new FileStore(ProfilePath, log);
@@ -278,8 +274,8 @@ public sealed class ProfileFileTests : IDisposable
             Assert.Empty(Directory.GetFiles(_dir, ".*"));
             Close(store);
         }
-        // Each child took the lock the killed one held and went on saving.
-        Assert.True(moved >= rounds - 2, $"only {moved} of {rounds} children saved");
+        // Each child took the lock the killed one held and went on saving (it said so before it was killed).
+        Assert.True(moved == rounds, $"only {moved} of {rounds} children saved");
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Antler.Engine;
 
 namespace Antler.Tests.Engine.Storage;
@@ -106,16 +105,6 @@ public sealed class StoreTests : IDisposable
         Assert.Contains("cannot save", log.Lines.First());
     }
 
-    /// <summary>Starts the saving child with <paramref name="args"/> and kills it after a while, somewhere in a save.</summary>
-    private static void KillTheSaverMidway(Random rng, params string[] args)
-    {
-        string child = Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll");
-        using var p = Process.Start(new ProcessStartInfo("dotnet", [child, .. args]) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        Thread.Sleep(rng.Next(150, 400));
-        p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-    }
-
     [Fact]
     public void AKilledSaverAlwaysLeavesAWholeProfile()
     {
@@ -123,7 +112,7 @@ public sealed class StoreTests : IDisposable
         int lastSeen = 0;
         for (int round = 0; round < 15; round++)
         {
-            KillTheSaverMidway(rng, ProfilePath);
+            CrashChild.KillMidway(rng, ProfilePath);
 
             var log = new Log();
             var store = new FileStore(ProfilePath, log);
@@ -139,34 +128,6 @@ public sealed class StoreTests : IDisposable
             lastSeen = n;
             // The store holds the profile's lock while it is open; the next child must get it.
             (store as IDisposable)?.Dispose();
-        }
-        Assert.True(lastSeen > 0, "the child never saved");
-        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
-    }
-
-    [Fact]
-    public void AKilledSaverAlwaysLeavesAWholeJournal()
-    {
-        string path = Path.Combine(_dir, "journal.json");
-        var rng = new Random(11);
-        int lastSeen = 0;
-        for (int round = 0; round < 12; round++)
-        {
-            KillTheSaverMidway(rng, path, "journal");
-
-            var log = new Log();
-            var file = new Antler.Game.JournalFile(path, log);
-            var data = file.Load();
-            Assert.Empty(log.Lines);
-            Assert.Null(file.SetAsidePath);
-            int n = data.Kills.Count > 0 ? (int)data.Kills[0].Distance : 0;
-            Assert.True(n >= lastSeen, $"round {round}: went back from {lastSeen} to {n}");
-            if (n > 0)
-            {
-                Assert.Equal(50, data.Kills.Count);
-                Assert.All(data.Kills, k => Assert.Equal((n, 2_000), ((int)k.Distance, k.Weapon.Length)));
-            }
-            lastSeen = n;
         }
         Assert.True(lastSeen > 0, "the child never saved");
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));

@@ -226,4 +226,31 @@ public sealed class ShotLookTests
         Assert.True(full.FindObjectOfType<AmbientSounds>()!.CallsMade > 0, "the place was heard");
         Assert.Equal(without, Snapshot(full));
     }
+
+    [Fact]
+    public void AnAnimalsCallComesFromOneOfItsKindAndItsCaptionNamesIt()
+    {
+        var world = LevelSceneTests.LoadLevel(2, seed: 3);
+        var place = world.FindObjectOfType<AmbientSounds>()!;
+        world.RunSeconds(36f);
+        int heard = 0;
+        for (int frame = 0; frame < 60 * 60 && heard < 3; frame++)
+        {
+            int before = place.CallsMade;
+            world.RunFrames(1);
+            if (place.CallsMade == before) continue;
+            heard++;
+            var caption = world.Audio.Captions.All[^1];
+            Assert.True(caption.Placed);
+            Assert.Equal(place.LastCallAt, caption.Position);
+            // The caller is the nearest animal to where the call was heard, and the caption names its kind.
+            GameObject? caller = null;
+            for (int k = GameTags.FirstKind; k <= GameTags.LastKind; k++)
+                if (world.FindWithTag(GameTags.Body(k)) is { } animal && Vector3.Distance(animal.Transform.Position, place.LastCallAt) < 1f) caller = animal;
+            Assert.NotNull(caller);
+            string kind = GameTags.KindName(int.Parse(caller!.Tag[4..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(char.ToUpperInvariant(kind[0]) + kind[1..] + " calls", caption.Text);
+        }
+        Assert.Equal(3, heard);
+    }
 }

@@ -152,12 +152,10 @@ public sealed class JournalFileTests : IDisposable
         new JournalFile(FilePath).Save(saved);
         string before = File.ReadAllText(FilePath);
 
-        string child = Path.Combine(AppContext.BaseDirectory, "Antler.CrashChild.dll");
-        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [child, profile, "hold"])
-            { RedirectStandardOutput = true, UseShellExecute = false })!;
+        using var holder = Antler.Tests.Engine.Storage.CrashChild.Start(profile, "hold");
         try
         {
-            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            Antler.Tests.Engine.Storage.CrashChild.Expect(holder, "holding");
             using var store = new FileStore(profile);
             var journal = HunterJournal.Of(Antler.Scenes.GameScenes.CreateWorld(new WorldOptions { Store = store }))!;
             Assert.Single(journal.Data.Kills);
@@ -170,6 +168,34 @@ public sealed class JournalFileTests : IDisposable
             holder.Kill(entireProcessTree: true);
             holder.WaitForExit();
         }
+    }
+
+    [Fact]
+    public void AKilledSaverAlwaysLeavesAWholeJournal()
+    {
+        string path = Path.Combine(_dir, "journal.json");
+        var rng = new Random(11);
+        int lastSeen = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            Antler.Tests.Engine.Storage.CrashChild.KillMidway(rng, path, "journal");
+
+            var log = new Log();
+            var file = new JournalFile(path, log);
+            var data = file.Load();
+            Assert.Empty(log.Lines);
+            Assert.Null(file.SetAsidePath);
+            int n = data.Kills.Count > 0 ? (int)data.Kills[0].Distance : 0;
+            Assert.True(n >= lastSeen, $"round {round}: went back from {lastSeen} to {n}");
+            if (n > 0)
+            {
+                Assert.Equal(50, data.Kills.Count);
+                Assert.All(data.Kills, k => Assert.Equal((n, 2_000), ((int)k.Distance, k.Weapon.Length)));
+            }
+            lastSeen = n;
+        }
+        Assert.True(lastSeen > 0, "the child never saved");
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 
     [Fact]
