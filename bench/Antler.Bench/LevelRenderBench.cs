@@ -69,6 +69,8 @@ public static class LevelRenderBench
             var worstOf = new Worst[sizes.Length];
             var worstBuild = new int[sizes.Length];
             var worstP95 = new (double P95, int Build, float Yaw)[sizes.Length];
+            // The window's frame (step, world, UI) allocates nothing in steady state: any byte fails the suite.
+            (double Bytes, int Build, float Yaw, int W, int H) worstAlloc = default;
             foreach (int build in builds)
             {
                 world.LoadScene(build);
@@ -111,7 +113,8 @@ public static class LevelRenderBench
                             phase[0][i] = t.X; phase[1][i] = t.Y - t.X; phase[2][i] = t.Z - t.Y; phase[3][i] = t.W - t.Z;
                             bareTimes[i] = Bare(bare, view, parts);
                         }
-                        long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
+                        double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Frames;
+                        if (allocPerFrame > worstAlloc.Bytes) worstAlloc = (allocPerFrame, build, yaw, w, h);
                         int gcs = GC.CollectionCount(0) - gc0;
                         var fig = Percentiles(times);
                         var bareFig = Percentiles(bareTimes);
@@ -120,7 +123,7 @@ public static class LevelRenderBench
                         {
                             foreach (var p in phase) Array.Sort(p);
                             split = string.Create(CultureInfo.InvariantCulture,
-                                $" [step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame} B allocated a frame, {gcs} gen0 collections]");
+                                $" [step {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians), {allocPerFrame:0.##} B allocated a frame, {gcs} gen0 collections]");
                         }
                         if (fig.Median > worst.Median) worst = new Worst(fig.Median, fig.P95, tris, draws, yaw, split, bareFig);
                         if (fig.P95 > worstP95[si].P95) worstP95[si] = (fig.P95, build, yaw);
@@ -140,6 +143,10 @@ public static class LevelRenderBench
                     $" {w}x{h} median {wst.Median:0.00} ms (build {worstBuild[si]}, yaw {wst.Yaw:0}; bare {wst.Bare.Median:0.00} ms), p95 {worstP95[si].P95:0.00} ms (build {worstP95[si].Build}, yaw {worstP95[si].Yaw:0});"));
             }
             Console.WriteLine(close.ToString().TrimEnd(';'));
+            Console.WriteLine(worstAlloc.Bytes == 0
+                ? "levelrender allocated: 0 B a frame in every view"
+                : string.Create(CultureInfo.InvariantCulture, $"levelrender allocated: {worstAlloc.Bytes:0.##} B a frame at worst (build {worstAlloc.Build}, yaw {worstAlloc.Yaw:0}, {worstAlloc.W}x{worstAlloc.H}); it must be 0"));
+            if (worstAlloc.Bytes > 0) Environment.ExitCode = 1;
             Raylib.UnloadMaterial(bare);
         }
         finally

@@ -334,7 +334,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         FilmSkip.SkipPlaying(World, player);
     }
 
-    private string? _sceneNoted;
+    private (int Index, string? Name) _sceneNoted = (-1, null);
     private bool _releaseAfterDraw;
 
     // A new scene has built what it needs and drawn its first frame: what the scenes before it kept (their ground, its
@@ -359,12 +359,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void NoteScene()
     {
         var active = World.Scenes.Active;
-        string now = $"{World.Scenes.ActiveBuildIndex} {active?.Name}";
+        var now = (World.Scenes.ActiveBuildIndex, active?.Name);
         _freshScene = now != _sceneNoted;
         if (!_freshScene) return;
         _sceneNoted = now;
         _releaseAfterDraw = true;
-        _hostLog.Write($"scene: {now} (at {Clock})");
+        _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.

@@ -30,6 +30,9 @@ internal sealed class WindowInput
     /// <summary>The pointer is about to jump on its own (a capture, a resize, a focus change): that is not a look.</summary>
     public void PointerJumps() => _stillFrames = JumpFrames;
 
+    // Kept: a frame's typing is read into it, so a frame with none allocates nothing.
+    private readonly System.Text.StringBuilder _typed = new();
+
     /// <summary>This frame's input; in the background nothing is held, and presses made while away are dropped.</summary>
     public void Read(bool focused, World world)
     {
@@ -83,7 +86,7 @@ internal sealed class WindowInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) raw.KeysPressed.Add(key);
 
-        var typed = new System.Text.StringBuilder();
+        var typed = _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and < 0x110000 and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -92,7 +95,7 @@ internal sealed class WindowInput
             string? clip = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(clip)) typed.Append(clip);
         }
-        raw.Typed = typed.ToString();
+        raw.Typed = typed.Length == 0 ? "" : typed.ToString();
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) raw.Backspaces = 1;
     }
 

@@ -129,8 +129,10 @@ public sealed class ReplayRecorder
             if (held) _keysHeld.Add(key); else _keysHeld.Remove(key);
             lines.Add($"{(held ? "keydown" : "keyup")} {KeyName(key)}");
         }
-        foreach (var name in input.KnownControls)
+        var known = input.KnownControls;
+        for (int i = 0; i < known.Count; i++)
         {
+            string name = known[i];
             bool held = input.GetControl(name);
             bool was = _controls.TryGetValue(name, out bool w) && w;
             if (held == was) continue;
@@ -206,7 +208,7 @@ public sealed class ReplayRecorder
         _readings.Clear();
         if (_journal is { } journal) JournalReadings(take, journal);
         if (_daylight.Readings > _daylightReadingsBefore) _readings.Add(_daylight.LastReading);
-        if (_readings.All(r => r == take.Date)) return;
+        if (AllAre(_readings, take.Date)) return;
         _readings.Sort();
         take.BeforeHeldFrame($"date {string.Join(' ', _readings.Select(Date))}", sink);
         take.Date = _readings[^1];
@@ -225,6 +227,14 @@ public sealed class ReplayRecorder
         }
         var hunt = journal.Hunt;
         if (hunt.Open && (!_huntOpenBefore || hunt.Started != _huntStartedBefore)) _readings.Add(hunt.Started);
+    }
+
+    // No lambda: this runs after every step, and a closure over the take is an allocation a frame.
+    private static bool AllAre(List<DateTimeOffset> readings, DateTimeOffset date)
+    {
+        foreach (var r in readings)
+            if (r != date) return false;
+        return true;
     }
 
     /// <summary>Ends the session recording: the last frames and the state they led to.</summary>
@@ -306,6 +316,9 @@ public sealed class ReplayRecorder
         }
         foreach (var (row, text) in GameStatics(_world))
             lines.Add($"set static {row.Path} {text}");
+        // A fixed hour for the menus' light (a script's); following the clock is what a replay's world does anyway.
+        if (_daylight.Hour >= 0)
+            lines.Add($"set static {typeof(Antler.Scenes.Menus.MenuBackdrop).FullName}.{nameof(Antler.Scenes.Menus.MenuBackdrop.Hour)} {_daylight.Hour.ToString(CultureInfo.InvariantCulture)}");
         lines.Add($"random {_world.Random.Seed.ToString(CultureInfo.InvariantCulture)} {_world.Random.Samples.ToString(CultureInfo.InvariantCulture)}");
         var t = _world.Time;
         lines.Add($"clock {t.FrameCount.ToString(CultureInfo.InvariantCulture)} {D(t.ElapsedSeconds)} {D(t.UnscaledElapsedSeconds)} {F(t.TimeScale)} {F(_world.FixedAccumulator)}");

@@ -30,8 +30,11 @@ internal sealed class KitPainter(UiAtlas atlas)
         // The player: a small arrow pointing up, the way the centre faces.
         Raylib.DrawTriangle(c + new Vector2(0f, -6f), c + new Vector2(-4.5f, 5f), c + new Vector2(4.5f, 5f), Color.White);
         float scale = r / radar.Range;
-        foreach (var blip in radar.Blips)
+        // By index: a walk through the interface's enumerator would allocate every frame.
+        var blips = radar.Blips;
+        for (int i = 0; i < blips.Count; i++)
         {
+            var blip = blips[i];
             var p = c + new Vector2(blip.Offset.X, -blip.Offset.Y) * scale;
             var k = blip.Colour;
             atlas.Disc(p.X, p.Y, MathF.Max(2f, r * 0.035f), new Color(k.R, k.G, k.B, k.A));

@@ -165,7 +165,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (World.IsBuilding) { foreach (var child in Transform.Children) child.GameObject.UpdateActivity(); return; }
+        if (World.IsBuilding) { foreach (var child in Transform.ChildList) child.GameObject.UpdateActivity(); return; }
         if (now)
         {
             World.AwakeOrEnable(this);
@@ -175,7 +175,7 @@ public sealed class GameObject
             foreach (var c in _components)
                 if (c is Behaviour b && b.Awoken && b.EnabledFlag && !c.IsDestroyed) b.InternalDisable();
         }
-        foreach (var child in Transform.Children) child.GameObject.UpdateActivity();
+        foreach (var child in Transform.ChildList) child.GameObject.UpdateActivity();
     }
 
     internal List<Component> ComponentList => _components;

@@ -42,6 +42,7 @@ public sealed class InputState
 
     private readonly Dictionary<Key, State> _keys = [];
     private readonly Dictionary<string, State> _controls = new(StringComparer.Ordinal);
+    private readonly List<string> _controlNames = [];
     private readonly State _pointer = new();
     private string _typed = "";
     private readonly List<IInputHold> _holds = [];
@@ -92,11 +93,11 @@ public sealed class InputState
         s.TapRelease = true;
     }
 
-    public void SetControl(string name, bool held) => Get(_controls, name).Held = held;
+    public void SetControl(string name, bool held) => Control(name).Held = held;
 
     public void TapControl(string name)
     {
-        var s = Get(_controls, name);
+        var s = Control(name);
         s.Held = true;
         s.TapRelease = true;
     }
@@ -125,8 +126,18 @@ public sealed class InputState
 
     public void RemoveHold(IInputHold hold) => _holds.Remove(hold);
 
-    /// <summary>Names of controls that have been fed at least once (for tools).</summary>
-    public IEnumerable<string> KnownControls => _controls.Keys;
+    /// <summary>Names of controls that have been fed at least once, in that order (for tools; a list, so a walk over it allocates nothing).</summary>
+    public IReadOnlyList<string> KnownControls => _controlNames;
+
+    private State Control(string name)
+    {
+        if (!_controls.TryGetValue(name, out var s))
+        {
+            _controls[name] = s = new State();
+            _controlNames.Add(name);
+        }
+        return s;
+    }
 
     /// <summary>Ends the input's frame as a world step does: held states become the last frame's (tools that rebuild a world between frames).</summary>
     public void Advance() => EndFrame();

@@ -24,6 +24,9 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    // The list itself, for the engine's own walks: a walk through the interface would allocate its enumerator.
+    internal List<Transform> ChildList => _children;
     public Transform Root => _parent is null ? this : _parent.Root;
 
     public Vector3 LocalPosition

@@ -12,8 +12,8 @@ public readonly record struct RadarBlip(Vector2 Offset, string Tag, Color32 Colo
 /// </summary>
 public sealed class RadarOverlay : MonoBehaviour
 {
-    private readonly List<RadarBlip> _blips = [];
-    private readonly List<GameObject> _found = [];
+    private readonly List<RadarBlip> _blips = new(32);
+    private readonly List<GameObject> _found = new(32);
 
     /// <summary>The object the radar is centred on; the component's own object when unset.</summary>
     public Transform? Centre { get; set; }

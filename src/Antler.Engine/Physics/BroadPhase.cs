@@ -12,8 +12,16 @@ internal sealed class BroadPhase
     public const float CellSize = 8f;
     private const int LargeSpan = 16;
 
+    // Room made when a collider is first binned (as a scene loads or a thing appears), so the animals and the player
+    // moving from cell to cell later find a list with space in every cell and a spare one for an empty cell: a
+    // hunting frame allocates nothing. A herd of a few animals, each with its zone colliders, fits in one cell's list.
+    private const int Headroom = 8;
+    private const int SparesKept = 16;
+    private const int CellsPerMover = 4;
+    private const int ListRoom = 32;
+
     private readonly Dictionary<long, List<Collider>> _cells = [];
-    private readonly Stack<List<Collider>> _spareLists = new();
+    private readonly Stack<List<Collider>> _spareLists = new(4 * SparesKept);
     private readonly List<Collider> _large = [];
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
 
@@ -35,6 +43,7 @@ internal sealed class BroadPhase
     {
         var b = c.Bounds;
         int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
+        bool first = !c.Binned;
         if (c.Binned)
         {
             bool wasLarge = c.InLargeList;
@@ -58,11 +67,18 @@ internal sealed class BroadPhase
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(8);
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(ListRoom);
                     _cells[key] = list;
                 }
                 list.Add(c);
+                if (first && list.Capacity - list.Count < Headroom) list.Capacity = list.Count + Headroom;
             }
+        if (first)
+        {
+            // A thing that walks or flies may stand in up to four cells of its own at once.
+            int spares = c is CharacterController || c.AttachedRigidbody is not null ? CellsPerMover : 0;
+            for (int i = 0; i < spares || _spareLists.Count < SparesKept; i++) _spareLists.Push(new List<Collider>(ListRoom));
+        }
         if (x0 < _minX) _minX = x0;
         if (z0 < _minZ) _minZ = z0;
         if (x1 > _maxX) _maxX = x1;

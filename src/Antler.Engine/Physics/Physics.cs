@@ -41,9 +41,10 @@ public sealed partial class Physics
     private readonly record struct Contact(ContactKind Kind, GameObject Receiver, Collider Other, Collision? Collision);
 
     private readonly World _world;
-    private readonly List<Contact> _contacts = [];
-    private readonly List<MonoBehaviour> _receivers = [];
-    private readonly List<Collision> _collisions = [];
+    // Per-frame scratch, made with room: a list that grows late in a hunt is an allocation in a hunting frame.
+    private readonly List<Contact> _contacts = new(32);
+    private readonly List<MonoBehaviour> _receivers = new(32);
+    private readonly List<Collision> _collisions = new(32);
     private int _collisionsUsed;
 
     internal Physics(World world) => _world = world;

@@ -13,7 +13,7 @@ public sealed partial class Physics
     private readonly BroadPhase _grid = new();
     internal BroadPhase Grid => _grid;
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _moved = [];
+    private readonly List<Collider> _moved = new(64);
     private int _stamp;
 
     /// <summary>Colliders taking part (enabled, on active objects).</summary>
@@ -200,7 +200,7 @@ public sealed partial class Physics
         return any;
     }
 
-    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<Collider> _scratchColliders = new(64);
 
     private struct SphereVisitor(Physics physics, Vector3 center, float radius, int mask, bool triggers, int stamp, List<Collider> results) : ICellVisitor
     {

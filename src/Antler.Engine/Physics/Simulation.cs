@@ -7,14 +7,15 @@ public sealed partial class Physics
 {
     private readonly List<Rigidbody> _bodies = [];
     private readonly uint[] _ignoreLayers = new uint[32];
-    private readonly List<Collider> _near = [];
+    private readonly List<Collider> _near = new(64);
     internal readonly List<Collider> MoveScratch = new(64);
-    private HashSet<(Collider Trigger, Collider Other)> _overlaps = [];
-    private HashSet<(Collider Trigger, Collider Other)> _overlapsNow = [];
-    private readonly HashSet<(Collider Trigger, Collider Other)> _touchedByMoves = [];
-    private readonly List<GameObject> _receiversA = [];
-    private HashSet<(Collider, Collider)> _touchNow = [];
-    private HashSet<(Collider, Collider)> _touchBefore = [];
+    // Made with room: an empty set makes its table on its first pair, which can come late in a hunt.
+    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new(16);
+    private HashSet<(Collider Trigger, Collider Other)> _overlapsNow = new(16);
+    private readonly HashSet<(Collider Trigger, Collider Other)> _touchedByMoves = new(16);
+    private readonly List<GameObject> _receiversA = new(16);
+    private HashSet<(Collider, Collider)> _touchNow = new(16);
+    private HashSet<(Collider, Collider)> _touchBefore = new(16);
 
     /// <summary>Stops colliders on the two layers from touching (no blocking, no trigger or collision contacts).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

@@ -36,10 +36,12 @@ public sealed class LoadingSkip : MonoBehaviour
         foreach (var name in Waits) Waiter!.InvokeNow(name);
     }
 
+    // By index: asked every frame a loading screen stands, and the interface's enumerator would be an allocation.
     private bool Pending()
     {
-        foreach (var name in Waits)
-            if (Waiter!.IsInvoking(name)) return true;
+        var waits = Waits;
+        for (int i = 0; i < waits.Count; i++)
+            if (Waiter!.IsInvoking(waits[i])) return true;
         return false;
     }
 

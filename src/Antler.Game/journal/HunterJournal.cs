@@ -22,6 +22,8 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
     private readonly (long Frame, string Weapon, bool Hit)[] _shots = new (long, string, bool)[RecentShots];
     private int _shotCount;
     private bool _dirty;
+    // The file's trouble at load was told already (to the profile's log), so the first frame need not tell it.
+    private bool _toldAtLoad;
 
     /// <summary>The hunt now running (or just ended, until the next level begins).</summary>
     public HuntTally Hunt { get; } = new();
@@ -69,8 +71,6 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         if (file is not null) file.Log ??= world.Log;
         return journal;
     }
-
-    private bool _toldAtLoad;
 
     protected override void Start()
     {

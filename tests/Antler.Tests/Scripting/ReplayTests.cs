@@ -387,10 +387,11 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     // A run from the title film to the name entry (which stands in front of the menus' backdrop), recorded in a world
     // whose clock reads `first` as the film starts and `menu` from its second frame on, as the film's end brings the
     // name entry. The recording and the digest it ends on.
-    private static (string Script, string Digest) RecordIntoTheMenu(DateTimeOffset first, DateTimeOffset menu)
+    private static (string Script, string Digest) RecordIntoTheMenu(DateTimeOffset first, DateTimeOffset menu, int fixedHour = -1)
     {
         var clock = new FixedClock(first);
         var world = GameScenes.CreateWorld(new WorldOptions { Seed = 7, Store = new MemoryStore(), RethrowErrors = true, Clock = clock });
+        Antler.Scenes.Menus.MenuBackdrop.Hour = fixedHour;
         var session = new StringWriter();
         var recorder = new ReplayRecorder(world, ScriptParser.BuildVersion, session);
         world.LoadScene(0);
@@ -422,8 +423,11 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         var noon = RecordIntoTheMenu(At(12, 0), At(12, 1));
         var dusk = RecordIntoTheMenu(At(16, 59), At(19, 30));
         Assert.NotEqual(noon.Digest, dusk.Digest);
-        // Both replay now, whatever the hour is here, to the digest they recorded (their last line compares it).
-        foreach (var (script, _) in new[] { noon, dusk })
+        // And at noon with the hour fixed at dusk, as a script may: the light of dusk.
+        var fixedDusk = RecordIntoTheMenu(At(12, 0), At(12, 1), fixedHour: 19);
+        Assert.Equal(dusk.Digest, fixedDusk.Digest);
+        // All replay now, whatever the hour is here, to the digest they recorded (their last line compares it).
+        foreach (var (script, _) in new[] { noon, dusk, fixedDusk })
         {
             var replay = Replay(script);
             Assert.True(replay.Code == 0, replay.Errors);
