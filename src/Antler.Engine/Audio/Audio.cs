@@ -38,7 +38,7 @@ public sealed class AudioClip
     /// <summary>What a caption says when the clip starts, or null for a clip captions leave out.</summary>
     public string? Caption { get; init; }
 
-    /// <summary>A bed made as it plays, never repeating; the samples then are only its opening.</summary>
+    /// <summary>A bed made as it plays, never repeating, until it is stopped; its samples are then only a second of silence to give it a length.</summary>
     public AmbienceRecipe? Ambience { get; init; }
 
     /// <summary>Screens' sounds play on while the world is paused and are never placed in space.</summary>

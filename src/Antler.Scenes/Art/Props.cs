@@ -68,19 +68,41 @@ internal static class Props
                 Color32 leaf = kind == TreeKind.Autumn
                     ? (variant switch { 0 => Rgb(0xC8662A), 1 => Rgb(0xD89A30), _ => Rgb(0xA8402A) })
                     : (variant switch { 0 => Rgb(0x4C8A3A), 1 => Rgb(0x3F7A34), _ => Rgb(0x5A9440) });
-                kit.Blob(Matrix4x4.CreateTranslation(0, 4.2f * s, 0), new Vector3(2.4f, 2.1f, 2.4f) * s, leaf, 31 + variant, 0.2f, split);
+                // A crown of clusters: the main one and, near enough to see them, two smaller ones off its sides.
+                kit.Blob(Matrix4x4.CreateTranslation(0, 4.2f * s, 0), new Vector3(2.2f, 1.9f, 2.2f) * s, leaf, 31 + variant, 0.2f, split);
+                if (detail == FullDetail)
+                {
+                    float turn = variant * 1.3f;
+                    kit.Blob(Matrix4x4.CreateTranslation(MathF.Cos(turn) * 1.5f * s, 3.6f * s, MathF.Sin(turn) * 1.5f * s), new Vector3(1.3f, 1.15f, 1.3f) * s, MeshKit.Shade(leaf, 0.93f), 37 + variant, 0.2f, split: false);
+                    kit.Blob(Matrix4x4.CreateTranslation(MathF.Cos(turn + 2.4f) * 1.3f * s, 5.1f * s, MathF.Sin(turn + 2.4f) * 1.3f * s), new Vector3(1.2f, 1.05f, 1.2f) * s, MeshKit.Shade(leaf, 1.06f), 43 + variant, 0.2f, split: false);
+                }
                 break;
             }
             case TreeKind.Birch:
             {
                 kit.Prism(Matrix4x4.Identity, trunk, 0.2f, 0.14f, 4f * s, Rgb(0xE8E4DA));
-                kit.Blob(Matrix4x4.CreateTranslation(0, 4.6f * s, 0), new Vector3(1.5f, 2.4f, 1.5f) * s, variant == 2 ? Rgb(0xB0B040) : Rgb(0x6AA848), 41 + variant, 0.2f, split);
+                var birchLeaf = variant == 2 ? Rgb(0xB0B040) : Rgb(0x6AA848);
+                kit.Blob(Matrix4x4.CreateTranslation(0, 4.4f * s, 0), new Vector3(1.5f, 2.0f, 1.5f) * s, birchLeaf, 41 + variant, 0.2f, split);
+                if (detail == FullDetail)
+                    kit.Blob(Matrix4x4.CreateTranslation(0.35f * s, 6.0f * s, 0.2f * s), new Vector3(0.95f, 1.1f, 0.95f) * s, MeshKit.Shade(birchLeaf, 1.06f), 47 + variant, 0.2f, split: false);
                 break;
             }
             case TreeKind.Acacia:
             {
-                kit.Prism(Matrix4x4.CreateRotationZ(0.12f), trunk, 0.3f, 0.2f, 3.4f * s, Rgb(0x5E4630));
-                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), detail == FullDetail ? 7 : 5, 3.2f * s, 2.4f * s, 0.7f * s, Rgb(0x6E8A3A), caps: true);
+                var bark2 = Rgb(0x5E4630);
+                var crown = Rgb(0x6E8A3A);
+                int sides = detail == FullDetail ? 7 : 5;
+                kit.Prism(Matrix4x4.CreateRotationZ(0.12f), trunk, 0.3f, 0.2f, 3.4f * s, bark2);
+                // Layered flat crowns, each spreading from a branch of its own.
+                kit.Prism(Matrix4x4.CreateTranslation(0, 3.2f * s, 0), sides, 3.0f * s, 2.3f * s, 0.55f * s, crown, caps: true);
+                if (detail != FarDetail)
+                {
+                    float turn = variant * 1.7f;
+                    var side = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
+                    kit.Prism(Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateRotationY(-turn) * Matrix4x4.CreateTranslation(0, 2.6f * s, 0), 4, 0.12f, 0.07f, 2.2f * s, bark2);
+                    kit.Prism(Matrix4x4.CreateTranslation(-side * 1.9f * s + new Vector3(0, 2.6f * s, 0)), sides, 1.8f * s, 1.4f * s, 0.4f * s, MeshKit.Shade(crown, 0.92f), caps: true);
+                    kit.Prism(Matrix4x4.CreateTranslation(side * 0.9f * s + new Vector3(0, 3.9f * s, 0)), sides, 1.9f * s, 1.3f * s, 0.45f * s, MeshKit.Shade(crown, 1.08f), caps: true);
+                }
                 break;
             }
             case TreeKind.Dead:

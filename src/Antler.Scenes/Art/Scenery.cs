@@ -156,11 +156,11 @@ internal static class Scenery
             rocks.Add(new Vector3(p.X, p.Y, 1.15f * scale));
             i++;
         }
-        // Grass tufts: near the player and over the ground, where they are seen.
+        // Grass tufts: half of them thick round the player, where each is seen large, the rest over the ground.
         for (int i = 0, tries = 0; i < look.Tufts && tries < 8000; tries++)
         {
-            var p = i % 4 == 0
-                ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 40f - 20f, (float)rnd.NextDouble() * 30f - 8f)
+            var p = i % 2 == 0
+                ? Layout.Vantage + new Vector2((float)rnd.NextDouble() * 36f - 18f, (float)rnd.NextDouble() * 26f - 6f)
                 : RandomIn(amin - new Vector2(20, 10), amax + new Vector2(20, 20));
             if (Vector2.Distance(p, Layout.Vantage) < 1.5f) continue;
             if (row.Look.FailZone == FailZoneKind.Lake && Vector2.Distance(p, Layout.LakeCentre) < Layout.LakeRadius * 1.1f) continue;

@@ -43,6 +43,7 @@ public static class LevelBuilder
         SkyLook.Apply(scene.Render, sun, design.Biome, design.Time);
 
         BuildScenery(scene, design, plan);
+        Antler.Scenes.Art.Clouds.Build(scene, scene.Create("Sky").Transform, design.Biome, design.Time, design.Seed, Layout.Vantage, scene.Render.FogEnd);
 
         var gameplayGo = scene.Create("Gameplay");
         // A hunt has no store to open: its adverts only say what is in it.

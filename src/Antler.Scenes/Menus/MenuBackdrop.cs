@@ -71,6 +71,7 @@ public static class MenuBackdrop
         for (int i = 0; i < plan.PropCells.Length; i++)
             if (plan.PropCells[i].TriangleCount > 0) Scenery.Static(scene, $"Props {i}", plan.PropCells[i], root.Transform);
         if (plan.Water is not null) Scenery.Static(scene, "Water", plan.Water, root.Transform);
+        Clouds.Build(scene, root.Transform, row.Look.Biome, time, row.Look.Seed, Layout.Vantage, scene.Render.FogEnd);
 
         var map = plan.Map;
         var herd = row.Look.Herd;

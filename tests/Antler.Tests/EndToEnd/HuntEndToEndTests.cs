@@ -93,6 +93,35 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_shot_at_a_hound_reads_as_a_wrong_shot_never_as_a_trophy()
+    {
+        var world = Level(12, new MemoryStore());
+        var bot = new HuntBot(world);
+        bot.Quarry.Add("Deer2");
+        double start = world.Time.Elapsed;
+        while (!AS_Bullet.wrongshot && world.Time.Elapsed - start < 30) bot.HuntFrame();
+        Assert.True(AS_Bullet.wrongshot, "the hound was never hit");
+        // What the player reads: what was hit and that it was wrong, never a trophy shot's words or card.
+        world.Step(1f / 60f);
+        var labels = HudBuilderLabels(world).Where(t => t.Enabled).Select(t => t.Text).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, text => Assert.StartsWith("HOUND HIT", text, StringComparison.Ordinal));
+        var card = world.FindObjectOfType<HarvestCard>()!;
+        if (card.Card!.ActiveSelf) Assert.StartsWith("Wrong shot: hound", card.Text!.Text, StringComparison.Ordinal);
+        output.WriteLine($"labels {string.Join(", ", labels)}; card {(card.Card.ActiveSelf ? card.Text!.Text : "down")}");
+        // The next shot at quarry reads as usual again.
+        world.RunSeconds(Hit_Body.LabelSeconds + 0.2f);
+        Assert.DoesNotContain(HudBuilderLabels(world), t => t.Text.StartsWith("HOUND", StringComparison.Ordinal));
+    }
+
+    private static IEnumerable<UIText> HudBuilderLabels(World world)
+    {
+        foreach (var tag in new[] { GameTags.HeadShot, GameTags.BodyShot, GameTags.LegShot, GameTags.PerfectShot, GameTags.DoubleHits })
+            foreach (var go in world.FindObjectsOfType<UIText>(includeInactive: true))
+                if (go.GameObject.Tag == tag) yield return go;
+    }
+
+    [Fact]
     public void The_clear_screen_buttons_lead_on_to_the_next_level_for_energy()
     {
         var store = new MemoryStore();
