@@ -41,6 +41,8 @@ for rid in "${rids[@]}"; do
     *) echo "release: unknown build kind '$kind' (r2r, aot)" >&2; exit 2 ;;
   esac
   dotnet publish src/Antler.Desktop "${args[@]}" >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log" >&2; exit 1; }
+  # Debug symbols stay out of the download (the native build leaves its own beside the binary).
+  find "$pub" \( -name '*.dbg' -o -name '*.pdb' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
 
   stage="$work/$rid/stage"
   mkdir -p "$stage"

@@ -14,6 +14,9 @@ public interface IGameDoor
     /// <summary>The bullet-camera setting of a world: whether its long scoped kills ride the bullet camera.</summary>
     void SetBulletCamera(World world, bool on);
 
+    /// <summary>Whether a world's advertising service has our house cards to show (off: it has nothing).</summary>
+    void SetHouseCards(World world, bool on);
+
     /// <summary>What the hunt's clock shows, for a recording to check where a replay ended; null outside a hunt.</summary>
     float? HuntTimer(World world);
 
@@ -40,6 +43,8 @@ public sealed class GameDoor : IGameDoor
     }
 
     public void SetBulletCamera(World world, bool on) => GameState.Of(world).KillCam_Ride = on;
+
+    public void SetHouseCards(World world, bool on) => GameState.Of(world).AdsController_HouseCards = on;
 
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 

@@ -143,6 +143,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         });
         // The bullet camera is a setting of the window, given to each world it makes.
         Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
+        Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) _recording.Start(world, null);
         return world;
@@ -378,6 +379,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         // The page's switch does what the full-screen key does.
         if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) _mode.Toggle();
+        if (name == nameof(HostSettings.HouseCards) && World is { } world) Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
     }
 
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>

@@ -52,6 +52,9 @@ public sealed class HostSettings
     /// <summary>A kill through the scope from afar replays the bullet's flight (the bullet camera); false turns it off.</summary>
     public bool BulletCamera { get; set; } = true;
 
+    /// <summary>Our own house cards (weapons of the store) on the loading, pause and result screens; off by default.</summary>
+    public bool HouseCards { get; set; }
+
     /// <summary>Multiplies the gamepad's right stick into look movement.</summary>
     public float PadSensitivity { get; set; } = 1f;
 
@@ -327,6 +330,7 @@ public sealed class HostSettings
         PadDeadZone = d.PadDeadZone;
         ShowTouchControls = d.ShowTouchControls;
         BulletCamera = d.BulletCamera;
+        HouseCards = d.HouseCards;
         Controls.Reset();
     }
 

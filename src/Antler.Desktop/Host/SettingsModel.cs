@@ -60,6 +60,7 @@ public sealed class SettingsModel(HostSettings settings)
         new(nameof(HostSettings.Captions), "Captions", SettingKind.Toggle) { ReadToggle = s => s.Captions, WriteToggle = (s, v) => s.Captions = v },
         new(nameof(HostSettings.InvertY), "Invert Y", SettingKind.Toggle) { ReadToggle = s => s.InvertY, WriteToggle = (s, v) => s.InvertY = v },
         new(nameof(HostSettings.Fullscreen), "Full screen", SettingKind.Toggle) { ReadToggle = s => s.Fullscreen, WriteToggle = (s, v) => s.Fullscreen = v },
+        new(nameof(HostSettings.HouseCards), "House cards", SettingKind.Toggle) { ReadToggle = s => s.HouseCards, WriteToggle = (s, v) => s.HouseCards = v },
         new(nameof(HostSettings.ShowTouchControls), "Touch controls", SettingKind.Choice),
     ];
 

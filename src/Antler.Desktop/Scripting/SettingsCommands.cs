@@ -9,6 +9,9 @@ internal static class SettingsCommands
     {
         if (!r.Settings.Model.TrySet(line.Arg(1), line.Arg(2), out string error)) throw r.Error(error);
         r.Settings.Model.SaveIfChanged();
+        // The one setting the game itself reads; the window's own settings apply in the window.
+        if (SettingsModel.Row(line.Arg(1))?.Name == nameof(HostSettings.HouseCards))
+            Antler.Game.GameDoor.Instance.SetHouseCards(r.World, r.Settings.Settings.HouseCards);
     }
 
     public static void GetSetting(ScriptRunner r, ScriptLine line)

@@ -62,6 +62,27 @@ public sealed class AdService : MonoBehaviour
 
     public string Headline { get; set; } = "Advertisement";
 
+    /// <summary>
+    /// Whether there are house cards to show at all. Off, nothing is ever cached: the caching keeps waiting (so turning
+    /// them on brings one in <see cref="CacheSeconds"/>) and whatever is up closes.
+    /// </summary>
+    public bool HouseCards
+    {
+        get => _houseCards;
+        set
+        {
+            if (_houseCards == value) return;
+            _houseCards = value;
+            if (value) return;
+            InterstitialReady = RewardedVideoReady = false;
+            if (Initialized && _interstitialWait < 0f) _interstitialWait = CacheSeconds;
+            if (Initialized && _videoWait < 0f) _videoWait = CacheSeconds;
+            Close();
+        }
+    }
+
+    private bool _houseCards = true;
+
     public string Caption { get; set; } = "";
 
     public bool LogOutput { get; private set; }
@@ -234,7 +255,8 @@ public sealed class AdService : MonoBehaviour
         if (_interstitialWait >= 0f)
         {
             _interstitialWait -= dt;
-            if (_interstitialWait <= 0f)
+            if (_interstitialWait <= 0f && !_houseCards) _interstitialWait = CacheSeconds;
+            else if (_interstitialWait <= 0f)
             {
                 _interstitialWait = -1f;
                 InterstitialReady = true;
@@ -244,7 +266,8 @@ public sealed class AdService : MonoBehaviour
         if (_videoWait >= 0f)
         {
             _videoWait -= dt;
-            if (_videoWait <= 0f)
+            if (_videoWait <= 0f && !_houseCards) _videoWait = CacheSeconds;
+            else if (_videoWait <= 0f)
             {
                 _videoWait = -1f;
                 RewardedVideoReady = true;

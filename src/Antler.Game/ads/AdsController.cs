@@ -30,6 +30,12 @@ public partial class AdsController : MonoBehaviour
 
     private AdService? _service;
 
+    /// <summary>
+    /// Whether our house cards may show. A paid game shows no advertising unless the player asks for it: with this
+    /// off the service has nothing to show, and everything that asks for an advert hears that none is cached.
+    /// </summary>
+    public static bool HouseCards { get => GameState.Current.AdsController_HouseCards; set => GameState.Current.AdsController_HouseCards = value; }
+
     /// <summary>Set when a rewarded video reported a successful show; lasts until the next frame step.</summary>
     internal bool AdCompleted => adcompleted;
 
@@ -51,6 +57,7 @@ public partial class AdsController : MonoBehaviour
     private void Bind(AdService service)
     {
         _service = service;
+        service.HouseCards = HouseCards;
         service.SetLogOutput(true);
         service.SetUserConsent(true);
         service.SetAgeRestrictedUser(false);
@@ -64,6 +71,7 @@ public partial class AdsController : MonoBehaviour
     protected override void Update()
     {
         if (adcompleted) adcompleted = false;
+        if (_service is { IsDestroyed: false } s) s.HouseCards = HouseCards;
     }
 
     // A service that came with a scene goes with it; the surviving controller then makes its own.

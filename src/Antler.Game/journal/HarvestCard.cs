@@ -14,6 +14,11 @@ public sealed class HarvestCard : MonoBehaviour
     public GameObject? Card { get; set; }
     public UIText? Text { get; set; }
 
+    /// <summary>The card's ground, which a wrong kill turns to <see cref="WrongBack"/>: no trophy for a hound.</summary>
+    public Image? Back { get; set; }
+    public Color WrongBack { get; set; } = new(0.75f, 0.08f, 0.06f, 0.9f);
+    private Color _usualBack;
+
     private HunterJournal? _journal;
     private int _seen;
     private float _left;
@@ -21,6 +26,7 @@ public sealed class HarvestCard : MonoBehaviour
     protected override void Start()
     {
         Card?.SetActive(false);
+        if (Back is not null) _usualBack = Back.Color;
         Find();
     }
 
@@ -39,6 +45,7 @@ public sealed class HarvestCard : MonoBehaviour
         {
             _seen = _journal.KillsThisSession;
             if (Text is not null) Text.Text = kill.Caption();
+            if (Back is not null) Back.Color = kill.Wrong ? WrongBack : _usualBack;
             _left = ShowSeconds;
         }
         else if (_left > 0f)

@@ -31,8 +31,10 @@ public sealed record KillEntry
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
 
-    /// <summary>"Red stag · head · 143 m": what the harvest card and the journal's list say.</summary>
-    public string Caption() => $"{Capitalised(Kind)} · {Zone} · {JournalText.Metres(Distance)}";
+    /// <summary>"Red stag · head · 143 m" (a wrong one: "Wrong shot: hound · head · 12 m"): what the harvest card and the journal's list say.</summary>
+    public string Caption() => Wrong
+        ? $"Wrong shot: {Kind} · {Zone} · {JournalText.Metres(Distance)}"
+        : $"{Capitalised(Kind)} · {Zone} · {JournalText.Metres(Distance)}";
 
     private static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 }

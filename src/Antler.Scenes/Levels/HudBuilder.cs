@@ -85,19 +85,23 @@ internal static class HudBuilder
         }
 
         // Shot labels, in the middle of the upper screen; the hit zones switch their texts on and off.
+        var wrongWords = level.WrongShotLevel ? canvas.AddComponent<Antler.Game.WrongShotWords>() : null;
         foreach (var tag in ShotLabels)
         {
             var label = UiKit.Outlined(ui.Text(t, "Label " + tag, new Vector2(0.5f, 0.3f), new Vector2(600, 70), LabelText(tag), 48, tag == GameTags.PerfectShot ? Palette.Gold : Color.White, bold: true));
             label.GameObject.Tag = tag;
+            wrongWords?.Add(label, Antler.Game.WrongShotWords.WrongWords(tag));
         }
 
         // The harvest card, just under the shot labels: well above the crosshair, below the timer and counter.
         var card = ui.At(t, "HarvestCard", new Vector2(0.5f, 0.3f), new Vector2(440, 44), new Vector2(0, 64));
-        UiKit.Fill(card, new Color(0f, 0f, 0f, 0.55f));
+        var cardBack = UiKit.Fill(card, new Color(0f, 0f, 0f, 0.55f));
         var cardText = ui.Text(card.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 44), "", TypeScale.Body, Palette.Cream, bold: true);
         var harvest = canvas.AddComponent<Antler.Game.HarvestCard>();
         harvest.Card = card;
         harvest.Text = cardText;
+        harvest.Back = cardBack;
+        harvest.WrongBack = Palette.WrongShot;
 
         GameObject? wrong = null;
         if (level.WrongShotLevel)

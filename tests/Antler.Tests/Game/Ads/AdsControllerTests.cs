@@ -9,10 +9,12 @@ public class AdsControllerTests
     private const string Tag = AdsController.LogTag;
 
 
-    private static (World World, AdsController Ads) Start(Action<IKeyValueStore>? profile = null)
+    // The house cards are the player's opt-in; these tests are about what the controller does with a card to show.
+    private static (World World, AdsController Ads) Start(Action<IKeyValueStore>? profile = null, bool houseCards = true)
     {
         var world = TestWorlds.Create();
         profile?.Invoke(world.Store);
+        GameDoor.Instance.SetHouseCards(world, houseCards);
         AdsController ads = null!;
         world.LoadScene("menu", s =>
         {
@@ -79,6 +81,28 @@ public class AdsControllerTests
         var closed = LinesAfter(world, () => world.RunSeconds(ads.Service.InterstitialSeconds + 0.1f));
         Assert.Equal(AdKind.None, ads.Service.Showing);
         Assert.Contains(Tag + "Interstital advertising has been closed.", closed);
+        Assert.False(ads.Service.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void WithoutTheHouseCardsNothingIsEverCachedAndTurningThemOnBringsOne()
+    {
+        var (world, ads) = Start(houseCards: false);
+        world.Time.TimeScale = 0f;
+        var waited = LinesAfter(world, () => world.RunSeconds(ads.Service!.CacheSeconds * 3f));
+        Assert.DoesNotContain(waited, l => l.Contains("AdEventLoaded", StringComparison.Ordinal));
+        Assert.Equal([Tag + "Interstitial ad has not been cached."], LinesAfter(world, ads.IntAdcall));
+        Assert.Equal([Tag + "Reward video ad has not been cached."], LinesAfter(world, ads.RewardVideo));
+        Assert.Equal(AdKind.None, ads.Service!.Showing);
+
+        GameDoor.Instance.SetHouseCards(world, true);
+        world.RunSeconds(ads.Service.CacheSeconds + 0.1f);
+        ads.IntAdcall();
+        Assert.Equal(AdKind.Interstitial, ads.Service.Showing);
+        // Turned off again, the card on the screen goes with them.
+        GameDoor.Instance.SetHouseCards(world, false);
+        world.Step(TestWorlds.Frame);
+        Assert.Equal(AdKind.None, ads.Service.Showing);
         Assert.False(ads.Service.IsInterstitialReady());
     }
 

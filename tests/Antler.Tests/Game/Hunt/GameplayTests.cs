@@ -361,6 +361,8 @@ public class GameplayTests
             s.Create("Ads").AddComponent<AdsController>();
             s.Create("House").AddComponent<HouseAdverts>().Adverts.Add(new HouseAdvert("Pump shotgun", "400 cash"));
         }).Load(2);
+        // Our house cards are the player's opt-in.
+        GameDoor.Instance.SetHouseCards(f.World, true);
         var service = f.World.FindObjectOfType<AdsController>()!.Service!;
         f.Run(service.CacheSeconds + 0.1f);
         bool CardDrawn() => f.World.Gui.Commands.Any(c => c.Style?.Name == "advert");
