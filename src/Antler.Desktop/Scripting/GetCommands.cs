@@ -20,6 +20,8 @@ internal static class GetCommands
         new("scene", "get scene", 1, false, (r, _) => r.Print($"scene = {r.World.Scenes.ActiveBuildIndex} {r.World.Scenes.Active.Name}")),
         new("timescale", "get timescale", 1, false, (r, _) => r.Print($"timescale = {ScriptValues.Format(r.World.Time.TimeScale)}")),
         new("journal", "get journal count|last|hunt|since|kill N|ended N", 1, Any, false, JournalCommands.Get, JournalCommands.Check),
+        new("records", "get records BUILD", 2, false, JournalCommands.GetRecords, l => ScriptParser.Integer(l, 1)),
+        new("rangefinder", "get rangefinder", 1, false, GetRangefinder),
         new("digest", "get digest", 1, false, (r, _) => r.Print($"digest = {ReplayCommands.Digest(r.World)}")),
         new("setting", "get setting NAME", 2, false, SettingsCommands.GetSetting),
         new("binding", "get binding CONTROL", 2, false, SettingsCommands.GetBinding),
@@ -88,6 +90,16 @@ internal static class GetCommands
             default: r.Store.SetString(line.Arg(1), v.String!); break;
         }
         r.Store.Save();
+    }
+
+    // The binoculars' reading: METRES m and the animal's kind in quotes when it is one; (none) while they are down.
+    private static void GetRangefinder(ScriptRunner r, ScriptLine line)
+    {
+        var view = r.World.FindObjectOfType<Antler.Game.BinocularView>();
+        string text = view is not { Looking: true, RangeMetres: >= 0f } ? ScriptValues.None
+            : view.RangeKind is null ? $"{ScriptValues.Format(MathF.Round(view.RangeMetres * 10f) / 10f)} m"
+            : $"{ScriptValues.Format(MathF.Round(view.RangeMetres * 10f) / 10f)} m {ScriptValues.Quote(view.RangeKind)}";
+        r.Print($"rangefinder = {text}");
     }
 
     // X Y WIDTH HEIGHT in screen pixels, for pointing the real mouse at a control by its name.

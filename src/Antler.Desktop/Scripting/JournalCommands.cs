@@ -69,6 +69,16 @@ internal static class JournalCommands
         }
     }
 
+    /// <summary><c>get records BUILD</c>: <c>cleared N time SECONDS accuracy P longest METRES stars S</c> ("-" for a best not yet set), or (none).</summary>
+    public static void GetRecords(ScriptRunner r, ScriptLine line)
+    {
+        int build = ScriptParser.Integer(line, 1);
+        var rec = LevelRecords.Of(JournalOf(r).Data, build);
+        string text = !rec.Any ? ScriptValues.None
+            : $"cleared {rec.Clears.ToString(CultureInfo.InvariantCulture)} time {(rec.BestSeconds > 0f ? ScriptValues.Format(rec.BestSeconds) : "-")} accuracy {(rec.BestAccuracy >= 0 ? rec.BestAccuracy.ToString(CultureInfo.InvariantCulture) : "-")} longest {(rec.Longest > 0f ? ScriptValues.Format(rec.Longest) : "-")} stars {rec.Stars.ToString(CultureInfo.InvariantCulture)}";
+        r.Print($"records {build.ToString(CultureInfo.InvariantCulture)} = {text}");
+    }
+
     public static string Hunt(HunterJournal journal)
     {
         var h = journal.Hunt;

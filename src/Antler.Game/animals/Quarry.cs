@@ -9,6 +9,8 @@ namespace Antler.Game;
 /// and bolts away from a hound that comes close, staying within reach of the den. Before the player's first shot it
 /// is no target at all: the hounds wait at their kennels until the hunt is opened. And when both hounds close in at
 /// once it slips away (drops the tag) until one falls back, so each catch is one hound's and counts once.
+/// The hounds only run down a boar the player has hit (<see cref="Wounded"/>): a shot into the air opens the hunt, but
+/// the catches are the player's doing, each fresh boar out of the thicket another one to find and hit.
 /// </summary>
 public sealed class Quarry : MonoBehaviour
 {
@@ -28,6 +30,11 @@ public sealed class Quarry : MonoBehaviour
 
     /// <summary>Height of the root above the ground (the root sits at the body's centre, where the hounds aim).</summary>
     public float RootHeight { get; set; } = 0.45f;
+
+    /// <summary>The player's bullet found it: from now on it is the hounds' to run down.</summary>
+    public bool Wounded { get; private set; }
+
+    public void Wound() => Wounded = true;
 
     private float _age;
     private Vector3 _heading = Vector3.UnitZ;
@@ -59,7 +66,7 @@ public sealed class Quarry : MonoBehaviour
             if (dist < CorneredRadius) close++;
             if (dist < FleeRadius && dist > 1e-3f) away += d / (dist * dist);
         }
-        string tagNow = close >= 2 ? GameTags.Untagged : TargetTag;
+        string tagNow = !Wounded || close >= 2 ? GameTags.Untagged : TargetTag;
         if (Tag != tagNow) Tag = tagNow;
         float speed;
         if (away != Vector3.Zero)
@@ -86,5 +93,15 @@ public sealed class Quarry : MonoBehaviour
         if (Ground is not null) pos.Y = Ground(pos.X, pos.Z) + RootHeight;
         Transform.Position = pos;
         Transform.Rotation = Rotations.LookRotation(_heading);
+    }
+}
+
+/// <summary>The boar's hide: a bullet that strikes it wounds the boar, which sets the hounds on it.</summary>
+public sealed class QuarryHide : Antler.Engine.Kits.HitReceiver
+{
+    public override void OnHit(RaycastHit hit, Antler.Engine.Kits.Bullet bullet)
+    {
+        GetComponent<Quarry>()?.Wound();
+        base.OnHit(hit, bullet);
     }
 }

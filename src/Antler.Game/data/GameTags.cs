@@ -44,6 +44,14 @@ public static class GameTags
 
     public static bool IsHound(int kind) => kind is FirstHound or SecondHound;
 
+    /// <summary>The animal kind whose body, head or leg carries <paramref name="tag"/>; 0 for any other tag.</summary>
+    public static int KindOfTag(string tag)
+    {
+        for (int k = FirstKind; k <= LastKind; k++)
+            if (tag == s_body[k] || tag == s_head[k] || tag == s_leg[k]) return k;
+        return 0;
+    }
+
     /// <summary>Common names of the animal kinds, for the intro and the description.</summary>
     public static string KindName(int kind) => kind switch
     {

@@ -91,8 +91,8 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         // The result screens as the controller's flags tell them; the intro carries the last level's flags, so
         // only a hunt seen running can end here.
         if (!_sawHunting) return;
-        if (Gameplay.clearlevel && !Gameplay.faillevel) End("clear");
-        else if (Gameplay.faillevel && !Gameplay.clearlevel) End("fail");
+        if (Gameplay.clearlevel && !Gameplay.faillevel) End("clear", HuntedSeconds());
+        else if (Gameplay.faillevel && !Gameplay.clearlevel) End("fail", HuntedSeconds());
     }
 
     /// <summary>An orderly exit: the running hunt ends as "quit" and the journal is written if anything changed.</summary>
@@ -115,7 +115,13 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         Hunt.Reset(scene.BuildIndex, NameOfLevel(scene.BuildIndex, scene), World.Clock.GetUtcNow());
     }
 
-    private void End(string outcome)
+    // The level's clock as its controller counts it down: game time, so a replay reads the same.
+    private float HuntedSeconds() =>
+        World.FindObjectOfType<Gameplay>() is { } g && LevelCatalogue.Get(Hunt.Build) is { } row
+            ? MathF.Round(Math.Clamp(row.TimeLimit - g.myTimer, 0f, row.TimeLimit) * 10f) / 10f
+            : 0f;
+
+    private void End(string outcome, float seconds = 0f)
     {
         Hunt.Open = false;
         if (Hunt.Shots + Hunt.Kills == 0 && !_dirty) return;
@@ -124,7 +130,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
             Data.Hunts.Add(new HuntEntry
             {
                 Build = Hunt.Build, Level = Hunt.Level, Outcome = outcome, Shots = Hunt.Shots, Hits = Hunt.Hits,
-                Kills = Hunt.Kills, Longest = Hunt.Longest, Started = Hunt.Started, Ended = World.Clock.GetUtcNow(),
+                Kills = Hunt.Kills, Longest = Hunt.Longest, Seconds = seconds, Started = Hunt.Started, Ended = World.Clock.GetUtcNow(),
             });
         }
         Save();

@@ -52,6 +52,10 @@ public sealed record HuntEntry
     public int Hits { get; init; }
     public int Kills { get; init; }
     public float Longest { get; init; }
+
+    /// <summary>Seconds the level's clock had run when the hunt was cleared or failed, to a tenth; 0 for a hunt left.</summary>
+    public float Seconds { get; init; }
+
     public DateTimeOffset Started { get; init; }
     public DateTimeOffset Ended { get; init; }
 

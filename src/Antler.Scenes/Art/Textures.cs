@@ -2,7 +2,7 @@ using Antler.Engine;
 
 namespace Antler.Scenes.Art;
 
-/// <summary>Pictures drawn in code: the scope, the crosshairs, the fade plate.</summary>
+/// <summary>Pictures drawn in code: the scope, the crosshairs, the fade plate, the level tiles' stars.</summary>
 internal static class Textures
 {
     private static readonly Lazy<Texture> s_scope = new(() => Scope(256));
@@ -51,5 +51,42 @@ internal static class Textures
                 px[y * size + x] = line ? new Color32(255, 255, 255, 255) : rim ? new Color32(10, 10, 10, 235) : new Color32(0, 0, 0, 0);
             }
         return new Texture(thin ? "crosshair zoom" : "crosshair", size, size, px);
+    }
+
+    /// <summary>A white five-pointed star on clear, its edge smoothed; tinted where it is drawn.</summary>
+    public static Texture Star => s_star.Value;
+
+    private static readonly Lazy<Texture> s_star = new(() => PaintStar(32));
+
+    private static Texture PaintStar(int size)
+    {
+        // Ten corners, points and waists in turn, the first point straight up.
+        var corners = new System.Numerics.Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI * i / 5f, r = (i % 2 == 0 ? 0.5f : 0.2f) * size;
+            corners[i] = new System.Numerics.Vector2(size / 2f + r * MathF.Sin(a), size * 0.53f - r * MathF.Cos(a));
+        }
+        var px = new Color32[size * size];
+        const int Sub = 4;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < Sub; sy++)
+                    for (int sx = 0; sx < Sub; sx++)
+                        if (Inside(corners, x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub)) inside++;
+                px[y * size + x] = new Color32(255, 255, 255, (byte)(255 * inside / (Sub * Sub)));
+            }
+        return new Texture("star", size, size, px);
+
+        static bool Inside(System.Numerics.Vector2[] poly, float x, float y)
+        {
+            bool odd = false;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+                if ((poly[i].Y > y) != (poly[j].Y > y) && x < (poly[j].X - poly[i].X) * (y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                    odd = !odd;
+            return odd;
+        }
     }
 }

@@ -108,6 +108,7 @@ internal static class Herd
             var q = root.AddComponent<Quarry>();
             q.Ground = map.Sample;
             q.RootHeight = BoarLift;
+            root.AddComponent<QuarryHide>();
         });
     }
 

@@ -85,7 +85,7 @@ internal static class PlayerRig
         BuildBinoculars(scene, o, cam, wc, controls);
     }
 
-    /// <summary>The binocular view: its picture, a centre mark, the magnification and a first-time hint.</summary>
+    /// <summary>The binocular view: its picture, a centre mark, the magnification, the rangefinder and a first-time hint.</summary>
     private static void BuildBinoculars(Scene scene, LevelObjects o, Camera view, Camera weaponCam, Controls c)
     {
         var ui = new UiKit(scene);
@@ -101,6 +101,7 @@ internal static class PlayerRig
         }
         UiKit.Fill(ui.At(t, "Mark", new Vector2(0.5f, 0.5f), new Vector2(16, 16)), Color.White.WithAlpha(0.8f)).Texture = Textures.CrosshairImg;
         var readout = UiKit.Outlined(ui.Text(t, "Magnification", new Vector2(0.5f, 1f), new Vector2(200, 40), "", 26, Palette.Cream, new Vector2(0, -130), bold: true));
+        var range = UiKit.Outlined(ui.Text(t, "Range", new Vector2(0.5f, 1f), new Vector2(420, 40), "", 26, Palette.Cream, new Vector2(0, -172), bold: true));
         var hint = ui.At(t, "Hint", new Vector2(0.5f, 0.5f), new Vector2(640, 44), new Vector2(0, 150));
         UiKit.Round(UiKit.Fill(hint, Palette.HudPanel), UiKit.Shape.Plate);
         var hintText = ui.Stretched(hint.Transform, "Text").AddComponent<UIText>();
@@ -115,6 +116,7 @@ internal static class PlayerRig
         bino.WeaponCamera = weaponCam;
         bino.Overlay = canvas;
         bino.Readout = readout;
+        bino.Range = range;
         bino.Hint = hint;
         o.Player.GetComponent<RigKeys>()!.Binoculars = bino;
         c.Panel.GetComponent<ShowWhileZoomed>()!.Binoculars = bino;

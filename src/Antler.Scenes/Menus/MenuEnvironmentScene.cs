@@ -211,6 +211,7 @@ public static class MenuEnvironmentScene
                     x, y, 150f, 130f, () => m.PickLevel(level), mode == 0 ? Palette.ButtonGreen : Palette.ButtonBrown, 44);
                 // The ground's picture, the number and the ground's name, as the level table calls it.
                 ui.LevelFace(button, row.BuildIndex, 150f, 130f);
+                TileRecords(ui, group.Transform, button, row.BuildIndex, x, y);
                 // Levels after the first of each mode unlock one by one.
                 int k = MenuStore.LockRowOf(level);
                 if (k < 0) continue;
@@ -249,6 +250,26 @@ public static class MenuEnvironmentScene
         helpers.Groups = m.Modes;
         helpers.ModeHint = hint;
         helpers.WeaponBack = back;
+    }
+
+    // The tile's stars over the corner of its picture, and its bests on a line under it, from the journal.
+    private static void TileRecords(UiKit ui, Transform group, Button tile, int build, float x, float y)
+    {
+        var plate = ui.Panel(tile.Transform, "Stars", 79f, 8f, 64f, 22f, Palette.LockGrey.WithAlpha(0.7f), blocks: false, shape: UiKit.Shape.Pill);
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UiKit.Fill(ui.Box(plate.Transform, $"Star{i}", 4f + i * 19f, 2f, 18f, 18f), Palette.Cream);
+            stars[i].Texture = Art.Textures.Star;
+        }
+        var line = ui.Label(group, $"Records{build}", "", x - 10f, y + 131f, 170f, 26f, TypeScale.Caption, Palette.Cream);
+        line.GameObject.SetActive(false);
+        var records = tile.GameObject.AddComponent<LevelTileRecords>();
+        records.Build = build;
+        records.Stars = stars;
+        records.Line = line;
+        records.Earned = Palette.Gold;
+        records.Missing = Palette.Cream.WithAlpha(0.25f);
     }
 
     private static void BuildStore(UiKit ui, Transform canvas, MenuStore m)

@@ -35,7 +35,8 @@ public class EndSignalTests
             await w.After("settings: page open", () => w.Click(r["SettingsButton"]));
             var sens = r["MouseSensitivity"];
             await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
-            await GameWindow.Settle(0.4);
+            // The page takes the click in its next frame, however slow; the signal must come after that.
+            await GameWindow.Settle(1.0);
         });
         try
         {

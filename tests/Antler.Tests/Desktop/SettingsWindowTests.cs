@@ -78,8 +78,9 @@ public sealed class SettingsSession : IAsyncLifetime
             await Look();
             await Settings();
             await Back();
-            await w.After("window: controls card shown", () => w.Key("F1"));
-            await w.After("window: controls card hidden", () => w.Key("F1"));
+            // Held across a frame or two: the window reads its own keys as they stand once a frame.
+            await w.After("window: controls card shown", () => w.Key("F1", 0.3));
+            await w.After("window: controls card hidden", () => w.Key("F1", 0.3));
             Finished = await w.Close() == 0;
         }
         catch (WindowTestException ex) { Output = ex.Message + "\n"; }

@@ -19,6 +19,9 @@ internal sealed class HuntBot(World world)
     /// <summary>Tags the bot is allowed to shoot.</summary>
     public List<string> Quarry { get; } = [];
 
+    /// <summary>Other animals worth a shot now (the boars no bullet has found yet), beside the tagged ones.</summary>
+    public Func<IEnumerable<GameObject>>? Others { get; set; }
+
     /// <summary>Degrees within which the bot pulls the trigger, scaled by the target's size and distance.</summary>
     public float Tolerance { get; set; } = 0.35f;
 
@@ -63,7 +66,7 @@ internal sealed class HuntBot(World world)
     {
         var input = _world.Input;
         bool fire = false;
-        if (_target is null || _target.IsDestroyed || !_target.ActiveInHierarchy || !Visible(_target)) _target = Choose();
+        if (_target is null || _target.IsDestroyed || !_target.ActiveInHierarchy || !Visible(_target) || !Wanted(_target)) _target = Choose();
         if (_target is not null)
         {
             var point = Centre(_target);
@@ -94,6 +97,16 @@ internal sealed class HuntBot(World world)
         _world.Step(1f / 60f);
     }
 
+    private bool Wanted(GameObject animal)
+    {
+        foreach (var tag in Quarry)
+            if (animal.CompareTag(tag)) return true;
+        if (Others is not null)
+            foreach (var other in Others())
+                if (other == animal) return true;
+        return false;
+    }
+
     /// <summary>The body's middle: the centre of the animal's body collider.</summary>
     public static Vector3 Centre(GameObject animal) =>
         animal.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center : animal.Transform.Position;
@@ -103,14 +116,17 @@ internal sealed class HuntBot(World world)
         GameObject? best = null;
         float bestDistance = float.MaxValue;
         var eye = View.Transform.Position;
-        foreach (var tag in Quarry)
+        foreach (var tag in Quarry) Consider(_world.FindWithTag(tag));
+        if (Others is not null)
+            foreach (var animal in Others()) Consider(animal);
+        return best;
+
+        void Consider(GameObject? animal)
         {
-            var animal = _world.FindWithTag(tag);
-            if (animal is null || !Visible(animal)) continue;
+            if (animal is null || !Visible(animal)) return;
             float d = Vector3.Distance(eye, Centre(animal));
             if (d < bestDistance) { bestDistance = d; best = animal; }
         }
-        return best;
     }
 
     /// <summary>Whether a bullet from the eye would meet this animal first.</summary>

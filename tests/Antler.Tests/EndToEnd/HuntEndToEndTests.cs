@@ -1,3 +1,4 @@
+using System.Numerics;
 using Antler.Engine;
 using Antler.Game;
 using Antler.Scenes;
@@ -50,7 +51,7 @@ public class HuntEndToEndTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(PredatorLevels))]
-    public void One_shot_sets_the_hounds_loose_and_they_fill_the_bar_in_time(int build)
+    public void One_shot_into_the_sky_sets_the_hounds_loose_but_waiting_does_not_clear(int build)
     {
         var store = new MemoryStore();
         var world = Level(build, store);
@@ -62,17 +63,40 @@ public class HuntEndToEndTests(ITestOutputHelper output)
         Assert.Equal(0, Animal_attack.counter);
         bot.FireIntoTheSky();
         Assert.True(FPSPlayerControl.Fire);
+        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(1f / 60f);
+        output.WriteLine($"build {build}: counter {Animal_attack.counter} after {world.Time.Elapsed - start:0.0} s of {row.TimeLimit}");
+        Assert.False(Cleared, $"cleared with no more than a shot into the sky: counter {Animal_attack.counter}");
+        Assert.Equal(0, Animal_attack.counter);
+        Assert.Equal(0, store.GetInt("buget"));
+    }
+
+    [Theory]
+    [MemberData(nameof(PredatorLevels))]
+    public void A_bot_that_hits_each_boar_clears_the_guard_level_in_time(int build)
+    {
+        var store = new MemoryStore();
+        var world = Level(build, store);
+        var row = LevelCatalogue.Get(build)!;
+        // It shoots the boars no bullet has found yet, and holds fire while a hound is close to one, as a careful
+        // player does; the hounds run down the boars it hit.
+        bool HoundNear(GameObject boar) => GameTags.Hounds.Any(t =>
+            world.FindWithTag(t) is { } hound && Vector3.Distance(hound.Transform.Position, boar.Transform.Position) < 6f);
+        var bot = new HuntBot(world)
+        {
+            Others = () => world.FindObjectsOfType<Quarry>().Where(q => !q.Wounded && !HoundNear(q.GameObject)).Select(q => q.GameObject),
+        };
+        double start = world.Time.Elapsed;
         // Each catch must count on its own: two in one frame could step over the bar's last step and leave it short.
-        int last = Animal_attack.counter, biggestStep = 0;
+        int last = 0, biggestStep = 0;
         while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5)
         {
-            world.Step(1f / 60f);
+            bot.HuntFrame();
             biggestStep = Math.Max(biggestStep, Animal_attack.counter - last);
             last = Animal_attack.counter;
         }
         double took = world.Time.Elapsed - start;
-        output.WriteLine($"build {build}: counter {Animal_attack.counter}, bar {world.FindObjectOfType<Gameplay>()?.DogFilling?.FillAmount}, cleared after {took:0.0} s of {row.TimeLimit}");
-        Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s");
+        output.WriteLine($"build {build}: counter {Animal_attack.counter}, firing {bot.FramesFiring} frames, cleared after {took:0.0} s of {row.TimeLimit}");
+        Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s, wrong shot {AS_Bullet.wrongshot}");
         Assert.True(Animal_attack.counter >= row.ClearTarget);
         Assert.Equal(1, biggestStep);
         Assert.Equal(row.Cash, store.GetInt("buget"));

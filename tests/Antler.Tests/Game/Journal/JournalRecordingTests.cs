@@ -116,6 +116,9 @@ public sealed class JournalRecordingTests : IDisposable
         var saved = new JournalFile(FilePath).Load();
         var entry = Assert.Single(saved.Hunts);
         Assert.Equal((outcome, 2, 1, 1, 1), (entry.Outcome, entry.Build, entry.Shots, entry.Hits, entry.Kills));
+        // The level's clock is kept for a hunt that ended on it; one left or closed has none.
+        if (ending is Ending.Clear or Ending.Fail) Assert.InRange(entry.Seconds, 0.1f, LevelCatalogue.Level(2).TimeLimit);
+        else Assert.Equal(0f, entry.Seconds);
         Assert.Equal("roe deer", Assert.Single(saved.Kills).Kind);
         Assert.Equal(1, journal.Saves);
 
