@@ -22,6 +22,7 @@ namespace Antler.Bench;
 public static class LevelRenderBench
 {
     private const int Warmup = 20;
+    private const int SettleFrames = 180;
     // Enough frames that a p95 stands on the ten slowest, not on the four slowest of a short run.
     private const int Frames = 200;
     private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
@@ -75,6 +76,10 @@ public static class LevelRenderBench
             {
                 world.LoadScene(build);
                 world.RunSeconds(36f);
+                // Drawn for a while before anything is measured: the renderer first sees the level here, and rebuilds
+                // its batches once the hunt's own objects have stood still for a moment.
+                Resize(world, sizes[0].W, sizes[0].H);
+                for (int i = 0; i < SettleFrames; i++) Frame(world, renderer, painter, sizes[0].W, sizes[0].H, false, null);
                 var rig = world.FindObjectOfType<FirstPersonController>()!;
                 var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"render build {build,2}:"));
                 for (int si = 0; si < sizes.Length; si++)

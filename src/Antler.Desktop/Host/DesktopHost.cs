@@ -68,6 +68,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     public World World { get; private set; } = null!;
+
+    /// <summary>The smallest window the player can drag it to.</summary>
+    public const int MinWidth = 960, MinHeight = 540;
     public RenderStats Stats => _renderer.Stats;
     internal SceneRenderer Renderer => _renderer;
 
@@ -98,6 +101,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         using (var display = DisplayProbe.Open())
             if (display.Reachable) Raylib.InitWindow(_o.Width, _o.Height, "Antler");
+        // Below this the text grows too small to read and the screens' controls crowd into each other.
+        if (Raylib.IsWindowReady()) Raylib.SetWindowMinSize(MinWidth, MinHeight);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Could not open a window (no display?). Run with --headless, or under xvfb-run.");

@@ -15,6 +15,9 @@ internal sealed class MeshPictures : IDisposable
 {
     private const float FieldOfView = 24f;
 
+    /// <summary>Degrees a picture turns before it is drawn again.</summary>
+    private const float MinTurn = 1f;
+
     private sealed class Target
     {
         public RenderTexture2D Texture;
@@ -58,7 +61,10 @@ internal sealed class MeshPictures : IDisposable
                 target.Mesh = null;
             }
             target.LastDrawn = _frame;
-            if (ReferenceEquals(target.Mesh, mesh) && target.Angle == picture.Angle && target.Pitch == picture.Pitch && target.Light == picture.LightDirection)
+            // A slow turn is drawn again once it has gone a degree: half the frames of a 30° a second turn, which the
+            // eye does not tell from every frame, and each draw into a texture costs the software rasteriser a wait.
+            if (ReferenceEquals(target.Mesh, mesh) && Turned(target.Angle, picture.Angle) < MinTurn
+                && target.Pitch == picture.Pitch && target.Light == picture.LightDirection)
                 continue;
             (target.Mesh, target.Angle, target.Pitch, target.Light) = (mesh, picture.Angle, picture.Pitch, picture.LightDirection);
             Raylib.BeginTextureMode(target.Texture);
@@ -66,6 +72,12 @@ internal sealed class MeshPictures : IDisposable
             Stage(picture, mesh, w / (float)h);
             Raylib.EndTextureMode();
         }
+    }
+
+    private static float Turned(float from, float to)
+    {
+        float d = Rotations.Wrap360(to - from);
+        return MathF.Min(d, 360f - d);
     }
 
     /// <summary>Draws the texture <see cref="Prepare"/> made for <paramref name="picture"/> over <paramref name="rect"/>.</summary>

@@ -99,6 +99,9 @@ public sealed class ReplayRecorder
 
     public string? LevelName => _level?.Name;
 
+    /// <summary>The build index of the level being recorded, or -1.</summary>
+    public int LevelBuild => _level?.Index ?? -1;
+
     /// <summary>A host action between steps that changed the world, written as the console command that does the same.</summary>
     public void Note(string command)
     {

@@ -25,7 +25,7 @@ public static partial class ReplayShelf
         {
             Directory.CreateDirectory(folder);
             // Date first, so the names sort oldest to newest; then the level.
-            string stem = $"{recorder.LevelStarted.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}_{Safe(recorder.LevelName ?? "scene")}";
+            string stem = $"{recorder.LevelStarted.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}_{Safe(ShownName(recorder))}";
             string path = Path.Combine(folder, stem + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{Extension}");
             AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(script));
@@ -39,6 +39,14 @@ public static partial class ReplayShelf
             return null;
         }
     }
+
+    // The level as the menus show it ("Level1-Green-Meadow"), not by its place in the build list.
+    private static string ShownName(ReplayRecorder recorder) => Antler.Game.LevelCatalogue.Get(recorder.LevelBuild) switch
+    {
+        { MenuLevel: > 0 } row => $"Level{row.MenuLevel.ToString(CultureInfo.InvariantCulture)} {row.Look.Title}",
+        { } row => row.Look.Title,
+        null => recorder.LevelName ?? "scene",
+    };
 
     // Only replays the game named (a player's own files are never touched), oldest written first, and never the one
     // just kept, whatever its name sorts as.
@@ -56,7 +64,7 @@ public static partial class ReplayShelf
         foreach (string stale in Directory.GetFiles(folder, ".*" + Extension + ".tmp")) File.Delete(stale);
     }
 
-    /// <summary>A name <see cref="Keep"/> gives: "2026-12-24_23-08-54_Level2.replay", maybe with "-2" after the level.</summary>
+    /// <summary>A name <see cref="Keep"/> gives: "2026-12-24_23-08-54_Level1-Green-Meadow.replay", maybe with "-2" after it.</summary>
     internal static bool NamedByUs(string name) => NameOfOurs().IsMatch(name);
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}_[A-Za-z0-9-]+\.replay$")]

@@ -147,16 +147,16 @@ internal sealed unsafe class UiPainter : IDisposable
                 // The rim: the label in the rim's colour, nudged a pixel or two to each of eight sides.
                 float d = MathF.Max(1f, MathF.Round(size / 16f));
                 var rim = text.Outline.WithAlpha(text.Outline.A * text.Color.A);
-                for (int k = 0; k < 8; k++)
-                {
-                    var (dx, dy) = s_rim[k];
-                    var moved = new Rect(rect.X + dx * d, rect.Y + dy * d, rect.Width, rect.Height);
-                    if (!DrawLine(text.Chars, moved, size, rim, text.Alignment, text.Bold)) DrawText(text.Text, moved, size, rim, text.Alignment, text.Bold, true);
-                }
+                foreach (var (dx, dy) in s_rim) DrawLabel(text, new Rect(rect.X + dx * d, rect.Y + dy * d, rect.Width, rect.Height), size, rim);
             }
-            if (!DrawLine(text.Chars, rect, size, text.Color, text.Alignment, text.Bold))
-                DrawText(text.Text, rect, size, text.Color, text.Alignment, text.Bold, true);
+            DrawLabel(text, rect, size, text.Color);
         }
+    }
+
+    private void DrawLabel(UIText text, Rect rect, float size, EColor color)
+    {
+        if (!DrawLine(text.Chars, rect, size, color, text.Alignment, text.Bold))
+            DrawText(text.Text, rect, size, color, text.Alignment, text.Bold, true);
     }
 
     private static readonly (int X, int Y)[] s_rim = [(-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1)];

@@ -69,7 +69,11 @@ public static class MenuBackdrop
         // Ground, woods and water; no fence, no colliders.
         for (int i = 0; i < plan.Terrain.Length; i++) Scenery.Static(scene, plan.Terrain[i].Name, plan.Terrain[i], root.Transform, plan.TerrainLods[i]);
         for (int i = 0; i < plan.PropCells.Length; i++)
-            if (plan.PropCells[i].TriangleCount > 0) Scenery.Static(scene, $"Props {i}", plan.PropCells[i], root.Transform);
+        {
+            // Simpler far off, as in the hunt: the backdrop's woods reach well past the near cells.
+            var (mid, far) = plan.PropLods[i];
+            if (plan.PropCells[i].TriangleCount > 0) Scenery.Static(scene, $"Props {i}", plan.PropCells[i], root.Transform, (Scenery.PropsMidFrom, mid), (Scenery.PropsFarFrom, far));
+        }
         if (plan.Water is not null) Scenery.Static(scene, "Water", plan.Water, root.Transform);
         Clouds.Build(scene, root.Transform, row.Look.Biome, time, row.Look.Seed, Layout.Vantage, scene.Render.FogEnd);
 

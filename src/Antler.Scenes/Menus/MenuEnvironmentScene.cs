@@ -200,11 +200,12 @@ public static class MenuEnvironmentScene
             var group = ui.Box(c, $"Modes{mode}", 0f, 0f, 1280f, 720f);
             m.Modes[mode] = group;
             // Each mode's levels, as the level table lists them: five to a row.
-            int i = 0;
+            int i = 0, before = 0;
             foreach (var row in LevelCatalogue.MenuLevels)
             {
                 if (row.Mode != mode + 1) continue;
-                int level = row.MenuLevel;
+                int level = row.MenuLevel, opener = before;
+                before = level;
                 float x = 190f + (i % 5) * 190f, y = 170f + (i / 5) * 170f;
                 i++;
                 var button = ui.Button(group.Transform, $"Level{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -217,7 +218,9 @@ public static class MenuEnvironmentScene
                 if (k < 0) continue;
                 m.Level[k] = button.GameObject;
                 var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey, shape: UiKit.Shape.Plate);
-                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 130f, 26, Palette.LockText);
+                ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 104f, 26, Palette.LockText);
+                // Each level of a mode opens when the one before it in that mode is cleared.
+                ui.Label(lockPlate.Transform, "Opens", $"clear level {opener}", 0f, 92f, 150f, 30f, TypeScale.Caption, Palette.LockText);
                 m.Locked[k] = lockPlate;
                 if (k == MenuStore.LockRowWithExtra)
                 {

@@ -292,7 +292,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
             Assert.True(runner.Run(script) == 0, errors.ToString());
         string[] kept = Directory.GetFiles(Path.Combine(_folder, "replays"));
         var file = Assert.Single(kept);
-        Assert.Matches(@"\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d_Level2\.replay$", file);
+        Assert.Matches(@"\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d_Level1-Green-Meadow\.replay$", file);
         string replay = File.ReadAllText(file);
         // It starts at the restart, not at the first load, and from where the world stood then.
         Assert.DoesNotContain("Restartbutton", replay, StringComparison.Ordinal);
@@ -500,13 +500,13 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         }
         // Two in the same minute get their own names.
         kept.Add(Path.GetFileName(ReplayShelf.Keep(recorder, folder, lines.Add))!);
-        Assert.Equal("2026-12-24_22-01-00_Level2.replay", kept[0]);
-        Assert.Equal("2026-12-24_22-23-00_Level2.replay", kept[22]);
-        Assert.Equal("2026-12-24_22-23-00_Level2-2.replay", kept[23]);
+        Assert.Equal("2026-12-24_22-01-00_Level1-Green-Meadow.replay", kept[0]);
+        Assert.Equal("2026-12-24_22-23-00_Level1-Green-Meadow.replay", kept[22]);
+        Assert.Equal("2026-12-24_22-23-00_Level1-Green-Meadow-2.replay", kept[23]);
         var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(kept.Order(StringComparer.Ordinal).Skip(4), left);
         // The hunt the journal opened in the level's first frame was dated by the world's clock; the replay's clock gives the same.
-        Assert.Matches(@"load 3\ndate \S+Z\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level3.replay")));
+        Assert.Matches(@"load 3\ndate \S+Z\nframe", File.ReadAllText(Path.Combine(folder, "2026-12-24_22-22-00_Level2-Pine-Forest.replay")));
     }
 
     // A player's own file is never the shelf's to prune, and names that sort later (a clock once set to 2099) never
@@ -624,7 +624,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
                 """);
             Assert.True(code == 0, errors.ToString());
         }
-        string replay = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*_Level2.replay")));
+        string replay = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays"), "*_Level1-Green-Meadow.replay")));
         Assert.Matches(@"\nload 0\n(.*\n)*press VideoPlayer.Skip\n(.*\n)*load 2\n", replay);
         Assert.StartsWith("scene = 1 ", said.ToString(), StringComparison.Ordinal);
         var again = Replay(replay, "get digest\n");

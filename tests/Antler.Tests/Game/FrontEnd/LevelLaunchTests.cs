@@ -211,12 +211,29 @@ public class LevelLaunchTests
         var level = Antler.Tests.Scenes.LevelSceneTests.LoadLevel(12);
         level.RunFrames(1);
         string briefing = Flat(level.Find("Mission")!.GetComponent<UIText>()!.Text);
-        foreach (var rule in new[] { "Let your hounds catch", "Your first shot sets the hounds loose.", "Never shoot your own hounds." })
+        foreach (var rule in new[] { "Let your hounds catch", "Your first shot sets the hounds loose.", "They run down each boar you hit.", "Never shoot your own hounds." })
         {
             Assert.Contains(rule, note, StringComparison.Ordinal);
             Assert.Contains(rule, briefing, StringComparison.Ordinal);
         }
         Assert.DoesNotContain("tethered", note, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryLockedTileNamesTheLevelWhoseClearOpensIt()
+    {
+        var (_, m) = FrontEndWorld.MenuReady();
+        int tiles = 0;
+        foreach (var row in LevelCatalogue.MenuLevels)
+        {
+            int k = MenuStore.LockRowOf(row.MenuLevel);
+            if (k < 0) continue;
+            var opener = LevelCatalogue.MenuLevels.Single(r => r.ClearedKey is not null && (r.ClearedKey, r.ClearedValue) == row.OpenedBy);
+            var text = m.Locked[k].Transform.Find("Opens")!.GameObject.GetComponent<UIText>()!.Text;
+            Assert.Equal($"clear level {opener.MenuLevel}", text);
+            tiles++;
+        }
+        Assert.Equal(LevelCatalogue.MenuLevels.Count - 2, tiles);
     }
 
     private static string Flat(string s) => s.Replace('\n', ' ');
