@@ -96,10 +96,13 @@ internal static class GetCommands
     private static void GetRangefinder(ScriptRunner r, ScriptLine line)
     {
         var view = r.World.FindObjectOfType<Antler.Game.BinocularView>();
-        string text = view is not { Looking: true, RangeMetres: >= 0f } ? ScriptValues.None
-            : view.RangeKind is null ? $"{ScriptValues.Format(MathF.Round(view.RangeMetres * 10f) / 10f)} m"
-            : $"{ScriptValues.Format(MathF.Round(view.RangeMetres * 10f) / 10f)} m {ScriptValues.Quote(view.RangeKind)}";
-        r.Print($"rangefinder = {text}");
+        if (view is not { Looking: true, RangeMetres: >= 0f })
+        {
+            r.Print($"rangefinder = {ScriptValues.None}");
+            return;
+        }
+        string metres = $"{ScriptValues.Format(MathF.Round(view.RangeMetres * 10f) / 10f)} m";
+        r.Print($"rangefinder = {(view.RangeKind is null ? metres : $"{metres} {ScriptValues.Quote(view.RangeKind)}")}");
     }
 
     // X Y WIDTH HEIGHT in screen pixels, for pointing the real mouse at a control by its name.

@@ -265,7 +265,7 @@ public static class MenuEnvironmentScene
             stars[i] = UiKit.Fill(ui.Box(plate.Transform, $"Star{i}", 4f + i * 19f, 2f, 18f, 18f), Palette.Cream);
             stars[i].Texture = Art.Textures.Star;
         }
-        var line = ui.Label(group, $"Records{build}", "", x - 10f, y + 131f, 170f, 26f, TypeScale.Caption, Palette.Cream);
+        var line = UiKit.Outlined(ui.Label(group, $"Records{build}", "", x - 10f, y + 131f, 170f, 26f, TypeScale.Caption, Palette.Cream));
         line.GameObject.SetActive(false);
         var records = tile.GameObject.AddComponent<LevelTileRecords>();
         records.Build = build;

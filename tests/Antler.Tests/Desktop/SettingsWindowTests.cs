@@ -78,8 +78,10 @@ public sealed class SettingsSession : IAsyncLifetime
             await Look();
             await Settings();
             await Back();
-            // Held across a frame or two: the window reads its own keys as they stand once a frame.
+            // The window reads its own keys as they stand once a frame: each press held across a frame, and the
+            // second one a moment after the first is let go, or both would fall in one frame and read as no change.
             await w.After("window: controls card shown", () => w.Key("F1", 0.3));
+            await GameWindow.Settle(0.5);
             await w.After("window: controls card hidden", () => w.Key("F1", 0.3));
             Finished = await w.Close() == 0;
         }

@@ -9,7 +9,7 @@ namespace Antler.Tests.EndToEnd;
 /// <summary>Whole hunts through the real rig, gun, bullets and ray casts.</summary>
 public class HuntEndToEndTests(ITestOutputHelper output)
 {
-    private static World Level(int build, MemoryStore store, int weapon = 0)
+    internal static World Level(int build, MemoryStore store, int weapon = 0)
     {
         var world = new World(new WorldOptions { Seed = 7, Store = store, RethrowErrors = true });
         world.MakeCurrent();
@@ -21,8 +21,8 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     }
 
     // At the start of a hunt all three flags stand; a result screen keeps only its own.
-    private static bool Cleared => Gameplay.clearlevel && !Gameplay.isInMyTimer && !Gameplay.faillevel;
-    private static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;
+    internal static bool Cleared => Gameplay.clearlevel && !Gameplay.isInMyTimer && !Gameplay.faillevel;
+    internal static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;
 
     [Theory]
     [InlineData(2, 0)]
@@ -48,27 +48,6 @@ public class HuntEndToEndTests(ITestOutputHelper output)
     }
 
     public static TheoryData<int> PredatorLevels() => [12, 13, 14, 15, 16, 17, 18, 19, 20, 21];
-
-    [Theory]
-    [MemberData(nameof(PredatorLevels))]
-    public void One_shot_into_the_sky_sets_the_hounds_loose_but_waiting_does_not_clear(int build)
-    {
-        var store = new MemoryStore();
-        var world = Level(build, store);
-        var row = LevelCatalogue.Get(build)!;
-        var bot = new HuntBot(world);
-        double start = world.Time.Elapsed;
-        // Before any shot the hounds stay at their kennels.
-        world.RunSeconds(3f);
-        Assert.Equal(0, Animal_attack.counter);
-        bot.FireIntoTheSky();
-        Assert.True(FPSPlayerControl.Fire);
-        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(1f / 60f);
-        output.WriteLine($"build {build}: counter {Animal_attack.counter} after {world.Time.Elapsed - start:0.0} s of {row.TimeLimit}");
-        Assert.False(Cleared, $"cleared with no more than a shot into the sky: counter {Animal_attack.counter}");
-        Assert.Equal(0, Animal_attack.counter);
-        Assert.Equal(0, store.GetInt("buget"));
-    }
 
     [Theory]
     [MemberData(nameof(PredatorLevels))]

@@ -13,10 +13,10 @@ namespace Antler.Tests.Scenes;
 public class AnimalGroundingTests
 {
     /// <summary>How far a part may dip into the ground (a hoof into soft ground, a muzzle into the grass).</summary>
-    private const float MostSink = 0.05f;
+    internal const float MostSink = 0.05f;
 
     /// <summary>How far a standing hoof may hang over the ground, and how far a dead body may lie over it.</summary>
-    private const float MostFloat = 0.05f;
+    internal const float MostFloat = 0.05f;
 
     public static TheoryData<int> Builds()
     {
@@ -57,7 +57,7 @@ public class AnimalGroundingTests
     }
 
     /// <summary>The lowest a body part's surface comes under the ground (positive: sunk) and the highest a hoof sole hangs over it.</summary>
-    private static (float Sink, float HoofFloat, float Lowest, string Part) Measure(GameObject root, AnimalShape shape, Func<float, float, float> ground)
+    internal static (float Sink, float HoofFloat, float Lowest, string Part) Measure(GameObject root, AnimalShape shape, Func<float, float, float> ground)
     {
         float sink = float.MinValue, lowest = float.MaxValue;
         string part = "";
@@ -149,39 +149,5 @@ public class AnimalGroundingTests
         Assert.True(worstHoof <= MostFloat, $"level {build}: a hoof floats {worstHoof:0.000} m over the ground ({hoofAt})");
         Assert.True(deadSink <= MostSink, $"level {build}: a dead body sinks {deadSink:0.000} m into the ground ({deadSinkAt})");
         Assert.True(deadFloat <= MostFloat, $"level {build}: a dead body lies {deadFloat:0.000} m over the ground ({deadFloatAt})");
-    }
-
-    [Theory]
-    [MemberData(nameof(Builds))]
-    public void TheIntrosAnimalsStandOnTheClearingAsTheyTurn(int build)
-    {
-        var world = LevelSceneTests.LoadLevel(build);
-        var map = TerrainArt.MapFor(LevelCatalogue.Level(build));
-        var row = LevelCatalogue.Level(build);
-        var holder = world.Find("Animationsofanimal")!;
-        // The intro shows the herd, then the two hounds and the boar.
-        var shapes = new List<AnimalShape>();
-        foreach (int k in row.Look.Herd) shapes.Add(AnimalArt.Deer(k));
-        if (row.IsPredator) shapes.AddRange([AnimalArt.Hound(0), AnimalArt.Hound(1), AnimalArt.Boar()]);
-        var models = new List<(GameObject Model, AnimalShape Shape)>();
-        foreach (var turn in holder.Transform.Children)
-            if (turn.GameObject.Name.StartsWith("Turntable ", StringComparison.Ordinal))
-                models.Add((turn.Children[0].GameObject, shapes[models.Count]));
-        Assert.Equal(shapes.Count, models.Count);
-        float worstSink = 0f, worstHoof = 0f;
-        string at = "";
-        // A quarter turn apart, standing as the idle lets them.
-        for (int step = 0; step < 6; step++)
-        {
-            world.RunSeconds(1.1f);
-            foreach (var (model, shape) in models)
-            {
-                var (sink, hoof, _, part) = Measure(model, shape, map.Sample);
-                if (sink > worstSink || hoof > worstHoof) at = $"{shape.Name}'s {part} after {step + 1} turns";
-                worstSink = MathF.Max(worstSink, sink);
-                worstHoof = MathF.Max(worstHoof, hoof);
-            }
-        }
-        Assert.True(worstSink <= MostSink && worstHoof <= MostFloat, $"level {build}: sinks {worstSink:0.000} m, a hoof floats {worstHoof:0.000} m ({at})");
     }
 }
