@@ -12,6 +12,8 @@ internal sealed class WindowMode(Log log, HostSettings settings, DesktopDevice d
     private int _windowedW, _windowedH;
     private int _lastW, _lastH;
     private bool _resolutionDeclined;
+    // The size a game or a replay asked for, which the window keeps even below the smallest a player may drag it to.
+    private (int W, int H) _asked = (-1, -1);
 
     /// <summary>The full-screen key and the page's switch: flips it and saves the setting.</summary>
     public void Toggle()
@@ -58,7 +60,11 @@ internal sealed class WindowMode(Log log, HostSettings settings, DesktopDevice d
             return;
         }
         if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        if (!r.FullScreen)
+        {
+            _asked = (r.Width, r.Height);
+            Raylib.SetWindowSize(r.Width, r.Height);
+        }
     }
 
     /// <summary>A new world learns the window's size at its first frame.</summary>
@@ -69,6 +75,12 @@ internal sealed class WindowMode(Log log, HostSettings settings, DesktopDevice d
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w == _lastW && h == _lastH) return;
+        // Dragged smaller than the text can be read at: back to the smallest size (a window manager would not have let it).
+        if (!Raylib.IsWindowFullscreen() && (w < DesktopHost.MinWidth || h < DesktopHost.MinHeight) && (w, h) != _asked)
+        {
+            (w, h) = (Math.Max(w, DesktopHost.MinWidth), Math.Max(h, DesktopHost.MinHeight));
+            Raylib.SetWindowSize(w, h);
+        }
         if (_lastW > 0) input.PointerJumps();
         if (_lastW > 0) log.Write($"window: now {w}x{h}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}");
         _lastW = w;

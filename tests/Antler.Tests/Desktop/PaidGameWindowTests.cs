@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Antler.Desktop;
 
 namespace Antler.Tests.Desktop;
 
@@ -90,6 +91,25 @@ public class PaidGameWindowTests
                 }
                 catch (WindowTestException ex) { Assert.Fail(ex.Message + "\n" + w.Output); }
             }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [WindowFact]
+    public async Task TheWindowIsNeverDraggedSmallerThanItsTextCanBeRead()
+    {
+        string folder = Directory.CreateTempSubdirectory("antler-small-").FullName;
+        try
+        {
+            await using var w = await GameWindow.Start(["--scene", "2", "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
+            await w.Line("scene: 2 Level2");
+            string id = await w.WindowId();
+            await w.After($"window: now {DesktopHost.MinWidth}x{DesktopHost.MinHeight}", () => w.Xdo("windowsize", id, "400", "300"));
+            Assert.DoesNotContain("window: now 400x300", w.Output, StringComparison.Ordinal);
+            await w.Close();
         }
         finally
         {
