@@ -4,12 +4,23 @@ using Xunit.Abstractions;
 
 namespace Antler.Tests.EndToEnd;
 
-/// <summary>Guard levels left to the hounds: a class of its own, so its ten hunts run beside the other whole hunts.</summary>
-public class HoundsLooseTests(ITestOutputHelper output)
+/// <summary>
+/// Guard levels left to the hounds: ten whole hunts that each run out their clock, in two classes of five so they run
+/// beside each other and beside the other whole hunts.
+/// </summary>
+public abstract class HoundsLoose(ITestOutputHelper output)
 {
-    [Theory]
-    [MemberData(nameof(HuntEndToEndTests.PredatorLevels), MemberType = typeof(HuntEndToEndTests))]
-    public void One_shot_into_the_sky_sets_the_hounds_loose_but_waiting_does_not_clear(int build)
+    /// <summary>The first or the second half of the guard levels.</summary>
+    protected static TheoryData<int> Half(int which)
+    {
+        var all = new List<int>();
+        foreach (object[] row in (IEnumerable<object[]>)HuntEndToEndTests.PredatorLevels()) all.Add((int)row[0]);
+        var half = new TheoryData<int>();
+        foreach (int build in which == 0 ? all[..(all.Count / 2)] : all[(all.Count / 2)..]) half.Add(build);
+        return half;
+    }
+
+    protected void OneShotIntoTheSkyDoesNotClear(int build)
     {
         var store = new MemoryStore();
         var world = HuntEndToEndTests.Level(build, store);
@@ -27,4 +38,22 @@ public class HoundsLooseTests(ITestOutputHelper output)
         Assert.Equal(0, Animal_attack.counter);
         Assert.Equal(0, store.GetInt("buget"));
     }
+}
+
+public class HoundsLooseTests(ITestOutputHelper output) : HoundsLoose(output)
+{
+    public static TheoryData<int> Levels() => Half(0);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void One_shot_into_the_sky_sets_the_hounds_loose_but_waiting_does_not_clear(int build) => OneShotIntoTheSkyDoesNotClear(build);
+}
+
+public class HoundsLooseLaterLevelsTests(ITestOutputHelper output) : HoundsLoose(output)
+{
+    public static TheoryData<int> Levels() => Half(1);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void One_shot_into_the_sky_sets_the_hounds_loose_but_waiting_does_not_clear(int build) => OneShotIntoTheSkyDoesNotClear(build);
 }
