@@ -9,11 +9,13 @@ using BenchmarkDotNet.Attributes;
 namespace Antler.Bench;
 
 /// <summary>Whole level scenes: how long each takes to load (first time, with its land generated, and again from the cache),
-/// and a hunting frame of a full level with every animal, the rig and the HUD at work.</summary>
+/// and a hunting frame of a full level with every animal, the rig and the HUD at work (and with the binoculars up).</summary>
 public class LevelBench : BenchBase
 {
     private World _world = null!;
     private Gameplay _hunt = null!;
+    private World _looking = null!;
+    private Gameplay _lookingHunt = null!;
 
     [Params(11, 15, 22)]
     public int Build;
@@ -48,6 +50,16 @@ public class LevelBench : BenchBase
         _world.RunSeconds(40f);
         _hunt = _world.FindObjectOfType<Gameplay>()
             ?? throw new InvalidOperationException($"build {Build} has no hunt after 40 s (scene {_world.Scenes.Active.Name})");
+
+        // The same level with the binoculars up, their rangefinder casting along the view every frame.
+        _looking = GameScenes.CreateWorld(new WorldOptions { Seed = 3, Store = new MemoryStore() });
+        _looking.LoadScene(Build);
+        _looking.RunSeconds(40f);
+        _looking.Input.TapControl(GameControls.Binoculars);
+        _looking.RunSeconds(1f);
+        _lookingHunt = _looking.FindObjectOfType<Gameplay>()!;
+        if (_looking.FindObjectOfType<BinocularView>() is not { Looking: true })
+            throw new InvalidOperationException($"build {Build}: the binoculars did not come up");
     }
 
     [Benchmark(Description = "hunting frame, build {}: full level")]
@@ -56,5 +68,12 @@ public class LevelBench : BenchBase
         // Keep the hunt going however long the measurement runs.
         if (_hunt.myTimer < 10f) _hunt.myTimer = 300f;
         _world.Step(1f / 60f);
+    }
+
+    [Benchmark(Description = "hunting frame, build {}: binoculars up (rangefinder)")]
+    public void Looking()
+    {
+        if (_lookingHunt.myTimer < 10f) _lookingHunt.myTimer = 300f;
+        _looking.Step(1f / 60f);
     }
 }

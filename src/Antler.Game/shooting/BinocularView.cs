@@ -53,6 +53,7 @@ public sealed class BinocularView : MonoBehaviour
     private readonly List<RaycastHit> _rangeHits = [];
     private int _shownMetres = int.MinValue;
     private string? _shownKind;
+    private readonly Dictionary<(int Metres, string? Kind), string> _rangeLines = [];
 
     protected override void Start() => Show(false);
 
@@ -105,9 +106,15 @@ public sealed class BinocularView : MonoBehaviour
         if (metres == _shownMetres && ReferenceEquals(RangeKind, _shownKind)) return;
         _shownMetres = metres;
         _shownKind = RangeKind;
-        Range.Text = metres < 0 ? "- m"
-            : RangeKind is null ? JournalText.Metres(RangeMetres)
-            : $"{JournalText.Metres(RangeMetres)} · {RangeKind}";
+        // The view sways, so a reading flickers between neighbouring metres: each line is made once and kept.
+        if (!_rangeLines.TryGetValue((metres, RangeKind), out var text))
+        {
+            text = metres < 0 ? "- m"
+                : RangeKind is null ? JournalText.Metres(metres)
+                : $"{JournalText.Metres(metres)} · {RangeKind}";
+            _rangeLines[(metres, RangeKind)] = text;
+        }
+        Range.Text = text;
     }
 
     private bool IsOwn(GameObject go)
