@@ -19,6 +19,10 @@ public sealed class HarvestCard : MonoBehaviour
     public Color WrongBack { get; set; } = new(0.75f, 0.08f, 0.06f, 0.9f);
     private Color _usualBack;
 
+    /// <summary>Reference pixels a wrong kill's card drops by, to stand clear of the wrong-shot panel.</summary>
+    public float WrongDrop { get; set; }
+    private System.Numerics.Vector2 _min, _max;
+
     private HunterJournal? _journal;
     private int _seen;
     private float _left;
@@ -27,6 +31,7 @@ public sealed class HarvestCard : MonoBehaviour
     {
         Card?.SetActive(false);
         if (Back is not null) _usualBack = Back.Color;
+        if (Card?.GetComponent<UIRect>() is { } r) (_min, _max) = (r.OffsetMin, r.OffsetMax);
         Find();
     }
 
@@ -46,6 +51,11 @@ public sealed class HarvestCard : MonoBehaviour
             _seen = _journal.KillsThisSession;
             if (Text is not null) Text.Text = kill.Caption();
             if (Back is not null) Back.Color = kill.Wrong ? WrongBack : _usualBack;
+            if (Card.GetComponent<UIRect>() is { } r)
+            {
+                var drop = new System.Numerics.Vector2(0f, kill.Wrong ? WrongDrop : 0f);
+                (r.OffsetMin, r.OffsetMax) = (_min - drop, _max - drop);
+            }
             _left = ShowSeconds;
         }
         else if (_left > 0f)

@@ -102,6 +102,8 @@ internal static class HudBuilder
         harvest.Text = cardText;
         harvest.Back = cardBack;
         harvest.WrongBack = Palette.WrongShot;
+        // Under the wrong-shot panel (its bottom edge at about 380 of 720), where a wrong kill's card stays readable.
+        harvest.WrongDrop = level.WrongShotLevel ? 150f : 0f;
 
         GameObject? wrong = null;
         if (level.WrongShotLevel)
