@@ -99,17 +99,8 @@ internal static class Ambience
             float gain = level * (0.5f + 0.5f * MathF.Abs(n.Next()));
             for (int j = 0; j < notes; j++)
             {
-                float at = start + j * 0.11f;
                 float dur = 0.07f + 0.03f * MathF.Abs(n.Next());
-                float sweep = n.Next() * 900f;
-                float phase = 0f;
-                int i0 = (int)(at * Rate), i1 = Math.Min(s.Length, (int)((at + dur) * Rate));
-                for (int i = Math.Max(0, i0); i < i1; i++)
-                {
-                    float u = (i - i0) / (float)(i1 - i0);
-                    phase += (pitch + sweep * u) / Rate;
-                    s[i] += MathF.Sin(phase * MathF.Tau) * MathF.Sin(u * MathF.PI) * gain;
-                }
+                Whistle(s, start + j * 0.11f, dur, pitch, n.Next() * 900f, gain);
             }
         }
     }
@@ -286,17 +277,21 @@ internal static class Ambience
         float gap = 0.08f + 0.06f * (n.Next() * 0.5f + 0.5f);
         for (int j = 0; j < notes; j++)
         {
-            float at = 0.02f + j * gap;
             float dur = 0.05f + 0.04f * MathF.Abs(n.Next());
-            float sweep = n.Next() * 900f;
-            float phase = 0f;
-            int i0 = (int)(at * Rate), i1 = Math.Min(s.Length, (int)((at + dur) * Rate));
-            for (int i = Math.Max(0, i0); i < i1; i++)
-            {
-                float u = (i - i0) / (float)(i1 - i0);
-                phase += (pitch + sweep * u) / Rate;
-                s[i] += MathF.Sin(phase * MathF.Tau) * MathF.Sin(u * MathF.PI) * level;
-            }
+            Whistle(s, 0.02f + j * gap, dur, pitch, n.Next() * 900f, level);
+        }
+    }
+
+    /// <summary>One whistle: a pitch sliding by <paramref name="sweep"/> Hz, swelling and dying over its length.</summary>
+    private static void Whistle(float[] s, float at, float dur, float pitch, float sweep, float gain)
+    {
+        float phase = 0f;
+        int i0 = (int)(at * Rate), i1 = Math.Min(s.Length, (int)((at + dur) * Rate));
+        for (int i = Math.Max(0, i0); i < i1; i++)
+        {
+            float u = (i - i0) / (float)(i1 - i0);
+            phase += (pitch + sweep * u) / Rate;
+            s[i] += MathF.Sin(phase * MathF.Tau) * MathF.Sin(u * MathF.PI) * gain;
         }
     }
 
