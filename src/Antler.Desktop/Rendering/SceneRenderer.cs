@@ -139,7 +139,9 @@ internal sealed class SceneRenderer : IDisposable
             float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
             var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
-            var view = new ViewMath(pos, rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 0.1f, far));
+            // A riding bullet camera is drawn with a farther near clip, so what it flies past does not fill the picture.
+            float near = cam.GetComponent<BulletCamera>() is { } ride ? ride.DrawNear(cam.NearClip) : cam.NearClip;
+            var view = new ViewMath(pos, rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, near), MathF.Max(near + 0.1f, far));
             bool main = cam.CompareTag("MainCamera");
             if (main) MainView = view;
 

@@ -75,6 +75,16 @@ public sealed class BulletCamera : MonoBehaviour, IInputHold
 
     public int Rides { get; private set; }
 
+    /// <summary>
+    /// While riding, nothing nearer the camera than this (metres, along the view) is drawn: the ride flies close past
+    /// crowns and rocks that would fill the screen, while the bullet it follows (2.2 m ahead) and the target (3.5 m off
+    /// at the end) stay farther.
+    /// </summary>
+    public float RideClearance { get; set; } = 1.5f;
+
+    /// <summary>The near clip to draw this camera with: its own, pushed out to <see cref="RideClearance"/> while riding.</summary>
+    public float DrawNear(float near) => Riding ? MathF.Max(near, RideClearance) : near;
+
     /// <summary>Rides the flight of a shot from <paramref name="from"/> to <paramref name="to"/>, then lingers there and switches off.</summary>
     public void Ride(Vector3 from, Vector3 to)
     {

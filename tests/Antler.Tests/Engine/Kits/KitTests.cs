@@ -765,4 +765,36 @@ public class BulletCameraTests
         bc.Ride(to, to);
         Assert.False(bc.Riding);
     }
+    [Fact]
+    public void ARideIsDrawnWithANearClipThatCutsWhatItFliesPastButKeepsTheBulletAndTheTarget()
+    {
+        BulletCamera? bc = null;
+        var world = TestWorlds.WithScene(s =>
+        {
+            var go = s.Create("BulletCam");
+            go.AddComponent<Camera>().NearClip = 0.1f;
+            bc = go.AddComponent<BulletCamera>();
+            bc.RideBullet = s.Create("Stand-in");
+        });
+        world.RunFrames(1);
+        Assert.Equal(0.1f, bc!.DrawNear(0.1f));
+        var to = new Vector3(0, 1, 150);
+        bc.Ride(new Vector3(0, 2, 0), to);
+        float Depth(Vector3 p) => Vector3.Dot(p - bc.Transform.Position, bc.Transform.Forward);
+        int flying = 0;
+        while (bc.Riding)
+        {
+            float near = bc.DrawNear(0.1f);
+            Assert.True(near >= 1f, "a crown a metre off is not drawn");
+            Assert.True(Depth(to) > near + 1f, "the target stays in the picture");
+            if (bc.RideBullet!.ActiveSelf)
+            {
+                flying++;
+                Assert.True(Depth(bc.RideBullet.Transform.Position) > near + 0.3f, "the bullet stays in the picture");
+            }
+            world.RunFrames(1);
+        }
+        Assert.True(flying > 10);
+        Assert.Equal(0.1f, bc.DrawNear(0.1f));
+    }
 }
