@@ -262,6 +262,10 @@ public static class LevelBuilder
         var (amin, amax) = Layout.Arena(o.Level.Look.Biome);
         Vector2[] spots = [new(amin.X - 6, amin.Y + 30), new(amax.X + 6, amin.Y + 50), new(amin.X + 20, amax.Y + 6), new(amax.X - 15, amax.Y + 6)];
         var flashes = new GameObject[4];
+        // One glow for the four: a lamp lit for the first time then finds its mesh uploaded and its draw list made.
+        var glow = new MeshKit("flash");
+        glow.Blob(Matrix4x4.Identity, new Vector3(0.9f), MeshKit.Rgb(0xFFF2B0));
+        var glowMesh = glow.Build();
         for (int i = 0; i < 4; i++)
         {
             var p = o.Plan.Map.Ground(spots[i].X, spots[i].Y);
@@ -270,10 +274,8 @@ public static class LevelBuilder
             kit.Prism(Matrix4x4.Identity, 5, 0.08f, 0.06f, 3.2f, MeshKit.Rgb(0x3A3630));
             post.AddComponent<MeshRenderer>().Mesh = kit.Build();
             var flash = scene.Create("Flash" + i, p + new Vector3(0, 3.4f, 0), root.Transform);
-            var glow = new MeshKit("flash");
-            glow.Blob(Matrix4x4.Identity, new Vector3(0.9f), MeshKit.Rgb(0xFFF2B0));
             var r = flash.AddComponent<MeshRenderer>();
-            r.Mesh = glow.Build();
+            r.Mesh = glowMesh;
             r.Unlit = true;
             flash.SetActive(false);
             flashes[i] = flash;
