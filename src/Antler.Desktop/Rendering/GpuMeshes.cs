@@ -19,7 +19,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = [];
 
     public int Count => _entries.Count;
 
@@ -50,12 +49,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Frees the meshes not touched in the last <paramref name="frames"/> frames.</summary>
     public void Evict(long now, long frames)
     {
-        _stale.Clear();
+        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
         foreach (var (mesh, e) in _entries)
-            if (now - e.LastSeen > frames) _stale.Add(mesh);
-        foreach (var mesh in _stale)
         {
-            Unload(_entries[mesh]);
+            if (now - e.LastSeen <= frames) continue;
+            Unload(e);
             _entries.Remove(mesh);
         }
     }

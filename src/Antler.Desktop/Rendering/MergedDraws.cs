@@ -42,7 +42,6 @@ internal sealed unsafe class MergedDraws : IDisposable
     private readonly record struct BakeKey(Mesh Mesh, int Version, Matrix4x4 World, Color32 Tint);
 
     private readonly Dictionary<BakeKey, Baked> _baked = [];
-    private readonly List<BakeKey> _stale = [];
     private long _frame;
 
     private Member[] _members = new Member[64];
@@ -61,9 +60,8 @@ internal sealed unsafe class MergedDraws : IDisposable
     {
         _count = 0;
         if (++_frame % 600 != 0) return;
-        _stale.Clear();
-        foreach (var (key, b) in _baked) if (_frame - b.LastUsed > 600) _stale.Add(key);
-        foreach (var key in _stale) _baked.Remove(key);
+        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        foreach (var (key, b) in _baked) if (_frame - b.LastUsed > 600) _baked.Remove(key);
     }
 
     /// <summary>Adds one mesh at its place in the world (<paramref name="world"/> as the transform has it, not transposed).</summary>

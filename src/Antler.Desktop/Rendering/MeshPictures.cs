@@ -29,7 +29,6 @@ internal sealed class MeshPictures : IDisposable
     }
 
     private readonly Dictionary<MeshPicture, Target> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshPicture> _stale = [];
     private readonly GpuMeshes _meshes = new();
     private readonly LitShader _shader = new();
     private long _frame;
@@ -124,9 +123,9 @@ internal sealed class MeshPictures : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        _stale.Clear();
-        foreach (var (p, t) in _targets) if (_frame - t.LastDrawn > 300) _stale.Add(p);
-        foreach (var p in _stale) { Raylib.UnloadRenderTexture(_targets[p].Texture); _targets.Remove(p); }
+        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        foreach (var (p, t) in _targets)
+            if (_frame - t.LastDrawn > 300) { Raylib.UnloadRenderTexture(t.Texture); _targets.Remove(p); }
         _meshes.Evict(_frame, 600);
     }
 

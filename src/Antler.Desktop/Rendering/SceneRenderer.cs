@@ -38,7 +38,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Light> _lights = [];
     private readonly Dictionary<BucketKey, Bucket> _buckets = [];
     private readonly List<Bucket> _used = [];
-    private readonly List<BucketKey> _stale = [];
     private long _frame;
     private int _lines;
 
@@ -165,9 +164,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             _meshes.Evict(_frame, 600);
             // Buckets of meshes gone from the scene (old batches, unloaded scenes) let their meshes go too.
-            _stale.Clear();
-            foreach (var (key, b) in _buckets) if (_frame - b.LastUsed > 600) _stale.Add(key);
-            foreach (var key in _stale) _buckets.Remove(key);
+            // Removed while walking (a dictionary allows it): a list of the stale ones grows, an allocation in the frame.
+            foreach (var (key, b) in _buckets) if (_frame - b.LastUsed > 600) _buckets.Remove(key);
         }
     }
 
@@ -178,9 +176,7 @@ internal sealed class SceneRenderer : IDisposable
     public void ReleaseUnused()
     {
         _meshes.Evict(_frame, 0);
-        _stale.Clear();
-        foreach (var (key, b) in _buckets) if (b.LastUsed < _frame) _stale.Add(key);
-        foreach (var key in _stale) _buckets.Remove(key);
+        foreach (var (key, b) in _buckets) if (b.LastUsed < _frame) _buckets.Remove(key);
     }
 
     private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge, bool cut)

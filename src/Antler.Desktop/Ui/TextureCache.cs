@@ -8,7 +8,6 @@ namespace Antler.Desktop;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ETexture> _stale = [];
     private long _frame;
 
     public Texture2D Get(ETexture t)
@@ -33,9 +32,9 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        _stale.Clear();
-        foreach (var (k, v) in _map) if (_frame - v.Seen > 300) _stale.Add(k);
-        foreach (var k in _stale) { Raylib.UnloadTexture(_map[k].Tex); _map.Remove(k); }
+        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        foreach (var (k, v) in _map)
+            if (_frame - v.Seen > 300) { Raylib.UnloadTexture(v.Tex); _map.Remove(k); }
     }
 
     public void Dispose()
