@@ -32,6 +32,9 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 color;
+        #ifdef CUTAWAY
+        out vec3 world;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -51,15 +54,32 @@ internal sealed class LitShader : IDisposable
             float d = length(wp.xyz - viewPosition);
             float f = fogColor.a * (1.0 - unlit) * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = vec4(mix(c, fogColor.rgb, f), base.a);
+        #ifdef CUTAWAY
+            world = wp.xyz;
+        #endif
         }
         """;
 
+    // The cut-away drops what stands in a tube round a line, above its foot (the ground stays) and outside a kept
+    // ball. It has a variant of its own: a shader that may discard costs the rasteriser its early depth test.
     private const string FragmentSource = """
         #version 330
         in vec4 color;
         out vec4 finalColor;
+        #ifdef CUTAWAY
+        in vec3 world;
+        uniform vec3 cutFrom;
+        uniform vec3 cutTo;
+        uniform vec4 cutKeep;
+        uniform float cutRadius;
+        #endif
         void main()
         {
+        #ifdef CUTAWAY
+            vec3 ab = cutTo - cutFrom;
+            vec3 p = cutFrom + ab * clamp(dot(world - cutFrom, ab) / max(dot(ab, ab), 0.0001), 0.0, 1.0);
+            if (distance(world, p) < cutRadius && world.y > p.y - 0.6 && distance(world, cutKeep.xyz) > cutKeep.w) discard;
+        #endif
             finalColor = color;
         }
         """;
@@ -68,13 +88,27 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Single = new Variant(VertexSource, false);
-        Instanced = new Variant(VertexSource, true);
-        _variants = [Single, Instanced];
+        Single = new Variant(false, false);
+        Instanced = new Variant(true, false);
+        CutSingle = new Variant(false, true);
+        CutInstanced = new Variant(true, true);
+        _variants = [Single, Instanced, CutSingle, CutInstanced];
     }
 
     public Variant Single { get; }
     public Variant Instanced { get; }
+
+    /// <summary>The same, cutting away what stands round the line <see cref="SetCut"/> gave.</summary>
+    public Variant CutSingle { get; }
+    public Variant CutInstanced { get; }
+    public bool CutValid => CutSingle.Valid && CutInstanced.Valid;
+
+    /// <summary>Cuts away what stands within <paramref name="radius"/> of the line from <paramref name="from"/> to <paramref name="to"/>, but for the ball <paramref name="keep"/> (centre, radius).</summary>
+    public void SetCut(Vector3 from, Vector3 to, Vector4 keep, float radius)
+    {
+        CutSingle.SetCut(from, to, keep, radius);
+        CutInstanced.SetCut(from, to, keep, radius);
+    }
 
     public bool Valid => Single.Valid && Instanced.Valid;
 
@@ -90,13 +124,15 @@ internal sealed class LitShader : IDisposable
 
     internal sealed unsafe class Variant : IDisposable
     {
-        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit;
+        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit, _cutFrom, _cutTo, _cutKeep, _cutRadius;
         private float _lastUnlit = -1f;
 
-        public Variant(string vertexSource, bool instanced)
+        public Variant(bool instanced, bool cut)
         {
-            string vs = instanced ? vertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : vertexSource;
-            Shader = Raylib.LoadShaderFromMemory(vs, FragmentSource);
+            string defines = (instanced ? "#define INSTANCED\n" : "") + (cut ? "#define CUTAWAY\n" : "");
+            string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
             Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
             if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             _sun = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -106,6 +142,10 @@ internal sealed class LitShader : IDisposable
             _fog = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _cutFrom = Raylib.GetShaderLocation(Shader, "cutFrom");
+            _cutTo = Raylib.GetShaderLocation(Shader, "cutTo");
+            _cutKeep = Raylib.GetShaderLocation(Shader, "cutKeep");
+            _cutRadius = Raylib.GetShaderLocation(Shader, "cutRadius");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -123,6 +163,14 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _fog, fog, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
             SetUnlit(false, force: true);
+        }
+
+        public void SetCut(Vector3 from, Vector3 to, Vector4 keep, float radius)
+        {
+            Raylib.SetShaderValue(Shader, _cutFrom, from, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _cutTo, to, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _cutKeep, keep, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _cutRadius, radius, ShaderUniformDataType.Float);
         }
 
         public void SetUnlit(bool unlit, bool force = false)

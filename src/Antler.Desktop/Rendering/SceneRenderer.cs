@@ -140,7 +140,8 @@ internal sealed class SceneRenderer : IDisposable
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
             var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
             // A riding bullet camera is drawn with a farther near clip, so what it flies past does not fill the picture.
-            float near = cam.GetComponent<BulletCamera>() is { } ride ? ride.DrawNear(cam.NearClip) : cam.NearClip;
+            var ride = cam.GetComponent<BulletCamera>();
+            float near = ride is null ? cam.NearClip : ride.DrawNear(cam.NearClip);
             var view = new ViewMath(pos, rotation, cam.FieldOfView, width / (float)Math.Max(1, height), MathF.Max(0.01f, near), MathF.Max(near + 0.1f, far));
             bool main = cam.CompareTag("MainCamera");
             if (main) MainView = view;
@@ -151,7 +152,10 @@ internal sealed class SceneRenderer : IDisposable
             _shader.SetFrame(sunDir, sunColor, new Vector3(amb.R, amb.G, amb.B), pos,
                 new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd));
             // Each merge is drawn once a frame: the main camera's view, where nearly all the one-off meshes are.
-            DrawRenderers(view, cam.CullingMask, MathF.Min(view.Far, fogEnd), merge: main && !merged);
+            // What stands round a ride's line to its target is cut away, so crowns and rocks do not fill the picture.
+            var line = _shader.CutValid ? ride?.RideCut() : null;
+            if (line is { } l) _shader.SetCut(l.From, l.To, l.Keep, ride!.RideCutRadius);
+            DrawRenderers(view, cam.CullingMask, MathF.Min(view.Far, fogEnd), merge: main && !merged, cut: line is not null);
             merged |= main;
             Raylib.EndMode3D();
         }
@@ -175,7 +179,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (key, b) in _buckets) if (b.LastUsed < _frame) _buckets.Remove(key);
     }
 
-    private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge)
+    private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge, bool cut)
     {
         foreach (var b in _used) b.Count = 0;
         _used.Clear();
@@ -229,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     for (int i = 0; i < b.Count; i++) _still.Add(b.Key.Mesh, Matrix4x4.Transpose(b.Transforms[i]), b.Key.Tint);
                 }
-                else Draw(b);
+                else Draw(b, cut);
             }
             if (pass == 0 && _still.Count > 0)
             {
@@ -241,12 +245,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(Bucket b)
+    private void Draw(Bucket b, bool cut)
     {
         var entry = _meshes.Get(b.Key.Mesh, _frame);
         var tint = new RColor(b.Key.Tint.R, b.Key.Tint.G, b.Key.Tint.B, b.Key.Tint.A);
         bool instanced = b.Count >= InstanceThreshold;
-        var variant = instanced ? _shader.Instanced : _shader.Single;
+        var variant = cut ? (instanced ? _shader.CutInstanced : _shader.CutSingle) : instanced ? _shader.Instanced : _shader.Single;
         variant.SetTint(tint);
         variant.SetUnlit(b.Key.Unlit);
         foreach (var part in entry.Parts)

@@ -85,6 +85,25 @@ public sealed class BulletCamera : MonoBehaviour, IInputHold
     /// <summary>The near clip to draw this camera with: its own, pushed out to <see cref="RideClearance"/> while riding.</summary>
     public float DrawNear(float near) => Riding ? MathF.Max(near, RideClearance) : near;
 
+    /// <summary>How far round the ride's line to the target what stands there (trees, crowns, rocks) is left undrawn.</summary>
+    public float RideCutRadius { get; set; } = 2f;
+
+    /// <summary>
+    /// While riding, the line along which the picture is cut away (from the camera to short of the target, so the
+    /// target and what is round it stay) and a ball kept whole in it (the bullet); none otherwise.
+    /// </summary>
+    public (Vector3 From, Vector3 To, Vector4 Keep)? RideCut()
+    {
+        if (!Riding) return null;
+        var from = Transform.Position;
+        var path = _rideTo - from;
+        float length = path.Length();
+        float reach = MathF.Max(0f, length - RideCutRadius - 1.2f);
+        var to = length > 1e-4f ? from + path * (reach / length) : from;
+        var kept = RideBullet is { ActiveSelf: true } bullet ? bullet.Transform.Position : _rideTo;
+        return (from, to, new Vector4(kept, 0.6f));
+    }
+
     /// <summary>Rides the flight of a shot from <paramref name="from"/> to <paramref name="to"/>, then lingers there and switches off.</summary>
     public void Ride(Vector3 from, Vector3 to)
     {

@@ -766,7 +766,7 @@ public class BulletCameraTests
         Assert.False(bc.Riding);
     }
     [Fact]
-    public void ARideIsDrawnWithANearClipThatCutsWhatItFliesPastButKeepsTheBulletAndTheTarget()
+    public void ARideIsDrawnCutAwayRoundItsLineAndNearClippedButKeepsTheBulletAndTheTarget()
     {
         BulletCamera? bc = null;
         var world = TestWorlds.WithScene(s =>
@@ -787,14 +787,26 @@ public class BulletCameraTests
             float near = bc.DrawNear(0.1f);
             Assert.True(near >= 1f, "a crown a metre off is not drawn");
             Assert.True(Depth(to) > near + 1f, "the target stays in the picture");
+            // The cut round the line to the target: a crown just above and ahead goes, the target and the bullet stay.
+            var (from, cutTo, keep) = bc.RideCut()!.Value;
+            float FromLine(Vector3 p)
+            {
+                var ab = cutTo - from;
+                float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - from, ab) / ab.LengthSquared(), 0f, 1f);
+                return Vector3.Distance(p, from + ab * t);
+            }
+            Assert.True(FromLine(bc.Transform.Position + bc.Transform.Forward + Vector3.UnitY) < bc.RideCutRadius, "a crown over the camera is cut");
+            Assert.True(FromLine(to) > bc.RideCutRadius + 1f, "the target is not cut");
             if (bc.RideBullet!.ActiveSelf)
             {
                 flying++;
                 Assert.True(Depth(bc.RideBullet.Transform.Position) > near + 0.3f, "the bullet stays in the picture");
+                Assert.True(Vector3.Distance(new Vector3(keep.X, keep.Y, keep.Z), bc.RideBullet.Transform.Position) < keep.W, "the bullet is kept whole");
             }
             world.RunFrames(1);
         }
         Assert.True(flying > 10);
         Assert.Equal(0.1f, bc.DrawNear(0.1f));
+        Assert.Null(bc.RideCut());
     }
 }
