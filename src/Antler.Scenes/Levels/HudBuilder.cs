@@ -102,6 +102,12 @@ internal static class HudBuilder
         harvest.Text = cardText;
         harvest.Back = cardBack;
         harvest.WrongBack = Palette.WrongShot;
+        // The trophy's measure and medal on a strip of its own under the card.
+        var strip = ui.At(card.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(440, 32), new Vector2(0, 16));
+        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.45f));
+        harvest.TrophyStrip = strip;
+        harvest.TrophyText = ui.Text(strip.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 32), "", TypeScale.Caption, Palette.Cream, bold: true);
+        harvest.MedalColours = Palette.Medals;
         // Under the wrong-shot panel (its bottom edge at about 380 of 720), where a wrong kill's card stays readable.
         harvest.WrongDrop = level.WrongShotLevel ? 150f : 0f;
 
