@@ -473,7 +473,9 @@ internal static class AnimalArt
         // Tines past the kind's usual: one fewer drops the last, more sprout up and forward along the main beam (a
         // moose's points stand on its palm, whose size is all that changes).
         bool tined = s.Antlers is Antlers.Spikes or Antlers.Branched or Antlers.Reindeer || s.Antlers == Antlers.Palmate && s.BodyLength <= 2f;
-        if (tined && s.Tines < 0 && list.Count > main) list.RemoveAt(list.Count - 1);
+        // (The reindeer's last piece on its left carries the brow shovel, so the one before it goes.)
+        int last = s.Antlers == Antlers.Reindeer && side < 0 ? list.Count - 2 : list.Count - 1;
+        if (tined && s.Tines < 0 && last >= main) list.RemoveAt(last);
         for (int t = 1; tined && t <= s.Tines; t++)
         {
             float along = main * (0.35f + 0.55f * t / (s.Tines + 1f));
