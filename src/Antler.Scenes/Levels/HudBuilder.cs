@@ -53,7 +53,7 @@ internal static class HudBuilder
         : $"Hunt {level.ClearTarget} animals before time runs out";
 
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
-    public static string HoundRule => "Your first shot sets the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
+    public static string HoundRule => "Walk up to the kennels, or fire your first shot, to set the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
 
     /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
     public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
