@@ -22,6 +22,15 @@ public interface IGameDoor
 
     /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
     void CloseJournal(World world);
+
+    /// <summary>Whether a hunt stands on its pause screen (where photo mode opens).</summary>
+    bool HuntPaused(World world);
+
+    /// <summary>Shots the hunt under way has fired, as its journal counts them (a replay watched skips to the next).</summary>
+    int HuntShots(World world);
+
+    /// <summary>The hunts the journal holds, oldest first (a saved replay is shown with the hunt it recorded).</summary>
+    IReadOnlyList<HuntEntry> JournalHunts(World world);
 }
 
 /// <summary>The game's door for hosts.</summary>
@@ -49,4 +58,10 @@ public sealed class GameDoor : IGameDoor
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 
     public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+
+    public bool HuntPaused(World world) => world.FindObjectOfType<Gameplay>()?.pausescreen is { ActiveInHierarchy: true };
+
+    public int HuntShots(World world) => HunterJournal.Of(world)?.Hunt.Shots ?? 0;
+
+    public IReadOnlyList<HuntEntry> JournalHunts(World world) => HunterJournal.Of(world)?.Data.Hunts ?? [];
 }
