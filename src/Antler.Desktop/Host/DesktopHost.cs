@@ -307,6 +307,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         // Nor does it in photo mode: the hunt waits on its pause screen, exactly as it was.
         bool photo = _photo.Follow(World);
+        NotePhoto(photo);
         if (focused && !photo)
         {
             _recording.BeforeStep(dt);
@@ -501,7 +502,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         // The hunt's recording goes on: its replay leaves photo mode at this point too.
         _recording.Note("photo off");
         _swallow = true;
-        _hostLog.Write("photo: off; the hunt is as it was");
+    }
+
+    private bool _photoWas;
+
+    // Where the view stands as photo mode opens and closes, for whoever reads the log (the window tests do).
+    private void NotePhoto(bool on)
+    {
+        if (on == _photoWas) return;
+        _photoWas = on;
+        var cam = World.MainCamera;
+        string view = cam is null ? "" : FormattableString.Invariant($" (view at {cam.Transform.Position.X:0.000} {cam.Transform.Position.Y:0.000} {cam.Transform.Position.Z:0.000}, field of view {cam.FieldOfView:0.0})");
+        _hostLog.Write(on ? "photo: on" + view : "photo: off" + view);
     }
 
     // The picture at the window's size, the world alone.

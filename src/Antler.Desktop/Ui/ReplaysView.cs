@@ -65,7 +65,7 @@ internal sealed class ReplaysView(UiPainter painter)
     // ---- the list ----
 
     private static Rect RowRect(int i) => new(140f, 150f + i * 62f, 1000f, 56f);
-    private static Rect WatchRect(int i) => new(1010f, 150f + i * 62f + 8f, 120f, 40f);
+    internal static Rect WatchRect(int i) => new(1010f, 150f + i * 62f + 8f, 120f, 40f);
     private static readonly Rect BackRect = new(20f, 14f, 140f, 54f);
     private static readonly Rect UpRect = new(1060f, 96f, 80f, 40f), DownRect = new(970f, 96f, 80f, 40f);
 
