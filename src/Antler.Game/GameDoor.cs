@@ -17,6 +17,12 @@ public interface IGameDoor
     /// <summary>Whether a world's advertising service has our house cards to show (off: it has nothing).</summary>
     void SetHouseCards(World world, bool on);
 
+    /// <summary>The share of the view's sway a world's rig keeps (1 as designed, 0 none).</summary>
+    void SetSwayStrength(World world, float share);
+
+    /// <summary>Whether the gun in hand is zoomed in (scope, shotgun zoom or binoculars).</summary>
+    bool Zoomed(World world);
+
     /// <summary>What the hunt's clock shows, for a recording to check where a replay ended; null outside a hunt.</summary>
     float? HuntTimer(World world);
 
@@ -45,6 +51,10 @@ public sealed class GameDoor : IGameDoor
     public void SetBulletCamera(World world, bool on) => GameState.Of(world).KillCam_Ride = on;
 
     public void SetHouseCards(World world, bool on) => GameState.Of(world).AdsController_HouseCards = on;
+
+    public void SetSwayStrength(World world, float share) => GameState.Of(world).BreathHold_SwayStrength = Math.Clamp(share, 0f, 1f);
+
+    public bool Zoomed(World world) => world.FindObjectOfType<GunHanddle>()?.CurrentGun is { Zooming: true };
 
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 

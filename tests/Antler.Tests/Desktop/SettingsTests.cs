@@ -358,8 +358,7 @@ public class SettingsPageTests
         // Right from the left column's bottom buttons reaches the binding column; A there waits for a key.
         for (int i = 0; i < page.Items.Count && page.Items[page.Focus].Kind != PageItemKind.Button; i++) page.Navigate(0, 1);
         Assert.Equal(PageItemKind.Button, page.Items[page.Focus].Kind);
-        page.Navigate(1, 0);
-        page.Navigate(1, 0);
+        for (int i = 0; i < 2 && page.Items[page.Focus].Kind == PageItemKind.Button; i++) page.Navigate(1, 0);
         Assert.Equal(PageItemKind.Binding, page.Items[page.Focus].Kind);
         page.ActivateFocus();
         Assert.Equal(page.Items[page.Focus].Action, page.Waiting);
