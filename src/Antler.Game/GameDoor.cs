@@ -54,7 +54,8 @@ public sealed class GameDoor : IGameDoor
 
     public void SetSwayStrength(World world, float share) => GameState.Of(world).BreathHold_SwayStrength = Math.Clamp(share, 0f, 1f);
 
-    public bool Zoomed(World world) => world.FindObjectOfType<GunHanddle>()?.CurrentGun is { Zooming: true };
+    public bool Zoomed(World world) =>
+        world.FindObjectOfType<BinocularView>() is { Looking: true } || world.FindObjectOfType<GunHanddle>()?.CurrentGun is { Zooming: true };
 
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 

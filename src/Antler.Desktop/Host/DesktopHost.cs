@@ -295,6 +295,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             _recording.AfterStep(World);
         }
         NoteScene();
+        NoteZoom();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
@@ -378,6 +379,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         _sceneNoted = now;
         _releaseAfterDraw = true;
         _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
+    }
+
+    private bool _zoomedWas;
+
+    // Zooming in and out, for whoever reads the log (the window tests of hold and toggle do).
+    private void NoteZoom()
+    {
+        bool zoomed = _zoomedNow();
+        if (zoomed == _zoomedWas) return;
+        _zoomedWas = zoomed;
+        _hostLog.Write(zoomed ? "view: zoomed in" : "view: zoomed out");
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.

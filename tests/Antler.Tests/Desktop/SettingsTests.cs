@@ -285,6 +285,14 @@ public class SettingsPageTests
     [InlineData("FieldOfView", "NaN", false, "60")]
     [InlineData("InvertY", "maybe", false, "false")]
     [InlineData("ShowTouchControls", "always", false, "auto")]
+    [InlineData("BulletCamera", "false", true, "false")]
+    [InlineData("SwayStrength", "150", true, "100")]
+    [InlineData("ShakeStrength", "-5", true, "0")]
+    [InlineData("SwayStrength", "Infinity", false, "100")]
+    [InlineData("ZoomMode", "HOLD", true, "hold")]
+    [InlineData("BinocularsMode", "press", false, "toggle")]
+    [InlineData("TextSize", "115%", true, "115")]
+    [InlineData("TextSize", "120", false, "100")]
     public void ValuesByNameAreClampedOrRefused(string name, string text, bool ok, string after)
     {
         var page = new SettingsPage(new HostSettings());
