@@ -391,7 +391,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool zoomed = _zoomedNow();
         if (zoomed == _zoomedWas) return;
         _zoomedWas = zoomed;
-        _hostLog.Write(zoomed ? "view: zoomed in" : "view: zoomed out");
+        _hostLog.Write(zoomed ? "zoom: in" : "zoom: out");
     }
 
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.

@@ -23,22 +23,22 @@ public class ZoomModeWindowTests
                 await GameWindow.Settle(0.5);
                 await w.Until("mouse held for looking", () => w.Key("space"));
                 await GameWindow.Settle(1);
-                await w.After("view: zoomed in", () => w.Xdo("mousedown", "3"));
+                await w.After("zoom: in", () => w.Xdo("mousedown", "3"));
                 // Held well past the frames a tap would take: still zoomed until let go.
                 await GameWindow.Settle(1.5);
-                await w.After("view: zoomed out", () => w.Xdo("mouseup", "3"));
+                await w.After("zoom: out", () => w.Xdo("mouseup", "3"));
                 await GameWindow.Settle(1);
-                await w.After("view: zoomed in", () => w.Key("b"));
+                await w.After("zoom: in", () => w.Key("b"));
                 await GameWindow.Settle(1.5);
-                await w.After("view: zoomed out", () => w.Key("b"));
+                await w.After("zoom: out", () => w.Key("b"));
                 await GameWindow.Settle(0.5);
                 Assert.Equal(0, await w.Close());
                 output = w.Output;
             }
             catch (WindowTestException ex) { output = ex.Message + "\n" + w.Output; Assert.Fail(output); }
-            var zooms = output.Split('\n').Where(l => l.StartsWith("view: zoomed", StringComparison.Ordinal)).ToList();
+            var zooms = output.Split('\n').Where(l => l.StartsWith("zoom: ", StringComparison.Ordinal)).ToList();
             // Each change once: the held zoom never came out while held, the toggled binoculars never fell on release.
-            Assert.True(zooms.SequenceEqual(["view: zoomed in", "view: zoomed out", "view: zoomed in", "view: zoomed out"]), output);
+            Assert.True(zooms.SequenceEqual(["zoom: in", "zoom: out", "zoom: in", "zoom: out"]), output);
         }
         finally
         {
