@@ -22,6 +22,9 @@ public interface IGameDoor
 
     /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
     void CloseJournal(World world);
+
+    /// <summary>Seeds the stream the animals' measures are drawn from (a recording carries it, so a replay measures alike).</summary>
+    void SeedTrophies(World world, int seed);
 }
 
 /// <summary>The game's door for hosts.</summary>
@@ -49,4 +52,6 @@ public sealed class GameDoor : IGameDoor
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 
     public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+
+    public void SeedTrophies(World world, int seed) => (GameState.Of(world).Trophies_Seed, GameState.Of(world).Trophies_Drawn) = (seed, 0);
 }

@@ -125,6 +125,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        // The herd wanders by the seed, but the animals' measures differ from one session to the next.
+        Antler.Game.GameDoor.Instance.SeedTrophies(World, Environment.TickCount);
         if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         _recording.Start(World, _o.Record);
