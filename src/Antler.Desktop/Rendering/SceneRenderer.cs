@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Bucket> _used = [];
     private long _frame;
     private int _lines;
+    private Vector4 _wind;
 
     // Still: static scenery, which goes into the merged draws.
     private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Still);
@@ -124,6 +125,9 @@ internal sealed class SceneRenderer : IDisposable
         var amb = render.AmbientColor;
         var fog = render.FogColor;
         float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
+        // The world's clock, not the wall's: a replay's grass sways as the recording's did.
+        var wind = render.Wind * RenderSettings.WindScale;
+        _wind = new Vector4(wind.X, wind.Y, 0f, (float)world.Time.ElapsedSeconds);
 
         bool first = true, merged = false;
         for (int ci = firstCamera; ci < _cameras.Count; ci++)
@@ -228,6 +232,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (pass == 0) Rlgl.DisableColorBlend();
             else Rlgl.EnableColorBlend();
+            // Only the opaque pass sways (grass is opaque): a see-through mesh's alpha is its own.
+            _shader.SetWind(pass == 0 ? _wind : Vector4.Zero);
             foreach (var b in _used)
             {
                 bool clear = b.Key.Tint.A < 255;
