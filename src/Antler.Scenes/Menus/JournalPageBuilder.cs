@@ -26,7 +26,7 @@ internal static class JournalPageBuilder
         // The saved replays, watched in the window (its own page over this one).
         var replays = ui.Scene.Create("ReplaysPageLink", c).AddComponent<HostPageLink>();
         replays.Page = HostPages.Replays;
-        ui.Button(c, "JournalReplays", "Replays", 1120f, 14f, 140f, 54f, replays.Open, Palette.ButtonGrey, TypeScale.Body);
+        ui.Button(c, "JournalReplays", "Replays", 970f, 14f, 140f, 54f, replays.Open, Palette.ButtonGrey, TypeScale.Body);
 
         var empty = ui.Window(c, "JournalEmpty", 290f, 200f, 700f, 300f, Palette.Plate, blocks: false);
         ui.Label(empty.Transform, "Text", EmptyText, 40f, 20f, 620f, 260f, TypeScale.Body, Palette.Cream);
