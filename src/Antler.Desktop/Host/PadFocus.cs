@@ -41,7 +41,7 @@ public sealed class PadFocus
         var pressed = now & ~_was;
         var stick = pad.Connected ? pad.LeftStick : Vector2.Zero;
         _was = now;
-        NoticeMouse(input);
+        bool mouse = NoticeMouse(input);
 
         if (Focused is { } f && !Usable(f)) Focused = null;
         if (hunting)
@@ -61,6 +61,9 @@ public sealed class PadFocus
         else if ((pressed & PadButtons.DpadRight) != 0) dir = new Vector2(1f, 0f);
         else dir = StickStep(stick, _stickWas);
         _stickWas = stick;
+        // What the pad reports in a frame the mouse is used in is not navigation: some pointing devices also show up
+        // as a pad, and their clicks and strokes must not move the focus or press what it is on.
+        if (mouse && !_pressing) return;
         bool aDown = (pressed & PadButtons.A) != 0;
         if (!Shown && (dir != Vector2.Zero || aDown))
         {
@@ -94,13 +97,15 @@ public sealed class PadFocus
 
     // The mouse was used since the last frame: a press not made by A, or the pointer somewhere neither the mouse nor A
     // last put it. The focus stays on its button, unseen.
-    private void NoticeMouse(InputState input)
+    private bool NoticeMouse(InputState input)
     {
         var at = input.PointerPosition;
         bool moved = _pointerKnown && at != _pointerSeen && at != _pointerSet;
-        if ((input.PointerDown && !_pressing) || moved) _shown = false;
+        bool used = ((input.PointerDown || input.PointerUp) && !_pressing) || moved;
+        if (used) _shown = false;
         _pointerSeen = at;
         _pointerKnown = true;
+        return used;
     }
 
     // A stick leaning past half way counts once, like a d-pad press, until it comes back.

@@ -27,6 +27,6 @@ public sealed class PickedLevelLabel : MonoBehaviour
         string mode = LevelCatalogue.Get(LevelCatalogue.BuildOfMenuLevel(picked))!.IsPredator ? "Guard" : "Hunt";
         // In the energy bar's own units, its share, as the bar in the top corner reads.
         int share = (int)MathF.Round(LevelCatalogue.EnergyStep * 100f);
-        Text.Text = $"{mode} level {picked.ToString(inv)}\nA hunt costs {share.ToString(inv)} % of your energy.";
+        Text.Text = $"{mode} level {picked.ToString(inv)}\nA hunt costs {share.ToString(inv)} % energy.";
     }
 }

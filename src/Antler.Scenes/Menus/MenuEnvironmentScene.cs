@@ -238,17 +238,15 @@ public static class MenuEnvironmentScene
                 m.Level[k] = button.GameObject;
                 var lockPlate = ui.Panel(group.Transform, $"Locked{k}", x, y, 150f, 130f, Palette.LockGrey, shape: UiKit.Shape.Plate);
                 ui.Label(lockPlate.Transform, "Text", $"{level}\nlocked", 0f, 0f, 150f, 104f, 26, Palette.LockText);
-                // Each level of a mode opens when the one before it in that mode is cleared: said once, on the tile
-                // or on the red plate under it, which stands exactly while the tile is locked.
-                string opens = $"clear level {opener.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+                // Each level of a mode opens when the one before it in that mode is cleared.
+                ui.Label(lockPlate.Transform, "Opens", $"clear level {opener}", 0f, 92f, 150f, 30f, TypeScale.Caption, Palette.LockText);
                 m.Locked[k] = lockPlate;
                 if (k == MenuStore.LockRowWithExtra)
                 {
-                    var extra = ui.Panel(group.Transform, $"Locked{MenuStore.ExtraLock}", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
-                    ui.Label(extra.Transform, "Text", opens, 0f, 0f, 150f, 26f, TypeScale.Caption, Palette.Cream);
+                    // The plate that stands under this lock: a red edge, since the tile already says what opens it.
+                    var extra = ui.Panel(group.Transform, $"Locked{MenuStore.ExtraLock}", x + 10f, y + 132f, 130f, 5f, Palette.Warning, blocks: false, shape: UiKit.Shape.Pill);
                     m.Locked[MenuStore.ExtraLock] = extra;
                 }
-                else ui.Label(lockPlate.Transform, "Opens", opens, 0f, 92f, 150f, 30f, TypeScale.Caption, Palette.LockText);
             }
             group.SetActive(false);
         }
