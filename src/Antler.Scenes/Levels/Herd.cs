@@ -90,12 +90,14 @@ internal static class Herd
     /// <summary>A wandering animal of kind <paramref name="kind"/> ("Deer" + kind), with its zones, bar, clips and dead body.</summary>
     public static Prefab DeerPrefab(int kind, LevelObjects o)
     {
-        var shape = AnimalArt.Deer(kind);
+        var usual = AnimalArt.Deer(kind);
         var map = o.Plan.Map;
         var rocks = o.Plan.Rocks;
-        var dead = new Prefab("Dead " + shape.Name, root => AnimalModels.BuildDeadBody(root, shape, map, rocks));
         return new Prefab(GameTags.Body(kind), root =>
         {
+            // Each animal is measured as it appears, and its antlers (and the body it leaves) are built to the measure.
+            var shape = Measured(root, kind, usual);
+            var dead = new Prefab("Dead " + shape.Name, body => AnimalModels.BuildDeadBody(body, shape, map, rocks));
             var parts = AnimalModels.Build(root, shape, kind, zones: true);
             var cc = root.AddComponent<CharacterController>();
             cc.Radius = MathF.Min(0.25f, shape.BodyWidth * 0.45f);
@@ -118,9 +120,10 @@ internal static class Herd
     /// <summary>A boar; it takes the hounds' target tag once the player's bullet has found it.</summary>
     private static Prefab BoarPrefab(HeightMap map, Vector2 fieldMin, Vector2 fieldMax)
     {
-        var shape = AnimalArt.Boar();
+        var usual = AnimalArt.Boar();
         return new Prefab("Boar", root =>
         {
+            var shape = Measured(root, TrophyTable.Boar, usual);
             var parts = AnimalModels.Build(root, shape, 0, zones: false, rootLift: BoarLift);
             parts.HealthCanvas.SetActive(false);
             // One box over the whole animal: a hound's strike must meet the target's own collider first.
@@ -140,6 +143,14 @@ internal static class Herd
             q.FieldMax = fieldMax - new Vector2(1.5f, 1.5f);
             root.AddComponent<QuarryHide>();
         });
+    }
+
+    /// <summary>Draws the animal's measure onto its root and gives back the shape that shows it.</summary>
+    private static AnimalShape Measured(GameObject root, int kind, AnimalShape usual)
+    {
+        if (Trophies.Draw(root.World, kind) is not { } measure) return usual;
+        root.AddComponent<Trophy>().Measure = measure;
+        return AnimalArt.Showing(usual, measure);
     }
 
     private static void BuildHound(Scene scene, LevelObjects o, int h, GameObject yard)
