@@ -16,6 +16,9 @@ public sealed class PadFocus
     private Vector2 _stickWas;
     private bool _pressing;
 
+    /// <summary>The pad button that steps to the next gun in the hunt (the binding table's).</summary>
+    public PadButtons GunStep { get; set; } = Bindings.PadWeaponStep;
+
     /// <summary>The button the focus is on, or null (no pad used yet, or its button went away).</summary>
     public Button? Focused { get; private set; }
 
@@ -39,7 +42,7 @@ public sealed class PadFocus
         {
             Focused = null;
             _pressing = false;
-            if ((pressed & Bindings.PadWeaponStep) != 0 && nextGun?.Invoke(world) is { } control) input.TapControl(control);
+            if ((pressed & GunStep) != 0 && nextGun?.Invoke(world) is { } control) input.TapControl(control);
             _stickWas = stick;
             return;
         }

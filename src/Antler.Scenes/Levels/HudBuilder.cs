@@ -53,7 +53,7 @@ internal static class HudBuilder
         : $"Hunt {level.ClearTarget} animals before time runs out";
 
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
-    public static string HoundRule => "Your first shot sets the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
+    public static string HoundRule => "Walk up to the kennels, or fire your first shot, to set the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
 
     /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
     public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
@@ -102,6 +102,12 @@ internal static class HudBuilder
         harvest.Text = cardText;
         harvest.Back = cardBack;
         harvest.WrongBack = Palette.WrongShot;
+        // The trophy's measure and medal on a strip of its own under the card.
+        var strip = ui.At(card.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(440, 32), new Vector2(0, 16));
+        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.45f));
+        harvest.TrophyStrip = strip;
+        harvest.TrophyText = ui.Text(strip.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 32), "", TypeScale.Caption, Palette.Cream, bold: true);
+        harvest.MedalColours = Palette.Medals;
         // Under the wrong-shot panel (its bottom edge at about 380 of 720), where a wrong kill's card stays readable.
         harvest.WrongDrop = level.WrongShotLevel ? 150f : 0f;
 

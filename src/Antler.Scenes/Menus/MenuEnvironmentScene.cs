@@ -65,6 +65,7 @@ public static class MenuEnvironmentScene
             if (id == WeaponTable.Shotgun2) m._Store_shotgun2(); else m._Store_sniper2();
         }, () => !m.Loading.ActiveSelf);
         var journal = JournalPageBuilder.Build(ui, canvas);
+        LodgePageBuilder.Build(ui, canvas, journal);
         ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
 
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).

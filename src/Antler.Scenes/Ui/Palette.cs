@@ -89,4 +89,8 @@ public static class Palette
 
     /// <summary>A meter's trough.</summary>
     public static readonly Color Trough = new(0f, 0f, 0f, 0.7f);
+
+    /// <summary>A trophy's words by its medal: none, bronze, silver, gold, record.</summary>
+    public static readonly Color[] Medals =
+        [new(0.96f, 0.93f, 0.84f), new(0.86f, 0.56f, 0.30f), new(0.82f, 0.85f, 0.88f), new(1f, 0.84f, 0.35f), new(1f, 0.45f, 0.85f)];
 }
