@@ -394,14 +394,16 @@ public sealed class GameWindow : IAsyncDisposable
     /// <summary>
     /// Where the named controls are in a 1280×720 window once <paramref name="setup"/> (script lines) has run, by the
     /// script console's <c>get rect</c>: the test points the real mouse at a button by its name. The script runs in this
-    /// process (each world holds its own game state), so asking costs no game start beside the window's.
+    /// process (each world holds its own game state), so asking costs no game start beside the window's; its profile is
+    /// a file of its own in <paramref name="folder"/>.
     /// </summary>
-    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string setup, params string[] names) => Task.Run(() =>
+    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string folder, string setup, params string[] names) => Task.Run(() =>
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         int code;
-        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(new Antler.Desktop.Scripting.ScriptOptions { Output = output, Errors = errors }))
+        var options = new Antler.Desktop.Scripting.ScriptOptions { ProfilePath = Path.Combine(folder, $"rects-{Guid.NewGuid():N}.json"), Output = output, Errors = errors };
+        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(options))
         {
             try { code = runner.Run($"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n"))); }
             finally { World.ClearCurrent(); }
