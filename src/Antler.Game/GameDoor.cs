@@ -29,6 +29,9 @@ public interface IGameDoor
     /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
     void CloseJournal(World world);
 
+    /// <summary>How the hunt of a level stands, for the window's log; null outside a level.</summary>
+    HuntReport? Hunt(World world);
+
     /// <summary>Seeds the stream the animals' measures are drawn from (a recording carries it, so a replay measures alike).</summary>
     void SeedTrophies(World world, int seed);
 
@@ -41,6 +44,12 @@ public interface IGameDoor
     /// <summary>The hunts the journal holds, oldest first (a saved replay is shown with the hunt it recorded).</summary>
     IReadOnlyList<HuntEntry> JournalHunts(World world);
 }
+
+/// <summary>
+/// A level's hunt as the window reports it: whether it is over and how, the hounds' catches and whether they are
+/// loose (guard levels only), and the clock.
+/// </summary>
+public readonly record struct HuntReport(bool Cleared, bool Failed, bool Guard, bool HoundsLoose, int Caught, float TimeLeft);
 
 /// <summary>The game's door for hosts.</summary>
 public sealed class GameDoor : IGameDoor
@@ -72,6 +81,24 @@ public sealed class GameDoor : IGameDoor
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 
     public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+
+    public HuntReport? Hunt(World world)
+    {
+        var hunt = world.FindObjectOfType<Gameplay>();
+        if (hunt is null || LevelCatalogue.Get(world.Scenes.ActiveBuildIndex) is not { } row) return null;
+        var state = GameState.Of(world);
+        // At the start of a hunt all three flags stand; a result screen keeps only its own.
+        bool cleared = state.Gameplay_clearlevel && !state.Gameplay_isInMyTimer && !state.Gameplay_faillevel;
+        bool failed = state.Gameplay_faillevel && !state.Gameplay_isInMyTimer && !state.Gameplay_clearlevel;
+        bool loose = false;
+        if (row.IsPredator)
+        {
+            loose = true;
+            foreach (var tag in GameTags.Hounds)
+                if (world.FindWithTag(tag)?.GetComponent<HoundBeat>() is not { Loose: true }) loose = false;
+        }
+        return new HuntReport(cleared, failed, row.IsPredator, loose, state.Animal_attack_counter, hunt.myTimer);
+    }
 
     public void SeedTrophies(World world, int seed) => (GameState.Of(world).Trophies_Seed, GameState.Of(world).Trophies_Drawn) = (seed, 0);
 
