@@ -68,7 +68,8 @@ public sealed partial class WatchWindowTests : IDisposable
         }
         catch (WindowTestException ex) { Assert.Fail(ex.Message + "\n" + w.Output); }
         // Nothing of the film reached the player's journal: the recording's two kills are all it holds.
-        Assert.Equal(2, Regex.Matches(await File.ReadAllTextAsync(Path.Combine(_folder, "journal.json")), "\"kind\"").Count);
+        using var journal = System.Text.Json.JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(_folder, "journal.json")));
+        Assert.Equal(2, journal.RootElement.GetProperty("kills").GetArrayLength());
     }
 
     [WindowFact]
