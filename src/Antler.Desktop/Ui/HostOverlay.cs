@@ -224,17 +224,20 @@ internal sealed class HostOverlay
             float t = 5f + 2f * MathF.Sin((float)_painter.Clock * 6f);
             Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.Width + 2f * t, f.Height + 2f * t), 4f, Rl(Gold));
         }
-        if (CardShown && !open)
-        {
-            var (k, o) = SettingsLayout.Frame(width, height);
-            DrawCard(new Rect(o.X + 190f * k, o.Y + 130f * k, 900f * k, 460f * k), pad, k, plate: true);
-        }
+        if (CardShown && !open) DrawCard(CardArea(width, height), pad, SettingsLayout.Frame(width, height).Scale, plate: true);
         if (open)
         {
             // Over a menu the page dims it all; over a hunt the view between the panels stays clear.
             if (!HuntView.WantsLook(world)) Fill(new Rect(0f, 0f, width, height), new EColor(0f, 0f, 0f, 0.65f), 0f);
             DrawPage(width, height);
         }
+    }
+
+    /// <summary>Where the F1 card stands: below the hunt's objective bar (its foot at 136 of 720) with a margin.</summary>
+    internal static Rect CardArea(int width, int height)
+    {
+        var (k, o) = SettingsLayout.Frame(width, height);
+        return new Rect(o.X + 190f * k, o.Y + 150f * k, 900f * k, 450f * k);
     }
 
     private void DrawCard(Rect area, PadState pad, float k, bool plate)

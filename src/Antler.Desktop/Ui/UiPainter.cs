@@ -228,11 +228,20 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private void DrawSlider(World world, Slider s, Rect rect)
     {
-        float v = s.NormalizedValue;
+        float v = s.HandlePosition;
+        // A slider the player cannot move is a meter: a full-height trough and its fill, no knob to take hold of.
+        if (!s.Interactable)
+        {
+            Fill(rect, new EColor(0f, 0f, 0f, 0.55f), 1f);
+            float inset = MathF.Max(2f, rect.Height * 0.15f);
+            var inner = new Rect(rect.X + inset, rect.Y + inset, MathF.Max(0f, rect.Width - 2f * inset), MathF.Max(0f, rect.Height - 2f * inset));
+            if (v > 0f) Fill(inner with { Width = inner.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
+            return;
+        }
         float h = MathF.Max(4f, rect.Height * 0.3f);
         var track = new Rect(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
         Fill(track, new EColor(0f, 0f, 0f, 0.45f), 1f);
-        Fill(track with { Width = rect.Width * v }, s.Interactable ? new EColor(0.95f, 0.7f, 0.2f) : EColor.Grey, 1f);
+        Fill(track with { Width = rect.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
         float r = MathF.Max(6f, rect.Height * 0.45f);
         bool active = ReferenceEquals(world.UI.Pressed, s) || ReferenceEquals(world.UI.Hovered, s);
         Disc(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
@@ -328,13 +337,13 @@ internal sealed unsafe class UiPainter : IDisposable
                     var bg = style.BackgroundColor ?? new EColor(0.2f, 0.2f, 0.2f, 0.8f);
                     var look = over ? (world.Input.PointerHeld ? new EColor(0.75f, 0.75f, 0.75f) : new EColor(1.2f, 1.2f, 1.2f)) : EColor.White;
                     DrawBackground(style, c.Rect, Mul(Mul(bg, c.Color), look), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
                 }
                 default:
                     if (style.Background is not null || style.BackgroundColor is not null)
                         DrawBackground(style, c.Rect, Mul(style.BackgroundColor ?? EColor.White, c.Color), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
             }
         }
