@@ -29,6 +29,9 @@ internal sealed record HostOptions
 
     /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
     public TextWriter? Record { get; init; }
+
+    /// <summary>Aim lines are read from standard input while the window is played (--console).</summary>
+    public bool Console { get; init; }
 }
 
 /// <summary>
@@ -58,6 +61,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private WindowRecording _recording = null!;
+    private HuntLines _hunt = null!;
+    private WindowConsole? _console;
+    private readonly ZoomHold _zoomHold = new();
+    private readonly Func<bool> _zoomedNow;
 
     public DesktopHost(HostOptions options, TextWriter stdout)
     {
@@ -65,6 +72,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _out = stdout;
         _hostLog.LineWritten += stdout.WriteLine;
         _screenshots = new ScreenshotWriter(_hostLog);
+        _zoomedNow = () => Antler.Game.GameDoor.Instance.Zoomed(World);
     }
 
     public World World { get; private set; } = null!;
@@ -94,6 +102,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _capture = new MouseCapture(_hostLog, _input, () => Clock);
         _mode = new WindowMode(_hostLog, _settings, _device, _input);
         _recording = new WindowRecording(_hostLog, _o, _device);
+        _hunt = new HuntLines(_hostLog);
+        if (_o.Console && !_o.Scripted) _console = new WindowConsole(_hostLog, _recording.Note, System.Console.In);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window library prints its warnings on standard output, which under a script carries the script's lines only.
@@ -148,9 +158,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        // The bullet camera is a setting of the window, given to each world it makes.
-        Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
-        Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
+        // The bullet camera, the house cards and the sway are settings of the window, given to each world it makes.
+        WorldSettings.ApplyAll(world, _settings);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) _recording.Start(world, null);
         return world;
@@ -249,11 +258,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>One frame: input, world step, sound, drawing.</summary>
     public void Frame(float? fixedDelta = null)
     {
-        // The window's own keys come from the binding table too; a key awaited by the settings page is its own.
+        // The window's own keys come from the binding table too; a key awaited by the settings page is its own. Each
+        // press counts, two in one frame as two.
+        _input.TakeKeyPresses();
         if (_page.Waiting < 0)
         {
-            if (WindowInput.Pressed(_settings.Controls[Bindings.Fullscreen])) _mode.Toggle();
-            if (WindowInput.Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted)
+            for (int i = _input.Presses(_settings.Controls[Bindings.Fullscreen]); i > 0; i--) _mode.Toggle();
+            for (int i = _o.Scripted ? 0 : _input.Presses(_settings.Controls[Bindings.ControlsCard]); i > 0; i--)
             {
                 _overlay.CardShown = !_overlay.CardShown;
                 _hostLog.Write(_overlay.CardShown ? "window: controls card shown" : "window: controls card hidden");
@@ -281,6 +292,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_input.Raw, World.Input, _capture.Captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
             _overlay.AfterMapping(World, _input.Raw.Pad, _capture.Captured);
+            _zoomHold.Apply(World.Input, _settings, _zoomedNow);
             SkipFilmOnRequest(focused);
             // The window library reports a touch screen as a mouse, so a touch never reads as the last input here.
             TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _capture.Captured, touchLast: false, _touchKits);
@@ -289,23 +301,31 @@ internal sealed unsafe class DesktopHost : IDisposable
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         if (focused)
         {
+            _console?.Drain(World);
             _recording.BeforeStep(dt);
             World.Step(dt);
             _recording.AfterStep(World);
         }
         NoteScene();
+        if (_freshScene) _hunt.SceneChanged();
+        _hunt.After(World);
+        NoteZoom();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
         float shake = _device.TickShake(dt);
         float phase = (float)_painter.Clock;
-        _renderer.Shake = shake > 0f ? new Vector2(MathF.Sin(phase * 90f), MathF.Cos(phase * 77f)) * 0.06f * (shake / 0.25f) : Vector2.Zero;
+        // The shake setting scales the picture only: the camera, and so the aim, never moves with it.
+        float share = Math.Clamp(_settings.ShakeStrength, 0f, 100f) / 100f;
+        _renderer.Shake = shake > 0f && share > 0f ? new Vector2(MathF.Sin(phase * 90f), MathF.Cos(phase * 77f)) * 0.06f * (shake / 0.25f) * share : Vector2.Zero;
+        _renderer.KickShare = share;
         if (_device.RumbleRequested)
         {
             _device.RumbleRequested = false;
             if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
         }
         _painter.Clock += dt;
+        _painter.TextScale = _settings.TextSize / 100f;
 
         _painter.PreparePictures(World);
         // The veil is folded into the world only where the UI comes straight over it (no film, no page hiding the UI).
@@ -377,6 +397,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 
+    private bool _zoomedWas;
+
+    // Zooming in and out, for whoever reads the log (the window tests of hold and toggle do).
+    private void NoteZoom()
+    {
+        bool zoomed = _zoomedNow();
+        if (zoomed == _zoomedWas) return;
+        _zoomedWas = zoomed;
+        _hostLog.Write(zoomed ? "zoom: in" : "zoom: out");
+    }
+
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
     private bool WantsCapture() => HuntView.WantsLook(World);
 
@@ -388,7 +419,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         // The page's switch does what the full-screen key does.
         if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) _mode.Toggle();
-        if (name == nameof(HostSettings.HouseCards) && World is { } world) Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
+        // What the game reads goes to the world, and into the recording of the level under way.
+        if (World is { } world && WorldSettings.Apply(world, _settings, name) is { } line) _recording.Note(line);
     }
 
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>

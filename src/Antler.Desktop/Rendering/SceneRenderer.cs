@@ -70,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
     public Vector2 Shake { get; set; }
 
+    /// <summary>The share of a shot's kick the picture shows (the shake setting): 1 all of it, 0 none.</summary>
+    public float KickShare { get; set; } = 1f;
+
     public bool ShaderValid => _shader.Valid;
 
     /// <summary>The view of the last camera drawn that was tagged "MainCamera" (for world-space UI), if any.</summary>
@@ -145,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             if (Shake != Vector2.Zero && cam.CompareTag("MainCamera")) pos += t.Right * Shake.X + t.Up * Shake.Y;
             float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
-            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
+            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.OffsetBy(KickShare) : t.Rotation;
             // A riding bullet camera is drawn with a farther near clip, so what it flies past does not fill the picture.
             var ride = cam.GetComponent<BulletCamera>();
             float near = ride is null ? cam.NearClip : ride.DrawNear(cam.NearClip);

@@ -398,7 +398,7 @@ public class ScriptRunnerTests
         { "scene Alpha Beta", "line 1: expected: scene INDEX or scene NAME", [] },
         { "set setting FieldOfView wide", "line 1: 'wide' is not a number for FieldOfView", [] },
         { "set setting InvertY 1", "line 1: '1' is not true or false for InvertY", [] },
-        { "get setting Brightness", "line 1: no setting 'Brightness' (MouseSensitivity, ZoomedMouseSensitivity, PadSensitivity, PadDeadZone, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, AmbienceVolume, Captions, InvertY, Fullscreen, HouseCards, ShowTouchControls)", [] },
+        { "get setting Brightness", "line 1: no setting 'Brightness' (MouseSensitivity, ZoomedMouseSensitivity, PadSensitivity, FieldOfView, PadDeadZone, SwayStrength, ShakeStrength, MasterVolume, MusicVolume, EffectsVolume, AmbienceVolume, Captions, InvertY, Fullscreen, HouseCards, BulletCamera, ShowTouchControls, ZoomMode, BinocularsMode, TextSize)", [] },
         { "bind Reload Banana", "line 1: 'Banana' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
         { "bind Reload None", "line 1: 'None' is not a key or mouse button (R, 1, Escape, MouseLeft ...)", [] },
         { "bind Jump R", "line 1: no control 'Jump' in the binding table (Fire, Zoom, BinoButton, Reload, Pause, Weapon1, Weapon2, Weapon3, HoldBreath, StepLeft, StepRight, MoveForward, MoveBack, MoveLeft, MoveRight, Screenshot, ControlsCard, Fullscreen)", [] },
