@@ -351,6 +351,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter.TextScale = _settings.TextSize / 100f;
 
         _painter.PreparePictures(World);
+        // The veil is folded into the world only where the UI comes straight over it (no film, no page hiding the UI, no photo mode).
+        _painter.FoldVeil(World, _renderer, !photo && _film.Playing(World) is null && !(_overlay.PageOpen(World) && HuntView.WantsLook(World)));
         if (photo && _photo.ShotPending) TakePhoto();
         else if (_device.TakeCapture() is { } capture) _screenshots.Capture(capture.Path, capture.SuperSize, World.Screen.Width, World.Screen.Height, DrawWorld);
         else
@@ -480,6 +482,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // The game's flags the screens read are the film's while it is drawn.
         film.MakeCurrent();
         _painter.PreparePictures(film);
+        _painter.FoldVeil(film, _renderer, true);
         Raylib.BeginDrawing();
         _renderer.Render(film, width, height);
         // The film's screens are laid out at the size it was recorded at, scaled into the window.
