@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Bucket> _used = [];
     private long _frame;
     private int _lines;
+    private Vector4 _wind;
 
     // Still: static scenery, which goes into the merged draws.
     private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Still);
@@ -63,8 +64,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every mesh part drawn is also written here with its Raylib matrix (for the benchmark's bare loop).</summary>
     public List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, RColor Tint)>? Record { get; set; }
 
+    /// <summary>Draws the main camera's view alone, without the held gun's camera over it (photo mode).</summary>
+    public bool MainCameraOnly { get; set; }
+
+    /// <summary>A colour (alpha: how much) laid over everything drawn, as a see-through page over the world would be.</summary>
+    public Vector4 Veil { get; set; }
+
     /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
     public Vector2 Shake { get; set; }
+
+    /// <summary>The share of a shot's kick the picture shows (the shake setting): 1 all of it, 0 none.</summary>
+    public float KickShare { get; set; } = 1f;
 
     public bool ShaderValid => _shader.Valid;
 
@@ -121,11 +131,15 @@ internal sealed class SceneRenderer : IDisposable
         var amb = render.AmbientColor;
         var fog = render.FogColor;
         float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
+        // The world's clock, not the wall's: a replay's grass sways as the recording's did.
+        var wind = render.Wind * RenderSettings.WindScale;
+        _wind = new Vector4(wind.X, wind.Y, 0f, (float)world.Time.ElapsedSeconds);
 
         bool first = true, merged = false;
         for (int ci = firstCamera; ci < _cameras.Count; ci++)
         {
             var cam = _cameras[ci];
+            if (MainCameraOnly && !cam.CompareTag("MainCamera")) continue;
             if (!first)
             {
                 if (cam.ClearDepthOnly) ClearDepth();
@@ -138,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
             if (Shake != Vector2.Zero && cam.CompareTag("MainCamera")) pos += t.Right * Shake.X + t.Up * Shake.Y;
             float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
-            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
+            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.OffsetBy(KickShare) : t.Rotation;
             // A riding bullet camera is drawn with a farther near clip, so what it flies past does not fill the picture.
             var ride = cam.GetComponent<BulletCamera>();
             float near = ride is null ? cam.NearClip : ride.DrawNear(cam.NearClip);
@@ -150,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
             _shader.SetFrame(sunDir, sunColor, new Vector3(amb.R, amb.G, amb.B), pos,
-                new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd));
+                new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd), Veil);
             // Each merge is drawn once a frame: the main camera's view, where nearly all the one-off meshes are.
             // What stands round a ride's line to its target is cut away, so crowns and rocks do not fill the picture.
             var line = _shader.CutValid ? ride?.RideCut() : null;
@@ -225,6 +239,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (pass == 0) Rlgl.DisableColorBlend();
             else Rlgl.EnableColorBlend();
+            // Only the opaque pass sways (grass is opaque): a see-through mesh's alpha is its own.
+            _shader.SetWind(pass == 0 ? _wind : Vector4.Zero);
             foreach (var b in _used)
             {
                 bool clear = b.Key.Tint.A < 255;
@@ -273,7 +289,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(RenderSettings render, int width, int height)
     {
-        var horizon = ToRl(render.HorizonColor);
+        var horizon = Veiled(render.HorizonColor);
         Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, horizon.A);
         NativeGl.Clear(true);
         // Opaque: no need to blend half the screen. Raylib's own shader would also sample its blank white texture
@@ -281,10 +297,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (_sky.Valid) Raylib.BeginShaderMode(_sky.Shader);
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRl(render.SkyColor), ToRl(render.HorizonColor));
+        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, Veiled(render.SkyColor), horizon);
         if (_sky.Valid) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    private RColor Veiled(EColor c)
+    {
+        var v = Veil;
+        return v.W <= 0f ? ToRl(c) : ToRl(new EColor(c.R + (v.X - c.R) * v.W, c.G + (v.Y - c.G) * v.W, c.B + (v.Z - c.B) * v.W, c.A));
     }
 
     private static void ClearDepth()

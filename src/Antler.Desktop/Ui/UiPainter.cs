@@ -90,6 +90,61 @@ internal sealed unsafe class UiPainter : IDisposable
     /// <summary>Renders the frame's mesh pictures into their textures; before the frame's drawing begins.</summary>
     public void PreparePictures(World world) => _pictures.Prepare(world);
 
+    private UIRect? _foldedVeil;
+
+    /// <summary>
+    /// Before the world is drawn: when the first thing this frame's UI would paint is a plain veil over the whole screen
+    /// (a page over the menu's backdrop), hands its colour to <paramref name="renderer"/> to mix into the world as it
+    /// draws it, and leaves it out of <see cref="Draw"/>. The picture is the same; blending a full screen over the world
+    /// is what a software rasteriser pays most for on such a page. <paramref name="allowed"/> is false when something
+    /// else comes between the world and the UI (a film).
+    /// </summary>
+    public void FoldVeil(World world, SceneRenderer renderer, bool allowed)
+    {
+        _foldedVeil = allowed ? VeilOver(world, _order, _canvases) : null;
+        var c = _foldedVeil is null ? default : SceneRenderer.ToRl(_foldedVeil.GameObject.GetComponent<Image>()!.Color);
+        renderer.Veil = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    }
+
+    /// <summary>The plain full-screen veil that is the first thing the screen's UI paints, if there is one.</summary>
+    internal static UIRect? VeilOver(World world, List<UIRect> order, List<Canvas> canvases)
+    {
+        if (world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true }) return null;
+        // World-space canvases are drawn before the screen's.
+        canvases.Clear();
+        world.FindObjectsOfType(canvases);
+        foreach (var c in canvases) if (c.WorldSpace) return null;
+        UILayout.CollectDrawOrder(world, order, canvases);
+        foreach (var r in order)
+        {
+            if (!Paints(r)) continue;
+            return r.GameObject.GetComponent<Image>() is { } img && Veils(img, r.ScreenRect, world.Screen.Width, world.Screen.Height) ? r : null;
+        }
+        return null;
+    }
+
+    // Whether DrawElement puts anything on the screen for this element (an enabled part that draws, by its kind alone).
+    private static bool Paints(UIRect r)
+    {
+        var go = r.GameObject;
+        return go.GetComponent<Image>() is { IsActiveAndEnabled: true } img && !Invisible(img.Color)
+            || go.GetComponent<Button>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<Slider>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<InputField>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<UIText>() is { IsActiveAndEnabled: true, Chars.Length: > 0 };
+    }
+
+    // A flat colour over every pixel, square-cornered, without a shadow, and nothing else on its object.
+    private static bool Veils(Image img, Rect rect, int width, int height)
+    {
+        var go = img.GameObject;
+        return img.Texture is null && img.FillAmount >= 1f && img.CornerRadius <= 0f && img.Shadow <= 0f
+            && go.GetComponent<Button>() is null && go.GetComponent<MeshPicture>() is null && go.GetComponent<Slider>() is null
+            && go.GetComponent<InputField>() is null && go.GetComponent<UIText>() is not { IsActiveAndEnabled: true, Chars.Length: > 0 }
+            && rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= width && rect.Y + rect.Height >= height;
+    }
+
     public void Draw(World world, ViewMath? mainView, int width, int height)
     {
         // Health bars belong to the world, so they go under the screen's own UI.
@@ -99,7 +154,8 @@ internal sealed unsafe class UiPainter : IDisposable
         var ride = world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>();
         var hidden = ride is { Riding: true } ? ride.HideWhileRiding : null;
         foreach (var r in _order)
-            if (hidden is null || !Under(r.Transform, hidden)) DrawElement(world, r, r.ScreenRect, 1f);
+            if ((hidden is null || !Under(r.Transform, hidden)) && !ReferenceEquals(r, _foldedVeil)) DrawElement(world, r, r.ScreenRect, 1f);
+        _foldedVeil = null;
         // Nor the radar: the ride is not the hunter's view.
         if (hidden is null) _kits.Draw(world);
         DrawGui(world);
@@ -141,7 +197,7 @@ internal sealed unsafe class UiPainter : IDisposable
         var text = go.GetComponent<UIText>();
         if (text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0)
         {
-            float size = text.FontSize * fontScale;
+            float size = Grown(text.Chars, null, text, rect, text.FontSize * fontScale, text.Bold, true);
             if (text.Outline.A > 0f && text.Color.A > 0f)
             {
                 // The rim: the label in the rim's colour, nudged a pixel or two to each of eight sides.
@@ -156,7 +212,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private void DrawLabel(UIText text, Rect rect, float size, EColor color)
     {
         if (!DrawLine(text.Chars, rect, size, color, text.Alignment, text.Bold))
-            DrawText(text.Text, rect, size, color, text.Alignment, text.Bold, true);
+            DrawTextAt(text.Text, rect, size, color, text.Alignment, text.Bold, true);
     }
 
     private static readonly (int X, int Y)[] s_rim = [(-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1)];
@@ -228,11 +284,20 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private void DrawSlider(World world, Slider s, Rect rect)
     {
-        float v = s.NormalizedValue;
+        float v = s.HandlePosition;
+        // A slider the player cannot move is a meter: a full-height trough and its fill, no knob to take hold of.
+        if (!s.Interactable)
+        {
+            Fill(rect, new EColor(0f, 0f, 0f, 0.55f), 1f);
+            float inset = MathF.Max(2f, rect.Height * 0.15f);
+            var inner = new Rect(rect.X + inset, rect.Y + inset, MathF.Max(0f, rect.Width - 2f * inset), MathF.Max(0f, rect.Height - 2f * inset));
+            if (v > 0f) Fill(inner with { Width = inner.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
+            return;
+        }
         float h = MathF.Max(4f, rect.Height * 0.3f);
         var track = new Rect(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
         Fill(track, new EColor(0f, 0f, 0f, 0.45f), 1f);
-        Fill(track with { Width = rect.Width * v }, s.Interactable ? new EColor(0.95f, 0.7f, 0.2f) : EColor.Grey, 1f);
+        Fill(track with { Width = rect.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
         float r = MathF.Max(6f, rect.Height * 0.45f);
         bool active = ReferenceEquals(world.UI.Pressed, s) || ReferenceEquals(world.UI.Hovered, s);
         Disc(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
@@ -328,13 +393,13 @@ internal sealed unsafe class UiPainter : IDisposable
                     var bg = style.BackgroundColor ?? new EColor(0.2f, 0.2f, 0.2f, 0.8f);
                     var look = over ? (world.Input.PointerHeld ? new EColor(0.75f, 0.75f, 0.75f) : new EColor(1.2f, 1.2f, 1.2f)) : EColor.White;
                     DrawBackground(style, c.Rect, Mul(Mul(bg, c.Color), look), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
                 }
                 default:
                     if (style.Background is not null || style.BackgroundColor is not null)
                         DrawBackground(style, c.Rect, Mul(style.BackgroundColor ?? EColor.White, c.Color), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
             }
         }
@@ -404,7 +469,44 @@ internal sealed unsafe class UiPainter : IDisposable
         UiAtlas.End();
     }
 
+    /// <summary>How much the screens' text grows (the text-size setting): 1 as laid out.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>A text in its box, grown by <see cref="TextScale"/> as far as the box holds it.</summary>
     public void DrawText(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
+    {
+        if (color.A <= 0f || size < 1f) return;
+        DrawTextAt(text, rect, Grown(text, text, null, rect, size, bold, wrap), color, anchor, bold, wrap);
+    }
+
+    // A label grows by the text size as far as its box holds it (on one line if it fit on one, else wrapped inside the
+    // box), stepping back toward its own size where it would not; it never gets smaller than laid out.
+    private float Grown(ReadOnlySpan<char> chars, string? text, UIText? label, Rect rect, float size, bool bold, bool wrap)
+    {
+        if (TextScale <= 1f || size < 1f || chars.Length == 0) return size;
+        float target = size * TextScale;
+        for (int step = 0; step < 3; step++)
+        {
+            float s = target - (target - size) * step / 3f;
+            if (Holds(chars, text, label, rect, s, size, bold, wrap)) return s;
+        }
+        return size;
+    }
+
+    // The string is made only where a label has none yet and needs wrapping (or the window library's own font measures it).
+    private bool Holds(ReadOnlySpan<char> chars, string? text, UIText? label, Rect rect, float s, float size, bool bold, bool wrap)
+    {
+        if (!chars.Contains('\n'))
+        {
+            float width = Atlased(s) ? MeasureRun(chars, s, bold).X : Measure(text ?? label?.Text ?? chars.ToString(), s, bold).X;
+            if (width <= rect.Width) return s <= MathF.Max(rect.Height, size);
+        }
+        if (!wrap) return false;
+        int lines = Lines(text ?? label?.Text ?? chars.ToString(), s, bold, rect.Width).Length;
+        return s * 1.15f * lines - s * 0.15f <= rect.Height;
+    }
+
+    private void DrawTextAt(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
     {
         if (color.A <= 0f || size < 1f) return;
         var font = bold ? _bold : _regular;

@@ -191,13 +191,25 @@ internal static class HudBuilder
         card.AddComponent<HostPanel>().Content = HostPanel.ControlsCard;
         var link = ui.Scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
         var settings = ui.ButtonAt(screen, "SettingsButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Settings",
-            new Vector2(0, -176), Palette.ButtonGrey, 22);
+            new Vector2(-110, -176), Palette.ButtonGrey, 22);
         settings.OnClick.AddListener(link.Open);
+        // Photo mode: the window flies the camera while the hunt waits.
+        var photo = ui.Scene.Create("PhotoPageLink", screen).AddComponent<HostPageLink>();
+        photo.Page = HostPages.Photo;
+        ui.ButtonAt(screen, "PhotoButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Photo mode", new Vector2(110, -176), Palette.ButtonGrey, 22)
+            .OnClick.AddListener(photo.Open);
     }
 
+    /// <summary>Where the hunt controller draws each figure's left edge and top (fractions of the screen).</summary>
+    internal static readonly (string Caption, float X, float Y)[] ResultRows =
+        [("Body hits", 0.35f, 0.16f), ("Head hits", 0.35f, 0.26f), ("Leg hits", 0.35f, 0.36f), ("Coins", 0.36f, 0.46f), ("Cash", 0.36f, 0.56f)];
+
+    /// <summary>Reference pixels between a caption's right end and its figure.</summary>
+    internal const float CaptionGap = 22f;
+
     /// <summary>
-    /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
-    /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
+    /// A result screen. The hunt controller draws its figures over it at fixed places (<see cref="ResultRows"/>); the
+    /// captions stand to their left.
     /// </summary>
     private static (GameObject Screen, Button[] Buttons) ResultScreen(UiKit ui, Transform parent, string name, string title, string? note, bool figures,
         params string[] labels)
@@ -212,13 +224,13 @@ internal static class HudBuilder
             ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, 146));
         if (figures)
         {
-            (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];
-            foreach (var (caption, y) in rows)
-            {
-                // Centre of the figure's row, counted from the bottom edge.
-                float centreY = 720f * (1f - (y + 0.04f));
-                ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
-            }
+            // The hunt's figures stand at fractions of the screen (the winnings a little right of the hits): each
+            // caption ends the same gap before its own figure, at the middle of the figure's row.
+            foreach (var (caption, x, y) in ResultRows)
+                ui.Text(screen.Transform, "Caption " + caption, new Vector2(x, y + 0.04f), new Vector2(220, 40), caption, 28, Palette.Cream,
+                    new Vector2(-(CaptionGap + 110f), 0f), TextAnchor.MiddleRight);
+            // The hits above, what the hunt paid below.
+            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(400, 2), new Vector2(-40f, 0f)), Palette.Cream.WithAlpha(0.35f));
             // The journal's line under the figures, above the buttons.
             var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
             record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;

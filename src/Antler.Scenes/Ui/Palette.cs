@@ -80,10 +80,6 @@ public static class Palette
     /// <summary>Plates over the campaign's winter backdrop.</summary>
     public static readonly Color WinterPlate = new(0.16f, 0.21f, 0.28f, 0.92f);
 
-    /// <summary>The campaign's cash and coin figures.</summary>
-    public static readonly Color CashGreen = new(0.15f, 0.35f, 0.12f);
-    public static readonly Color CoinGold = new(0.55f, 0.40f, 0.05f);
-
     /// <summary>A text box.</summary>
     public static readonly Color Field = new(0.95f, 0.94f, 0.88f);
 
