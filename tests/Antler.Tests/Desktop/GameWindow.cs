@@ -125,7 +125,8 @@ public sealed class GameWindow : IAsyncDisposable
                 throw new WindowTestException("the virtual display did not start");
             string display = ":" + number.Result!.Trim();
 
-            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Standard input too: a game started with --console reads its aim lines there.
+            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
             foreach (var a in args) g.ArgumentList.Add(a);
             g.Environment["DISPLAY"] = display;
             // Two rasteriser threads draw a level at about 50 frames a second; more only crowd the other windows.
@@ -164,6 +165,16 @@ public sealed class GameWindow : IAsyncDisposable
 
     /// <summary>Waits for the <paramref name="nth"/> line of the game that contains <paramref name="text"/>, and returns it.</summary>
     public async Task<string> Line(string text, int nth = 1) => (await Line(text, nth, Guard))!;
+
+    /// <summary>Waits longer than the usual guard, for what takes a hunt's length to come.</summary>
+    public async Task<string> LineWithin(string text, TimeSpan within, int nth = 1) => (await Line(text, nth, within))!;
+
+    /// <summary>Writes a line to the game's standard input (a game started with --console runs it between two frames).</summary>
+    public async Task Send(string line)
+    {
+        await _game.StandardInput.WriteLineAsync(line);
+        await _game.StandardInput.FlushAsync();
+    }
 
     /// <summary>How many lines containing <paramref name="text"/> the game has written so far.</summary>
     public int Count(string text)
