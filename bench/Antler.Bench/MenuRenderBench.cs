@@ -42,6 +42,8 @@ public static class MenuRenderBench
             string? shots = Environment.GetEnvironmentVariable("MENURENDER_SHOTS");
             if (int.TryParse(Environment.GetEnvironmentVariable("MENURENDER_HOUR"), out int hour)) MenuBackdrop.Hour = hour;
             if (shots is not null) Directory.CreateDirectory(shots);
+            // The window's frame allocates nothing once a screen stands: any byte fails the suite.
+            (double Bytes, string Name) worstAlloc = default;
             (string Name, string Scene, Action<World>? Open)[] screens =
             [
                 ("title film", "0", null),
@@ -54,33 +56,51 @@ public static class MenuRenderBench
             ];
             foreach (var (name, scene, open) in screens)
             {
-                if (int.TryParse(scene, out int index)) world.LoadScene(index);
-                else world.LoadScene(scene);
-                world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
-                open?.Invoke(world);
                 var times = new double[Frames];
                 var sw = new Stopwatch();
-                for (int i = -Warmup; i < Frames; i++)
+                long alloc0 = 0;
+                // The film changes as it plays, so its warm-up is a whole pass first: code the runtime has not yet
+                // compiled with optimisation allocates what optimised code keeps on the stack (a few bytes, once).
+                for (int pass = scene == "0" ? 0 : 1; pass < 2; pass++)
                 {
-                    sw.Restart();
-                    world.Step(1f / 60f);
-                    if (Environment.GetEnvironmentVariable("MENURENDER_NOPIC") is null) painter.PreparePictures(world);
-                    Raylib.BeginDrawing();
-                    renderer.Render(world, w, h);
-                    if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);
-                    painter.Draw(world, renderer.MainView, w, h);
-                    if (shots is not null && i == Frames - 1)
+                    if (int.TryParse(scene, out int index)) world.LoadScene(index);
+                    else world.LoadScene(scene);
+                    world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
+                    open?.Invoke(world);
+                    for (int i = -Warmup; i < Frames; i++)
                     {
-                        Rlgl.DrawRenderBatchActive();
-                        RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name.Replace(' ', '-')}-{w}.png")));
+                        if (i == 0) alloc0 = GC.GetAllocatedBytesForCurrentThread();
+                        sw.Restart();
+                        world.Step(1f / 60f);
+                        if (Environment.GetEnvironmentVariable("MENURENDER_NOPIC") is null) painter.PreparePictures(world);
+                        Raylib.BeginDrawing();
+                        renderer.Render(world, w, h);
+                        if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);
+                        painter.Draw(world, renderer.MainView, w, h);
+                        if (shots is not null && i == Frames - 1)
+                        {
+                            // The picture's own bytes are the bench's, not the frame's.
+                            long shot0 = GC.GetAllocatedBytesForCurrentThread();
+                            Rlgl.DrawRenderBatchActive();
+                            RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name.Replace(' ', '-')}-{w}.png")));
+                            alloc0 += GC.GetAllocatedBytesForCurrentThread() - shot0;
+                        }
+                        Raylib.EndDrawing();
+                        if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+                        // As the window does after a new scene's first frame: what the screen before kept goes.
+                        if (i == -Warmup) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
                     }
-                    Raylib.EndDrawing();
-                    if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
                 }
+                double allocated = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Frames;
+                if (allocated > worstAlloc.Bytes) worstAlloc = (allocated, name);
                 Array.Sort(times);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws"));
+                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws, {allocated:0.##} B allocated a frame"));
             }
+            Console.WriteLine(worstAlloc.Bytes == 0
+                ? "menurender allocated: 0 B a frame on every screen"
+                : string.Create(CultureInfo.InvariantCulture, $"menurender allocated: {worstAlloc.Bytes:0.##} B a frame at worst ({worstAlloc.Name}); it must be 0"));
+            if (worstAlloc.Bytes > 0) Environment.ExitCode = 1;
         }
         finally
         {
