@@ -17,7 +17,7 @@ namespace Antler.Bench;
 /// (xvfb-run -a -s "-screen 0 1920x1080x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
 /// LEVELRENDER_BUILDS=2,9,15 picks levels; LEVELRENDER_SIZES=1920x1080 picks sizes; LEVELRENDER_PHASES=1 waits for the
 /// card after each phase (step, world, UI, show) and prints where the worst direction's time goes (=cpu: without
-/// waiting, the time to hand the work over); LEVELRENDER_SHOTS=folder saves each level's first view at each size there.
+/// waiting, the time to hand the work over); LEVELRENDER_SHOTS=folder saves each level's first view at each size there, and each measured direction.
 /// </summary>
 public static class LevelRenderBench
 {
@@ -26,6 +26,16 @@ public static class LevelRenderBench
     // Enough frames that a p95 stands on the ten slowest, not on the four slowest of a short run.
     private const int Frames = 200;
     private static readonly float[] Yaws = [0f, 60f, -60f, 180f];
+
+    private static void Shot(World world, SceneRenderer renderer, UiPainter painter, int w, int h, string path)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(world, w, h);
+        painter.Draw(world, renderer.MainView, w, h);
+        Rlgl.DrawRenderBatchActive();
+        RenderBench.SaveScreen(path);
+        Raylib.EndDrawing();
+    }
 
     private readonly record struct Figures(double Median, double P95);
 
@@ -96,12 +106,7 @@ public static class LevelRenderBench
                         rig.Yaw = 0f;
                         rig.Pitch = 2f;
                         for (int i = 0; i < 3; i++) Frame(world, renderer, painter, w, h, false, null);
-                        Raylib.BeginDrawing();
-                        renderer.Render(world, w, h);
-                        painter.Draw(world, renderer.MainView, w, h);
-                        Rlgl.DrawRenderBatchActive();
-                        RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level-{build:00}-{w}x{h}.png")));
-                        Raylib.EndDrawing();
+                        Shot(world, renderer, painter, w, h, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level-{build:00}-{w}x{h}.png")));
                     }
                     Worst worst = default;
                     foreach (float yaw in Yaws)
@@ -109,6 +114,7 @@ public static class LevelRenderBench
                         rig.Yaw = yaw;
                         rig.Pitch = 2f;
                         for (int i = 0; i < Warmup; i++) Frame(world, renderer, painter, w, h, false, null);
+                        if (shots is not null) Shot(world, renderer, painter, w, h, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level-{build:00}-{w}x{h}-yaw{yaw:0}.png")));
                         // The same mesh parts drawn plainly, one frame of ours and one bare in turn, so both meet the same load.
                         var parts = new List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>();
                         Frame(world, renderer, painter, w, h, false, parts);

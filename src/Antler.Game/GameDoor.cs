@@ -17,11 +17,20 @@ public interface IGameDoor
     /// <summary>Whether a world's advertising service has our house cards to show (off: it has nothing).</summary>
     void SetHouseCards(World world, bool on);
 
+    /// <summary>The share of the view's sway a world's rig keeps (1 as designed, 0 none).</summary>
+    void SetSwayStrength(World world, float share);
+
+    /// <summary>Whether the gun in hand is zoomed in (scope, shotgun zoom or binoculars).</summary>
+    bool Zoomed(World world);
+
     /// <summary>What the hunt's clock shows, for a recording to check where a replay ended; null outside a hunt.</summary>
     float? HuntTimer(World world);
 
     /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
     void CloseJournal(World world);
+
+    /// <summary>Seeds the stream the animals' measures are drawn from (a recording carries it, so a replay measures alike).</summary>
+    void SeedTrophies(World world, int seed);
 }
 
 /// <summary>The game's door for hosts.</summary>
@@ -46,7 +55,14 @@ public sealed class GameDoor : IGameDoor
 
     public void SetHouseCards(World world, bool on) => GameState.Of(world).AdsController_HouseCards = on;
 
+    public void SetSwayStrength(World world, float share) => GameState.Of(world).BreathHold_SwayStrength = Math.Clamp(share, 0f, 1f);
+
+    public bool Zoomed(World world) =>
+        world.FindObjectOfType<BinocularView>() is { Looking: true } || world.FindObjectOfType<GunHanddle>()?.CurrentGun is { Zooming: true };
+
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 
     public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+
+    public void SeedTrophies(World world, int seed) => (GameState.Of(world).Trophies_Seed, GameState.Of(world).Trophies_Drawn) = (seed, 0);
 }

@@ -81,12 +81,40 @@ public enum PadButtons
     LeftTrigger = 4096, RightTrigger = 8192,
 }
 
+/// <summary>How the pad's buttons are named on the settings page and the controls card.</summary>
+public static class PadNames
+{
+    public static string Label(PadButtons b) => b switch
+    {
+        PadButtons.None => "(none)",
+        PadButtons.RightTrigger => "RT",
+        PadButtons.LeftTrigger => "LT",
+        PadButtons.LeftBumper => "LB",
+        PadButtons.RightBumper => "RB",
+        PadButtons.DpadUp => "D-pad up",
+        PadButtons.DpadDown => "D-pad down",
+        PadButtons.DpadLeft => "D-pad left",
+        PadButtons.DpadRight => "D-pad right",
+        _ => b.ToString(),
+    };
+
+    /// <summary>One button by its name ("RightTrigger", case ignored); "None", numbers and combinations are refused.</summary>
+    public static bool TryParse(string? text, out PadButtons button)
+    {
+        button = PadButtons.None;
+        if (string.IsNullOrWhiteSpace(text) || text.Trim().All(c => char.IsAsciiDigit(c) || c == '-')) return false;
+        if (!Enum.TryParse(text.Trim(), true, out PadButtons b) || b == PadButtons.None || !Enum.IsDefined(b)) return false;
+        button = b;
+        return true;
+    }
+}
+
 /// <summary>What a bound input drives: an on-screen control the touch kit reads, a key the game reads, or the window itself.</summary>
 public enum ActionKind { Control, GameKey, Host }
 
 /// <summary>
 /// One named control of the table: what it drives, its default key or mouse button (the README's key table), and its
-/// place on the gamepad. <see cref="PadStep"/> marks the one pad button that steps through the guns.
+/// default place on the gamepad. <see cref="PadStep"/> names the one pad button that steps through the guns.
 /// </summary>
 public sealed record ControlAction(string Name, string Label, ActionKind Kind, string Control, Key GameKey, InputBinding Default, PadButtons Pad = PadButtons.None)
 {
@@ -129,7 +157,33 @@ public sealed class Bindings
     /// <summary>The pad's button for the next gun (the guns have a key each, the pad one button for all).</summary>
     public const PadButtons PadWeaponStep = PadButtons.B;
 
+    /// <summary>
+    /// The pad's slots: one per control of the table (the window's own F1 and F11 have none), then the one button that
+    /// steps to the next gun, at <see cref="PadStepSlot"/>.
+    /// </summary>
+    public static int PadSlots => Actions.Count + 1;
+
+    public static int PadStepSlot => Actions.Count;
+
+    /// <summary>The name a pad slot has in the file and in scripts.</summary>
+    public static string PadSlotName(int slot) => slot == PadStepSlot ? ControlAction.PadStep : Actions[slot].Name;
+
+    public static string PadSlotLabel(int slot) => slot == PadStepSlot ? "Next gun" : Actions[slot].Label;
+
+    public static bool TakesPad(int slot) => slot == PadStepSlot || (slot >= 0 && slot < Actions.Count && Actions[slot].Kind != ActionKind.Host);
+
+    /// <summary>The pad slot of that name (case ignored), or -1.</summary>
+    public static int PadSlotOf(string name)
+    {
+        if (name.Equals(ControlAction.PadStep, StringComparison.OrdinalIgnoreCase)) return PadStepSlot;
+        int i = IndexOf(name);
+        return TakesPad(i) ? i : -1;
+    }
+
+    private static PadButtons PadDefault(int slot) => slot == PadStepSlot ? PadWeaponStep : Actions[slot].Pad;
+
     private readonly InputBinding[] _current;
+    private readonly PadButtons[] _pad = new PadButtons[PadSlots];
     // Per engine key: the index of the action that drives it in the game, else -1.
     private static readonly Dictionary<Key, int> s_gameKeys = BuildGameKeys();
 
@@ -182,7 +236,41 @@ public sealed class Bindings
     public void Reset()
     {
         for (int i = 0; i < Actions.Count; i++) _current[i] = Actions[i].Default;
+        ResetPad();
+    }
+
+    private void ResetPad()
+    {
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = PadDefault(i);
         Version++;
+    }
+
+    /// <summary>The pad button of a slot now (<see cref="PadButtons.None"/> for none).</summary>
+    public PadButtons Pad(int slot) => _pad[slot];
+
+    /// <summary>The button that steps to the next gun in the hunt.</summary>
+    public PadButtons PadStep => _pad[PadStepSlot];
+
+    /// <summary>The pad slot the button drives, else -1.</summary>
+    public int PadBoundTo(PadButtons button)
+    {
+        if (button == PadButtons.None) return -1;
+        for (int i = 0; i < _pad.Length; i++)
+            if (_pad[i] == button) return i;
+        return -1;
+    }
+
+    /// <summary>Gives the slot the button; a slot that had it takes this one's old button. Returns the slot swapped with, else -1.</summary>
+    public int BindPad(int slot, PadButtons button)
+    {
+        if (!TakesPad(slot)) throw new ArgumentException($"slot {slot} takes no pad button", nameof(slot));
+        if (button == PadButtons.None || !Enum.IsDefined(button)) throw new ArgumentException("a slot is bound to one pad button", nameof(button));
+        int other = PadBoundTo(button);
+        if (other == slot) return -1;
+        if (other >= 0) _pad[other] = _pad[slot];
+        _pad[slot] = button;
+        Version++;
+        return other;
     }
 
     /// <summary>Goes up by one at every change, so a reader can tell its copy is stale.</summary>
@@ -194,6 +282,8 @@ public sealed class Bindings
         {
             for (int i = 0; i < _current.Length; i++)
                 if (_current[i] != Actions[i].Default) return false;
+            for (int i = 0; i < _pad.Length; i++)
+                if (_pad[i] != PadDefault(i)) return false;
             return true;
         }
     }
@@ -255,6 +345,55 @@ public sealed class Bindings
             {
                 _current[i] = InputBinding.None;
                 problems.Add($"{Actions[i].Name} left unbound: its default {d.Name} is taken");
+            }
+        }
+        Version++;
+    }
+
+    /// <summary>The pad's table as settings.json keeps it: slot name to button name ("None" for none).</summary>
+    public Dictionary<string, string> PadToFile()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < _pad.Length; i++)
+            if (TakesPad(i)) d[PadSlotName(i)] = _pad[i].ToString();
+        return d;
+    }
+
+    /// <summary>
+    /// Takes the pad's buttons a file holds, as <see cref="FromFile"/> takes the keys: unknown controls and names of no
+    /// button are dropped (the default stays), a button given twice stays with the first slot of the table, and a slot
+    /// whose default another took goes without.
+    /// </summary>
+    public void PadFromFile(IReadOnlyDictionary<string, string?>? file, List<string> problems)
+    {
+        ResetPad();
+        if (file is null) return;
+        var wanted = new PadButtons?[PadSlots];
+        foreach (var (name, value) in file)
+        {
+            int i = PadSlotOf(name);
+            if (i < 0) { problems.Add($"pad binding of unknown control '{name}' dropped"); continue; }
+            if (string.Equals(value?.Trim(), "None", StringComparison.OrdinalIgnoreCase)) { wanted[i] = PadButtons.None; continue; }
+            if (!PadNames.TryParse(value, out var b)) { problems.Add($"pad binding {PadSlotName(i)} '{value}' names no button; dropped"); continue; }
+            wanted[i] = b;
+        }
+        var taken = new HashSet<PadButtons>();
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            if (wanted[i] is not { } b || b == PadButtons.None) continue;
+            if (taken.Add(b)) continue;
+            problems.Add($"pad binding {PadSlotName(i)} '{b}' is already taken; dropped");
+            wanted[i] = null;
+        }
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            if (wanted[i] is { } b) { _pad[i] = b; continue; }
+            var d = PadDefault(i);
+            if (d == PadButtons.None || taken.Add(d)) _pad[i] = d;
+            else
+            {
+                _pad[i] = PadButtons.None;
+                problems.Add($"pad {PadSlotName(i)} left unbound: its default {d} is taken");
             }
         }
         Version++;

@@ -58,6 +58,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private WindowRecording _recording = null!;
+    private readonly ZoomHold _zoomHold = new();
+    private readonly Func<bool> _zoomedNow;
 
     public DesktopHost(HostOptions options, TextWriter stdout)
     {
@@ -65,6 +67,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _out = stdout;
         _hostLog.LineWritten += stdout.WriteLine;
         _screenshots = new ScreenshotWriter(_hostLog);
+        _zoomedNow = () => Antler.Game.GameDoor.Instance.Zoomed(World);
     }
 
     public World World { get; private set; } = null!;
@@ -125,6 +128,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
+        // The herd wanders by the seed, but the animals' measures differ from one session to the next.
+        Antler.Game.GameDoor.Instance.SeedTrophies(World, Environment.TickCount);
         if (_o.Weapon is { } weapon) Antler.Game.Loadout.Equip(weapon);
         World.Log.LineWritten += _out.WriteLine;
         _recording.Start(World, _o.Record);
@@ -146,9 +151,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        // The bullet camera is a setting of the window, given to each world it makes.
-        Antler.Game.GameDoor.Instance.SetBulletCamera(world, _settings.BulletCamera);
-        Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
+        // The bullet camera, the house cards and the sway are settings of the window, given to each world it makes.
+        WorldSettings.ApplyAll(world, _settings);
         // A script's world is recorded from its first scene too, so its "Save replay" keeps what it ran.
         if (_o.Scripted) _recording.Start(world, null);
         return world;
@@ -279,6 +283,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             bool zoomed = cam is not null && cam.FieldOfView < _settings.FieldOfView - 1f;
             InputMapper.Apply(_input.Raw, World.Input, _capture.Captured, zoomed, _settings, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
             _overlay.AfterMapping(World, _input.Raw.Pad, _capture.Captured);
+            _zoomHold.Apply(World.Input, _settings, _zoomedNow);
             SkipFilmOnRequest(focused);
             // The window library reports a touch screen as a mouse, so a touch never reads as the last input here.
             TouchControlsShowing.Apply(World, _settings.ShowTouchControls, _capture.Captured, touchLast: false, _touchKits);
@@ -292,18 +297,23 @@ internal sealed unsafe class DesktopHost : IDisposable
             _recording.AfterStep(World);
         }
         NoteScene();
+        NoteZoom();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
 
         float shake = _device.TickShake(dt);
         float phase = (float)_painter.Clock;
-        _renderer.Shake = shake > 0f ? new Vector2(MathF.Sin(phase * 90f), MathF.Cos(phase * 77f)) * 0.06f * (shake / 0.25f) : Vector2.Zero;
+        // The shake setting scales the picture only: the camera, and so the aim, never moves with it.
+        float share = Math.Clamp(_settings.ShakeStrength, 0f, 100f) / 100f;
+        _renderer.Shake = shake > 0f && share > 0f ? new Vector2(MathF.Sin(phase * 90f), MathF.Cos(phase * 77f)) * 0.06f * (shake / 0.25f) * share : Vector2.Zero;
+        _renderer.KickShare = share;
         if (_device.RumbleRequested)
         {
             _device.RumbleRequested = false;
             if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
         }
         _painter.Clock += dt;
+        _painter.TextScale = _settings.TextSize / 100f;
 
         _painter.PreparePictures(World);
         if (_device.TakeCapture() is { } capture) _screenshots.Capture(capture.Path, capture.SuperSize, World.Screen.Width, World.Screen.Height, DrawWorld);
@@ -374,6 +384,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         _hostLog.Write($"scene: {now.ActiveBuildIndex} {now.Name} (at {Clock})");
     }
 
+    private bool _zoomedWas;
+
+    // Zooming in and out, for whoever reads the log (the window tests of hold and toggle do).
+    private void NoteZoom()
+    {
+        bool zoomed = _zoomedNow();
+        if (zoomed == _zoomedWas) return;
+        _zoomedWas = zoomed;
+        _hostLog.Write(zoomed ? "zoom: in" : "zoom: out");
+    }
+
     // Asked for by the world, or implied by a first-person controller that looks with the mouse.
     private bool WantsCapture() => HuntView.WantsLook(World);
 
@@ -385,7 +406,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         // The page's switch does what the full-screen key does.
         if (name == nameof(HostSettings.Fullscreen) && _settings.Fullscreen != Raylib.IsWindowFullscreen()) _mode.Toggle();
-        if (name == nameof(HostSettings.HouseCards) && World is { } world) Antler.Game.GameDoor.Instance.SetHouseCards(world, _settings.HouseCards);
+        // What the game reads goes to the world, and into the recording of the level under way.
+        if (World is { } world && WorldSettings.Apply(world, _settings, name) is { } line) _recording.Note(line);
     }
 
     /// <summary>A script's command that changed the world between frames, for the recording of its level.</summary>

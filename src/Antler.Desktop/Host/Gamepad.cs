@@ -65,13 +65,16 @@ public static class PadMapper
     /// <summary>How far a stick must lean to walk or to step the focus.</summary>
     public const float Lean = 0.5f;
 
-    /// <summary>Whether the pad holds the action this frame. Only Start works outside the hunt (it resumes from the pause screen).</summary>
-    public static bool Holds(PadState pad, ControlAction action, bool hunting)
+    /// <summary>
+    /// Whether the pad holds the action this frame through <paramref name="button"/>, the button bound to it. Only Pause
+    /// works outside the hunt (it resumes from the pause screen).
+    /// </summary>
+    public static bool Holds(PadState pad, ControlAction action, PadButtons button, bool hunting)
     {
         if (!pad.Connected) return false;
-        if (action.Pad == PadButtons.Start) return pad.Has(PadButtons.Start);
+        if (action.Name == Antler.Game.GameControls.Pause) return button != PadButtons.None && pad.Has(button);
         if (!hunting) return false;
-        if (action.Pad != PadButtons.None && pad.Has(action.Pad)) return true;
+        if (button != PadButtons.None && pad.Has(button)) return true;
         // The left stick walks through the walking keys.
         var s = pad.LeftStick;
         return action.Name switch

@@ -64,6 +64,29 @@ public sealed class HostSettings
     /// <summary>How the page and scripts name the choices, in the order of <see cref="TouchControlsShown"/>.</summary>
     public static readonly string[] TouchControlsChoices = ["auto", "on", "off"];
 
+    /// <summary>Zoom: a press zooms in and the next zooms out (toggle), or the view stays zoomed while the button is held.</summary>
+    public PressMode ZoomMode { get; set; } = PressMode.Toggle;
+
+    /// <summary>The binoculars the same way: up until pressed again, or up while held.</summary>
+    public PressMode BinocularsMode { get; set; } = PressMode.Toggle;
+
+    /// <summary>How the page and scripts name the modes, in the order of <see cref="PressMode"/>.</summary>
+    public static readonly string[] PressModeChoices = ["toggle", "hold"];
+
+    /// <summary>Percent of the view's sway the rig keeps (0 is a still view, 100 as the game has it).</summary>
+    public float SwayStrength { get; set; } = 100f;
+
+    /// <summary>Percent of the picture's shake and a shot's kick (0 none, 100 as the game has it).</summary>
+    public float ShakeStrength { get; set; } = 100f;
+
+    /// <summary>Percent the screens' text grows by, as far as its box holds it: one of <see cref="TextSizes"/>.</summary>
+    public float TextSize { get; set; } = 100f;
+
+    public static readonly float[] TextSizes = [100f, 115f, 130f];
+
+    /// <summary>How the page and scripts name the text sizes, in the order of <see cref="TextSizes"/>.</summary>
+    public static readonly string[] TextSizeChoices = ["100", "115", "130"];
+
     /// <summary>The key binding table (named control to key or mouse button), as the player left it.</summary>
     [JsonIgnore]
     public Antler.Desktop.Bindings Controls { get; } = new();
@@ -80,7 +103,19 @@ public sealed class HostSettings
         set => _fileBindings = value;
     }
 
-    private Dictionary<string, string?>? _fileBindings;
+    /// <summary>The pad's buttons in the file: control name to button name ("Fire": "RightTrigger", "WeaponNext": "B").</summary>
+    public Dictionary<string, string?> PadBindings
+    {
+        get
+        {
+            var d = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (var (k, v) in Controls.PadToFile()) d[k] = v;
+            return d;
+        }
+        set => _filePadBindings = value;
+    }
+
+    private Dictionary<string, string?>? _fileBindings, _filePadBindings;
     private string? _readProblem;
 
     /// <summary>
@@ -286,16 +321,34 @@ public sealed class HostSettings
         AmbienceVolume = Clamp(AmbienceVolume, 0f, 1f, 1f, nameof(AmbienceVolume), problems);
         PadSensitivity = Clamp(PadSensitivity, MinSensitivity, MaxSensitivity, 1f, nameof(PadSensitivity), problems);
         PadDeadZone = Clamp(PadDeadZone, 0f, 0.9f, 0.2f, nameof(PadDeadZone), problems);
+        SwayStrength = Clamp(SwayStrength, 0f, 100f, 100f, nameof(SwayStrength), problems);
+        ShakeStrength = Clamp(ShakeStrength, 0f, 100f, 100f, nameof(ShakeStrength), problems);
+        TextSize = NearestTextSize(TextSize, problems);
         if (!Enum.IsDefined(ShowTouchControls))
         {
             problems.Add("ShowTouchControls is not auto, on or off -> auto");
             ShowTouchControls = TouchControlsShown.Auto;
+        }
+        if (!Enum.IsDefined(ZoomMode))
+        {
+            problems.Add("ZoomMode is not toggle or hold -> toggle");
+            ZoomMode = PressMode.Toggle;
+        }
+        if (!Enum.IsDefined(BinocularsMode))
+        {
+            problems.Add("BinocularsMode is not toggle or hold -> toggle");
+            BinocularsMode = PressMode.Toggle;
         }
         Urls ??= new(StringComparer.Ordinal);
         if (_fileBindings is not null)
         {
             Controls.FromFile(_fileBindings, problems);
             _fileBindings = null;
+        }
+        if (_filePadBindings is not null)
+        {
+            Controls.PadFromFile(_filePadBindings, problems);
+            _filePadBindings = null;
         }
         // Fields no setting reads are named; they are written back as they were (a later version may read them).
         if (Unknown is { Count: > 0 })
@@ -331,7 +384,23 @@ public sealed class HostSettings
         ShowTouchControls = d.ShowTouchControls;
         BulletCamera = d.BulletCamera;
         HouseCards = d.HouseCards;
+        ZoomMode = d.ZoomMode;
+        BinocularsMode = d.BinocularsMode;
+        SwayStrength = d.SwayStrength;
+        ShakeStrength = d.ShakeStrength;
+        TextSize = d.TextSize;
         Controls.Reset();
+    }
+
+    // Only the steps the page offers: anything else goes to the nearest of them.
+    private static float NearestTextSize(float v, List<string> problems)
+    {
+        float best = TextSizes[0];
+        if (float.IsFinite(v))
+            foreach (float t in TextSizes)
+                if (MathF.Abs(t - v) < MathF.Abs(best - v)) best = t;
+        if (!best.Equals(v)) problems.Add(FormattableString.Invariant($"{nameof(TextSize)} {v} -> {best}"));
+        return best;
     }
 
     private static float Clamp(float v, float lo, float hi, float fallback, string name, List<string> problems)
@@ -352,6 +421,9 @@ internal sealed partial class SettingsJson : JsonSerializerContext;
 
 [JsonConverter(typeof(LenientEnumConverter<TouchControlsShown>))]
 public enum TouchControlsShown { Auto, On, Off }
+
+[JsonConverter(typeof(LenientEnumConverter<PressMode>))]
+public enum PressMode { Toggle, Hold }
 
 /// <summary>An enum by name, case ignored; a name it does not know reads as an undefined value for the caller to put right.</summary>
 public sealed class LenientEnumConverter<T> : JsonConverter<T> where T : struct, Enum

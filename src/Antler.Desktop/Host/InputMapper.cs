@@ -66,7 +66,7 @@ public static class InputMapper
         Span<bool> pressed = stackalloc bool[Bindings.Actions.Count];
         for (int i = 0; i < held.Length; i++)
         {
-            held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], captured);
+            held[i] = Held(raw, table[i], captured) || PadMapper.Holds(raw.Pad, Bindings.Actions[i], table.Pad(i), captured);
             pressed[i] = Pressed(raw, table[i], captured);
         }
         foreach (var key in AllKeys)

@@ -7,7 +7,9 @@ namespace Antler.Desktop;
 /// <summary>
 /// The pad outside the hunt and the pad's one-button gun switch in it. In menus the d-pad or the left stick moves a focus
 /// between the buttons on screen (nearest in the direction, only buttons the pointer could reach) and A presses the
-/// focused one through the pointer, as a click would. In the hunt B steps to the next gun.
+/// focused one through the pointer, as a click would. In the hunt B steps to the next gun. The frame shows only after
+/// the pad navigates: the mouse (a move or a click) hides it and never moves it, and while it is hidden the pad's first
+/// press brings it back where it was rather than pressing or moving anything unseen.
 /// </summary>
 public sealed class PadFocus
 {
@@ -15,12 +17,21 @@ public sealed class PadFocus
     private PadButtons _was;
     private Vector2 _stickWas;
     private bool _pressing;
+    private bool _shown;
+    private Vector2 _pointerSeen, _pointerSet;
+    private bool _pointerKnown;
+
+    /// <summary>The pad button that steps to the next gun in the hunt (the binding table's).</summary>
+    public PadButtons GunStep { get; set; } = Bindings.PadWeaponStep;
 
     /// <summary>The button the focus is on, or null (no pad used yet, or its button went away).</summary>
     public Button? Focused { get; private set; }
 
-    /// <summary>Where the focus frame is drawn, in screen pixels; empty without a focus.</summary>
-    public Rect FocusRect => Focused is { } b && Usable(b) ? b.GetComponent<UIRect>()!.ScreenRect : default;
+    /// <summary>Whether the frame is up: after pad navigation, until the mouse is used.</summary>
+    public bool Shown => _shown && Focused is { } b && Usable(b);
+
+    /// <summary>Where the focus frame is drawn, in screen pixels; empty without a focus or while the mouse has it hidden.</summary>
+    public Rect FocusRect => Shown ? Focused!.GetComponent<UIRect>()!.ScreenRect : default;
 
     /// <summary>
     /// Runs after the mouse and keyboard were mapped for the frame. <paramref name="nextGun"/> gives the control that
@@ -33,13 +44,15 @@ public sealed class PadFocus
         var pressed = now & ~_was;
         var stick = pad.Connected ? pad.LeftStick : Vector2.Zero;
         _was = now;
+        bool mouse = NoticeMouse(input);
 
         if (Focused is { } f && !Usable(f)) Focused = null;
         if (hunting)
         {
             Focused = null;
             _pressing = false;
-            if ((pressed & Bindings.PadWeaponStep) != 0 && nextGun?.Invoke(world) is { } control) input.TapControl(control);
+            _shown = false;
+            if ((pressed & GunStep) != 0 && nextGun?.Invoke(world) is { } control) input.TapControl(control);
             _stickWas = stick;
             return;
         }
@@ -51,6 +64,17 @@ public sealed class PadFocus
         else if ((pressed & PadButtons.DpadRight) != 0) dir = new Vector2(1f, 0f);
         else dir = StickStep(stick, _stickWas);
         _stickWas = stick;
+        // What the pad reports in a frame the mouse is used in is not navigation: some pointing devices also show up
+        // as a pad, and their clicks and strokes must not move the focus or press what it is on.
+        if (mouse && !_pressing) return;
+        bool aDown = (pressed & PadButtons.A) != 0;
+        if (!Shown && (dir != Vector2.Zero || aDown))
+        {
+            // The first press after the mouse only shows where the focus is (or takes the first button).
+            if (Focused is null && dir != Vector2.Zero) Move(world, dir);
+            _shown = Focused is not null;
+            return;
+        }
         if (dir != Vector2.Zero) Move(world, dir);
 
         // A presses the focused button: held at its middle while A is down, let go there when A comes up.
@@ -58,18 +82,33 @@ public sealed class PadFocus
         {
             var r = target.GetComponent<UIRect>()!.ScreenRect;
             var middle = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-            if ((now & PadButtons.A) != 0)
+            if ((now & PadButtons.A) != 0 && (_pressing || aDown))
             {
                 input.SetPointer(middle, true);
+                _pointerSet = middle;
                 _pressing = true;
             }
             else if (_pressing)
             {
                 input.SetPointer(middle, false);
+                _pointerSet = middle;
                 _pressing = false;
             }
         }
         else _pressing = false;
+    }
+
+    // The mouse was used since the last frame: a press not made by A, or the pointer somewhere neither the mouse nor A
+    // last put it. The focus stays on its button, unseen.
+    private bool NoticeMouse(InputState input)
+    {
+        var at = input.PointerPosition;
+        bool moved = _pointerKnown && at != _pointerSeen && at != _pointerSet;
+        bool used = ((input.PointerDown || input.PointerUp) && !_pressing) || moved;
+        if (used) _shown = false;
+        _pointerSeen = at;
+        _pointerKnown = true;
+        return used;
     }
 
     // A stick leaning past half way counts once, like a d-pad press, until it comes back.

@@ -4,7 +4,7 @@ using Antler.Engine;
 namespace Antler.Desktop;
 
 /// <summary>What a row of the settings page is.</summary>
-public enum PageItemKind { Slider, Toggle, Choice, Button, Binding }
+public enum PageItemKind { Slider, Toggle, Choice, Button, Binding, PadBinding }
 
 /// <summary>One row (or button) of the settings page, with its place in reference pixels (1280×720, top left).</summary>
 public sealed class PageItem
@@ -16,7 +16,7 @@ public sealed class PageItem
     /// <summary>The setting a slider, switch or choice shows (its range and steps); null for buttons and bindings.</summary>
     public SettingRow? Setting { get; init; }
 
-    /// <summary>The binding table's index of a binding row.</summary>
+    /// <summary>The binding table's index of a binding row (a pad row: its pad slot).</summary>
     public int Action { get; init; } = -1;
 
     /// <summary>The part that takes the pointer: the track of a slider, the key of a binding, the button itself.</summary>
@@ -70,7 +70,7 @@ public static class SettingsLayout
     /// <summary>Which of the choice's options sits at a point inside its row.</summary>
     public static Rect ChoiceRect(PageItem item, int option)
     {
-        float w = item.Hit.Width / HostSettings.TouchControlsChoices.Length;
+        float w = item.Hit.Width / Math.Max(1, item.Setting!.Options.Length);
         return new Rect(item.Hit.X + option * w, item.Hit.Y, w, item.Hit.Height);
     }
 
@@ -78,17 +78,41 @@ public static class SettingsLayout
     public static readonly Rect LeftPanel = new(30f, 30f, 600f, 660f);
     public static readonly Rect RightPanel = new(870f, 30f, 380f, 660f);
 
+    /// <summary>Where the rows of settings begin and end (the title above, Reset and Back below).</summary>
+    public const float RowsTop = 88f, RowsBottom = 604f;
+
+    /// <summary>The binding column: the first row's top and the pitch; the key and the pad button side by side.</summary>
+    public const float BindingsTop = 92f, BindingPitch = 27f;
+    public const float BindingKeyX = 1015f, BindingKeyWidth = 115f, BindingPadX = 1136f, BindingPadWidth = 99f;
+
+    // Switches and two-way choices are short: two of them share a row.
+    private static bool Half(PageItem item) =>
+        item.Kind == PageItemKind.Toggle || (item.Kind == PageItemKind.Choice && item.Setting!.Options.Length == 2);
+
     /// <summary>Gives every item its row and the part of it that takes the pointer, in the order they come.</summary>
     public static void Place(IReadOnlyList<PageItem> items)
     {
         // The rows close up as there are more of them, so they always end above Reset and Back.
         int rows = 0;
-        foreach (var item in items)
-            if (item.Kind is PageItemKind.Slider or PageItemKind.Toggle or PageItemKind.Choice) rows++;
-        float pitch = MathF.Min(58f, 490f / Math.Max(1, rows)), row = pitch - 8f, button = MathF.Min(34f, row);
-        float y = 110f;
+        bool open = false;
         foreach (var item in items)
         {
+            if (item.Kind is not (PageItemKind.Slider or PageItemKind.Toggle or PageItemKind.Choice)) continue;
+            if (Half(item) && open) { open = false; continue; }
+            rows++;
+            open = Half(item);
+        }
+        float pitch = MathF.Min(58f, (RowsBottom - RowsTop) / Math.Max(1, rows)), row = pitch - 6f, button = MathF.Min(34f, row);
+        float y = RowsTop;
+        // The right half of the last row, while a half-width item waits for a neighbour.
+        bool right = false;
+        foreach (var item in items)
+        {
+            if (right && !Half(item) && item.Kind is PageItemKind.Slider or PageItemKind.Toggle or PageItemKind.Choice)
+            {
+                right = false;
+                y += pitch;
+            }
             switch (item.Kind)
             {
                 case PageItemKind.Slider:
@@ -101,27 +125,41 @@ public static class SettingsLayout
                     // Beside the volume slider, on its row.
                     item.Row = item.Hit = new Rect(520f, y - pitch + (row - button) / 2f, 90f, button);
                     break;
-                case PageItemKind.Toggle:
-                    item.Row = new Rect(50f, y, 560f, row);
-                    item.Hit = new Rect(270f, y + (row - button) / 2f, 110f, button);
-                    y += pitch;
+                case PageItemKind.Toggle or PageItemKind.Choice when Half(item):
+                {
+                    float x = right ? 340f : 50f;
+                    float w = item.Kind == PageItemKind.Toggle ? 80f : 130f;
+                    item.Row = new Rect(x, y, 270f, row);
+                    item.Hit = new Rect(x + 270f - w, y + (row - button) / 2f, w, button);
+                    if (right) y += pitch;
+                    right = !right;
                     break;
+                }
                 case PageItemKind.Choice:
                     item.Row = new Rect(50f, y, 560f, row);
                     item.Hit = new Rect(270f, y + (row - button) / 2f, 330f, button);
                     y += pitch;
                     break;
                 case PageItemKind.Button when item.Name == SettingsPage.Reset:
-                    item.Row = item.Hit = new Rect(50f, 610f, 300f, 56f);
+                    item.Row = item.Hit = new Rect(50f, 616f, 300f, 52f);
                     break;
                 case PageItemKind.Button:
-                    item.Row = item.Hit = new Rect(370f, 610f, 240f, 56f);
+                    item.Row = item.Hit = new Rect(370f, 616f, 240f, 52f);
                     break;
                 case PageItemKind.Binding:
-                    float by = 96f + item.Action * 29.5f;
-                    item.Row = new Rect(885f, by, 350f, 28f);
-                    item.Hit = new Rect(1070f, by + 1f, 165f, 26f);
+                {
+                    float by = BindingsTop + item.Action * BindingPitch;
+                    item.Row = new Rect(885f, by, 350f, BindingPitch - 2f);
+                    item.Hit = new Rect(BindingKeyX, by + 1f, BindingKeyWidth, BindingPitch - 4f);
                     break;
+                }
+                case PageItemKind.PadBinding:
+                {
+                    float by = BindingsTop + item.Action * BindingPitch;
+                    item.Row = new Rect(885f, by, 350f, BindingPitch - 2f);
+                    item.Hit = new Rect(BindingPadX, by + 1f, BindingPadWidth, BindingPitch - 4f);
+                    break;
+                }
             }
         }
     }

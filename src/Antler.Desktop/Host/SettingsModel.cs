@@ -28,6 +28,11 @@ public sealed record SettingRow(string Name, string Label, SettingKind Kind)
     public Action<HostSettings, float>? WriteNumber { get; init; }
     public Func<HostSettings, bool>? ReadToggle { get; init; }
     public Action<HostSettings, bool>? WriteToggle { get; init; }
+
+    /// <summary>A choice's options as the page and scripts name them, and the index of the one chosen.</summary>
+    public string[] Options { get; init; } = [];
+    public Func<HostSettings, int>? ReadChoice { get; init; }
+    public Action<HostSettings, int>? WriteChoice { get; init; }
 }
 
 /// <summary>
@@ -42,14 +47,16 @@ public sealed class SettingsModel(HostSettings settings)
         Sensitivity(nameof(HostSettings.MouseSensitivity), "Look sensitivity", s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
         Sensitivity(nameof(HostSettings.ZoomedMouseSensitivity), "Zoomed multiplier", s => s.ZoomedMouseSensitivity, (s, v) => s.ZoomedMouseSensitivity = v),
         Sensitivity(nameof(HostSettings.PadSensitivity), "Pad look speed", s => s.PadSensitivity, (s, v) => s.PadSensitivity = v),
-        new(nameof(HostSettings.PadDeadZone), "Pad dead zone", SettingKind.Number)
-        {
-            Min = 0f, Max = 0.9f, OnPage = false, ReadNumber = s => s.PadDeadZone, WriteNumber = (s, v) => s.PadDeadZone = v,
-        },
         new(nameof(HostSettings.FieldOfView), "Field of view", SettingKind.Number)
         {
             Min = HostSettings.MinFieldOfView, Max = HostSettings.MaxFieldOfView, Step = 1f, ReadNumber = s => s.FieldOfView, WriteNumber = (s, v) => s.FieldOfView = v,
         },
+        new(nameof(HostSettings.PadDeadZone), "Pad dead zone", SettingKind.Number)
+        {
+            Min = 0f, Max = 0.9f, ReadNumber = s => s.PadDeadZone, WriteNumber = (s, v) => s.PadDeadZone = v,
+        },
+        Percent(nameof(HostSettings.SwayStrength), "View sway", s => s.SwayStrength, (s, v) => s.SwayStrength = v),
+        Percent(nameof(HostSettings.ShakeStrength), "Shake and kick", s => s.ShakeStrength, (s, v) => s.ShakeStrength = v),
         new(nameof(HostSettings.MasterVolume), "Master volume", SettingKind.Number)
         {
             Min = 0f, Max = 1f, ReadNumber = s => s.MasterVolume, WriteNumber = (s, v) => s.MasterVolume = v,
@@ -61,8 +68,29 @@ public sealed class SettingsModel(HostSettings settings)
         new(nameof(HostSettings.InvertY), "Invert Y", SettingKind.Toggle) { ReadToggle = s => s.InvertY, WriteToggle = (s, v) => s.InvertY = v },
         new(nameof(HostSettings.Fullscreen), "Full screen", SettingKind.Toggle) { ReadToggle = s => s.Fullscreen, WriteToggle = (s, v) => s.Fullscreen = v },
         new(nameof(HostSettings.HouseCards), "House cards", SettingKind.Toggle) { ReadToggle = s => s.HouseCards, WriteToggle = (s, v) => s.HouseCards = v },
-        new(nameof(HostSettings.ShowTouchControls), "Touch controls", SettingKind.Choice),
+        new(nameof(HostSettings.BulletCamera), "Bullet camera", SettingKind.Toggle) { ReadToggle = s => s.BulletCamera, WriteToggle = (s, v) => s.BulletCamera = v },
+        new(nameof(HostSettings.ShowTouchControls), "Touch controls", SettingKind.Choice)
+        {
+            Options = HostSettings.TouchControlsChoices, ReadChoice = s => (int)s.ShowTouchControls, WriteChoice = (s, i) => s.ShowTouchControls = (TouchControlsShown)i,
+        },
+        new(nameof(HostSettings.ZoomMode), "Zoom", SettingKind.Choice)
+        {
+            Options = HostSettings.PressModeChoices, ReadChoice = s => (int)s.ZoomMode, WriteChoice = (s, i) => s.ZoomMode = (PressMode)i,
+        },
+        new(nameof(HostSettings.BinocularsMode), "Binoculars", SettingKind.Choice)
+        {
+            Options = HostSettings.PressModeChoices, ReadChoice = s => (int)s.BinocularsMode, WriteChoice = (s, i) => s.BinocularsMode = (PressMode)i,
+        },
+        new(nameof(HostSettings.TextSize), "Text size", SettingKind.Choice)
+        {
+            Options = HostSettings.TextSizeChoices,
+            ReadChoice = s => Array.IndexOf(HostSettings.TextSizes, s.TextSize),
+            WriteChoice = (s, i) => s.TextSize = HostSettings.TextSizes[i],
+        },
     ];
+
+    private static SettingRow Percent(string name, string label, Func<HostSettings, float> read, Action<HostSettings, float> write) =>
+        new(name, label, SettingKind.Number) { Min = 0f, Max = 100f, Step = 5f, ReadNumber = read, WriteNumber = write };
 
     // A channel under the master.
     private static SettingRow Volume(string name, string label, Func<HostSettings, float> read, Action<HostSettings, float> write) =>
@@ -109,7 +137,7 @@ public sealed class SettingsModel(HostSettings settings)
         null => null,
         { Kind: SettingKind.Number } r => r.ReadNumber!(Settings).ToString("R", CultureInfo.InvariantCulture),
         { Kind: SettingKind.Toggle } r => r.ReadToggle!(Settings) ? "true" : "false",
-        _ => Choice,
+        var r => Choice(r.Name),
     };
 
     /// <summary>Sets a value from text (numbers in the invariant culture are clamped to the setting's range); false with a reason when it cannot.</summary>
@@ -129,9 +157,9 @@ public sealed class SettingsModel(HostSettings settings)
                 SetBool(row.Name, b);
                 return true;
             case SettingKind.Choice:
-                string choice = text.Trim().ToLowerInvariant();
-                if (Array.IndexOf(HostSettings.TouchControlsChoices, choice) < 0) { error = $"'{text}' is not auto, on or off for {row.Name}"; return false; }
-                SetChoice(choice);
+                string choice = text.Trim().TrimEnd('%').ToLowerInvariant();
+                if (Array.IndexOf(row.Options, choice) < 0) { error = $"'{text}' is not {Either(row.Options)} for {row.Name}"; return false; }
+                SetChoice(row.Name, choice);
                 return true;
             default:
                 if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
@@ -177,16 +205,25 @@ public sealed class SettingsModel(HostSettings settings)
         return null;
     }
 
-    /// <summary>The touch controls' choice by its name: "auto", "on" or "off".</summary>
-    public string Choice => HostSettings.TouchControlsChoices[Math.Clamp((int)Settings.ShowTouchControls, 0, 2)];
+    private static string Either(string[] options) => options.Length < 2 ? options[0] : $"{string.Join(", ", options[..^1])} or {options[^1]}";
 
-    public void SetChoice(string choice)
+    private static SettingRow? ChoiceRow(string name) => RowOf(SettingKind.Choice, name);
+
+    /// <summary>The option a choice stands at, by its name ("auto", "hold", "115").</summary>
+    public string Choice(string name)
     {
-        int i = Array.IndexOf(HostSettings.TouchControlsChoices, choice);
-        if (i < 0) throw new ArgumentException($"no choice '{choice}'", nameof(choice));
-        if ((int)Settings.ShowTouchControls == i) return;
-        Settings.ShowTouchControls = (TouchControlsShown)i;
-        Change(nameof(HostSettings.ShowTouchControls));
+        var row = ChoiceRow(name) ?? throw new ArgumentException($"no choice setting '{name}'", nameof(name));
+        return row.Options[Math.Clamp(row.ReadChoice!(Settings), 0, row.Options.Length - 1)];
+    }
+
+    public void SetChoice(string name, string choice)
+    {
+        var row = ChoiceRow(name) ?? throw new ArgumentException($"no choice setting '{name}'", nameof(name));
+        int i = Array.IndexOf(row.Options, choice);
+        if (i < 0) throw new ArgumentException($"no choice '{choice}' for {name}", nameof(choice));
+        if (row.ReadChoice!(Settings) == i) return;
+        row.WriteChoice!(Settings, i);
+        Change(row.Name);
     }
 
     /// <summary>Everything back to the defaults, each change announced.</summary>
@@ -198,6 +235,15 @@ public sealed class SettingsModel(HostSettings settings)
         for (int i = 0; i < SettingNames.Count; i++)
             if (before[i] != Get(SettingNames[i])) Change(SettingNames[i]);
         if (bindings) Change("Bindings");
+    }
+
+    /// <summary>Gives a pad slot of the table a button; a slot that had it takes the old one (its index, or -1).</summary>
+    public int BindPad(int slot, PadButtons button)
+    {
+        var old = Table.Pad(slot);
+        int other = Table.BindPad(slot, button);
+        if (old != button) Change("Bindings");
+        return other;
     }
 
     /// <summary>Binds a control of the table to a key or button; a control that had it takes the old one (its index, or -1).</summary>

@@ -29,11 +29,17 @@ public sealed class SettingsPage
         _items.Add(new PageItem { Name = Back, Label = "Back", Kind = PageItemKind.Button });
         for (int i = 0; i < Bindings.Actions.Count; i++)
             _items.Add(new PageItem { Name = Bindings.Actions[i].Name, Label = Bindings.Actions[i].Label, Kind = PageItemKind.Binding, Action = i });
+        for (int i = 0; i < Bindings.PadSlots; i++)
+            if (Bindings.TakesPad(i))
+                _items.Add(new PageItem { Name = PadItem(i), Label = Bindings.PadSlotLabel(i), Kind = PageItemKind.PadBinding, Action = i });
         SettingsLayout.Place(_items);
         Focus = 0;
     }
 
     public const string TestSound = "TestSound", Reset = "Reset", Back = "Back";
+
+    /// <summary>The name of a pad slot's row ("PadFire", "PadWeaponNext"), for scripts' <c>get rect</c>.</summary>
+    public static string PadItem(int slot) => "Pad" + Bindings.PadSlotName(slot);
 
     /// <summary>The settings the page shows and changes.</summary>
     public SettingsModel Model { get; }
@@ -51,6 +57,9 @@ public sealed class SettingsPage
     /// <summary>The binding row waiting for a key, or -1.</summary>
     public int Waiting { get; private set; } = -1;
 
+    /// <summary>The pad slot waiting for a pad button, or -1.</summary>
+    public int PadWaiting { get; private set; } = -1;
+
     /// <summary>The line under the page: what the last rebinding did, or what is awaited.</summary>
     public string Message { get; private set; } = "";
 
@@ -67,7 +76,7 @@ public sealed class SettingsPage
     public void Open()
     {
         CloseRequested = false;
-        Waiting = -1;
+        Waiting = PadWaiting = -1;
         _dragging = -1;
         Message = "";
     }
@@ -75,7 +84,7 @@ public sealed class SettingsPage
     /// <summary>Everything back to the defaults, each change announced.</summary>
     public void ResetToDefaults()
     {
-        Waiting = -1;
+        Waiting = PadWaiting = -1;
         Model.ResetToDefaults();
         Message = "Everything is back to its default.";
     }
@@ -86,6 +95,7 @@ public sealed class SettingsPage
     public void BeginRebind(int action)
     {
         if (action < 0 || action >= Bindings.Actions.Count) return;
+        PadWaiting = -1;
         Waiting = action;
         Message = $"Press a key or mouse button for {Bindings.Actions[action].Label} (Esc cancels).";
     }
@@ -97,6 +107,13 @@ public sealed class SettingsPage
     public bool Offer(InputBinding input)
     {
         if (input.IsNone) return false;
+        if (PadWaiting >= 0)
+        {
+            // Only Esc answers a pad row from the keyboard: it cancels.
+            if (input.Key != Key.Escape) return false;
+            CancelRebind();
+            return true;
+        }
         if (Waiting < 0)
         {
             if (input.Key != Key.Escape) return false;
@@ -127,9 +144,39 @@ public sealed class SettingsPage
 
     public void CancelRebind()
     {
-        if (Waiting < 0) return;
-        Waiting = -1;
+        if (Waiting < 0 && PadWaiting < 0) return;
+        Waiting = PadWaiting = -1;
         Message = "Nothing changed.";
+    }
+
+    /// <summary>The pad row waits for the next pad button (any of them; Esc on the keyboard cancels).</summary>
+    public void BeginPadRebind(int slot)
+    {
+        if (!Bindings.TakesPad(slot)) return;
+        Waiting = -1;
+        PadWaiting = slot;
+        Message = $"Press a pad button for {Bindings.PadSlotLabel(slot)} (Esc cancels).";
+    }
+
+    /// <summary>A pad button went down: bound to the waiting pad row, if one waits. True when the page used it.</summary>
+    public bool OfferPad(PadButtons button)
+    {
+        if (PadWaiting < 0 || button == PadButtons.None) return false;
+        int slot = PadWaiting;
+        PadWaiting = -1;
+        BindPad(slot, button);
+        return true;
+    }
+
+    /// <summary>Gives a pad slot a button directly (scripts, tests); a clash swaps. The message says what moved.</summary>
+    public void BindPad(int slot, PadButtons button)
+    {
+        var old = Table.Pad(slot);
+        int other = Model.BindPad(slot, button);
+        string label = Bindings.PadSlotLabel(slot);
+        Message = other >= 0
+            ? $"{label}: {PadNames.Label(button)} on the pad. {Bindings.PadSlotLabel(other)} takes {(old == PadButtons.None ? "no button" : PadNames.Label(old))}."
+            : $"{label}: {PadNames.Label(button)} on the pad.";
     }
 
     // ---- the pointer ----
@@ -173,10 +220,12 @@ public sealed class SettingsPage
         {
             case PageItemKind.Toggle: Model.SetBool(item.Name, !Model.Bool(item.Name)); break;
             case PageItemKind.Choice:
-                for (int o = 0; o < HostSettings.TouchControlsChoices.Length; o++)
-                    if (SettingsLayout.ChoiceRect(item, o).Contains(p)) Model.SetChoice(HostSettings.TouchControlsChoices[o]);
+                var options = item.Setting!.Options;
+                for (int o = 0; o < options.Length; o++)
+                    if (SettingsLayout.ChoiceRect(item, o).Contains(p)) Model.SetChoice(item.Name, options[o]);
                 break;
             case PageItemKind.Binding: BeginRebind(item.Action); break;
+            case PageItemKind.PadBinding: BeginPadRebind(item.Action); break;
             case PageItemKind.Button: Activate(item); break;
         }
     }
@@ -206,10 +255,15 @@ public sealed class SettingsPage
         }
         if (dx != 0 && item.Kind == PageItemKind.Choice)
         {
-            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Model.Choice);
-            i = Math.Clamp(i + dx, 0, HostSettings.TouchControlsChoices.Length - 1);
-            Model.SetChoice(HostSettings.TouchControlsChoices[i]);
-            return;
+            var options = item.Setting!.Options;
+            int i = Array.IndexOf(options, Model.Choice(item.Name));
+            int next = Math.Clamp(i + dx, 0, options.Length - 1);
+            // At either end the focus goes on sideways, as from a switch.
+            if (next != i)
+            {
+                Model.SetChoice(item.Name, options[next]);
+                return;
+            }
         }
         if (dy != 0) Focus = Nearest(Focus, new Vector2(0f, dy));
         else if (dx != 0) Focus = Nearest(Focus, new Vector2(dx, 0f));
@@ -223,8 +277,9 @@ public sealed class SettingsPage
         if (item.Kind == PageItemKind.Slider) return;
         if (item.Kind == PageItemKind.Choice)
         {
-            int i = Array.IndexOf(HostSettings.TouchControlsChoices, Model.Choice);
-            Model.SetChoice(HostSettings.TouchControlsChoices[(i + 1) % HostSettings.TouchControlsChoices.Length]);
+            var options = item.Setting!.Options;
+            int i = Array.IndexOf(options, Model.Choice(item.Name));
+            Model.SetChoice(item.Name, options[(i + 1) % options.Length]);
             return;
         }
         Press(Focus, item.Hit.Middle());
@@ -233,26 +288,37 @@ public sealed class SettingsPage
     /// <summary>B on the pad: cancels a wait, else leaves the page.</summary>
     public void GoBack()
     {
-        if (Waiting >= 0) CancelRebind();
+        if (Waiting >= 0 || PadWaiting >= 0) CancelRebind();
         else CloseRequested = true;
     }
 
-    // The next item in the direction: ahead of the current one, nearest, sideways distance counting double.
+    // The next item in the direction: of those ahead that share the row (or the column) with the current one the
+    // nearest; else the nearest ahead within 45 degrees of it, sideways distance counting double.
     private int Nearest(int from, Vector2 dir)
     {
-        var c = _items[from].Hit.Middle();
-        int best = from;
-        float bestScore = float.MaxValue;
+        var here = _items[from].Hit;
+        var c = here.Middle();
+        int best = from, near = -1;
+        float bestScore = float.MaxValue, nearAhead = float.MaxValue, nearSide = float.MaxValue;
         for (int i = 0; i < _items.Count; i++)
         {
             if (i == from) continue;
-            var d = _items[i].Hit.Middle() - c;
+            var hit = _items[i].Hit;
+            var d = hit.Middle() - c;
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= 1f) continue;
             float side = MathF.Abs(dir.X != 0f ? d.Y : d.X);
+            bool shares = dir.X != 0f ? hit.Y < here.YMax && here.Y < hit.YMax : hit.X < here.XMax && here.X < hit.XMax;
+            if (shares && (ahead < nearAhead - 0.5f || (ahead < nearAhead + 0.5f && side < nearSide)))
+            {
+                near = i;
+                nearAhead = ahead;
+                nearSide = side;
+            }
+            if (side > ahead) continue;
             float score = ahead + side * 2f;
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        return best;
+        return near >= 0 ? near : best;
     }
 }

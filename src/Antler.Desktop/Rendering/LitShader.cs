@@ -31,22 +31,45 @@ internal sealed class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
+        // x, z: the breeze's lean in metres; w: the world's clock. Zero outside the opaque pass.
+        uniform vec4 wind;
         out vec4 color;
         #ifdef CUTAWAY
         out vec3 world;
         #endif
         void main()
         {
+            // A grass tip is marked by an alpha just under one (240 sways fully, anything clearer is no grass);
+            // only opaque draws get a wind.
+            float tip = (1.0 - vertexColor.a) * 17.0;
+            tip = tip <= 1.01 && abs(wind.x) + abs(wind.y) > 0.0 ? tip : 0.0;
+            vec3 local = vertexPosition;
         #ifdef INSTANCED
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 wp = instanceTransform * vec4(local, 1.0);
+        #else
+            vec4 wp = matModel * vec4(local, 1.0);
+        #endif
+            if (tip > 0.0)
+            {
+                // Two gusts out of step, rolling across the ground; never leaning back against the wind.
+                float phase = dot(wp.xz, vec2(0.31, 0.23));
+                float gust = 0.55 + 0.35 * sin(wind.w * 1.6 + phase) + 0.1 * sin(wind.w * 4.3 + phase * 2.7);
+                vec3 push = vec3(wind.x, 0.0, wind.y) * (gust * tip);
+                wp.xyz += push;
+        #ifndef INSTANCED
+                // matNormal is the inverse transpose: this takes the push back into the mesh's own axes.
+                local += push * mat3(matNormal);
+        #endif
+            }
+        #ifdef INSTANCED
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * wp;
         #else
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
         #endif
             vec4 base = vertexColor * colDiffuse;
+            base.a = max(base.a, tip);
             float sun = max(dot(n, -sunDirection), 0.0);
             // Light from the sky above, less from the ground below.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
@@ -112,6 +135,11 @@ internal sealed class LitShader : IDisposable
 
     public bool Valid => Single.Valid && Instanced.Valid;
 
+    public void SetWind(Vector4 wind)
+    {
+        foreach (var v in _variants) v.SetWind(wind);
+    }
+
     public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fog, Vector2 fogRange)
     {
         foreach (var v in _variants) v.SetFrame(sunDirection, sunColor, ambient, viewPosition, fog, fogRange);
@@ -124,8 +152,9 @@ internal sealed class LitShader : IDisposable
 
     internal sealed unsafe class Variant : IDisposable
     {
-        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit, _cutFrom, _cutTo, _cutKeep, _cutRadius;
+        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit, _wind, _cutFrom, _cutTo, _cutKeep, _cutRadius;
         private float _lastUnlit = -1f;
+        private Vector4 _lastWind = new(float.NaN);
 
         public Variant(bool instanced, bool cut)
         {
@@ -142,6 +171,7 @@ internal sealed class LitShader : IDisposable
             _fog = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _wind = Raylib.GetShaderLocation(Shader, "wind");
             _cutFrom = Raylib.GetShaderLocation(Shader, "cutFrom");
             _cutTo = Raylib.GetShaderLocation(Shader, "cutTo");
             _cutKeep = Raylib.GetShaderLocation(Shader, "cutKeep");
@@ -179,6 +209,14 @@ internal sealed class LitShader : IDisposable
             if (!force && v == _lastUnlit) return;
             _lastUnlit = v;
             Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
+        }
+
+        /// <summary>The breeze (x, z lean in metres) and the world's clock; a zero lean holds everything still.</summary>
+        public void SetWind(Vector4 wind)
+        {
+            if (wind == _lastWind) return;
+            _lastWind = wind;
+            Raylib.SetShaderValue(Shader, _wind, wind, ShaderUniformDataType.Vec4);
         }
 
         public void SetTint(Color tint) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;

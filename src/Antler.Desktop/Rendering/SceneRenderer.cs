@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Bucket> _used = [];
     private long _frame;
     private int _lines;
+    private Vector4 _wind;
 
     // Still: static scenery, which goes into the merged draws.
     private readonly record struct BucketKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Still);
@@ -65,6 +66,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
     public Vector2 Shake { get; set; }
+
+    /// <summary>The share of a shot's kick the picture shows (the shake setting): 1 all of it, 0 none.</summary>
+    public float KickShare { get; set; } = 1f;
 
     public bool ShaderValid => _shader.Valid;
 
@@ -124,6 +128,9 @@ internal sealed class SceneRenderer : IDisposable
         var amb = render.AmbientColor;
         var fog = render.FogColor;
         float fogEnd = render.Fog ? MathF.Max(render.FogEnd, render.FogStart + 0.01f) : float.MaxValue;
+        // The world's clock, not the wall's: a replay's grass sways as the recording's did.
+        var wind = render.Wind * RenderSettings.WindScale;
+        _wind = new Vector4(wind.X, wind.Y, 0f, (float)world.Time.ElapsedSeconds);
 
         bool first = true, merged = false;
         for (int ci = firstCamera; ci < _cameras.Count; ci++)
@@ -141,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             if (Shake != Vector2.Zero && cam.CompareTag("MainCamera")) pos += t.Right * Shake.X + t.Up * Shake.Y;
             float far = MathF.Min(cam.FarClip, fogEnd * 1.02f);
             // A shot's kick turns the picture only (see ViewKick): the camera itself stays where the aim is.
-            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.Offset : t.Rotation;
+            var rotation = cam.GetComponentInParent<ViewKick>() is { } kick ? t.Rotation * kick.OffsetBy(KickShare) : t.Rotation;
             // A riding bullet camera is drawn with a farther near clip, so what it flies past does not fill the picture.
             var ride = cam.GetComponent<BulletCamera>();
             float near = ride is null ? cam.NearClip : ride.DrawNear(cam.NearClip);
@@ -316,6 +323,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (pass == 0) Rlgl.DisableColorBlend();
             else Rlgl.EnableColorBlend();
+            // Only the opaque pass sways (grass is opaque): a see-through mesh's alpha is its own.
+            _shader.SetWind(pass == 0 ? _wind : Vector4.Zero);
             foreach (var b in _used)
             {
                 bool clear = b.Key.Tint.A < 255;

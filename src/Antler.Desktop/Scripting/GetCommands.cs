@@ -22,6 +22,8 @@ internal static class GetCommands
         new("journal", "get journal count|last|hunt|since|kill N|ended N", 1, Any, false, JournalCommands.Get, JournalCommands.Check),
         new("records", "get records BUILD", 2, false, JournalCommands.GetRecords, l => ScriptParser.Integer(l, 1)),
         new("rangefinder", "get rangefinder", 1, false, GetRangefinder),
+        new("trophy", "get trophy TAG|NAME|kill N", 2, 3, false, TrophyCommands.Get, TrophyCommands.Check),
+        new("lodge", "get lodge", 1, false, TrophyCommands.GetLodge),
         new("digest", "get digest", 1, false, (r, _) => r.Print($"digest = {ReplayCommands.Digest(r.World)}")),
         new("setting", "get setting NAME", 2, false, SettingsCommands.GetSetting),
         new("binding", "get binding CONTROL", 2, false, SettingsCommands.GetBinding),

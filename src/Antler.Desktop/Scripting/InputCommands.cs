@@ -32,6 +32,13 @@ internal static class InputCommands
         r.World.Input.SetControl(control, true);
         try { r.RunFrames(Math.Max(1, ScriptRunner.FramesFor(seconds))); }
         finally { r.World.Input.SetControl(control, false); }
+        // Zoom or binoculars set to hold: letting go zooms out, as it does in the window (a frame up, then a press).
+        if (ZoomHold.Holds(r.Settings.Settings, control) && Antler.Game.GameDoor.Instance.Zoomed(r.World))
+        {
+            r.Frame();
+            r.World.Input.TapControl(control);
+            r.Frame();
+        }
     }
 
     // A control let go in the last frame must read as up for a frame, or two taps would make one press.
@@ -84,19 +91,24 @@ internal static class InputCommands
         bool hunting = HuntView.WantsLook(r.World) && r.World.Time.TimeScale > 0f;
         var press = new PadState(true, "script", Vector2.Zero, Vector2.Zero, button);
         // As with taps: a control the button drives that was let go in the last frame stays up for a frame first.
-        if (Bindings.Actions.Any(a => a.Kind == ActionKind.Control && PadMapper.Holds(press, a, hunting) && r.World.Input.GetControlUp(a.Control))) r.Frame();
+        var table = r.Settings.Table;
+        if (Enumerable.Range(0, Bindings.Actions.Count).Any(i => Bindings.Actions[i] is { Kind: ActionKind.Control } a
+            && PadMapper.Holds(press, a, table.Pad(i), hunting) && r.World.Input.GetControlUp(a.Control))) r.Frame();
         PadFrame(r, press, hunting);
         PadFrame(r, new PadState(true, "script", Vector2.Zero, Vector2.Zero, PadButtons.None), hunting);
     }
 
     private static void PadFrame(ScriptRunner r, PadState pad, bool hunting)
     {
-        foreach (var a in Bindings.Actions)
+        var table = r.Settings.Table;
+        for (int i = 0; i < Bindings.Actions.Count; i++)
         {
-            if (!PadMapper.Holds(pad, a, hunting)) continue;
+            var a = Bindings.Actions[i];
+            if (!PadMapper.Holds(pad, a, table.Pad(i), hunting)) continue;
             if (a.Kind == ActionKind.Control) r.World.Input.TapControl(a.Control);
             else if (a.Kind == ActionKind.GameKey) r.World.Input.TapKey(a.GameKey);
         }
+        r.PadFocus.GunStep = table.PadStep;
         r.PadFocus.Apply(r.World, pad, hunting, s_nextGun);
         r.Frame();
     }

@@ -9,9 +9,8 @@ internal static class SettingsCommands
     {
         if (!r.Settings.Model.TrySet(line.Arg(1), line.Arg(2), out string error)) throw r.Error(error);
         r.Settings.Model.SaveIfChanged();
-        // The one setting the game itself reads; the window's own settings apply in the window.
-        if (SettingsModel.Row(line.Arg(1))?.Name == nameof(HostSettings.HouseCards))
-            Antler.Game.GameDoor.Instance.SetHouseCards(r.World, r.Settings.Settings.HouseCards);
+        // The settings the game itself reads go to the world; the window's own apply in the window.
+        WorldSettings.Apply(r.World, r.Settings.Settings, SettingsModel.Row(line.Arg(1))!.Name);
     }
 
     public static void GetSetting(ScriptRunner r, ScriptLine line)
@@ -21,10 +20,19 @@ internal static class SettingsCommands
         r.Print($"setting {line.Arg(1)} = {(word ? value : ScriptValues.Format(value))}");
     }
 
-    // A control of the binding table onto a key or mouse button, as the settings page would (a clash swaps the two).
+    // A control of the binding table onto a key or mouse button, as the settings page would (a clash swaps the two);
+    // its pad row ("PadFire", "PadWeaponNext") onto a pad button the same way.
     public static void Bind(ScriptRunner r, ScriptLine line)
     {
         string control = line.Arg(0), input = line.Arg(1);
+        if (PadSlot(control) is int slot and >= 0)
+        {
+            if (!PadNames.TryParse(input, out var button))
+                throw r.Error($"'{input}' is not a pad button ({string.Join(", ", Enum.GetNames<PadButtons>().Skip(1))})");
+            r.Settings.BindPad(slot, button);
+            r.Settings.Model.SaveIfChanged();
+            return;
+        }
         int i = Bindings.IndexOf(control);
         if (i < 0) throw r.Error($"no control '{control}' in the binding table ({string.Join(", ", Bindings.Actions.Select(a => a.Name))})");
         if (!InputBinding.TryParse(input, out var b)) throw r.Error($"'{input}' is not a key or mouse button (R, 1, Escape, MouseLeft ...)");
@@ -34,9 +42,20 @@ internal static class SettingsCommands
 
     public static void GetBinding(ScriptRunner r, ScriptLine line)
     {
-        int i = Bindings.IndexOf(line.Arg(1));
-        if (i < 0) throw r.Error($"no control '{line.Arg(1)}' in the binding table");
+        string control = line.Arg(1);
+        if (PadSlot(control) is int slot and >= 0)
+        {
+            var button = r.Settings.Table.Pad(slot);
+            r.Print($"binding {control} = {(button == PadButtons.None ? ScriptValues.None : ScriptValues.Format(button.ToString()))}");
+            return;
+        }
+        int i = Bindings.IndexOf(control);
+        if (i < 0) throw r.Error($"no control '{control}' in the binding table");
         var b = r.Settings.Table[i];
-        r.Print($"binding {line.Arg(1)} = {(b.IsNone ? ScriptValues.None : ScriptValues.Format(b.Name))}");
+        r.Print($"binding {control} = {(b.IsNone ? ScriptValues.None : ScriptValues.Format(b.Name))}");
     }
+
+    // "PadFire" is Fire's pad row; -1 for any other name.
+    private static int PadSlot(string name) =>
+        name.Length > 3 && name.StartsWith("Pad", StringComparison.OrdinalIgnoreCase) ? Bindings.PadSlotOf(name[3..]) : -1;
 }

@@ -86,7 +86,10 @@ internal sealed class HostOverlay
                 if (waiting && b.Mouse is not null) _mouseTaken = true;
                 break;
             }
-            if (!offered && Page.Waiting < 0)
+            // A pad row waiting takes the next pad button, whichever it is (B and the d-pad too).
+            bool padWaiting = Page.PadWaiting >= 0;
+            if (padWaiting && padDown != PadButtons.None) Page.OfferPad((PadButtons)((int)padDown & -(int)padDown));
+            if (!offered && Page.Waiting < 0 && !padWaiting)
             {
                 foreach (var b in pressed)
                 {
@@ -100,12 +103,15 @@ internal sealed class HostOverlay
                     }
                 }
             }
-            if ((padDown & PadButtons.DpadUp) != 0 || stickStep.Y < 0f) Page.Navigate(0, -1);
-            if ((padDown & PadButtons.DpadDown) != 0 || stickStep.Y > 0f) Page.Navigate(0, 1);
-            if ((padDown & PadButtons.DpadLeft) != 0 || stickStep.X < 0f) Page.Navigate(-1, 0);
-            if ((padDown & PadButtons.DpadRight) != 0 || stickStep.X > 0f) Page.Navigate(1, 0);
-            if ((padDown & PadButtons.A) != 0) Page.ActivateFocus();
-            if ((padDown & PadButtons.B) != 0) Page.GoBack();
+            if (!padWaiting)
+            {
+                if ((padDown & PadButtons.DpadUp) != 0 || stickStep.Y < 0f) Page.Navigate(0, -1);
+                if ((padDown & PadButtons.DpadDown) != 0 || stickStep.Y > 0f) Page.Navigate(0, 1);
+                if ((padDown & PadButtons.DpadLeft) != 0 || stickStep.X < 0f) Page.Navigate(-1, 0);
+                if ((padDown & PadButtons.DpadRight) != 0 || stickStep.X > 0f) Page.Navigate(1, 0);
+                if ((padDown & PadButtons.A) != 0) Page.ActivateFocus();
+                if ((padDown & PadButtons.B) != 0) Page.GoBack();
+            }
 
             if (_mouseTaken && !raw.LeftHeld) _mouseTaken = false;
             else if (!_mouseTaken)
@@ -138,6 +144,7 @@ internal sealed class HostOverlay
     public void AfterMapping(World world, PadState pad, bool hunting)
     {
         if (PageOpen(world)) return;
+        Focus.GunStep = Page.Table.PadStep;
         Focus.Apply(world, pad, hunting, s_nextGun);
     }
 
@@ -217,17 +224,20 @@ internal sealed class HostOverlay
             float t = 5f + 2f * MathF.Sin((float)_painter.Clock * 6f);
             Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.Width + 2f * t, f.Height + 2f * t), 4f, Rl(Gold));
         }
-        if (CardShown && !open)
-        {
-            var (k, o) = SettingsLayout.Frame(width, height);
-            DrawCard(new Rect(o.X + 190f * k, o.Y + 130f * k, 900f * k, 460f * k), pad, k, plate: true);
-        }
+        if (CardShown && !open) DrawCard(CardArea(width, height), pad, SettingsLayout.Frame(width, height).Scale, plate: true);
         if (open)
         {
             // Over a menu the page dims it all; over a hunt the view between the panels stays clear.
             if (!HuntView.WantsLook(world)) Fill(new Rect(0f, 0f, width, height), new EColor(0f, 0f, 0f, 0.65f), 0f);
             DrawPage(width, height);
         }
+    }
+
+    /// <summary>Where the F1 card stands: below the hunt's objective bar (its foot at 136 of 720) with a margin.</summary>
+    internal static Rect CardArea(int width, int height)
+    {
+        var (k, o) = SettingsLayout.Frame(width, height);
+        return new Rect(o.X + 190f * k, o.Y + 150f * k, 900f * k, 450f * k);
     }
 
     private void DrawCard(Rect area, PadState pad, float k, bool plate)
@@ -259,7 +269,7 @@ internal sealed class HostOverlay
                 var a = actions[i];
                 label = a.Label;
                 key = table[i].Label;
-                if (pad.Connected && PadLabel(a) is { } p) key += " / " + p;
+                if (pad.Connected && PadLabel(table, i) is { } p) key += " / " + p;
             }
             _painter.DrawText(label, line, size, Cream, TextAnchor.MiddleLeft, false, false);
             _painter.DrawText(key, line, size, Gold, TextAnchor.MiddleRight, true, false);
@@ -269,19 +279,14 @@ internal sealed class HostOverlay
                 MathF.Min(16f * k, area.Height * 0.05f), Cream.WithAlpha(0.7f), TextAnchor.MiddleCenter, false, false);
     }
 
-    private static string? PadLabel(ControlAction a)
+    private static string? PadLabel(Bindings table, int i)
     {
-        if (a.Name.StartsWith("Weapon", StringComparison.Ordinal)) return "B (next)";
+        var a = Bindings.Actions[i];
+        var b = table.Pad(i);
+        if (b != PadButtons.None) return PadNames.Label(b);
+        if (a.Name.StartsWith("Weapon", StringComparison.Ordinal) && table.PadStep != PadButtons.None) return PadNames.Label(table.PadStep) + " (next)";
         if (a.Name.StartsWith("Move", StringComparison.Ordinal)) return "Left stick";
-        return a.Pad switch
-        {
-            PadButtons.RightTrigger => "RT",
-            PadButtons.LeftTrigger => "LT",
-            PadButtons.LeftBumper => "LB",
-            PadButtons.RightBumper => "RB",
-            PadButtons.None => null,
-            var b => b.ToString(),
-        };
+        return null;
     }
 
     private void DrawPage(int width, int height)
@@ -291,8 +296,10 @@ internal sealed class HostOverlay
         var page = Page;
         Fill(SettingsLayout.LeftPanel, Plate, 0.04f);
         Fill(SettingsLayout.RightPanel, Plate, 0.05f);
-        Text("Settings", new Rect(50f, 40f, 560f, 54f), 36f, Gold, TextAnchor.MiddleCenter, true);
-        Text("Key bindings", new Rect(885f, 40f, 350f, 54f), 30f, Gold, TextAnchor.MiddleCenter, true);
+        Text("Settings", new Rect(50f, 38f, 560f, 44f), 34f, Gold, TextAnchor.MiddleCenter, true);
+        Text("Controls", new Rect(885f, 38f, 350f, 32f), 28f, Gold, TextAnchor.MiddleCenter, true);
+        Text("Key", new Rect(SettingsLayout.BindingKeyX, 72f, SettingsLayout.BindingKeyWidth, 18f), 15f, Cream.WithAlpha(0.75f), TextAnchor.MiddleCenter, false);
+        Text("Pad", new Rect(SettingsLayout.BindingPadX, 72f, SettingsLayout.BindingPadWidth, 18f), 15f, Cream.WithAlpha(0.75f), TextAnchor.MiddleCenter, false);
 
         for (int i = 0; i < page.Items.Count; i++)
         {
@@ -302,7 +309,7 @@ internal sealed class HostOverlay
             {
                 case PageItemKind.Slider:
                 {
-                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
+                    Text(item.Label, item.Row with { Width = 215f }, 20f, Cream, TextAnchor.MiddleLeft, false);
                     var h = item.Hit;
                     float v = page.Model.Number(item.Name);
                     float t = SettingsLayout.ShareOf(item.Setting!, v);
@@ -310,28 +317,29 @@ internal sealed class HostOverlay
                     Fill(track, Trough, 1f);
                     Fill(track with { Width = track.Width * t }, new EColor(0.95f, 0.7f, 0.2f), 1f);
                     _painter.Disc(new Vector2(h.X + h.Width * t, h.Y + h.Height / 2f), hot ? 13f : 11f, hot ? RColor.White : new RColor(230, 230, 230, 255));
-                    Text(ValueText(item.Name, v), new Rect(h.XMax + 18f, item.Row.Y, 100f, item.Row.Height), 21f, Gold, TextAnchor.MiddleLeft, true);
+                    Text(ValueText(item.Name, v), new Rect(h.XMax + 18f, item.Row.Y, 100f, item.Row.Height), 20f, Gold, TextAnchor.MiddleLeft, true);
                     break;
                 }
                 case PageItemKind.Toggle:
                 {
-                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
+                    Text(item.Label, LabelOf(item), 20f, Cream, TextAnchor.MiddleLeft, false);
                     bool on = page.Model.Bool(item.Name);
                     Fill(item.Hit, Lit(on ? Green : Grey, hot), 0.5f);
-                    Text(on ? "On" : "Off", item.Hit, 20f, Cream, TextAnchor.MiddleCenter, true);
+                    Text(on ? "On" : "Off", item.Hit, 18f, Cream, TextAnchor.MiddleCenter, true);
                     break;
                 }
                 case PageItemKind.Choice:
                 {
-                    Text(item.Label, item.Row with { Width = 215f }, 22f, Cream, TextAnchor.MiddleLeft, false);
-                    var choices = HostSettings.TouchControlsChoices;
+                    Text(item.Label, LabelOf(item), 20f, Cream, TextAnchor.MiddleLeft, false);
+                    var choices = item.Setting!.Options;
+                    string chosen = page.Model.Choice(item.Name);
                     for (int o = 0; o < choices.Length; o++)
                     {
                         var r = SettingsLayout.ChoiceRect(item, o);
                         r = r with { X = r.X + 2f, Width = r.Width - 4f };
-                        bool sel = page.Model.Choice == choices[o];
+                        bool sel = chosen == choices[o];
                         Fill(r, Lit(sel ? Green : Grey, hot && r.Contains(MouseRef(width, height))), 0.3f);
-                        Text(char.ToUpperInvariant(choices[o][0]) + choices[o][1..], r, 19f, Cream, TextAnchor.MiddleCenter, sel);
+                        Text(OptionText(item.Name, o), r, 17f, Cream, TextAnchor.MiddleCenter, sel);
                     }
                     break;
                 }
@@ -344,11 +352,22 @@ internal sealed class HostOverlay
                 }
                 case PageItemKind.Binding:
                 {
-                    Text(item.Label, item.Row with { Width = 180f }, 18f, Cream, TextAnchor.MiddleLeft, false);
+                    Text(item.Label, item.Row with { Width = SettingsLayout.BindingKeyX - item.Row.X - 4f }, 16f, Cream, TextAnchor.MiddleLeft, false);
                     bool waiting = page.Waiting == item.Action;
-                    Fill(item.Hit, waiting ? new EColor(0.55f, 0.42f, 0.1f) : Lit(Grey, hot), 0.3f);
+                    Fill(item.Hit, waiting ? Awaiting : Lit(Grey, hot), 0.3f);
                     var b = page.Table[item.Action];
-                    Text(waiting ? "press a key..." : b.Label, item.Hit, 17f, waiting ? Cream : b.IsNone ? Cream.WithAlpha(0.5f) : Gold, TextAnchor.MiddleCenter, !waiting);
+                    Text(waiting ? "press a key..." : b.Label, item.Hit, 15f, waiting ? Cream : b.IsNone ? Cream.WithAlpha(0.5f) : Gold, TextAnchor.MiddleCenter, !waiting);
+                    break;
+                }
+                case PageItemKind.PadBinding:
+                {
+                    // The gun step has no key: its label stands where the others' are.
+                    if (item.Action == Bindings.PadStepSlot)
+                        Text(item.Label, item.Row with { Width = SettingsLayout.BindingKeyX - item.Row.X - 4f }, 16f, Cream, TextAnchor.MiddleLeft, false);
+                    bool waiting = page.PadWaiting == item.Action;
+                    Fill(item.Hit, waiting ? Awaiting : Lit(Grey, hot), 0.3f);
+                    var b = page.Table.Pad(item.Action);
+                    Text(waiting ? "press..." : PadNames.Label(b), item.Hit, 15f, waiting ? Cream : b == PadButtons.None ? Cream.WithAlpha(0.5f) : Gold, TextAnchor.MiddleCenter, !waiting);
                     break;
                 }
             }
@@ -358,8 +377,8 @@ internal sealed class HostOverlay
             var f = page.Items[page.Focus].Hit;
             Raylib.DrawRectangleLinesEx(new Rectangle(f.X - 4f, f.Y - 4f, f.Width + 8f, f.Height + 8f), 3f, Rl(Gold));
         }
-        string note = page.Message.Length > 0 ? page.Message : "Click a key to change it.";
-        _painter.DrawText(note, new Rect(885f, 632f, 350f, 54f), 16f, Cream, TextAnchor.MiddleCenter, false, true);
+        string note = page.Message.Length > 0 ? page.Message : "Click a key or a pad button to change it.";
+        _painter.DrawText(note, new Rect(885f, 622f, 350f, 60f), 16f, Cream, TextAnchor.MiddleCenter, false, true);
         Raylib.EndMode2D();
     }
 
@@ -369,8 +388,21 @@ internal sealed class HostOverlay
         return (Raylib.GetMousePosition() - o) / k;
     }
 
+    private static readonly EColor Awaiting = new(0.55f, 0.42f, 0.1f);
+
+    // A label up to the control it names.
+    private static Rect LabelOf(PageItem item) => item.Row with { Width = MathF.Max(40f, item.Hit.X - item.Row.X - 8f) };
+
+    private static string OptionText(string setting, int option)
+    {
+        string o = SettingsModel.Row(setting)!.Options[option];
+        return setting == nameof(HostSettings.TextSize) ? o + "%" : char.ToUpperInvariant(o[0]) + o[1..];
+    }
+
     public static string ValueText(string name, float v) => name switch
     {
+        nameof(HostSettings.SwayStrength) or nameof(HostSettings.ShakeStrength) => FormattableString.Invariant($"{v:0}%"),
+        nameof(HostSettings.PadDeadZone) => FormattableString.Invariant($"{v * 100f:0}%"),
         nameof(HostSettings.FieldOfView) => FormattableString.Invariant($"{v:0}°"),
         nameof(HostSettings.MasterVolume) or nameof(HostSettings.MusicVolume) or nameof(HostSettings.EffectsVolume) or nameof(HostSettings.AmbienceVolume)
             => FormattableString.Invariant($"{v * 100f:0}%"),

@@ -29,15 +29,26 @@ internal sealed class KitPainter(UiAtlas atlas)
         Raylib.DrawCircleLinesV(c, r * 0.5f, new Color(200, 230, 200, 90));
         // The player: a small arrow pointing up, the way the centre faces.
         Raylib.DrawTriangle(c + new Vector2(0f, -6f), c + new Vector2(-4.5f, 5f), c + new Vector2(4.5f, 5f), Color.White);
-        float scale = r / radar.Range;
+        float dot = MathF.Max(2f, r * 0.035f);
         // By index: a walk through the interface's enumerator would allocate every frame.
         var blips = radar.Blips;
         for (int i = 0; i < blips.Count; i++)
         {
             var blip = blips[i];
-            var p = c + new Vector2(blip.Offset.X, -blip.Offset.Y) * scale;
             var k = blip.Colour;
-            atlas.Disc(p.X, p.Y, MathF.Max(2f, r * 0.035f), new Color(k.R, k.G, k.B, k.A));
+            var colour = new Color(k.R, k.G, k.B, k.A);
+            if (blip.Shape == BlipShape.Diamond)
+            {
+                // A point-up square, a little larger than a dot so its corners read.
+                float size = dot * 1.6f;
+                var p = RadarOverlay.OnDisc(c, r, radar.Range, blip.Offset, size);
+                Raylib.DrawPoly(p, 4, size, 0f, colour);
+            }
+            else
+            {
+                var p = RadarOverlay.OnDisc(c, r, radar.Range, blip.Offset, dot);
+                atlas.Disc(p.X, p.Y, dot, colour);
+            }
         }
     }
 }

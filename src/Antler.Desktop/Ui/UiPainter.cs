@@ -148,7 +148,7 @@ internal sealed unsafe class UiPainter : IDisposable
         var text = go.GetComponent<UIText>();
         if (text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0)
         {
-            float size = text.FontSize * fontScale;
+            float size = Grown(text.Chars, null, text, rect, text.FontSize * fontScale, text.Bold, true);
             if (text.Outline.A > 0f && text.Color.A > 0f)
             {
                 // The rim: the label in the rim's colour, nudged a pixel or two to each of eight sides.
@@ -163,7 +163,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private void DrawLabel(UIText text, Rect rect, float size, EColor color)
     {
         if (!DrawLine(text.Chars, rect, size, color, text.Alignment, text.Bold))
-            DrawText(text.Text, rect, size, color, text.Alignment, text.Bold, true);
+            DrawTextAt(text.Text, rect, size, color, text.Alignment, text.Bold, true);
     }
 
     private static readonly (int X, int Y)[] s_rim = [(-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1)];
@@ -235,11 +235,20 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private void DrawSlider(World world, Slider s, Rect rect)
     {
-        float v = s.NormalizedValue;
+        float v = s.HandlePosition;
+        // A slider the player cannot move is a meter: a full-height trough and its fill, no knob to take hold of.
+        if (!s.Interactable)
+        {
+            Fill(rect, new EColor(0f, 0f, 0f, 0.55f), 1f);
+            float inset = MathF.Max(2f, rect.Height * 0.15f);
+            var inner = new Rect(rect.X + inset, rect.Y + inset, MathF.Max(0f, rect.Width - 2f * inset), MathF.Max(0f, rect.Height - 2f * inset));
+            if (v > 0f) Fill(inner with { Width = inner.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
+            return;
+        }
         float h = MathF.Max(4f, rect.Height * 0.3f);
         var track = new Rect(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
         Fill(track, new EColor(0f, 0f, 0f, 0.45f), 1f);
-        Fill(track with { Width = rect.Width * v }, s.Interactable ? new EColor(0.95f, 0.7f, 0.2f) : EColor.Grey, 1f);
+        Fill(track with { Width = rect.Width * v }, new EColor(0.95f, 0.7f, 0.2f), 1f);
         float r = MathF.Max(6f, rect.Height * 0.45f);
         bool active = ReferenceEquals(world.UI.Pressed, s) || ReferenceEquals(world.UI.Hovered, s);
         Disc(new Vector2(rect.X + rect.Width * v, rect.Y + rect.Height / 2f), r, active ? RColor.White : new RColor(230, 230, 230, 255));
@@ -335,13 +344,13 @@ internal sealed unsafe class UiPainter : IDisposable
                     var bg = style.BackgroundColor ?? new EColor(0.2f, 0.2f, 0.2f, 0.8f);
                     var look = over ? (world.Input.PointerHeld ? new EColor(0.75f, 0.75f, 0.75f) : new EColor(1.2f, 1.2f, 1.2f)) : EColor.White;
                     DrawBackground(style, c.Rect, Mul(Mul(bg, c.Color), look), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
                 }
                 default:
                     if (style.Background is not null || style.BackgroundColor is not null)
                         DrawBackground(style, c.Rect, Mul(style.BackgroundColor ?? EColor.White, c.Color), c.Color);
-                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, style.FontSize, Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
+                    if (!string.IsNullOrEmpty(c.Text)) DrawText(c.Text, c.Rect, Gui.ScaledFontSize(world.Screen, style.FontSize), Mul(style.TextColor, c.Color), style.Alignment, style.Bold, style.WordWrap);
                     break;
             }
         }
@@ -411,7 +420,44 @@ internal sealed unsafe class UiPainter : IDisposable
         UiAtlas.End();
     }
 
+    /// <summary>How much the screens' text grows (the text-size setting): 1 as laid out.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>A text in its box, grown by <see cref="TextScale"/> as far as the box holds it.</summary>
     public void DrawText(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
+    {
+        if (color.A <= 0f || size < 1f) return;
+        DrawTextAt(text, rect, Grown(text, text, null, rect, size, bold, wrap), color, anchor, bold, wrap);
+    }
+
+    // A label grows by the text size as far as its box holds it (on one line if it fit on one, else wrapped inside the
+    // box), stepping back toward its own size where it would not; it never gets smaller than laid out.
+    private float Grown(ReadOnlySpan<char> chars, string? text, UIText? label, Rect rect, float size, bool bold, bool wrap)
+    {
+        if (TextScale <= 1f || size < 1f || chars.Length == 0) return size;
+        float target = size * TextScale;
+        for (int step = 0; step < 3; step++)
+        {
+            float s = target - (target - size) * step / 3f;
+            if (Holds(chars, text, label, rect, s, size, bold, wrap)) return s;
+        }
+        return size;
+    }
+
+    // The string is made only where a label has none yet and needs wrapping (or the window library's own font measures it).
+    private bool Holds(ReadOnlySpan<char> chars, string? text, UIText? label, Rect rect, float s, float size, bool bold, bool wrap)
+    {
+        if (!chars.Contains('\n'))
+        {
+            float width = Atlased(s) ? MeasureRun(chars, s, bold).X : Measure(text ?? label?.Text ?? chars.ToString(), s, bold).X;
+            if (width <= rect.Width) return s <= MathF.Max(rect.Height, size);
+        }
+        if (!wrap) return false;
+        int lines = Lines(text ?? label?.Text ?? chars.ToString(), s, bold, rect.Width).Length;
+        return s * 1.15f * lines - s * 0.15f <= rect.Height;
+    }
+
+    private void DrawTextAt(string text, Rect rect, float size, EColor color, TextAnchor anchor, bool bold, bool wrap)
     {
         if (color.A <= 0f || size < 1f) return;
         var font = bold ? _bold : _regular;

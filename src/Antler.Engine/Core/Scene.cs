@@ -12,6 +12,12 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.90f);
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 250f;
+
+    /// <summary>The breeze over the grass, across the ground (x, z): how far a blade's tip leans at a gust, in metres.</summary>
+    public Vector2 Wind { get; set; }
+
+    /// <summary>Scales every scene's breeze as it is drawn: a script sets 0 to hold the grass still (pictures to compare).</summary>
+    public static float WindScale { get; set; } = 1f;
 }
 
 /// <summary>One loaded scene: its objects and its look.</summary>

@@ -25,8 +25,9 @@ public enum AdKind { None, Interstitial, RewardedVideo, Banner }
 /// <summary>
 /// Our local advertising service: no network, only house adverts. After initialising it "caches" an interstitial and
 /// a rewarded video once <see cref="CacheSeconds"/> of real time have passed. A shown advert is a card in the bottom
-/// left corner, away from the controls of the screen beneath, with the scene's next <see cref="HouseAdverts"/> entry
-/// and a close button (Esc closes it too); a scene with no house advert gets none, so no empty panel is ever shown.
+/// left corner, in the margin beside the middle column the screens keep their controls in, with the scene's next
+/// <see cref="HouseAdverts"/> entry and a close button (Esc closes it too, and still does what it does on the screen);
+/// a scene with no house advert gets none, so no empty panel is ever shown.
 /// An interstitial closes itself after <see cref="InterstitialSeconds"/>, a rewarded video finishes after
 /// <see cref="VideoSeconds"/>. A shown advert is used up and the next one is cached again.
 /// Everything runs on real time, because adverts are asked for while the game's clock is stopped.
@@ -43,7 +44,7 @@ public sealed class AdService : MonoBehaviour
     private GameObject? _blocker;
     private HouseAdvert? _advert;
     private long _shownFrame = -1;
-    private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
+    private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, WordWrap = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
     // The skin's button at the card's scale, so its labels grow with the card on a big screen.
     private GuiStyle? _button, _buttonOf;
     private readonly GuiStyle _line = new() { Name = "advert line", Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
@@ -199,17 +200,27 @@ public sealed class AdService : MonoBehaviour
 
     private bool TakeAdvert()
     {
-        _advert = World.FindObjectOfType<HouseAdverts>()?.Next();
+        _advert = CardRect(Screen.Width, Screen.Height).Width > 0f ? World.FindObjectOfType<HouseAdverts>()?.Next() : null;
         return _advert is not null;
     }
 
-    /// <summary>Where the advert's card sits on a screen of this size: the bottom left corner, scaled with the height.</summary>
+    /// <summary>Width, in the screens' reference pixels (1280x720), of the middle column that holds their panels and buttons.</summary>
+    public const float MiddleColumn = 760f;
+
+    /// <summary>
+    /// Where the advert's card sits on a screen of this size: the bottom left corner, in the margin the middle column
+    /// leaves, scaled as the screens are; empty when the margin is too narrow for a card.
+    /// </summary>
     public static Rect CardRect(int width, int height)
     {
-        float s = height / 720f;
-        float w = MathF.Min(300f * s, width * 0.45f), h = 200f * s;
+        float s = MathF.Min(width / 1280f, height / 720f);
+        float margin = (width - MiddleColumn * s) / 2f;
+        float w = MathF.Min(CardWidth * s, margin - 30f * s), h = CardHeight * s;
+        if (w < 150f * s || h + 32f * s > height) return default;
         return new Rect(16f * s, height - h - 16f * s, w, h);
     }
+
+    private const float CardWidth = 230f, CardHeight = 250f;
 
     // The card is drawn by the immediate GUI, which the retained UI's hit test does not see: a cover of its own, as
     // large as the card, keeps a tap on the advert from also pressing what lies beneath; the rest stays usable.
@@ -303,26 +314,27 @@ public sealed class AdService : MonoBehaviour
             var banner = new Rect(0, h - h * 0.1f, w, h * 0.1f);
             gui.Box(banner, Headline);
         }
-        if (Showing != AdKind.None && _advert is { } ad)
+        if (Showing != AdKind.None && _advert is { } ad && CardRect(w, h) is { Width: > 0f } card)
         {
-            var card = CardRect(w, h);
-            float s = card.Height / 200f;
+            float s = card.Height / CardHeight;
             _card.FontSize = (int)MathF.Round(17f * s);
             _line.FontSize = (int)MathF.Round(15f * s);
             if (!ReferenceEquals(_buttonOf, gui.Skin.Button)) (_buttonOf, _button) = (gui.Skin.Button, gui.Skin.Button.Clone());
             _button!.FontSize = Math.Max(_buttonOf.FontSize, (int)MathF.Round(16f * s));
+            float inner = card.Width - 20f * s;
             gui.Box(card, Headline + ": " + ad.Title, _card);
             if (ad.Picture is { } pic)
             {
-                float ph = 64f * s, pw = MathF.Min(card.Width - 20f * s, ph * pic.Width / MathF.Max(1, pic.Height));
-                gui.DrawTexture(new Rect(card.X + (card.Width - pw) / 2f, card.Y + 34f * s, pw, ph), pic);
+                float ph = 60f * s, pw = MathF.Min(inner, ph * pic.Width / MathF.Max(1, pic.Height));
+                gui.DrawTexture(new Rect(card.X + (card.Width - pw) / 2f, card.Y + 52f * s, pw, ph), pic);
             }
-            gui.Label(new Rect(card.X + 10f * s, card.Y + 100f * s, card.Width - 20f * s, 44f * s), ad.Line, _line);
+            gui.Label(new Rect(card.X + 10f * s, card.Y + 114f * s, inner, 54f * s), ad.Line, _line);
             float left = MathF.Ceiling(MathF.Max(0f, (Showing == AdKind.Interstitial ? InterstitialSeconds : VideoSeconds) - _showing));
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
-            bool closePressed = gui.Button(new Rect(card.XMax - 90f * s, card.YMax - 46f * s, 80f * s, 36f * s), closeText, _button);
-            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 46f * s, card.Width - 110f * s, 36f * s), ad.ActionLabel, _button);
+            // The store's button over the close button, each across the card.
+            bool closePressed = gui.Button(new Rect(card.X + 10f * s, card.YMax - 42f * s, inner, 32f * s), closeText, _button);
+            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 80f * s, inner, 32f * s), ad.ActionLabel, _button);
             if (advertPressed)
             {
                 ClickAdvert();

@@ -54,6 +54,9 @@ public sealed class FirstPersonController : MonoBehaviour
     public float SwayAmount { get; set; } = 0.4f;
     public float SwaySpeed { get; set; } = 0.8f;
 
+    /// <summary>The share of the sway the player keeps (a comfort setting): 1 as designed, 0 a still view.</summary>
+    public float SwayScale { get; set; } = 1f;
+
     /// <summary>How long one held breath lasts, in seconds.</summary>
     public float HoldBreathDuration { get; set; } = 4f;
 
@@ -172,7 +175,7 @@ public sealed class FirstPersonController : MonoBehaviour
             gasp = 1f + (SwayAfterBreath - 1f) * (_recoverLeft / MathF.Max(0.01f, BreathRecoverySeconds));
         }
         _swayClock += dt * SwaySpeed * (gasp > 1f ? 1.6f : 1f);
-        float amount = SwayAmount * (IsHoldingBreath ? _breathNoise : gasp);
+        float amount = SwayAmount * SwayScale * (IsHoldingBreath ? _breathNoise : gasp);
         Sway = new Vector2(MathF.Sin(_swayClock * 2.1f) * amount, MathF.Sin(_swayClock * 1.3f + 0.7f) * amount);
 
         if (UseGravity && _controller is not null && _controller.IsActiveAndEnabled && dt > 0f)

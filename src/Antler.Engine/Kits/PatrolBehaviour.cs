@@ -57,6 +57,12 @@ public sealed class PatrolBehaviour : MonoBehaviour
         StartLeg();
     }
 
+    // Handed back after something else drove the animal (and its clips): take up the walk or the pause again.
+    protected override void OnEnable()
+    {
+        if (Animation is not null && CurrentClip.Length > 0) Animation.CrossFade(CurrentClip, CrossFadeLength);
+    }
+
     protected override void Update()
     {
         if (PatrolPoints.Count == 0) return;

@@ -18,9 +18,14 @@ public sealed class ViewKick : MonoBehaviour
     /// <summary>The kick now (pitch up, yaw right) in degrees.</summary>
     public Vector2 Angle => _angle;
 
-    public Quaternion Offset => _angle == Vector2.Zero
+    public Quaternion Offset => OffsetOf(_angle);
+
+    /// <summary>The turn of <paramref name="share"/> of the kick (a picture that kicks less: 1 is <see cref="Offset"/>).</summary>
+    public Quaternion OffsetBy(float share) => share == 1f ? Offset : OffsetOf(_angle * share);
+
+    private static Quaternion OffsetOf(Vector2 angle) => angle == Vector2.Zero
         ? Quaternion.Identity
-        : Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle.Y * Rotations.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_angle.X * Rotations.Deg2Rad);
+        : Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle.Y * Rotations.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle.X * Rotations.Deg2Rad);
 
     /// <summary>Kicks the view up by <paramref name="pitch"/> and sideways by <paramref name="yaw"/> degrees.</summary>
     public void Kick(float pitch, float yaw = 0f)

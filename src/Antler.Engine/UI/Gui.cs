@@ -58,6 +58,13 @@ public sealed class Gui
 
     public IReadOnlyList<GuiCommand> Commands => _commands;
 
+    /// <summary>
+    /// Pixel size of a style's font on this screen: styles are sized for the 1280x720 the screens are laid out at and
+    /// grow with the window as the canvases' text does, so a figure keeps the size of the caption beside it.
+    /// </summary>
+    public static float ScaledFontSize(Screen screen, int fontSize) =>
+        MathF.Max(1f, fontSize * MathF.Min(screen.Width / 1280f, screen.Height / 720f));
+
     internal void BeginPass()
     {
         _commands.Clear();

@@ -142,7 +142,7 @@ public sealed class UIEventSystem
         if (!s.Interactable) return;
         var rect = s.GetComponent<UIRect>()!.ScreenRect;
         if (rect.Width <= 0f) return;
-        s.NormalizedValue = (pos.X - rect.X) / rect.Width;
+        s.HandlePosition = (pos.X - rect.X) / rect.Width;
     }
 
     private static bool TakesPointer(UIRect r)

@@ -225,6 +225,16 @@ public sealed class Slider : Behaviour
         get => _max == _min ? 0f : (_value - _min) / (_max - _min);
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The minimum at the right end: a value that means less as it grows (a field of view) still reads "more" to the right.</summary>
+    public bool RightToLeft { get; set; }
+
+    /// <summary>0..1 across the track from its left end, where the knob stands and a drag puts it.</summary>
+    public float HandlePosition
+    {
+        get => RightToLeft ? 1f - NormalizedValue : NormalizedValue;
+        set => NormalizedValue = RightToLeft ? 1f - value : value;
+    }
 }
 
 /// <summary>A one-line text box the player types into.</summary>

@@ -50,6 +50,8 @@ public sealed class GameState
     internal bool BinocularView_HintGiven;
     internal bool AdsController_isCreated;
     internal bool AdsController_HouseCards;
+    internal float BreathHold_SwayStrength;
+    internal int Trophies_Seed, Trophies_Drawn;
 
     internal const int DeerCount = 8;
 
@@ -103,6 +105,9 @@ public sealed class GameState
         Row(typeof(Menu), nameof(Menu.coinamount), 0, s => ref s.Menu_coinamount),
         Row(typeof(Menu), nameof(Menu.lifevalue), 10, s => ref s.Menu_lifevalue),
         Row(typeof(AdsController), nameof(AdsController.HouseCards), false, s => ref s.AdsController_HouseCards),
+        Row(typeof(BreathHold), nameof(BreathHold.SwayStrength), 1f, s => ref s.BreathHold_SwayStrength),
+        Row(typeof(Trophies), nameof(Trophies.Seed), 0, s => ref s.Trophies_Seed),
+        Row(typeof(Trophies), nameof(Trophies.Drawn), 0, s => ref s.Trophies_Drawn),
         // Marks of the run that a replay's world makes for itself.
         Row(typeof(BinocularView), nameof(BinocularView.HintGiven), false, s => ref s.BinocularView_HintGiven, Unrecorded),
         Row(typeof(AdsController), "isCreated", false, s => ref s.AdsController_isCreated, Unrecorded),

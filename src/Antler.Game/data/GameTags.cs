@@ -16,6 +16,9 @@ public static class GameTags
     /// <summary>The boar while the hounds may catch it.</summary>
     public const string Quarry = "Death";
 
+    /// <summary>A boar no bullet has found yet (or one the hounds have cornered together).</summary>
+    public const string Boar = "Boar";
+
     /// <summary>The panel a wrong shot brings up.</summary>
     public const string WrongShot = "wrongshot";
 

@@ -12,6 +12,9 @@ public sealed class BreathHold : MonoBehaviour
 {
     public const string Control = GameControls.HoldBreath;
 
+    /// <summary>The share of the rig's sway the player keeps (the window's sway setting): 1 as designed, 0 a still view.</summary>
+    public static float SwayStrength { get => GameState.Current.BreathHold_SwayStrength; set => GameState.Current.BreathHold_SwayStrength = value; }
+
     public TouchControls? Touch;
     public FirstPersonController? Rig;
     public GunHanddle? Holder;
@@ -22,11 +25,17 @@ public sealed class BreathHold : MonoBehaviour
 
     private bool _down, _holding;
 
-    protected override void Start() => Meter?.SetActive(false);
+    protected override void Start()
+    {
+        Meter?.SetActive(false);
+        // Before the rig's first step, so its first frame already sways as the setting says.
+        if (Rig is not null) Rig.SwayScale = SwayStrength;
+    }
 
     protected override void Update()
     {
         if (Rig is null) return;
+        Rig.SwayScale = SwayStrength;
         bool zoomed = Zoomed();
         bool down = Touch is not null && Touch.GetButton(Control) && zoomed && Time.TimeScale > 0f;
         // A hold starts on a press: a breath that ran out under a held key is not drawn again until the key comes up.

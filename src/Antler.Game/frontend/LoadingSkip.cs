@@ -1,10 +1,9 @@
 using Antler.Engine;
-using Antler.Engine.Kits;
 
 namespace Antler.Game;
 
 /// <summary>
-/// A loading screen a player may cut short: while it is up and no interstitial covers it, a click, Space or Enter runs
+/// A loading screen a player may cut short: while it is up, a click (not on a house card), Space or Enter runs
 /// what the screen waits for now (the menu's start-up loading, or a launch's pending scene change) instead of later.
 /// Nobody pressing leaves every wait as long as it was.
 /// </summary>
@@ -30,7 +29,7 @@ public sealed class LoadingSkip : MonoBehaviour
 
     protected override void Update()
     {
-        bool waiting = LoadingScreen is { ActiveInHierarchy: true } && Waiter is { IsDestroyed: false } && Pending() && !AdCovers();
+        bool waiting = LoadingScreen is { ActiveInHierarchy: true } && Waiter is { IsDestroyed: false } && Pending();
         if (Prompt is not null && Prompt.ActiveSelf != waiting) Prompt.SetActive(waiting);
         if (!waiting || !SkipPress.This(World)) return;
         foreach (var name in Waits) Waiter!.InvokeNow(name);
@@ -44,6 +43,4 @@ public sealed class LoadingSkip : MonoBehaviour
             if (Waiter!.IsInvoking(waits[i])) return true;
         return false;
     }
-
-    private bool AdCovers() => World.FindObjectOfType<AdService>() is { Showing: not AdKind.None };
 }

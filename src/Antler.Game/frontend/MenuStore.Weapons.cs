@@ -39,6 +39,9 @@ public partial class MenuStore
     public void _Store_shotgun1() => Tab(WeaponTable.Shotgun1, StoreGroup);
     public void _Store_shotgun2() => Tab(WeaponTable.Shotgun2, StoreGroup);
 
+    /// <summary>Shows a weapon's card on the shelf without the tab's click.</summary>
+    internal void ShowShelfCard(int id) => RefreshCard(id, StoreGroup);
+
     private void Tab(int id, int[] group)
     {
         Click();

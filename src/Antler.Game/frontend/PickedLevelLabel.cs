@@ -25,6 +25,8 @@ public sealed class PickedLevelLabel : MonoBehaviour
         }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string mode = LevelCatalogue.Get(LevelCatalogue.BuildOfMenuLevel(picked))!.IsPredator ? "Guard" : "Hunt";
-        Text.Text = $"{mode} level {picked.ToString(inv)}\nA hunt costs {LevelCatalogue.EnergyStep.ToString(inv)} energy.";
+        // In the energy bar's own units, its share, as the bar in the top corner reads.
+        int share = (int)MathF.Round(LevelCatalogue.EnergyStep * 100f);
+        Text.Text = $"{mode} level {picked.ToString(inv)}\nA hunt costs {share.ToString(inv)} % energy.";
     }
 }

@@ -66,6 +66,12 @@ public partial class Gameplay : MonoBehaviour
 
     private LevelRow? Level => LevelCatalogue.Get(Scenes.ActiveBuildIndex);
 
+    /// <summary>
+    /// What the level's clock read when the clear was earned (the clearing kill, the bar filled); the clear screen comes
+    /// up a pause later, while the clock still runs. Null until then.
+    /// </summary>
+    public float? ClearEarnedAt { get; private set; }
+
     protected override void Start()
     {
         ads = World.FindObjectOfType<AdsController>();
@@ -86,14 +92,20 @@ public partial class Gameplay : MonoBehaviour
             if (row.Kind == LevelKind.KillCount)
             {
                 if (Hit_Body.killcounter >= row.ClearTarget && myTimer > LevelCatalogue.ClearMinTimeLeft)
+                {
+                    ClearEarnedAt ??= myTimer;
                     Invoke(nameof(cleared), row.ClearDelay);
+                }
             }
             else
             {
                 // The bar, not the counter, decides: a counter past the last step leaves the bar where it was.
                 if (row.FillFor(Animal_attack.counter) is { } fill && DogFilling is not null) DogFilling.FillAmount = fill;
                 if (DogFilling is not null && DogFilling.FillAmount == 1.0f && myTimer > LevelCatalogue.ClearMinTimeLeft)
+                {
+                    ClearEarnedAt ??= myTimer;
                     Invoke(nameof(cleared), row.ClearDelay);
+                }
             }
         }
 

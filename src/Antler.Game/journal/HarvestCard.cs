@@ -19,6 +19,13 @@ public sealed class HarvestCard : MonoBehaviour
     public Color WrongBack { get; set; } = new(0.75f, 0.08f, 0.06f, 0.9f);
     private Color _usualBack;
 
+    /// <summary>The strip under the card that names the animal's measure and medal, shown for a kill that has one.</summary>
+    public GameObject? TrophyStrip { get; set; }
+    public UIText? TrophyText { get; set; }
+
+    /// <summary>The trophy line's colour for each medal, none to record.</summary>
+    public Color[] MedalColours { get; set; } = [];
+
     /// <summary>Reference pixels a wrong kill's card drops by, to stand clear of the wrong-shot panel.</summary>
     public float WrongDrop { get; set; }
     private System.Numerics.Vector2 _min, _max;
@@ -50,6 +57,13 @@ public sealed class HarvestCard : MonoBehaviour
         {
             _seen = _journal.KillsThisSession;
             if (Text is not null) Text.Text = kill.Caption();
+            TrophyStrip?.SetActive(kill.Trophy is not null);
+            if (TrophyText is not null && kill.Trophy is { } trophy)
+            {
+                TrophyText.Text = trophy.Caption();
+                int medal = (int)trophy.Class;
+                if (medal < MedalColours.Length) TrophyText.Color = MedalColours[medal];
+            }
             if (Back is not null) Back.Color = kill.Wrong ? WrongBack : _usualBack;
             if (Card.GetComponent<UIRect>() is { } r)
             {

@@ -91,8 +91,8 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         // The result screens as the controller's flags tell them; the intro carries the last level's flags, so
         // only a hunt seen running can end here.
         if (!_sawHunting) return;
-        if (Gameplay.clearlevel && !Gameplay.faillevel) End("clear", HuntedSeconds());
-        else if (Gameplay.faillevel && !Gameplay.clearlevel) End("fail", HuntedSeconds());
+        if (Gameplay.clearlevel && !Gameplay.faillevel) End("clear", HuntedSeconds(clear: true));
+        else if (Gameplay.faillevel && !Gameplay.clearlevel) End("fail", HuntedSeconds(clear: false));
     }
 
     /// <summary>An orderly exit: the running hunt ends as "quit" and the journal is written if anything changed.</summary>
@@ -115,10 +115,11 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
         Hunt.Reset(scene.BuildIndex, NameOfLevel(scene.BuildIndex, scene), World.Clock.GetUtcNow());
     }
 
-    // The level's clock as its controller counts it down: game time, so a replay reads the same.
-    private float HuntedSeconds() =>
+    // The level's clock as its controller counts it down: game time, so a replay reads the same. A clear counts to the
+    // moment it was earned, not to the screen that comes up after it.
+    private float HuntedSeconds(bool clear) =>
         World.FindObjectOfType<Gameplay>() is { } g && LevelCatalogue.Get(Hunt.Build) is { } row
-            ? MathF.Round(Math.Clamp(row.TimeLimit - g.myTimer, 0f, row.TimeLimit) * 10f) / 10f
+            ? MathF.Round(Math.Clamp(row.TimeLimit - (clear ? g.ClearEarnedAt ?? g.myTimer : g.myTimer), 0f, row.TimeLimit) * 10f) / 10f
             : 0f;
 
     private void End(string outcome, float seconds = 0f)
@@ -196,6 +197,7 @@ public sealed class HunterJournal : MonoBehaviour, IShotObserver
             Level = Hunt.Level,
             Wrong = hit.WrongShot,
             At = World.Clock.GetUtcNow(),
+            Trophy = hit.WrongShot ? null : hit.Animal?.GetComponent<Trophy>()?.Measure,
         };
         Data.Kills.Add(kill);
         _dirty = true;

@@ -27,6 +27,10 @@ public sealed record KillEntry
 
     public DateTimeOffset At { get; init; }
 
+    /// <summary>The animal's measure and medal; none for a wrong shot, and none in entries written before trophies were kept.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public TrophyMeasure? Trophy { get; init; }
+
     /// <summary>Fields a later version wrote; kept as they were.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }

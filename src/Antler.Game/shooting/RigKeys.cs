@@ -28,8 +28,8 @@ public sealed class RigKeys : MonoBehaviour
     protected override void Update()
     {
         var input = Input;
-        // Esc over an advert closes the advert, not the pause screen under it.
-        if (input.GetControlDown(GameControls.Pause) && World.FindObjectOfType<Antler.Engine.Kits.AdService>() is not { Showing: not Antler.Engine.Kits.AdKind.None })
+        // A house card in its corner never keeps Esc from the pause screen (the same Esc closes the card).
+        if (input.GetControlDown(GameControls.Pause))
         {
             // The pause button only while it is on screen (the failure camera takes it away); resume from the pause screen.
             if (Resume is { IsActiveAndEnabled: true }) Resume.Click();

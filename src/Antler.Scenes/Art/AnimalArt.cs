@@ -9,7 +9,11 @@ public enum Antlers { None, Spikes, Branched, Palmate, Reindeer, Horns, Curved }
 /// <summary>The body plan an animal is drawn with.</summary>
 public enum AnimalBuild { Deer, Hound, Boar }
 
-/// <summary>Proportions and coat of one animal kind. Metres; the root stands on the ground, facing +Z.</summary>
+/// <summary>
+/// Proportions and coat of one animal kind. Metres; the root stands on the ground, facing +Z. <see cref="Rack"/> sizes
+/// its antlers, horns or tusks against the kind's usual ones and <see cref="Tines"/> gives each antler that many tines
+/// more (or fewer): the animal's own measure, which changes nothing but the skull's looks.
+/// </summary>
 public sealed record AnimalShape(
     string Name,
     float BodyLength,
@@ -24,7 +28,9 @@ public sealed record AnimalShape(
     Antlers Antlers,
     bool Spots = false,
     float NeckAngle = 50f,
-    bool Snout = false)
+    bool Snout = false,
+    float Rack = 1f,
+    int Tines = 0)
 {
     public float BodyY => LegLength + BodyHeight * 0.45f;
 
@@ -101,7 +107,50 @@ internal static class AnimalArt
 
     private static readonly ConcurrentDictionary<AnimalShape, AnimalMeshes> s_meshes = new();
 
-    public static AnimalMeshes Meshes(AnimalShape s) => s_meshes.GetOrAdd(s, Build);
+    private static readonly ConcurrentDictionary<AnimalShape, AnimalMeshes> s_racks = new();
+
+    /// <summary>
+    /// The kind's part meshes; a measured animal shares all but its skull with the usual one (a rack is made in a few
+    /// steps, so there are only so many skulls).
+    /// </summary>
+    public static AnimalMeshes Meshes(AnimalShape s)
+    {
+        var usual = s with { Rack = 1f, Tines = 0 };
+        var meshes = s_meshes.GetOrAdd(usual, Build);
+        return s == usual ? meshes : s_racks.GetOrAdd(s, r => meshes with { Skull = Skull(r) });
+    }
+
+    /// <summary>
+    /// The shape of an animal of <paramref name="usual"/>'s kind with the trophy <paramref name="measure"/>: its rack
+    /// sized by its score against the kind's usual one, in steps of a twentieth, and a tine more or less per antler
+    /// for each two points more or less.
+    /// </summary>
+    public static AnimalShape Showing(AnimalShape usual, Antler.Game.TrophyMeasure measure)
+    {
+        if (measure.Row is not { } row) return usual;
+        float share = measure.Score / row.Score;
+        int tines = row.Antlered ? (int)MathF.Round((measure.Points - row.Points) / 2f) : 0;
+        return usual with { Rack = Math.Clamp(MathF.Round(share * 20f) / 20f, 0.6f, 1.5f), Tines = Math.Clamp(tines, -1, 3) };
+    }
+
+    private static readonly ConcurrentDictionary<AnimalShape, Mesh> s_whole = new();
+
+    /// <summary>The whole animal standing, as one mesh (for a picture of it).</summary>
+    public static Mesh Whole(AnimalShape s) => s_whole.GetOrAdd(s, shape =>
+    {
+        var m = Meshes(shape);
+        var kit = new MeshKit("animal " + shape.Name);
+        kit.Add(m.Body, Matrix4x4.Identity);
+        kit.Add(m.Tail, Matrix4x4.CreateTranslation(shape.TailRoot));
+        kit.Add(m.Neck, Matrix4x4.CreateTranslation(shape.NeckBase));
+        kit.Add(m.Skull, Matrix4x4.CreateTranslation(shape.NeckBase + shape.HeadOffset));
+        for (int i = 0; i < 4; i++)
+        {
+            kit.Add(m.Thigh, Matrix4x4.CreateTranslation(shape.LegRoot(i)));
+            kit.Add(m.Shin, Matrix4x4.CreateTranslation(shape.LegRoot(i) - new Vector3(0, shape.KneeDrop, 0)));
+        }
+        return kit.Build();
+    });
 
     /// <summary>A ring of a loft: centre and the two half-axes across it.</summary>
     private readonly record struct Ring(Vector3 Centre, Vector3 Right, Vector3 Up);
@@ -282,41 +331,7 @@ internal static class AnimalArt
                 neck.Blob(Matrix4x4.CreateTranslation((start + top) * 0.5f + new Vector3(0, -thick * 0.7f, thick * 0.3f)), new Vector3(thick * 0.8f, thick * 0.7f, thick * 0.9f), belly); // mane
         }
 
-        // Skull, pivot at its own centre (HeadOffset from the neck base), looking along +Z.
-        var skull = new MeshKit("animal skull");
-        {
-            (float Z, float Y, float W, float H)[] profile = s.Build switch
-            {
-                AnimalBuild.Hound => [(-0.42f, 0.02f, 0.34f, 0.34f), (0f, 0.02f, 0.36f, 0.34f), (0.3f, -0.08f, 0.2f, 0.2f), (0.78f, -0.12f, 0.14f, 0.13f)],
-                AnimalBuild.Boar => [(-0.45f, 0.06f, 0.38f, 0.42f), (0f, 0f, 0.34f, 0.36f), (0.45f, -0.12f, 0.22f, 0.22f), (0.8f, -0.16f, 0.2f, 0.18f)],
-                _ => [(-0.42f, 0.04f, 0.32f, 0.36f), (0f, 0.02f, 0.34f, 0.34f), (0.42f, -0.1f, 0.21f, 0.22f), (0.72f, -0.16f, 0.15f, 0.17f)],
-            };
-            var sr = new Ring[profile.Length];
-            for (int i = 0; i < profile.Length; i++) sr[i] = Across(profile[i].Z * hs, profile[i].Y * hs, profile[i].W * hs, profile[i].H * hs);
-            var muzzle = s.Build == AnimalBuild.Deer ? MeshKit.Mix(coat, belly, 0.4f) : MeshKit.Shade(coat, 0.9f);
-            Loft(skull, sr, 6, (h, seg) => seg >= 2 ? (h < 0 ? belly : muzzle) : h < -0.5f ? belly : coat, endColour: s.Build == AnimalBuild.Boar ? Rgb(0x8A6A66) : s.Dark);
-            foreach (float side in new[] { -1f, 1f })
-            {
-                // Eyes.
-                skull.Box(new Vector3(side * hs * 0.33f, hs * 0.1f, hs * 0.12f), new Vector3(0.02f, hs * 0.09f, hs * 0.1f), s.Dark);
-                // Ears: deer's leaves out to the side, the hounds' pricked up, the boar's small.
-                var earRoot = new Vector3(side * hs * 0.24f, hs * 0.3f, -hs * 0.3f);
-                switch (s.Build)
-                {
-                    case AnimalBuild.Hound:
-                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.1f, hs * (s.Name == "wolf" ? 0.6f : 0.42f), -hs * 0.08f), hs * 0.13f, 0f), 3, s.Name == "wolf" ? MeshKit.Shade(coat, 0.8f) : s.Dark);
-                        break;
-                    case AnimalBuild.Boar:
-                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.22f, hs * 0.3f, -hs * 0.05f), hs * 0.12f, 0f), 3, s.Dark);
-                        break;
-                    default:
-                        Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.55f, hs * 0.28f, -hs * 0.12f), hs * 0.13f, 0.005f), 4, coat);
-                        break;
-                }
-                foreach (var beam in AntlerBeams(s, side)) Tube(skull, beam, 4, s.Antlers is Antlers.Horns or Antlers.Curved ? Rgb(0x3A3028) : Rgb(0xD8CCB0));
-                foreach (var palm in AntlerPalms(s, side)) PalmFan(skull, palm.Corners, Rgb(0xCCBE9E));
-            }
-        }
+        var skull = Skull(s);
 
         // One leg in two parts: the thigh hangs from the hip to the knee, the shin from the knee to the ground.
         float lw = s.LegWidth, drop = s.KneeDrop, lower = s.LegLength - drop;
@@ -334,7 +349,49 @@ internal static class AnimalArt
             shin.Prism(Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.02f, 0), 5, lw * 0.4f, lw * 0.28f, lower - 0.06f, dark);
             shin.Prism(Matrix4x4.CreateTranslation(0, -lower, 0.01f), 4, lw * 0.42f, lw * 0.32f, 0.07f, s.Dark, caps: true); // hoof
         }
-        return new AnimalMeshes(body.Build(), tail.Build(), neck.Build(), skull.Build(), thigh.Build(), shin.Build());
+        return new AnimalMeshes(body.Build(), tail.Build(), neck.Build(), skull, thigh.Build(), shin.Build());
+    }
+
+    /// <summary>The skull with its ears, eyes and antlers (or horns, or tusks).</summary>
+    private static Mesh Skull(AnimalShape s)
+    {
+        var coat = s.Coat;
+        var belly = s.Belly;
+        // Skull, pivot at its own centre (HeadOffset from the neck base), looking along +Z.
+        var skull = new MeshKit("animal skull");
+        float hs = s.HeadSize;
+        (float Z, float Y, float W, float H)[] profile = s.Build switch
+        {
+            AnimalBuild.Hound => [(-0.42f, 0.02f, 0.34f, 0.34f), (0f, 0.02f, 0.36f, 0.34f), (0.3f, -0.08f, 0.2f, 0.2f), (0.78f, -0.12f, 0.14f, 0.13f)],
+            AnimalBuild.Boar => [(-0.45f, 0.06f, 0.38f, 0.42f), (0f, 0f, 0.34f, 0.36f), (0.45f, -0.12f, 0.22f, 0.22f), (0.8f, -0.16f, 0.2f, 0.18f)],
+            _ => [(-0.42f, 0.04f, 0.32f, 0.36f), (0f, 0.02f, 0.34f, 0.34f), (0.42f, -0.1f, 0.21f, 0.22f), (0.72f, -0.16f, 0.15f, 0.17f)],
+        };
+        var sr = new Ring[profile.Length];
+        for (int i = 0; i < profile.Length; i++) sr[i] = Across(profile[i].Z * hs, profile[i].Y * hs, profile[i].W * hs, profile[i].H * hs);
+        var muzzle = s.Build == AnimalBuild.Deer ? MeshKit.Mix(coat, belly, 0.4f) : MeshKit.Shade(coat, 0.9f);
+        Loft(skull, sr, 6, (h, seg) => seg >= 2 ? (h < 0 ? belly : muzzle) : h < -0.5f ? belly : coat, endColour: s.Build == AnimalBuild.Boar ? Rgb(0x8A6A66) : s.Dark);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            // Eyes.
+            skull.Box(new Vector3(side * hs * 0.33f, hs * 0.1f, hs * 0.12f), new Vector3(0.02f, hs * 0.09f, hs * 0.1f), s.Dark);
+            // Ears: deer's leaves out to the side, the hounds' pricked up, the boar's small.
+            var earRoot = new Vector3(side * hs * 0.24f, hs * 0.3f, -hs * 0.3f);
+            switch (s.Build)
+            {
+                case AnimalBuild.Hound:
+                    Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.1f, hs * (s.Name == "wolf" ? 0.6f : 0.42f), -hs * 0.08f), hs * 0.13f, 0f), 3, s.Name == "wolf" ? MeshKit.Shade(coat, 0.8f) : s.Dark);
+                    break;
+                case AnimalBuild.Boar:
+                    Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.22f, hs * 0.3f, -hs * 0.05f), hs * 0.12f, 0f), 3, s.Dark);
+                    break;
+                default:
+                    Tube(skull, new Beam(earRoot, earRoot + new Vector3(side * hs * 0.55f, hs * 0.28f, -hs * 0.12f), hs * 0.13f, 0.005f), 4, coat);
+                    break;
+            }
+            foreach (var beam in AntlerBeams(s, side)) Tube(skull, beam, 4, s.Antlers is Antlers.Horns or Antlers.Curved ? Rgb(0x3A3028) : Rgb(0xD8CCB0));
+            foreach (var palm in AntlerPalms(s, side)) PalmFan(skull, palm.Corners, Rgb(0xCCBE9E));
+        }
+        return skull.Build();
     }
 
     /// <summary>Both faces of a flat fan of corners.</summary>
@@ -350,16 +407,19 @@ internal static class AnimalArt
     public static List<Beam> AntlerBeams(AnimalShape s, float side)
     {
         var list = new List<Beam>();
-        float k = s.HeadSize;
+        // The rack's size reaches everything but where it grows from.
+        float g = s.Rack, k = s.HeadSize * g;
         var root = AntlerRoot(s, side);
         Vector3 P(float x, float yy, float z) => root + new Vector3(side * x * k, yy * k, z * k);
+        int main = 0;
         void Chain(float r0, float r1, params Vector3[] points)
         {
             for (int i = 0; i + 1 < points.Length; i++)
             {
                 float t0 = i / (float)(points.Length - 1), t1 = (i + 1) / (float)(points.Length - 1);
-                list.Add(new Beam(points[i], points[i + 1], r0 + (r1 - r0) * t0, r0 + (r1 - r0) * t1));
+                list.Add(new Beam(points[i], points[i + 1], (r0 + (r1 - r0) * t0) * g, (r0 + (r1 - r0) * t1) * g));
             }
+            if (main == 0) main = list.Count;
         }
         switch (s.Antlers)
         {
@@ -399,7 +459,7 @@ internal static class AnimalArt
             case Antlers.Horns when s.Build == AnimalBuild.Boar:
             {
                 // Tusks out of the snout, curving up.
-                var at = new Vector3(side * k * 0.14f, -k * 0.22f, k * 0.55f);
+                var at = new Vector3(side * s.HeadSize * 0.14f, -s.HeadSize * 0.22f, s.HeadSize * 0.55f);
                 Chain(0.022f, 0.004f, at, at + new Vector3(side * k * 0.1f, k * 0.12f, k * 0.06f), at + new Vector3(side * k * 0.12f, k * 0.28f, -k * 0.02f));
                 break;
             }
@@ -410,6 +470,19 @@ internal static class AnimalArt
                 Chain(0.06f, 0.012f, root, P(0.1f, 0.7f, -0.3f), P(0.18f, 1.2f, -0.9f), P(0.22f, 1.3f, -1.6f), P(0.24f, 1.0f, -2.1f));
                 break;
         }
+        // Tines past the kind's usual: one fewer drops the last, more sprout up and forward along the main beam (a
+        // moose's points stand on its palm, whose size is all that changes).
+        bool tined = s.Antlers is Antlers.Spikes or Antlers.Branched or Antlers.Reindeer || s.Antlers == Antlers.Palmate && s.BodyLength <= 2f;
+        // (The reindeer's last piece on its left carries the brow shovel, so the one before it goes.)
+        int last = s.Antlers == Antlers.Reindeer && side < 0 ? list.Count - 2 : list.Count - 1;
+        if (tined && s.Tines < 0 && last >= main) list.RemoveAt(last);
+        for (int t = 1; tined && t <= s.Tines; t++)
+        {
+            float along = main * (0.35f + 0.55f * t / (s.Tines + 1f));
+            var beam = list[Math.Min(main - 1, (int)along)];
+            var at = Vector3.Lerp(beam.A, beam.B, along - MathF.Floor(along));
+            list.Add(new Beam(at, at + new Vector3(side * 0.1f * k, 0.32f * k, 0.24f * k), 0.016f * g, 0.005f * g));
+        }
         return list;
     }
 
@@ -417,7 +490,7 @@ internal static class AnimalArt
     public static List<Palm> AntlerPalms(AnimalShape s, float side)
     {
         var list = new List<Palm>();
-        float k = s.HeadSize;
+        float k = s.HeadSize * s.Rack;
         var root = AntlerRoot(s, side);
         Vector3 P(float x, float yy, float z) => root + new Vector3(side * x * k, yy * k, z * k);
         switch (s.Antlers)

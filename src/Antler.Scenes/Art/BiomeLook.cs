@@ -58,6 +58,24 @@ internal static class SkyLook
     public static System.Numerics.Vector3 SunDirection(TimeOfDay time) =>
         System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Rotations.Euler(SunAngles(time)));
 
+    /// <summary>The breeze a biome's grass leans in (metres at the tip): open ground and heights windier, woods and nights stiller.</summary>
+    public static System.Numerics.Vector2 WindFor(Biome biome, TimeOfDay time)
+    {
+        float lean = biome switch
+        {
+            Biome.Mountain => 0.16f,
+            Biome.Hills => 0.14f,
+            Biome.Savanna or Biome.Snow => 0.12f,
+            Biome.Valley or Biome.Meadow => 0.11f,
+            Biome.AutumnWood or Biome.Lakeside => 0.09f,
+            Biome.PineForest or Biome.Dusk => 0.07f,
+            _ => 0.05f,
+        };
+        if (time == TimeOfDay.Night) lean *= 0.6f;
+        // Always from the same quarter, roughly with the sun's light in the day: a level reads as one breeze.
+        return System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(0.8f, 0.6f)) * lean;
+    }
+
     public static void Apply(RenderSettings r, Light sun, Biome biome, TimeOfDay time)
     {
         switch (time)
@@ -100,6 +118,7 @@ internal static class SkyLook
                 break;
         }
         r.Fog = true;
+        r.Wind = WindFor(biome, time);
         switch (biome)
         {
             case Biome.Lakeside:

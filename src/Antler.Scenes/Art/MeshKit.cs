@@ -32,6 +32,22 @@ internal sealed class MeshKit(string name = "kit")
         _b.AddTriangleIndices(i, k, j);
     }
 
+    /// <summary>
+    /// A grass blade: a flat triangle whose tip (<paramref name="tip"/>) the renderer sways in the wind. The tip's
+    /// alpha marks it (<see cref="SwayTipAlpha"/>); the blade is drawn opaque all the same.
+    /// </summary>
+    public void Blade(Vector3 a, Vector3 tip, Vector3 c, Color32 color)
+    {
+        var n = Vector3.Cross(tip - a, c - a);
+        if (n.LengthSquared() < 1e-20f) return;
+        n = Vector3.Normalize(n);
+        int i = _b.AddVertex(a, n, color), j = _b.AddVertex(tip, n, color with { A = SwayTipAlpha }), k = _b.AddVertex(c, n, color);
+        _b.AddTriangleIndices(i, j, k);
+    }
+
+    /// <summary>The alpha of a vertex that sways fully; the renderer reads 255 down to this as no sway up to a full one.</summary>
+    public const byte SwayTipAlpha = 240;
+
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color)
     {
         var n = Vector3.Cross(b - a, c - a);

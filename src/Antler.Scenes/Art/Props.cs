@@ -199,7 +199,7 @@ internal static class Props
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var side = new Vector3(-dir.Z, 0, dir.X) * 0.12f * size;
             var tip = at + dir * 0.25f * size + new Vector3(0, 0.55f * size, 0);
-            kit.Tri(at - side, tip, at + side, MeshKit.Shade(color, 0.9f + 0.1f * i));
+            kit.Blade(at - side, tip, at + side, MeshKit.Shade(color, 0.9f + 0.1f * i));
         }
     }
 

@@ -138,20 +138,37 @@ internal static class TerrainArt
         var pos = new Vector3[res * res];
         var normal = new Vector3[res * res];
         var colour = new Color32[res * res];
-        float e = map.Cell * 0.5f;
+        float c = map.Cell;
         for (int j = 0; j < res; j++)
             for (int i = 0; i < res; i++)
             {
-                float x = -map.Size / 2f + i * map.Cell, z = -map.Size / 2f + j * map.Cell;
+                float x = -map.Size / 2f + i * c, z = -map.Size / 2f + j * c;
                 var p = new Vector3(x, f[i, j], z);
-                var nm = Vector3.Normalize(new Vector3(map.Sample(x - e, z) - map.Sample(x + e, z), 2f * e, map.Sample(x, z - e) - map.Sample(x, z + e)));
+                float h = p.Y;
+                var (litX, steepX) = Slopes(i > 0 ? f[i - 1, j] : h, h, i < res - 1 ? f[i + 1, j] : h, c);
+                var (litZ, steepZ) = Slopes(j > 0 ? f[i, j - 1] : h, h, j < res - 1 ? f[i, j + 1] : h, c);
                 int k = j * res + i;
                 pos[k] = p;
-                normal[k] = nm;
-                colour[k] = GroundColour(row, look, x, z, p.Y, nm.Y);
+                normal[k] = Vector3.Normalize(new Vector3(-litX, 1f, -litZ));
+                colour[k] = GroundColour(row, look, x, z, p.Y, Vector3.Normalize(new Vector3(-steepX, 1f, -steepZ)).Y);
             }
         return new Samples(pos, normal, colour);
     });
+
+    /// <summary>
+    /// A sample's slope along one axis, from the heights a cell before and after it: the one it is lit by and the one
+    /// its colour is chosen by. Both are the mean of the two sides on smooth ground. Where the slope breaks (the brink
+    /// of a cliff, a sharp crest), the light takes the flatter side and the colour the steeper: a shared sample lit as
+    /// the drop would smear the shade of the drop over the flat ground beside it, a band of dark along every brink.
+    /// </summary>
+    internal static (float Lit, float Steep) Slopes(float before, float at, float after, float cell)
+    {
+        float a = (at - before) / cell, b = (after - at) / cell, mean = (a + b) * 0.5f;
+        float k = SmoothStep(0.35f, 0.8f, MathF.Abs(a - b));
+        if (k == 0f) return (mean, mean);
+        float flat = MathF.Abs(a) < MathF.Abs(b) ? a : b, steep = MathF.Abs(a) < MathF.Abs(b) ? b : a;
+        return (mean + (flat - mean) * k, mean + (steep - mean) * k);
+    }
 
     /// <summary>
     /// The ground's normal and colour at a point, blended from the samples round it as the finest mesh blends them, so

@@ -53,7 +53,7 @@ internal static class HudBuilder
         : $"Hunt {level.ClearTarget} animals before time runs out";
 
     /// <summary>What the intro adds on predator levels: how the hunt opens, and the one rule.</summary>
-    public static string HoundRule => "Your first shot sets the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
+    public static string HoundRule => "Walk up to the kennels, or fire your first shot, to set the hounds loose. They run down each boar you hit. Never shoot your own hounds.";
 
     /// <summary>The guard mode in a few lines, as its levels play: the same words as their briefings.</summary>
     public static string GuardModeHelp => "Let your hounds catch the boars:\neach boar they catch fills the bar.\n" + HoundRule.Replace(". ", ".\n", StringComparison.Ordinal);
@@ -102,6 +102,12 @@ internal static class HudBuilder
         harvest.Text = cardText;
         harvest.Back = cardBack;
         harvest.WrongBack = Palette.WrongShot;
+        // The trophy's measure and medal on a strip of its own under the card.
+        var strip = ui.At(card.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(440, 32), new Vector2(0, 16));
+        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.45f));
+        harvest.TrophyStrip = strip;
+        harvest.TrophyText = ui.Text(strip.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 32), "", TypeScale.Caption, Palette.Cream, bold: true);
+        harvest.MedalColours = Palette.Medals;
         // Under the wrong-shot panel (its bottom edge at about 380 of 720), where a wrong kill's card stays readable.
         harvest.WrongDrop = level.WrongShotLevel ? 150f : 0f;
 
@@ -189,9 +195,16 @@ internal static class HudBuilder
         settings.OnClick.AddListener(link.Open);
     }
 
+    /// <summary>Where the hunt controller draws each figure's left edge and top (fractions of the screen).</summary>
+    internal static readonly (string Caption, float X, float Y)[] ResultRows =
+        [("Body hits", 0.35f, 0.16f), ("Head hits", 0.35f, 0.26f), ("Leg hits", 0.35f, 0.36f), ("Coins", 0.36f, 0.46f), ("Cash", 0.36f, 0.56f)];
+
+    /// <summary>Reference pixels between a caption's right end and its figure.</summary>
+    internal const float CaptionGap = 22f;
+
     /// <summary>
-    /// A result screen. The hunt controller draws its figures over it at fixed places (fractions of the screen, from the top):
-    /// body 0.16, head 0.26, leg 0.36, coins 0.46, cash 0.56; the captions stand to their left.
+    /// A result screen. The hunt controller draws its figures over it at fixed places (<see cref="ResultRows"/>); the
+    /// captions stand to their left.
     /// </summary>
     private static (GameObject Screen, Button[] Buttons) ResultScreen(UiKit ui, Transform parent, string name, string title, string? note, bool figures,
         params string[] labels)
@@ -206,13 +219,13 @@ internal static class HudBuilder
             ui.Text(screen.Transform, "Note", new Vector2(0.5f, 0f), new Vector2(700, 50), note, 26, Palette.Cream, new Vector2(0, 146));
         if (figures)
         {
-            (string Caption, float Y)[] rows = [("Body hits", 0.16f), ("Head hits", 0.26f), ("Leg hits", 0.36f), ("Coins", 0.46f), ("Cash", 0.56f)];
-            foreach (var (caption, y) in rows)
-            {
-                // Centre of the figure's row, counted from the bottom edge.
-                float centreY = 720f * (1f - (y + 0.04f));
-                ui.Text(screen.Transform, "Caption " + caption, new Vector2(0f, 1f), new Vector2(220, 40), caption, 28, Palette.Cream, new Vector2(1280f * 0.34f - 120f, -centreY), TextAnchor.MiddleRight);
-            }
+            // The hunt's figures stand at fractions of the screen (the winnings a little right of the hits): each
+            // caption ends the same gap before its own figure, at the middle of the figure's row.
+            foreach (var (caption, x, y) in ResultRows)
+                ui.Text(screen.Transform, "Caption " + caption, new Vector2(x, y + 0.04f), new Vector2(220, 40), caption, 28, Palette.Cream,
+                    new Vector2(-(CaptionGap + 110f), 0f), TextAnchor.MiddleRight);
+            // The hits above, what the hunt paid below.
+            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(400, 2), new Vector2(-40f, 0f)), Palette.Cream.WithAlpha(0.35f));
             // The journal's line under the figures, above the buttons.
             var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
             record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;

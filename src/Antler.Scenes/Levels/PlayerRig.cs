@@ -49,7 +49,7 @@ internal static class PlayerRig
         if (o.Level.IsPredator)
         {
             foreach (var hound in GameTags.Hounds) Blip(radar, hound, AnimalBlip);
-            Blip(radar, GameTags.Quarry, QuarryBlip);
+            Blip(radar, GameTags.Quarry, QuarryBlip, BlipShape.Diamond);
         }
         radar.ScreenArea = new Rect(20, 157, 150, 150);
         var dock = camGo.AddComponent<RadarDock>();
@@ -125,10 +125,12 @@ internal static class PlayerRig
     private static readonly Color32 AnimalBlip = new(255, 170, 60);
     private static readonly Color32 QuarryBlip = new(230, 60, 50);
 
-    private static void Blip(RadarOverlay radar, string tag, Color32 colour)
+    // The quarry's mark differs in shape as well as colour, so it reads without telling red from orange.
+    private static void Blip(RadarOverlay radar, string tag, Color32 colour, BlipShape shape = BlipShape.Dot)
     {
         radar.Tags.Add(tag);
         radar.Colours[tag] = colour;
+        radar.Shapes[tag] = shape;
     }
 
     /// <summary>What the bridge and the holder need from the controls panel.</summary>
@@ -190,7 +192,7 @@ internal static class PlayerRig
         return c;
     }
 
-    /// <summary>A field-of-view slider along the bottom of the screen: left is narrow (close up), right is wide.</summary>
+    /// <summary>A field-of-view slider along the bottom of the screen: it magnifies to the right (a narrower view).</summary>
     private static Slider SliderAt(UiKit ui, Transform parent, string name, string caption, Vector2 offset, float min, float max)
     {
         var go = ui.At(parent, name, new Vector2(0.5f, 1f), new Vector2(300, 22), offset);
@@ -199,6 +201,7 @@ internal static class PlayerRig
         s.MinValue = min;
         s.MaxValue = max;
         s.Value = max;
+        s.RightToLeft = true;
         return s;
     }
 

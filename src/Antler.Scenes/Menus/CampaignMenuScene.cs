@@ -55,6 +55,10 @@ public static class CampaignMenuScene
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
         cover.Covers.Add(load);
         cover.Hidden.Add(backdrop);
+        // The level and rifle pages let the snowfield through, so the menu under them goes while one is up.
+        var pages = canvas.GameObject.AddComponent<ScreenCover>();
+        pages.Covers.AddRange([m.levelselections, m.gunselection]);
+        pages.Hidden.Add(m.menu.Transform.Find("Content")!.GameObject);
     }
 
     // Custom styles 1 and 2 draw the cash and coin labels.
@@ -63,8 +67,8 @@ public static class CampaignMenuScene
         CustomStyles =
         [
             new GuiStyle { Name = "plain" },
-            new GuiStyle { Name = "cash", FontSize = 30, Bold = true, TextColor = Palette.CashGreen },
-            new GuiStyle { Name = "coin", FontSize = 30, Bold = true, TextColor = Palette.CoinGold },
+            new GuiStyle { Name = "cash", FontSize = 26, Bold = true, TextColor = Palette.Cream },
+            new GuiStyle { Name = "coin", FontSize = 26, Bold = true, TextColor = Palette.Cream },
         ],
     };
 
@@ -72,11 +76,13 @@ public static class CampaignMenuScene
     {
         var (menu, c) = ui.Screen(canvas, "menu", null);
         m.menu = menu;
-        var dark = Palette.Slate;
-        ui.Window(c, "TitlePlate", 300f, 26f, 680f, 196f, Palette.Frost, blocks: false);
-        ui.Label(c, "Title", "ANTLER: CAMPAIGN", 0f, 110f, 1280f, 90f, 60, dark, bold: true);
-        ui.Label(c, "CashTitle", "Cash", 500f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
-        ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, dark, TextAnchor.MiddleRight);
+        // The main menu's header: its dark plates, gold titles and cream figures (the figures are drawn by the menu).
+        ui.Window(c, "TopPlate", 480f, 34f, 760f, 50f, Palette.Plate, blocks: false);
+        ui.Label(c, "CashTitle", "Cash", 500f, 40f, 100f, 36f, 22, Palette.Gold, TextAnchor.MiddleRight);
+        ui.Label(c, "CoinTitle", "Coins", 880f, 40f, 100f, 36f, 22, Palette.Gold, TextAnchor.MiddleRight);
+        ui.Window(c, "TitlePlate", 340f, 92f, 600f, 138f, Palette.Plate, blocks: false);
+        ui.Label(c, "Title", "ANTLER", 0f, 92f, 1280f, 96f, 84, Palette.Gold, bold: true);
+        ui.Label(c, "Subtitle", "Campaign", 0f, 186f, 1280f, 36f, 26, Palette.Cream);
         ui.Button(c, "Play", "PLAY", 490f, 240f, 300f, 80f, m.play_button, fontSize: 36);
         ui.Button(c, "Campaign", "Predator hunt", 490f, 336f, 300f, 64f, m.campainglevels, Palette.ButtonBrown, 26);
         // A plate keeps the meter readable over the tree line.
@@ -155,10 +161,11 @@ public static class CampaignMenuScene
         var dark = Palette.Slate;
         ui.Label(c, "Title", "Choose your rifle", 0f, 60f, 1280f, 60f, TypeScale.Title, dark, bold: true);
 
+        // The first card is the gun the hunt hands out (the pick is never stored): the note under the cards names it too.
         var first = ui.Window(c, "sniperfirst", 380f, 150f, 520f, 320f, Palette.Card);
-        ui.Label(first.Transform, "Name", "Hunting rifle", 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
-        ui.GunPicture(first.Transform, "Picture", 40f, 70f, 440f, 160f, 4 /* the first rifle */);
-        ui.Label(first.Transform, "Note", "Yours", 0f, 240f, 520f, 40f, 24, Palette.Cream);
+        var firstName = ui.Label(first.Transform, "Name", WeaponTable.Get(WeaponTable.Fallback).Title, 0f, 14f, 520f, 44f, 32, Palette.Gold, bold: true);
+        var firstPicture = ui.GunPicture(first.Transform, "Picture", 40f, 70f, 440f, 160f, WeaponTable.Fallback).GetComponent<Antler.Engine.MeshPicture>()!;
+        ui.Label(first.Transform, "Note", "Carried on the hunt", 0f, 240f, 520f, 40f, 24, Palette.Cream);
         m.sniperfirst = first;
 
         var second = ui.Window(c, "sniper2nd", 380f, 150f, 520f, 320f, Palette.Card);
@@ -180,6 +187,9 @@ public static class CampaignMenuScene
         // The rifle picked here is not what the level hands out: say what the hunt starts with.
         var note = m.GameObject.AddComponent<HuntWeaponNote>();
         note.Text = ui.Label(c, "HuntWeapon", "", 0f, 476f, 1280f, 36f, 22, dark, bold: true);
+        note.CardName = firstName;
+        note.CardPicture = firstPicture;
+        note.MeshOf = Art.GunArt.Mesh;
         ui.Button(c, "Back", "Back", 20f, 20f, 140f, 54f, m.back_gunselection, Palette.ButtonGrey, 24);
     }
 

@@ -65,6 +65,7 @@ public static class MenuEnvironmentScene
             if (id == WeaponTable.Shotgun2) m._Store_shotgun2(); else m._Store_sniper2();
         }, () => !m.Loading.ActiveSelf);
         var journal = JournalPageBuilder.Build(ui, canvas);
+        LodgePageBuilder.Build(ui, canvas, journal);
         ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
 
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
@@ -131,12 +132,12 @@ public static class MenuEnvironmentScene
         var (panel, c) = ui.Screen(canvas, "GunSelection", Palette.Veil);
         m.GunSelection = panel;
         ui.Label(c, "Title", "Choose your weapon", 0f, 76f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
-        (Tab, int)[] tabs =
-        [
-            (ui.TabButton(c, "TabRifle", "Scoped rifle", 300f, 146f, 210f, 52f, m.sniper2_button), WeaponTable.Sniper2),
-            (ui.TabButton(c, "TabShotgun", "Shotgun", 535f, 146f, 210f, 52f, m.shotgun1_button), WeaponTable.Shotgun1),
-            (ui.TabButton(c, "TabPump", "Pump shotgun", 770f, 146f, 210f, 52f, m.shotgun2_button), WeaponTable.Shotgun2),
-        ];
+        var tabs = WeaponTabs(ui, c, 300f, 146f, 52f, 22, id => id switch
+        {
+            WeaponTable.Sniper2 => m.sniper2_button,
+            WeaponTable.Shotgun1 => m.shotgun1_button,
+            _ => m.shotgun2_button,
+        });
         // A card for every weapon whose selection slot the shelf's cards leave free; only the tabbed ones are ever
         // shown, the others exist for the arrays. The page opens on the shotgun.
         var states = WeaponStates(m);
@@ -151,6 +152,25 @@ public static class MenuEnvironmentScene
         ui.Button(c, "AllLevels", "All levels", 330f, 556f, 280f, 70f, m.Play_Button_Levelselection, Palette.ButtonBrown, 28);
         ui.Button(c, "ChooseMode", "Choose mode", 670f, 556f, 280f, 70f, m.Hunt_To_ModeSelection, fontSize: 28);
     }
+
+    // The tabs of the weapons that have a card on both pages, in the weapon table's order, so the two pages agree.
+    private static (Tab Tab, int Weapon)[] WeaponTabs(UiKit ui, Transform parent, float x, float y, float h, int fontSize, Func<int, Action> open)
+    {
+        var tabs = new List<(Tab, int)>();
+        foreach (var w in WeaponTable.Rows)
+        {
+            if (!w.HasStoreSlot) continue;
+            tabs.Add((ui.TabButton(parent, TabName(w.Id), w.Title, x + tabs.Count * 235f, y, 210f, h, open(w.Id), fontSize), w.Id));
+        }
+        return [.. tabs];
+    }
+
+    private static string TabName(int weaponId) => weaponId switch
+    {
+        WeaponTable.Sniper2 => "TabRifle",
+        WeaponTable.Shotgun1 => "TabShotgun",
+        _ => "TabPump",
+    };
 
     // The shelf's cards and the selection's share the menu's card arrays: the shelf takes the slots its weapons name.
     private static bool IsShelfSlot(int slot)
@@ -224,8 +244,8 @@ public static class MenuEnvironmentScene
                 m.Locked[k] = lockPlate;
                 if (k == MenuStore.LockRowWithExtra)
                 {
-                    var extra = ui.Panel(group.Transform, $"Locked{MenuStore.ExtraLock}", x, y + 134f, 150f, 26f, Palette.Warning, blocks: false, shape: UiKit.Shape.Plate);
-                    ui.Label(extra.Transform, "Text", "clear level 4", 0f, 0f, 150f, 26f, TypeScale.Caption, Palette.Cream);
+                    // The plate that stands under this lock: a red edge, since the tile already says what opens it.
+                    var extra = ui.Panel(group.Transform, $"Locked{MenuStore.ExtraLock}", x + 10f, y + 132f, 130f, 5f, Palette.Warning, blocks: false, shape: UiKit.Shape.Pill);
                     m.Locked[MenuStore.ExtraLock] = extra;
                 }
             }
@@ -294,17 +314,19 @@ public static class MenuEnvironmentScene
 
         var guns = ui.Window(c, "StoreGuns", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreGuns = guns;
-        (Tab, int)[] shelfTabs =
-        [
-            (ui.TabButton(guns.Transform, "TabShotgun", "Shotgun", 160f, 14f, 210f, 48f, m._Store_shotgun1), WeaponTable.Shotgun1),
-            (ui.TabButton(guns.Transform, "TabPump", "Pump shotgun", 395f, 14f, 210f, 48f, m._Store_shotgun2), WeaponTable.Shotgun2),
-            (ui.TabButton(guns.Transform, "TabRifle", "Scoped rifle", 630f, 14f, 210f, 48f, m._Store_sniper2), WeaponTable.Sniper2),
-        ];
+        var shelfTabs = WeaponTabs(ui, guns.Transform, 160f, 14f, 48f, 22, id => id switch
+        {
+            WeaponTable.Sniper2 => m._Store_sniper2,
+            WeaponTable.Shotgun1 => m._Store_shotgun1,
+            _ => m._Store_shotgun2,
+        });
         var states = WeaponStates(m);
         foreach (var w in WeaponTable.Rows.Where(w => w.HasStoreSlot).OrderBy(w => w.StoreSlot))
             Watch(states, Card(ui, guns.Transform, m, w.StoreSlot, w.Id, 240f, 80f), w.Id).SetActive(w.Id == WeaponTable.Shotgun1);
         ShowsCards(shelfTabs, m, w => w.StoreSlot);
         shelfGuns.Page = guns;
+        // Opened, or come back to from a shelf, the store shows its weapons rather than a row of tabs over nothing.
+        canvas.GameObject.AddComponent<StoreShelfDefault>().Menu = m;
 
         var cash = ui.Window(c, "StoreCash", 140f, 210f, 1000f, 440f, Palette.Plate);
         m.StoreCash = cash;
@@ -345,6 +367,11 @@ public static class MenuEnvironmentScene
         m.Xptext = ui.Label(c, "Xptext", "0", 810f, 14f, 130f, 40f, 26, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
         ui.Label(c, "EnergyTitle", "Energy", 948f, 14f, 90f, 40f, 22, Palette.Gold, TextAnchor.MiddleRight);
         m.Energy = ui.Meter(c, "EnergyMeter", 1046f, 22f, 210f, 24f, Palette.Energy);
+        // The meter's units, which the hunt's cost is given in.
+        var share = UiKit.Outlined(ui.Label(m.Energy.Transform.Parent!, "Share", "", 0f, 0f, 210f, 24f, TypeScale.Caption, Palette.Cream, bold: true));
+        var percent = share.GameObject.AddComponent<FillPercentText>();
+        percent.Fill = m.Energy;
+        percent.Text = share;
     }
 
     private static GameObject BackLayer(UiKit ui, Transform canvas, string layer, Action op, string name)
@@ -422,9 +449,9 @@ public static class MenuEnvironmentScene
             float a = i * MathF.Tau / 12f;
             ui.Panel(effect.Transform, "Spark", 630f + 220f * MathF.Cos(a), 350f + 150f * MathF.Sin(a), 18f, 18f, gold, blocks: false);
         }
-        // Over the page's title, on a plate of its own: the weapon's picture and buttons stay in sight.
-        var plate = ui.Panel(effect.Transform, "Plate", 440f, 66f, 400f, 76f, Palette.Plate, blocks: false, shape: UiKit.Shape.Plate);
-        ui.Label(plate.Transform, "Text", "Purchased!", 0f, 0f, 400f, 76f, 48, gold, bold: true);
+        // Where the refusals stand (a purchase clears them), under every page's title, tabs, card and buttons.
+        var plate = ui.Panel(effect.Transform, "Plate", 440f, y, 400f, 70f, Palette.Plate, blocks: false, shape: UiKit.Shape.Plate);
+        ui.Label(plate.Transform, "Text", "Purchased!", 0f, 0f, 400f, 70f, 44, gold, bold: true);
         effect.SetActive(false);
         m.particals = effect;
         var states = WeaponStates(m);

@@ -80,13 +80,13 @@ public static class Palette
     /// <summary>Plates over the campaign's winter backdrop.</summary>
     public static readonly Color WinterPlate = new(0.16f, 0.21f, 0.28f, 0.92f);
 
-    /// <summary>The campaign's cash and coin figures.</summary>
-    public static readonly Color CashGreen = new(0.15f, 0.35f, 0.12f);
-    public static readonly Color CoinGold = new(0.55f, 0.40f, 0.05f);
-
     /// <summary>A text box.</summary>
     public static readonly Color Field = new(0.95f, 0.94f, 0.88f);
 
     /// <summary>A meter's trough.</summary>
     public static readonly Color Trough = new(0f, 0f, 0f, 0.7f);
+
+    /// <summary>A trophy's words by its medal: none, bronze, silver, gold, record.</summary>
+    public static readonly Color[] Medals =
+        [new(0.96f, 0.93f, 0.84f), new(0.86f, 0.56f, 0.30f), new(0.82f, 0.85f, 0.88f), new(1f, 0.84f, 0.35f), new(1f, 0.45f, 0.85f)];
 }

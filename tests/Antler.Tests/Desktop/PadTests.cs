@@ -128,9 +128,9 @@ public class PadFocusTests
     private static PadState Pad(PadButtons b = PadButtons.None, Vector2 left = default) => new(true, "pad", left, Vector2.Zero, b);
 
     // One frame: the mouse mapped as the window would (pointer idle in a corner), then the pad, then the world steps.
-    private static void Frame(Fixture f, PadFocus focus, PadState pad)
+    private static void Frame(Fixture f, PadFocus focus, PadState pad, Vector2? mouse = null, bool held = false)
     {
-        var raw = new RawInput { MousePosition = new Vector2(5f, 5f) };
+        var raw = new RawInput { MousePosition = mouse ?? new Vector2(5f, 5f), LeftHeld = held };
         InputMapper.Apply(raw, f.World.Input, false, false, new HostSettings(), new Vector2(640f, 360f));
         focus.Apply(f.World, pad, hunting: false);
         f.World.Step(TestWorlds.Frame);
@@ -170,6 +170,42 @@ public class PadFocusTests
         Frame(f, focus, Pad(PadButtons.A));
         Frame(f, focus, Pad());
         Assert.Null(focus.Focused);
+        Assert.Equal(1, f.Clicks.Sum(c => c.Value));
+    }
+
+    // The mouse never moves the focus: a click hides the frame, what a pad reports in the same frames (a pointing
+    // device that also shows up as a pad) does nothing, and the pad's first press after it only shows the frame again.
+    [Fact]
+    public void AClickHidesTheFrameAndNeitherMovesNorPressesTheFocus()
+    {
+        var f = Menu();
+        var focus = new PadFocus();
+        Frame(f, focus, Pad());
+        Frame(f, focus, Pad(PadButtons.DpadDown));
+        Frame(f, focus, Pad());
+        Assert.Same(f.Buttons["Top"], focus.Focused);
+        Assert.True(focus.Shown);
+
+        var bottom = new Vector2(200f, 430f);
+        Frame(f, focus, Pad(PadButtons.DpadDown), bottom, held: true);
+        Frame(f, focus, Pad(PadButtons.A), bottom);
+        Frame(f, focus, Pad(), bottom);
+        Assert.Equal(1, f.Clicks["Bottom"]);
+        Assert.Same(f.Buttons["Top"], focus.Focused);
+        Assert.False(focus.Shown);
+        Assert.Equal(0f, focus.FocusRect.Width);
+
+        // Hidden, A shows the frame where it was and presses nothing; then the pad goes on from there.
+        Frame(f, focus, Pad(PadButtons.A), bottom);
+        Frame(f, focus, Pad(), bottom);
+        Assert.True(focus.Shown);
+        Assert.Same(f.Buttons["Top"], focus.Focused);
+        Assert.Equal(0, f.Clicks["Top"]);
+        Frame(f, focus, Pad(PadButtons.DpadDown), bottom);
+        Assert.Same(f.Buttons["Middle"], focus.Focused);
+        // A move of the mouse hides it again.
+        Frame(f, focus, Pad(), bottom + new Vector2(30f, 0f));
+        Assert.False(focus.Shown);
         Assert.Equal(1, f.Clicks.Sum(c => c.Value));
     }
 

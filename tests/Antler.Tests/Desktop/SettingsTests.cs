@@ -285,6 +285,14 @@ public class SettingsPageTests
     [InlineData("FieldOfView", "NaN", false, "60")]
     [InlineData("InvertY", "maybe", false, "false")]
     [InlineData("ShowTouchControls", "always", false, "auto")]
+    [InlineData("BulletCamera", "false", true, "false")]
+    [InlineData("SwayStrength", "150", true, "100")]
+    [InlineData("ShakeStrength", "-5", true, "0")]
+    [InlineData("SwayStrength", "Infinity", false, "100")]
+    [InlineData("ZoomMode", "HOLD", true, "hold")]
+    [InlineData("BinocularsMode", "press", false, "toggle")]
+    [InlineData("TextSize", "115%", true, "115")]
+    [InlineData("TextSize", "120", false, "100")]
     public void ValuesByNameAreClampedOrRefused(string name, string text, bool ok, string after)
     {
         var page = new SettingsPage(new HostSettings());
@@ -358,8 +366,7 @@ public class SettingsPageTests
         // Right from the left column's bottom buttons reaches the binding column; A there waits for a key.
         for (int i = 0; i < page.Items.Count && page.Items[page.Focus].Kind != PageItemKind.Button; i++) page.Navigate(0, 1);
         Assert.Equal(PageItemKind.Button, page.Items[page.Focus].Kind);
-        page.Navigate(1, 0);
-        page.Navigate(1, 0);
+        for (int i = 0; i < 2 && page.Items[page.Focus].Kind == PageItemKind.Button; i++) page.Navigate(1, 0);
         Assert.Equal(PageItemKind.Binding, page.Items[page.Focus].Kind);
         page.ActivateFocus();
         Assert.Equal(page.Items[page.Focus].Action, page.Waiting);

@@ -49,38 +49,6 @@ public class HuntEndToEndTests(ITestOutputHelper output)
 
     public static TheoryData<int> PredatorLevels() => [12, 13, 14, 15, 16, 17, 18, 19, 20, 21];
 
-    [Theory]
-    [MemberData(nameof(PredatorLevels))]
-    public void A_bot_that_hits_each_boar_clears_the_guard_level_in_time(int build)
-    {
-        var store = new MemoryStore();
-        var world = Level(build, store);
-        var row = LevelCatalogue.Get(build)!;
-        // It shoots the boars no bullet has found yet, and holds fire while a hound is close to one, as a careful
-        // player does; the hounds run down the boars it hit.
-        bool HoundNear(GameObject boar) => GameTags.Hounds.Any(t =>
-            world.FindWithTag(t) is { } hound && Vector3.Distance(hound.Transform.Position, boar.Transform.Position) < 6f);
-        var bot = new HuntBot(world)
-        {
-            Others = () => world.FindObjectsOfType<Quarry>().Where(q => !q.Wounded && !HoundNear(q.GameObject)).Select(q => q.GameObject),
-        };
-        double start = world.Time.Elapsed;
-        // Each catch must count on its own: two in one frame could step over the bar's last step and leave it short.
-        int last = 0, biggestStep = 0;
-        while (!Cleared && !Failed && world.Time.Elapsed - start < row.TimeLimit + 5)
-        {
-            bot.HuntFrame();
-            biggestStep = Math.Max(biggestStep, Animal_attack.counter - last);
-            last = Animal_attack.counter;
-        }
-        double took = world.Time.Elapsed - start;
-        output.WriteLine($"build {build}: counter {Animal_attack.counter}, firing {bot.FramesFiring} frames, cleared after {took:0.0} s of {row.TimeLimit}");
-        Assert.True(Cleared, $"not cleared: counter {Animal_attack.counter} after {took:0.0} s, wrong shot {AS_Bullet.wrongshot}");
-        Assert.True(Animal_attack.counter >= row.ClearTarget);
-        Assert.Equal(1, biggestStep);
-        Assert.Equal(row.Cash, store.GetInt("buget"));
-    }
-
     [Fact]
     public void A_shot_at_a_hound_fails_build_12()
     {

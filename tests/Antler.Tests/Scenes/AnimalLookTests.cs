@@ -13,10 +13,16 @@ public class AnimalLookTests
     {
         { "deer", 1 }, { "deer", 2 }, { "deer", 3 }, { "deer", 4 }, { "deer", 5 }, { "deer", 6 }, { "deer", 7 }, { "deer", 8 },
         { "boar", 0 }, { "hound", 0 }, { "wolf", 0 },
+        // Trophies at both ends of their tables: the rack sized and tines added or dropped.
+        { "big deer", 1 }, { "big deer", 2 }, { "big deer", 3 }, { "big deer", 5 }, { "big deer", 6 }, { "small deer", 2 }, { "small deer", 5 },
+        { "big boar", 0 },
     };
 
     private static AnimalShape Shape(string build, int kind) => build switch
     {
+        "big deer" => AnimalArt.Deer(kind) with { Rack = 1.5f, Tines = 3 },
+        "small deer" => AnimalArt.Deer(kind) with { Rack = 0.6f, Tines = -1 },
+        "big boar" => AnimalArt.Boar() with { Rack = 1.5f },
         "boar" => AnimalArt.Boar(),
         "hound" => AnimalArt.Hound(0),
         "wolf" => AnimalArt.Wolf(),

@@ -99,10 +99,12 @@ public class LevelSceneTests
             foreach (var tag in new[] { "Deer2", "Deer3" })
             {
                 var hound = Assert.Single(Tagged(world, tag));
-                Assert.False(hound.GetComponent<Animal_attack>()!.Enabled, "a hound runs before the first shot");
-                Assert.NotNull(hound.GetComponent<ChangeBehaviour>());
-                Assert.NotNull(hound.GetComponent<move>());
-                Assert.NotNull(hound.GetComponent<Activeforattack>());
+                var attack = hound.GetComponent<Animal_attack>()!;
+                Assert.False(attack.Enabled, "a hound runs before the first shot");
+                Assert.Same(attack, hound.GetComponent<Activeforattack>()!.attack);
+                Assert.False(hound.GetComponent<Antler.Engine.Kits.PatrolBehaviour>()!.Enabled, "a hound walks its beat before it is loose");
+                // The kennel yard lets it go too, when the hunter walks in before the first shot.
+                Assert.Contains(world.FindObjectsOfType<TriggerForAnimalAttack>(), t => t.attack == attack && t.Trigger == t);
             }
             Assert.Null(world.FindWithTag(Quarry.TargetTag));
         }

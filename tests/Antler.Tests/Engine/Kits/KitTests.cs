@@ -98,6 +98,7 @@ public class RadarOverlayTests
             radar.Tags.Add("Deer1");
             radar.Tags.Add("Deer2");
             radar.Colours["Deer1"] = new Color32(255, 170, 60);
+            radar.Shapes["Deer2"] = BlipShape.Diamond;
             radar.Range = 50f;
             var ahead = s.Create("Ahead", new Vector3(10, 0, 0));
             ahead.Tag = "Deer1";
@@ -116,12 +117,30 @@ public class RadarOverlayTests
         Assert.Equal(10f, blips[0].Offset.Y, 3);
         Assert.Equal(new Color32(255, 170, 60), blips[0].Colour);
         Assert.Equal(radar.BlipColour, blips[1].Colour);
+        Assert.Equal((BlipShape.Dot, BlipShape.Diamond), (blips[0].Shape, blips[1].Shape));
         Assert.Equal(-20f, blips[1].Offset.X, 3);
         Assert.Equal(0f, blips[1].Offset.Y, 3);
         radar.Enabled = false;
         Assert.Empty(radar.Blips);
         world.Step(TestWorlds.Frame);
         Assert.Empty(radar.Blips);
+    }
+
+    // A mark is drawn to scale, but never past the rim: one on the range's edge (or beyond, in a corner of the square
+    // the range is looked up in) is pulled in so all of it stays inside the disc.
+    [Theory]
+    [InlineData(0f, 65f, 0f, -37.5f)]
+    [InlineData(-26f, 0f, -15f, 0f)]
+    [InlineData(0f, 130f, 0f, -69f)]
+    [InlineData(130f, 130f, 48.79f, -48.79f)]
+    [InlineData(-400f, 0f, -69f, 0f)]
+    public void ARadarMarkStaysInsideTheDisc(float right, float ahead, float x, float y)
+    {
+        var centre = new Vector2(100f, 200f);
+        var p = RadarOverlay.OnDisc(centre, 75f, 130f, new Vector2(right, ahead), 5f);
+        Assert.Equal(x, p.X - centre.X, 1);
+        Assert.Equal(y, p.Y - centre.Y, 1);
+        Assert.True(Vector2.Distance(p, centre) + 5f <= 75f);
     }
 
     // The radar and the pieces under a pause or result screen make way for it by the same cover, in the frame it opens.

@@ -227,6 +227,22 @@ public class UIEventTests
         Assert.Equal(3f, fx.Slider.Value);
     }
 
+    // A slider whose minimum is at the right end (a field of view: narrower magnifies) still puts its knob where the
+    // pointer is: the left end is the maximum.
+    [Theory]
+    [InlineData(0.1f, 9f)]
+    [InlineData(0.75f, 2.5f)]
+    [InlineData(1.5f, 0f)]
+    public void ARightToLeftSliderIsDraggedFromItsRightEnd(float across, float value)
+    {
+        var fx = new Fixture();
+        fx.Slider.RightToLeft = true;
+        var rect = fx.Slider.GetComponent<UIRect>()!.ScreenRect;
+        fx.Press(new Vector2(rect.X + rect.Width * across, rect.Y + rect.Height / 2f));
+        Assert.Equal(value, fx.Slider.Value, 3);
+        Assert.Equal(Math.Clamp(across, 0f, 1f), fx.Slider.HandlePosition, 3);
+    }
+
     [Fact]
     public void AFocusedInputFieldTakesTypingUpToItsLimit()
     {

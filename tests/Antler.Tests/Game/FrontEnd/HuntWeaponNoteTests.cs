@@ -16,6 +16,10 @@ public class HuntWeaponNoteTests
         m.gun_selection();
         w.Step();
         Assert.Equal($"You hunt with: {weapon}", w.World.Find("HuntWeapon")!.GetComponent<UIText>()!.Text);
+        // The page's chosen card is that gun.
+        var card = m.sniperfirst.Transform;
+        Assert.StartsWith(card.Find("Name")!.GetComponent<UIText>()!.Text + " (", weapon, StringComparison.Ordinal);
+        Assert.Same(Antler.Scenes.Art.GunArt.Mesh(equipped > 0 ? equipped : WeaponTable.Fallback), card.Find("Picture")!.GetComponent<MeshPicture>()!.Mesh);
         Assert.Equal(equipped, WeaponTable.Equipped());
     }
 }

@@ -211,7 +211,7 @@ public class LevelLaunchTests
         var level = Antler.Tests.Scenes.LevelSceneTests.LoadLevel(12);
         level.RunFrames(1);
         string briefing = Flat(level.Find("Mission")!.GetComponent<UIText>()!.Text);
-        foreach (var rule in new[] { "Let your hounds catch", "Your first shot sets the hounds loose.", "They run down each boar you hit.", "Never shoot your own hounds." })
+        foreach (var rule in new[] { "Let your hounds catch", "Walk up to the kennels, or fire your first shot, to set the hounds loose.", "They run down each boar you hit.", "Never shoot your own hounds." })
         {
             Assert.Contains(rule, note, StringComparison.Ordinal);
             Assert.Contains(rule, briefing, StringComparison.Ordinal);

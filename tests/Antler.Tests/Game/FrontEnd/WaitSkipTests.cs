@@ -43,21 +43,31 @@ public class WaitSkipTests
         Assert.False(w.Visible("Loading"));
     }
 
-    [Fact]
-    public void ALaunchsLoadingGoesOnAtOnceOnceItsAdvertIsClosed()
+    // A house card stands in its corner and holds no key: Space goes on with it up, and Esc, which closes it, still
+    // reaches the screen. A click on the card is the card's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaunchsLoadingGoesOnAtOnceWithOrWithoutAHouseCard(bool card)
     {
         var (w, m) = FrontEndWorld.MenuReady(s => { s.SetInt("unlockshotgun1", 1); s.SetInt("Gun", 7); });
+        var ad = w.World.FindObjectOfType<AdService>() ?? w.World.CreateObject("Ads").AddComponent<AdService>();
+        ad.HouseCards = card;
+        ad.Initialize();
+        w.Seconds(ad.CacheSeconds + 0.1f);
         m._Level1();
         m.Hunt_Game();
         w.Step(2);
         Assert.True(w.Visible("Loading"));
-        var ad = w.World.FindObjectOfType<AdService>();
-        if (ad is { Showing: not AdKind.None })
+        ad.ShowInterstitial();
+        w.Step();
+        Assert.Equal(card ? AdKind.Interstitial : AdKind.None, ad.Showing);
+        if (card)
         {
-            // The advert is on top: a press there is the advert's, and the wait goes on.
-            Do(w.World, Press.Space);
+            var box = AdService.CardRect(w.World.Screen.Width, w.World.Screen.Height);
+            w.World.Input.TapPointer(new Vector2(box.X + box.Width / 2f, box.Y + 20f));
+            w.World.RunFrames(2);
             Assert.True(w.Visible("Loading"));
-            ad.Close();
         }
         Do(w.World, Press.Space);
         Assert.Equal(2, w.Build);

@@ -26,6 +26,7 @@ public sealed class JournalFileTests : IDisposable
     {
         var data = new JournalData();
         data.Kills.Add(Kill("red stag", 143.2f) with { Wrong = true, Weapon = "Shotgun \"1\" ·" });
+        data.Kills.Add(Kill("red stag", 88f) with { Trophy = new TrophyMeasure { Kind = 2, Weight = 160.3f, Points = 13, Score = 181.4f, Medal = "silver" } });
         data.Hunts.Add(Hunt(3, 4, 3) with { Longest = 143.2f, Kills = 1, Ended = DateTimeOffset.UnixEpoch });
         Assert.True(new JournalFile(FilePath).Save(data));
 
@@ -105,6 +106,27 @@ public sealed class JournalFileTests : IDisposable
         data.Kills[0] = data.Kills[0] with { Distance = 80f };
         Assert.True(file.Save(data));
         Assert.Equal(80f, Assert.Single(new JournalFile(FilePath).Load().Kills).Distance);
+    }
+
+    // Kills written before the animals were measured carry no trophy, and a kill without one writes none.
+    [Fact]
+    public void AJournalFromBeforeTrophiesLoadsItsKillsWithoutOneAndWritesNoneForThem()
+    {
+        File.WriteAllText(FilePath, """
+            {"format":"antler-journal/1","kills":[{"kind":"moose","deer":6,"zone":"head","distance":80,"build":3,"at":"2026-05-01T06:30:00+00:00"}],"hunts":[]}
+            """);
+        var file = new JournalFile(FilePath);
+        var data = file.Load();
+        Assert.Null(Assert.Single(data.Kills).Trophy);
+        Assert.Equal(80f, data.Kills[0].Distance);
+        data.Kills.Add(Kill("ibex", 30f) with { Trophy = new TrophyMeasure { Kind = 7, Weight = 81f, Score = 90f } });
+        Assert.True(file.Save(data));
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        var kills = doc.RootElement.GetProperty("kills");
+        Assert.False(kills[0].TryGetProperty("trophy", out _));
+        Assert.Equal(90f, kills[1].GetProperty("trophy").GetProperty("score").GetSingle());
+        Assert.Null(Assert.Single(LodgeBoard.Of(file.Load()), p => p.Kind.Kind == 6).Best);
     }
 
     [Fact]
