@@ -251,11 +251,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>One frame: input, world step, sound, drawing.</summary>
     public void Frame(float? fixedDelta = null)
     {
-        // The window's own keys come from the binding table too; a key awaited by the settings page is its own.
+        // The window's own keys come from the binding table too; a key awaited by the settings page is its own. Each
+        // press counts, two in one frame as two.
+        _input.TakeKeyPresses();
         if (_page.Waiting < 0)
         {
-            if (WindowInput.Pressed(_settings.Controls[Bindings.Fullscreen])) _mode.Toggle();
-            if (WindowInput.Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted)
+            for (int i = _input.Presses(_settings.Controls[Bindings.Fullscreen]); i > 0; i--) _mode.Toggle();
+            for (int i = _o.Scripted ? 0 : _input.Presses(_settings.Controls[Bindings.ControlsCard]); i > 0; i--)
             {
                 _overlay.CardShown = !_overlay.CardShown;
                 _hostLog.Write(_overlay.CardShown ? "window: controls card shown" : "window: controls card hidden");

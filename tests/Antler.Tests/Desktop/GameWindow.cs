@@ -55,9 +55,9 @@ public sealed class WindowTestException(string message) : Exception(message);
 /// </summary>
 public sealed class GameWindow : IAsyncDisposable
 {
-    // Each window draws on the CPU (the game's thread and two rasteriser threads): a few at once leave cores for the
-    // headless tests. Waiting here holds no test thread.
-    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
+    // Each window draws on the CPU (the game's thread and two rasteriser threads, about 1.3 cores in all): three in
+    // eight cores leave the rest to the headless tests. Waiting here holds no test thread.
+    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount * 3 / 8, 2, 4));
 
     /// <summary>How long a wait on the game may take before the test gives up: a guard, not a pace.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
@@ -393,16 +393,22 @@ public sealed class GameWindow : IAsyncDisposable
 
     /// <summary>
     /// Where the named controls are in a 1280×720 window once <paramref name="setup"/> (script lines) has run, by the
-    /// script console's <c>get rect</c>: the test points the real mouse at a button by its name.
+    /// script console's <c>get rect</c>: the test points the real mouse at a button by its name. The script runs in this
+    /// process (each world holds its own game state), so asking costs no game start beside the window's.
     /// </summary>
-    public static async Task<IReadOnlyDictionary<string, Rect>> Rects(string folder, string setup, params string[] names)
+    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string setup, params string[] names) => Task.Run(() =>
     {
-        string file = Path.Combine(folder, "rects-" + Guid.NewGuid().ToString("N") + ".script");
-        await File.WriteAllTextAsync(file, $"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n")));
-        var (code, output, errors) = await Headless("--script", file);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code;
+        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(new Antler.Desktop.Scripting.ScriptOptions { Output = output, Errors = errors }))
+        {
+            try { code = runner.Run($"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n"))); }
+            finally { World.ClearCurrent(); }
+        }
         if (code != 0) throw new WindowTestException($"the rectangles' script failed ({code}): {errors}");
         var rects = new Dictionary<string, Rect>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             // rect NAME = X Y WIDTH HEIGHT
             var parts = line.Trim().Split(' ');
@@ -410,6 +416,6 @@ public sealed class GameWindow : IAsyncDisposable
             var n = parts[3..].Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             rects[parts[1]] = new Rect(n[0], n[1], n[2], n[3]);
         }
-        return rects;
-    }
+        return (IReadOnlyDictionary<string, Rect>)rects;
+    });
 }
