@@ -29,6 +29,9 @@ internal sealed record HostOptions
 
     /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
     public TextWriter? Record { get; init; }
+
+    /// <summary>Aim lines are read from standard input while the window is played (--console).</summary>
+    public bool Console { get; init; }
 }
 
 /// <summary>
@@ -58,6 +61,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private WindowRecording _recording = null!;
+    private HuntLines _hunt = null!;
+    private WindowConsole? _console;
     private readonly ZoomHold _zoomHold = new();
     private readonly Func<bool> _zoomedNow;
 
@@ -97,6 +102,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _capture = new MouseCapture(_hostLog, _input, () => Clock);
         _mode = new WindowMode(_hostLog, _settings, _device, _input);
         _recording = new WindowRecording(_hostLog, _o, _device);
+        _hunt = new HuntLines(_hostLog);
+        if (_o.Console && !_o.Scripted) _console = new WindowConsole(_hostLog, _recording.Note, System.Console.In);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window library prints its warnings on standard output, which under a script carries the script's lines only.
@@ -294,11 +301,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         if (focused)
         {
+            _console?.Drain(World);
             _recording.BeforeStep(dt);
             World.Step(dt);
             _recording.AfterStep(World);
         }
         NoteScene();
+        if (_freshScene) _hunt.SceneChanged();
+        _hunt.After(World);
         NoteZoom();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();

@@ -24,10 +24,9 @@ public class EndSignalTests
     {
         // The hunt's pause screen, its Settings button, then a click on the sensitivity track at about 4 (the page
         // saves only when it is left, and it is never left here).
-        var at = GameWindow.Rects("scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nscene 2", "SettingsButton");
         var (code, output, folder) = await RunAndSignal("TERM", "2", async (w, folder) =>
         {
-            var r = await at;
+            var r = await GameWindow.Rects(folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nscene 2", "SettingsButton");
             await GameWindow.Settle(0.5);
             await w.Until("mouse held for looking", () => w.Key("space"));
             await GameWindow.Settle(0.5);

@@ -20,7 +20,7 @@ public sealed class FirstSession : IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        var at = GameWindow.Rects("scene 1\nget rect ContBtn\nscene MenuEnvironment",
+        var at = GameWindow.Rects(Folder, "scene 1\nget rect ContBtn\nscene MenuEnvironment",
             "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton");
         await using var w = await GameWindow.Start(["--profile", Path.Combine(Folder, "profile.json"), "--no-audio"], 1920, 1080);
         try

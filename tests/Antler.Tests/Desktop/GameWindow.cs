@@ -123,7 +123,8 @@ public sealed class GameWindow : IAsyncDisposable
                 throw new WindowTestException("the virtual display did not start");
             string display = ":" + number.Result!.Trim();
 
-            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Standard input too: a game started with --console reads its aim lines there.
+            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
             foreach (var a in args) g.ArgumentList.Add(a);
             g.Environment["DISPLAY"] = display;
             // Two rasteriser threads draw a level at about 50 frames a second; more only crowd the other windows.
@@ -162,6 +163,16 @@ public sealed class GameWindow : IAsyncDisposable
 
     /// <summary>Waits for the <paramref name="nth"/> line of the game that contains <paramref name="text"/>, and returns it.</summary>
     public async Task<string> Line(string text, int nth = 1) => (await Line(text, nth, Guard))!;
+
+    /// <summary>Waits longer than the usual guard, for what takes a hunt's length to come.</summary>
+    public async Task<string> LineWithin(string text, TimeSpan within, int nth = 1) => (await Line(text, nth, within))!;
+
+    /// <summary>Writes a line to the game's standard input (a game started with --console runs it between two frames).</summary>
+    public async Task Send(string line)
+    {
+        await _game.StandardInput.WriteLineAsync(line);
+        await _game.StandardInput.FlushAsync();
+    }
 
     /// <summary>How many lines containing <paramref name="text"/> the game has written so far.</summary>
     public int Count(string text)
@@ -394,14 +405,16 @@ public sealed class GameWindow : IAsyncDisposable
     /// <summary>
     /// Where the named controls are in a 1280×720 window once <paramref name="setup"/> (script lines) has run, by the
     /// script console's <c>get rect</c>: the test points the real mouse at a button by its name. The script runs in this
-    /// process (each world holds its own game state), so asking costs no game start beside the window's.
+    /// process (each world holds its own game state), so asking costs no game start beside the window's; its profile is
+    /// a file of its own in <paramref name="folder"/>.
     /// </summary>
-    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string setup, params string[] names) => Task.Run(() =>
+    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string folder, string setup, params string[] names) => Task.Run(() =>
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         int code;
-        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(new Antler.Desktop.Scripting.ScriptOptions { Output = output, Errors = errors }))
+        var options = new Antler.Desktop.Scripting.ScriptOptions { ProfilePath = Path.Combine(folder, $"rects-{Guid.NewGuid():N}.json"), Output = output, Errors = errors };
+        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(options))
         {
             try { code = runner.Run($"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n"))); }
             finally { World.ClearCurrent(); }

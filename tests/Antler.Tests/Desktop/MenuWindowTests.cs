@@ -13,7 +13,7 @@ public sealed class MenuWindowSession : IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (!VirtualDisplay.Available) return;
-        var at = GameWindow.Rects("scene MenuEnvironment", "Play_Button");
+        var at = GameWindow.Rects(Folder, "scene MenuEnvironment", "Play_Button");
         // Two runs side by side: the menu alone, and the menu with PLAY clicked; Space cuts each one's loading short,
         // and a few seconds later the last frame is written.
         var runs = await Task.WhenAll(Run("menu", MenuFrame, null), Run("weapons", WeaponFrame, async w => await w.Click((await at)["Play_Button"])));

@@ -28,7 +28,7 @@ public class PaidGameWindowTests
         string folder = Directory.CreateTempSubdirectory("antler-paid-").FullName;
         try
         {
-            var rects = await GameWindow.Rects("scene MenuEnvironment", "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton", "EquippedWeaponToplay");
+            var rects = await GameWindow.Rects(folder, "scene MenuEnvironment", "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton", "EquippedWeaponToplay");
             await using (var w = await GameWindow.Start(["--scene", "MenuEnvironment", "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]))
             {
                 await w.Line("scene: 23 MenuEnvironment");
@@ -52,7 +52,7 @@ public class PaidGameWindowTests
                 await w.Close();
             }
             // From the title film, which brings the game's one ads controller.
-            var entry = await GameWindow.Rects("scene 1", "ContBtn");
+            var entry = await GameWindow.Rects(folder, "scene 1", "ContBtn");
             await using (var w = await GameWindow.Start(["--profile", Path.Combine(folder, "armed.json"), "--no-audio"]))
             {
                 try

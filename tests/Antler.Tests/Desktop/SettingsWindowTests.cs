@@ -21,7 +21,7 @@ public sealed class SettingsSession : IAsyncLifetime
     {
         if (!VirtualDisplay.Available) return;
         // The page's rows (open over the menu; it stays open into the level) and the pause screen's buttons.
-        var at = GameWindow.Rects("scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nget rect FieldOfView\nget rect AmbienceVolume\nget rect Captions\nget rect Reload\nget rect Back\nscene 2",
+        var at = GameWindow.Rects(Folder, "scene MenuEnvironment\npress HostPageLink.Open\nget rect MouseSensitivity\nget rect FieldOfView\nget rect AmbienceVolume\nget rect Captions\nget rect Reload\nget rect Back\nscene 2",
             "SettingsButton", "ResumeButton");
         await using var w = await GameWindow.Start(["--scene", "2", "--profile", Path.Combine(Folder, "profile.json"), "--no-audio"]);
         try

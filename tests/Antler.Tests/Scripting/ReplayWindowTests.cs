@@ -85,7 +85,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output) : IDispo
     [WindowFact]
     public async Task A_run_recorded_from_the_title_film_replays_the_clicks_and_the_typing()
     {
-        var at = GameWindow.Rects("scene 1", "getName", "ContBtn");
+        var at = GameWindow.Rects(_folder, "scene 1", "getName", "ContBtn");
         await using (var w = await GameWindow.Start(["--record", Path.Combine(_folder, "run.replay"), "--profile", Path.Combine(_folder, "window.json"), "--no-audio", "--ignore-focus"]))
         {
             int windowCode = -1;
