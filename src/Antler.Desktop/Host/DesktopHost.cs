@@ -328,6 +328,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter.TextScale = _settings.TextSize / 100f;
 
         _painter.PreparePictures(World);
+        // The veil is folded into the world only where the UI comes straight over it (no film, no page hiding the UI).
+        _painter.FoldVeil(World, _renderer, _film.Playing(World) is null && !(_overlay.PageOpen(World) && HuntView.WantsLook(World)));
         if (_device.TakeCapture() is { } capture) _screenshots.Capture(capture.Path, capture.SuperSize, World.Screen.Width, World.Screen.Height, DrawWorld);
         else
         {
