@@ -22,6 +22,26 @@ public class PaidGameWindowTests
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
     }
 
+    // From the title film (which brings the game's one ads controller) through the name entry to the menu, where the
+    // shotgun is bought and equipped and the first level picked, HUNT still to press.
+    private static async Task ArmedToTheFirstLevel(GameWindow w, IReadOnlyDictionary<string, Antler.Engine.Rect> rects, IReadOnlyDictionary<string, Antler.Engine.Rect> entry)
+    {
+        await w.Line("scene: 0 ");
+        await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
+        await GameWindow.Settle(0.5);
+        await w.Type("Ana");
+        await GameWindow.Settle(0.3);
+        await w.Click(entry["ContBtn"]);
+        await w.Line("scene: 23 MenuEnvironment");
+        await GameWindow.Settle(0.5);
+        await w.Key("space");
+        foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
+        {
+            await GameWindow.Settle(0.4);
+            await w.Click(rects[name]);
+        }
+    }
+
     [WindowFact]
     public async Task AHuntWithoutAWeaponSaysWhyAndThePauseScreenHasNoAdvert()
     {
@@ -57,21 +77,8 @@ public class PaidGameWindowTests
             {
                 try
                 {
-                    await w.Line("scene: 0 ");
-                    await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
-                    await GameWindow.Settle(0.5);
-                    await w.Type("Ana");
-                    await GameWindow.Settle(0.3);
-                    await w.Click(entry["ContBtn"]);
-                    await w.Line("scene: 23 MenuEnvironment");
-                    await GameWindow.Settle(0.5);
-                    await w.Key("space");
                     // The shotgun bought and equipped this time.
-                    foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
-                    {
-                        await GameWindow.Settle(0.4);
-                        await w.Click(rects[name]);
-                    }
+                    await ArmedToTheFirstLevel(w, rects, entry);
                     // Long enough for a house card to have been cached, had there been one to show.
                     await GameWindow.Settle(3.5);
                     await w.After("Interstitial ad has not been cached.", () => w.Click(rects["HuntButton"]));
@@ -112,20 +119,7 @@ public class PaidGameWindowTests
             await using var w = await GameWindow.Start(["--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
             try
             {
-                await w.Line("scene: 0 ");
-                await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
-                await GameWindow.Settle(0.5);
-                await w.Type("Ana");
-                await GameWindow.Settle(0.3);
-                await w.Click(entry["ContBtn"]);
-                await w.Line("scene: 23 MenuEnvironment");
-                await GameWindow.Settle(0.5);
-                await w.Key("space");
-                foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
-                {
-                    await GameWindow.Settle(0.4);
-                    await w.Click(rects[name]);
-                }
+                await ArmedToTheFirstLevel(w, rects, entry);
                 await w.Line("InterstitialAdDelegate:AdEventLoaded");
                 await w.After("Interstital advertising has been shown.", () => w.Click(rects["HuntButton"]));
                 await GameWindow.Settle(0.5);
