@@ -14,7 +14,9 @@ namespace Antler.Bench;
 /// them (main menu, weapon page, level page, loading screen, campaign menu). Needs a display
 /// (xvfb-run -a -s "-screen 0 1280x720x24"); set LP_NUM_THREADS=8 for Mesa's software rasteriser.
 /// MENURENDER_SHOTS=folder saves each screen's last frame there; MENURENDER_SIZE=1920x1080 measures another size;
-/// MENURENDER_HOUR=12 lights the backdrops as at that hour (else the clock's).
+/// MENURENDER_HOUR=12 lights the backdrops as at that hour (else the clock's). Each measured frame is followed by one of
+/// a bare Raylib loop drawing the world's mesh parts of that screen (the film and the pages' pictures aside), so the two
+/// meet the same load; MENURENDER_PHASES=1 splits the frame into step and pictures, world, UI and show.
 /// </summary>
 public static class MenuRenderBench
 {
@@ -39,6 +41,11 @@ public static class MenuRenderBench
             using var renderer = new SceneRenderer();
             using var painter = new UiPainter(new Log());
             var film = new FilmPainter();
+            var bare = Raylib.LoadMaterialDefault();
+            // MENURENDER_PHASES=1 waits for the card after each phase and says where a frame's time goes.
+            bool phases = Environment.GetEnvironmentVariable("MENURENDER_PHASES") == "1";
+            bool wait = phases && NativeGl.Available;
+            bool noPictures = Environment.GetEnvironmentVariable("MENURENDER_NOPIC") is not null;
             string? shots = Environment.GetEnvironmentVariable("MENURENDER_SHOTS");
             if (int.TryParse(Environment.GetEnvironmentVariable("MENURENDER_HOUR"), out int hour)) MenuBackdrop.Hour = hour;
             if (shots is not null) Directory.CreateDirectory(shots);
@@ -59,14 +66,30 @@ public static class MenuRenderBench
                 world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
                 open?.Invoke(world);
                 var times = new double[Frames];
+                var bareTimes = new double[Frames];
+                var phase = new double[4][];
+                for (int k = 0; k < 4; k++) phase[k] = new double[Frames];
                 var sw = new Stopwatch();
+                List<(Raylib_cs.Mesh Part, System.Numerics.Matrix4x4 Transform, Raylib_cs.Color Tint)>? parts = null;
+                ViewMath? view = null;
                 for (int i = -Warmup; i < Frames; i++)
                 {
+                    // The last warm-up frame records what the world drew, for the bare loop to draw the same.
+                    if (i == -1) parts = [];
                     sw.Restart();
                     world.Step(1f / 60f);
-                    if (Environment.GetEnvironmentVariable("MENURENDER_NOPIC") is null) painter.PreparePictures(world);
+                    double t0 = sw.Elapsed.TotalMilliseconds;
+                    if (!noPictures) painter.PreparePictures(world);
+                    painter.FoldVeil(world, renderer, film.Playing(world) is null);
+                    if (wait) NativeGl.Finish();
+                    double t1 = sw.Elapsed.TotalMilliseconds;
                     Raylib.BeginDrawing();
+                    renderer.Record = i == -1 ? parts : null;
                     renderer.Render(world, w, h);
+                    renderer.Record = null;
+                    if (i == -1) view = renderer.MainView;
+                    if (wait) NativeGl.Finish();
+                    double t2 = sw.Elapsed.TotalMilliseconds;
                     if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);
                     painter.Draw(world, renderer.MainView, w, h);
                     if (shots is not null && i == Frames - 1)
@@ -74,13 +97,33 @@ public static class MenuRenderBench
                         Rlgl.DrawRenderBatchActive();
                         RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name.Replace(' ', '-')}-{w}.png")));
                     }
+                    if (wait) NativeGl.Finish();
+                    double t3 = sw.Elapsed.TotalMilliseconds;
                     Raylib.EndDrawing();
-                    if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+                    if (i < 0) continue;
+                    times[i] = sw.Elapsed.TotalMilliseconds;
+                    (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
+                    // A frame of the bare loop after each of ours, so both meet the same load on a shared machine.
+                    if (view is { } v && parts is { Count: > 0 })
+                    {
+                        sw.Restart();
+                        RenderBench.DrawBare(bare, v, parts);
+                        bareTimes[i] = sw.Elapsed.TotalMilliseconds;
+                    }
                 }
                 Array.Sort(times);
+                Array.Sort(bareTimes);
+                string split = "";
+                if (phases)
+                {
+                    foreach (var p in phase) Array.Sort(p);
+                    split = string.Create(CultureInfo.InvariantCulture,
+                        $" [step+pictures {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians)]");
+                }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws"));
+                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, bare {bareTimes[Frames / 2],6:0.00}/{bareTimes[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws{split}"));
             }
+            Raylib.UnloadMaterial(bare);
         }
         finally
         {

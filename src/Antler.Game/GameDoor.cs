@@ -29,9 +29,18 @@ public interface IGameDoor
     /// <summary>Writes the journal as an orderly exit leaves it (a hunt under way counts as ended).</summary>
     void CloseJournal(World world);
 
+    /// <summary>How the hunt of a level stands, for the window's log; null outside a level.</summary>
+    HuntReport? Hunt(World world);
+
     /// <summary>Seeds the stream the animals' measures are drawn from (a recording carries it, so a replay measures alike).</summary>
     void SeedTrophies(World world, int seed);
 }
+
+/// <summary>
+/// A level's hunt as the window reports it: whether it is over and how, the hounds' catches and whether they are
+/// loose (guard levels only), and the clock.
+/// </summary>
+public readonly record struct HuntReport(bool Cleared, bool Failed, bool Guard, bool HoundsLoose, int Caught, float TimeLeft);
 
 /// <summary>The game's door for hosts.</summary>
 public sealed class GameDoor : IGameDoor
@@ -63,6 +72,24 @@ public sealed class GameDoor : IGameDoor
     public float? HuntTimer(World world) => world.FindObjectOfType<Gameplay>()?.myTimer;
 
     public void CloseJournal(World world) => HunterJournal.Of(world)?.Close();
+
+    public HuntReport? Hunt(World world)
+    {
+        var hunt = world.FindObjectOfType<Gameplay>();
+        if (hunt is null || LevelCatalogue.Get(world.Scenes.ActiveBuildIndex) is not { } row) return null;
+        var state = GameState.Of(world);
+        // At the start of a hunt all three flags stand; a result screen keeps only its own.
+        bool cleared = state.Gameplay_clearlevel && !state.Gameplay_isInMyTimer && !state.Gameplay_faillevel;
+        bool failed = state.Gameplay_faillevel && !state.Gameplay_isInMyTimer && !state.Gameplay_clearlevel;
+        bool loose = false;
+        if (row.IsPredator)
+        {
+            loose = true;
+            foreach (var tag in GameTags.Hounds)
+                if (world.FindWithTag(tag)?.GetComponent<HoundBeat>() is not { Loose: true }) loose = false;
+        }
+        return new HuntReport(cleared, failed, row.IsPredator, loose, state.Animal_attack_counter, hunt.myTimer);
+    }
 
     public void SeedTrophies(World world, int seed) => (GameState.Of(world).Trophies_Seed, GameState.Of(world).Trophies_Drawn) = (seed, 0);
 }

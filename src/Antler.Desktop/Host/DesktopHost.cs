@@ -29,6 +29,9 @@ internal sealed record HostOptions
 
     /// <summary>Where the whole run is written as a replay script as it is played (--record), or null.</summary>
     public TextWriter? Record { get; init; }
+
+    /// <summary>Aim lines are read from standard input while the window is played (--console).</summary>
+    public bool Console { get; init; }
 }
 
 /// <summary>
@@ -58,6 +61,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private HostOverlay _overlay = null!;
     private readonly List<Antler.Engine.Kits.TouchControls> _touchKits = [];
     private WindowRecording _recording = null!;
+    private HuntLines _hunt = null!;
+    private WindowConsole? _console;
     private readonly ZoomHold _zoomHold = new();
     private readonly Func<bool> _zoomedNow;
 
@@ -97,6 +102,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _capture = new MouseCapture(_hostLog, _input, () => Clock);
         _mode = new WindowMode(_hostLog, _settings, _device, _input);
         _recording = new WindowRecording(_hostLog, _o, _device);
+        _hunt = new HuntLines(_hostLog);
+        if (_o.Console && !_o.Scripted) _console = new WindowConsole(_hostLog, _recording.Note, System.Console.In);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window library prints its warnings on standard output, which under a script carries the script's lines only.
@@ -251,11 +258,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>One frame: input, world step, sound, drawing.</summary>
     public void Frame(float? fixedDelta = null)
     {
-        // The window's own keys come from the binding table too; a key awaited by the settings page is its own.
+        // The window's own keys come from the binding table too; a key awaited by the settings page is its own. Each
+        // press counts, two in one frame as two.
+        _input.TakeKeyPresses();
         if (_page.Waiting < 0)
         {
-            if (WindowInput.Pressed(_settings.Controls[Bindings.Fullscreen])) _mode.Toggle();
-            if (WindowInput.Pressed(_settings.Controls[Bindings.ControlsCard]) && !_o.Scripted)
+            for (int i = _input.Presses(_settings.Controls[Bindings.Fullscreen]); i > 0; i--) _mode.Toggle();
+            for (int i = _o.Scripted ? 0 : _input.Presses(_settings.Controls[Bindings.ControlsCard]); i > 0; i--)
             {
                 _overlay.CardShown = !_overlay.CardShown;
                 _hostLog.Write(_overlay.CardShown ? "window: controls card shown" : "window: controls card hidden");
@@ -292,11 +301,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         if (focused)
         {
+            _console?.Drain(World);
             _recording.BeforeStep(dt);
             World.Step(dt);
             _recording.AfterStep(World);
         }
         NoteScene();
+        if (_freshScene) _hunt.SceneChanged();
+        _hunt.After(World);
         NoteZoom();
         _sound.Pump(World.Audio, World.MainCamera, _settings.Volumes, worldPaused: !focused || World.Time.TimeScale == 0f);
         ApplyFieldOfView();
@@ -316,6 +328,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter.TextScale = _settings.TextSize / 100f;
 
         _painter.PreparePictures(World);
+        // The veil is folded into the world only where the UI comes straight over it (no film, no page hiding the UI).
+        _painter.FoldVeil(World, _renderer, _film.Playing(World) is null && !(_overlay.PageOpen(World) && HuntView.WantsLook(World)));
         if (_device.TakeCapture() is { } capture) _screenshots.Capture(capture.Path, capture.SuperSize, World.Screen.Width, World.Screen.Height, DrawWorld);
         else
         {

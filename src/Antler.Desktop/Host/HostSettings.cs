@@ -94,25 +94,23 @@ public sealed class HostSettings
     /// <summary>The binding table in the file: control name to input name ("Fire": "MouseLeft", "Reload": "R").</summary>
     public Dictionary<string, string?> Bindings
     {
-        get
-        {
-            var d = new Dictionary<string, string?>(StringComparer.Ordinal);
-            foreach (var (k, v) in Controls.ToFile()) d[k] = v;
-            return d;
-        }
+        get => AsRead(Controls.ToFile());
         set => _fileBindings = value;
     }
 
     /// <summary>The pad's buttons in the file: control name to button name ("Fire": "RightTrigger", "WeaponNext": "B").</summary>
     public Dictionary<string, string?> PadBindings
     {
-        get
-        {
-            var d = new Dictionary<string, string?>(StringComparer.Ordinal);
-            foreach (var (k, v) in Controls.PadToFile()) d[k] = v;
-            return d;
-        }
+        get => AsRead(Controls.PadToFile());
         set => _filePadBindings = value;
+    }
+
+    // The file's tables read as they are written, where a value may be missing.
+    private static Dictionary<string, string?> AsRead(Dictionary<string, string> table)
+    {
+        var d = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var (k, v) in table) d[k] = v;
+        return d;
     }
 
     private Dictionary<string, string?>? _fileBindings, _filePadBindings;

@@ -9,7 +9,7 @@ public enum SettingKind { Number, Toggle, Choice }
 /// <summary>
 /// One setting of <see cref="HostSettings"/> as the page and scripts reach it: its name (the file's), its label, its range
 /// (numbers are clamped to it), how a slider moves over it, and how it is read and written. A number or a switch is one
-/// row here; a row with <see cref="OnPage"/> false has no place on the page but scripts still set it.
+/// row here, and every row has its place on the page.
 /// </summary>
 public sealed record SettingRow(string Name, string Label, SettingKind Kind)
 {
@@ -21,8 +21,6 @@ public sealed record SettingRow(string Name, string Label, SettingKind Kind)
 
     /// <summary>Values the page's slider gives are rounded to this.</summary>
     public float Step { get; init; } = 0.01f;
-
-    public bool OnPage { get; init; } = true;
 
     public Func<HostSettings, float>? ReadNumber { get; init; }
     public Action<HostSettings, float>? WriteNumber { get; init; }

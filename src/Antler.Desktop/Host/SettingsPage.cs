@@ -19,7 +19,6 @@ public sealed class SettingsPage
         Model = new SettingsModel(settings);
         foreach (var row in SettingsModel.Rows)
         {
-            if (!row.OnPage) continue;
             var kind = row.Kind switch { SettingKind.Number => PageItemKind.Slider, SettingKind.Toggle => PageItemKind.Toggle, _ => PageItemKind.Choice };
             _items.Add(new PageItem { Name = row.Name, Label = row.Label, Kind = kind, Setting = row });
             // The test sound sits beside the volume it lets the player hear.

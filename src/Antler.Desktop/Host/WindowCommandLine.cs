@@ -12,6 +12,7 @@ internal sealed class WindowCommandLine
     private readonly Option<bool> _ignoreFocus = new("--ignore-focus") { Description = "Keep running when the window loses focus." };
     private readonly Option<bool> _renderStats = new("--render-stats") { Description = "Print what the renderer drew once a second." };
     private readonly Option<string?> _record = new("--record") { Description = "Write what is played, frame by frame, to this file as a script that replays it." };
+    private readonly Option<bool> _console = new("--console") { Description = "While playing, read aim lines (aim TAG [clear]) from standard input." };
 
     public void AddTo(RootCommand root)
     {
@@ -22,6 +23,7 @@ internal sealed class WindowCommandLine
         root.Options.Add(_ignoreFocus);
         root.Options.Add(_renderStats);
         root.Options.Add(_record);
+        root.Options.Add(_console);
     }
 
     public int Run(ParseResult result, Program.RunOptions o, TextWriter stdout, TextWriter stderr)
@@ -52,6 +54,7 @@ internal sealed class WindowCommandLine
             NoAudio = result.GetValue(_noAudio),
             IgnoreFocus = result.GetValue(_ignoreFocus),
             RenderStats = result.GetValue(_renderStats),
+            Console = result.GetValue(_console),
         };
         // Disposed after the host, so a console close on Windows waits for the host's save.
         using var signals = new EndSignals();

@@ -16,7 +16,6 @@ internal sealed class WindowInput
 
     private static readonly (Key Key, KeyboardKey Rl)[] KeyTable = BuildKeyTable();
     private static readonly Dictionary<KeyboardKey, Key> s_keyOf = KeyTable.ToDictionary(p => p.Rl, p => p.Key);
-    private static readonly Dictionary<Key, KeyboardKey> s_rlKeys = KeyTable.ToDictionary(k => k.Key, k => k.Rl);
 
     private readonly IGamepad _pad = new RaylibGamepad();
     private bool _leftWasHeld;
@@ -82,9 +81,7 @@ internal sealed class WindowInput
         else raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyTable)
             if (Raylib.IsKeyDown(rl)) raw.KeysHeld.Add(key);
-        // The key queue keeps every press of the frame, also one let go before the frame came.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) raw.KeysPressed.Add(key);
+        foreach (var key in _keyPresses) raw.KeysPressed.Add(key);
 
         var typed = _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -106,16 +103,38 @@ internal sealed class WindowInput
     public bool ClickedOffButtons(World world) =>
         (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raw.LeftPressed) && world.UI.HitTest(Raylib.GetMousePosition()) is null;
 
-    /// <summary>Whether the bound key or button went down this frame.</summary>
-    public static bool Pressed(InputBinding b) => b.Mouse switch
+    // The frame's key presses in the order they came. The key queue keeps every press, also one let go before the
+    // frame came and a second press of the same key: a key's state read once a frame would miss both.
+    private readonly List<Key> _keyPresses = [];
+
+    /// <summary>Takes the frame's key presses from the window library's queue: once a frame, before anything reads them.</summary>
+    public void TakeKeyPresses()
     {
-        MouseInput.Left => Raylib.IsMouseButtonPressed(MouseButton.Left),
-        MouseInput.Right => Raylib.IsMouseButtonPressed(MouseButton.Right),
-        MouseInput.Middle => Raylib.IsMouseButtonPressed(MouseButton.Middle),
-        MouseInput.Side => Raylib.IsMouseButtonPressed(MouseButton.Side),
-        MouseInput.Extra => Raylib.IsMouseButtonPressed(MouseButton.Extra),
-        _ => s_rlKeys.TryGetValue(b.Key, out var rl) && Raylib.IsKeyPressed(rl),
-    };
+        _keyPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_keyOf.TryGetValue((KeyboardKey)k, out var key)) _keyPresses.Add(key);
+    }
+
+    /// <summary>How many times the bound key went down this frame (a mouse button: once at most).</summary>
+    public int Presses(InputBinding b)
+    {
+        if (b.Mouse is not { } button) return b.Key == Key.None ? 0 : Count(_keyPresses, b.Key);
+        return Raylib.IsMouseButtonPressed(button switch
+        {
+            MouseInput.Left => MouseButton.Left,
+            MouseInput.Right => MouseButton.Right,
+            MouseInput.Middle => MouseButton.Middle,
+            MouseInput.Side => MouseButton.Side,
+            _ => MouseButton.Extra,
+        }) ? 1 : 0;
+    }
+
+    private static int Count(List<Key> keys, Key key)
+    {
+        int n = 0;
+        foreach (var k in keys) if (k == key) n++;
+        return n;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {

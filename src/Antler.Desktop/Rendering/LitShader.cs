@@ -33,6 +33,8 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         // x, z: the breeze's lean in metres; w: the world's clock. Zero outside the opaque pass.
         uniform vec4 wind;
+        // A page's see-through colour over the world, mixed in here instead of blended over every pixel after.
+        uniform vec4 veil;
         out vec4 color;
         #ifdef CUTAWAY
         out vec3 world;
@@ -76,7 +78,7 @@ internal sealed class LitShader : IDisposable
             vec3 c = mix(base.rgb * (ambient + sunColor * sun), base.rgb, unlit);
             float d = length(wp.xyz - viewPosition);
             float f = fogColor.a * (1.0 - unlit) * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = vec4(mix(c, fogColor.rgb, f), base.a);
+            color = vec4(mix(mix(c, fogColor.rgb, f), veil.rgb, veil.a), base.a);
         #ifdef CUTAWAY
             world = wp.xyz;
         #endif
@@ -140,9 +142,9 @@ internal sealed class LitShader : IDisposable
         foreach (var v in _variants) v.SetWind(wind);
     }
 
-    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fog, Vector2 fogRange)
+    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fog, Vector2 fogRange, Vector4 veil)
     {
-        foreach (var v in _variants) v.SetFrame(sunDirection, sunColor, ambient, viewPosition, fog, fogRange);
+        foreach (var v in _variants) v.SetFrame(sunDirection, sunColor, ambient, viewPosition, fog, fogRange, veil);
     }
 
     public void Dispose()
@@ -152,7 +154,7 @@ internal sealed class LitShader : IDisposable
 
     internal sealed unsafe class Variant : IDisposable
     {
-        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit, _wind, _cutFrom, _cutTo, _cutKeep, _cutRadius;
+        private readonly int _sun, _sunColor, _ambient, _view, _fog, _fogRange, _unlit, _wind, _veil, _cutFrom, _cutTo, _cutKeep, _cutRadius;
         private float _lastUnlit = -1f;
         private Vector4 _lastWind = new(float.NaN);
 
@@ -172,6 +174,7 @@ internal sealed class LitShader : IDisposable
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
             _wind = Raylib.GetShaderLocation(Shader, "wind");
+            _veil = Raylib.GetShaderLocation(Shader, "veil");
             _cutFrom = Raylib.GetShaderLocation(Shader, "cutFrom");
             _cutTo = Raylib.GetShaderLocation(Shader, "cutTo");
             _cutKeep = Raylib.GetShaderLocation(Shader, "cutKeep");
@@ -184,8 +187,9 @@ internal sealed class LitShader : IDisposable
         public Material Material;
         public bool Valid { get; }
 
-        public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fog, Vector2 fogRange)
+        public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fog, Vector2 fogRange, Vector4 veil = default)
         {
+            Raylib.SetShaderValue(Shader, _veil, veil, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, _sun, sunDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);

@@ -64,6 +64,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every mesh part drawn is also written here with its Raylib matrix (for the benchmark's bare loop).</summary>
     public List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, RColor Tint)>? Record { get; set; }
 
+    /// <summary>A colour (alpha: how much) laid over everything drawn, as a see-through page over the world would be.</summary>
+    public Vector4 Veil { get; set; }
+
     /// <summary>Extra view offset for a screen shake (world units, camera's right and up).</summary>
     public Vector2 Shake { get; set; }
 
@@ -157,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
             _shader.SetFrame(sunDir, sunColor, new Vector3(amb.R, amb.G, amb.B), pos,
-                new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd));
+                new Vector4(fog.R, fog.G, fog.B, render.Fog ? 1f : 0f), new Vector2(render.FogStart, fogEnd), Veil);
             // Each merge is drawn once a frame: the main camera's view, where nearly all the one-off meshes are.
             // What stands round a ride's line to its target is cut away, so crowns and rocks do not fill the picture.
             var line = _shader.CutValid ? ride?.RideCut() : null;
@@ -282,7 +285,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(RenderSettings render, int width, int height)
     {
-        var horizon = ToRl(render.HorizonColor);
+        var horizon = Veiled(render.HorizonColor);
         Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, horizon.A);
         NativeGl.Clear(true);
         // Opaque: no need to blend half the screen. Raylib's own shader would also sample its blank white texture
@@ -290,10 +293,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (_sky.Valid) Raylib.BeginShaderMode(_sky.Shader);
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRl(render.SkyColor), ToRl(render.HorizonColor));
+        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, Veiled(render.SkyColor), horizon);
         if (_sky.Valid) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    private RColor Veiled(EColor c)
+    {
+        var v = Veil;
+        return v.W <= 0f ? ToRl(c) : ToRl(new EColor(c.R + (v.X - c.R) * v.W, c.G + (v.Y - c.G) * v.W, c.B + (v.Z - c.B) * v.W, c.A));
     }
 
     private static void ClearDepth()

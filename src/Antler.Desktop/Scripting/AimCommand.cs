@@ -4,17 +4,35 @@ using Antler.Engine;
 
 namespace Antler.Desktop.Scripting;
 
-/// <summary><c>aim TAG</c>: turns the player's view onto the middle of the nearest tagged object, as a steady hand would.</summary>
+/// <summary><c>aim TAG [clear]</c>: turns the player's view onto the middle of the nearest tagged object, as a steady hand would.</summary>
 internal static class AimCommand
 {
     public static void Aim(ScriptRunner r, ScriptLine line)
     {
-        string tag = line.Arg(0);
-        var world = r.World;
+        if (Turn(r.World, r.PlayerType, line.Arg(0), line.ArgCount > 1, out _) is { } error) throw r.Error(error);
+    }
+
+    public static void Check(ScriptLine line)
+    {
+        if (line.ArgCount > 1 && !line.Arg(1).Equals(ClearWord, StringComparison.OrdinalIgnoreCase))
+            throw new ScriptException(line.Number, $"aim takes a tag and, after it, only '{ClearWord}' (got '{line.Arg(1)}')");
+    }
+
+    /// <summary>The word after the tag that asks for a target with nothing else in the line of fire.</summary>
+    public const string ClearWord = "clear";
+
+    /// <summary>
+    /// Turns the view onto the nearest object tagged <paramref name="tag"/> (with <paramref name="clear"/>, the nearest
+    /// that a shot would reach with nothing else tagged in its way, before it or just behind it, and none at all is no
+    /// fault: the view stays). Null when done, else what stood in the way.
+    /// </summary>
+    public static string? Turn(World world, Type? playerType, string tag, bool clear, out GameObject? target)
+    {
+        target = null;
         var targets = new List<GameObject>();
         world.FindAllWithTag(tag, targets);
 
-        Component? player = r.PlayerType is null ? null : ScriptTypes.FirstLive(world, r.PlayerType, null);
+        Component? player = playerType is null ? null : ScriptTypes.FirstLive(world, playerType, null);
         Transform? pitcher = player is null ? null : PitchTransformOf(player);
         // Bullets leave the main camera's centre along its forward, so that is the view to put on the target; a main
         // camera outside the rig cannot be turned through it, and then the rig's own view counts.
@@ -22,7 +40,7 @@ internal static class AimCommand
         Transform? eye = player is null ? main
             : main is not null && (main == player.Transform || main.IsChildOf(player.Transform)) ? main
             : pitcher ?? player.Transform;
-        if (eye is null) throw r.Error("there is no player view to turn (no first-person controller, no main camera)");
+        if (eye is null) return "there is no player view to turn (no first-person controller, no main camera)";
 
         GameObject? nearest = null;
         Vector3 point = default;
@@ -31,15 +49,16 @@ internal static class AimCommand
         {
             var p = AimPoint(go);
             float d = Vector3.DistanceSquared(p, eye.Position);
-            if (d < best) { best = d; nearest = go; point = p; }
+            if (d < best && (!clear || ClearLine(world, eye.Position, p, go))) { best = d; nearest = go; point = p; }
         }
-        if (nearest is null) throw r.Error($"no active object tagged '{tag}'");
+        if (nearest is null) return clear ? null : $"no active object tagged '{tag}'";
+        target = nearest;
 
-        if (!Angles(point - eye.Position, out float yaw, out float pitch)) return;
+        if (!Angles(point - eye.Position, out float yaw, out float pitch)) return null;
         if (player is null)
         {
             eye.Rotation = Rotations.Euler(pitch, yaw, 0f);
-            return;
+            return null;
         }
 
         // A scripted hand is steady: the rig's sway would push the view off the target on the next frame.
@@ -56,7 +75,38 @@ internal static class AimCommand
             pitch += dPitch;
             TurnRig(player, pitcher, yaw, pitch);
         }
+        return null;
     }
+
+    // A shot along eye -> point passes through everything until the ground stops it: nothing tagged but the target
+    // may stand near that line, before the target or behind it, with a hand's margin for what moves meanwhile.
+    private static bool ClearLine(World world, Vector3 eye, Vector3 point, GameObject target)
+    {
+        var d = point - eye;
+        float reach = d.Length();
+        if (reach < 1e-4f) return true;
+        var dir = d / reach;
+        float end = reach + MaxBehind;
+        foreach (var hit in world.Physics.RaycastAll(eye, dir, end))
+            if (hit.Distance > reach && hit.Collider.GameObject.CompareTag("scene")) end = MathF.Min(end, hit.Distance);
+        foreach (var c in world.FindObjectsOfType<Collider>())
+        {
+            var go = c.GameObject;
+            if (go == target || go.Transform.IsChildOf(target.Transform) || c.GameObject.Layer == Layers.IgnoreRaycast) continue;
+            if (go.CompareTag("Untagged") || go.CompareTag("scene") || go.CompareTag("Player") || go.CompareTag("MainCamera")) continue;
+            var to = c.Bounds.Center - eye;
+            float along = Vector3.Dot(to, dir);
+            if (along <= 0f || along > end) continue;
+            if ((to - dir * along).Length() < Margin + c.Bounds.Extents.Length()) return false;
+        }
+        return true;
+    }
+
+    /// <summary>How near the line of fire anything else tagged may come (metres, beside its own size).</summary>
+    private const float Margin = 1.5f;
+
+    /// <summary>How far past the target a shot is followed when no ground stops it sooner.</summary>
+    private const float MaxBehind = 200f;
 
     // The controller turns its object in yaw and tilts its camera in pitch, and rebuilds both from its own angles
     // every frame: set the angles as well as the transforms.

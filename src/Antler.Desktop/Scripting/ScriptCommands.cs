@@ -27,7 +27,7 @@ internal static class ScriptCommands
 
         // The game's own members, and what the script reads and writes.
         new("press", "press OPERATION or press TYPE.OPERATION", 1, false, MemberCommands.Press) { Replayed = true },
-        new("aim", "aim TAG", 1, false, AimCommand.Aim) { Replayed = true },
+        new("aim", "aim TAG [clear]", 1, 2, false, AimCommand.Aim, AimCommand.Check) { Replayed = true },
         new("get", "get WHAT ...", 0, Any, false, GetCommands.Get, GetCommands.Check),
         new("set", "set WHAT NAME VALUE", 0, Any, false, GetCommands.Set, GetCommands.CheckSet) { Replayed = true },
         new("bind", "bind CONTROL KEY", 2, false, SettingsCommands.Bind),

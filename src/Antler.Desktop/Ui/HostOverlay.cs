@@ -117,7 +117,9 @@ internal sealed class HostOverlay
             else if (!_mouseTaken)
             {
                 if (raw.MouseDelta != Vector2.Zero) Page.ShowFocus = false;
-                Page.Pointer(raw.MousePosition, raw.LeftHeld && !_leftWas, raw.LeftHeld, !raw.LeftHeld && _leftWas, world.Screen.Width, world.Screen.Height);
+                // A click pressed and let go between two (slow) frames is still a click, where it was pressed.
+                bool tap = raw.LeftPressed && !raw.LeftHeld && !_leftWas;
+                Page.Pointer(tap ? raw.LeftPressedAt : raw.MousePosition, raw.LeftHeld && !_leftWas || tap, raw.LeftHeld, !raw.LeftHeld && _leftWas || tap, world.Screen.Width, world.Screen.Height);
             }
             if (Page.CloseRequested)
             {

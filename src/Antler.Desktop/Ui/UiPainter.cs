@@ -90,6 +90,61 @@ internal sealed unsafe class UiPainter : IDisposable
     /// <summary>Renders the frame's mesh pictures into their textures; before the frame's drawing begins.</summary>
     public void PreparePictures(World world) => _pictures.Prepare(world);
 
+    private UIRect? _foldedVeil;
+
+    /// <summary>
+    /// Before the world is drawn: when the first thing this frame's UI would paint is a plain veil over the whole screen
+    /// (a page over the menu's backdrop), hands its colour to <paramref name="renderer"/> to mix into the world as it
+    /// draws it, and leaves it out of <see cref="Draw"/>. The picture is the same; blending a full screen over the world
+    /// is what a software rasteriser pays most for on such a page. <paramref name="allowed"/> is false when something
+    /// else comes between the world and the UI (a film).
+    /// </summary>
+    public void FoldVeil(World world, SceneRenderer renderer, bool allowed)
+    {
+        _foldedVeil = allowed ? VeilOver(world, _order, _canvases) : null;
+        var c = _foldedVeil is null ? default : SceneRenderer.ToRl(_foldedVeil.GameObject.GetComponent<Image>()!.Color);
+        renderer.Veil = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    }
+
+    /// <summary>The plain full-screen veil that is the first thing the screen's UI paints, if there is one.</summary>
+    internal static UIRect? VeilOver(World world, List<UIRect> order, List<Canvas> canvases)
+    {
+        if (world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true }) return null;
+        // World-space canvases are drawn before the screen's.
+        canvases.Clear();
+        world.FindObjectsOfType(canvases);
+        foreach (var c in canvases) if (c.WorldSpace) return null;
+        UILayout.CollectDrawOrder(world, order, canvases);
+        foreach (var r in order)
+        {
+            if (!Paints(r)) continue;
+            return r.GameObject.GetComponent<Image>() is { } img && Veils(img, r.ScreenRect, world.Screen.Width, world.Screen.Height) ? r : null;
+        }
+        return null;
+    }
+
+    // Whether DrawElement puts anything on the screen for this element (an enabled part that draws, by its kind alone).
+    private static bool Paints(UIRect r)
+    {
+        var go = r.GameObject;
+        return go.GetComponent<Image>() is { IsActiveAndEnabled: true } img && !Invisible(img.Color)
+            || go.GetComponent<Button>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<Slider>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<InputField>() is { IsActiveAndEnabled: true }
+            || go.GetComponent<UIText>() is { IsActiveAndEnabled: true, Chars.Length: > 0 };
+    }
+
+    // A flat colour over every pixel, square-cornered, without a shadow, and nothing else on its object.
+    private static bool Veils(Image img, Rect rect, int width, int height)
+    {
+        var go = img.GameObject;
+        return img.Texture is null && img.FillAmount >= 1f && img.CornerRadius <= 0f && img.Shadow <= 0f
+            && go.GetComponent<Button>() is null && go.GetComponent<MeshPicture>() is null && go.GetComponent<Slider>() is null
+            && go.GetComponent<InputField>() is null && go.GetComponent<UIText>() is not { IsActiveAndEnabled: true, Chars.Length: > 0 }
+            && rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= width && rect.Y + rect.Height >= height;
+    }
+
     public void Draw(World world, ViewMath? mainView, int width, int height)
     {
         // Health bars belong to the world, so they go under the screen's own UI.
@@ -99,7 +154,8 @@ internal sealed unsafe class UiPainter : IDisposable
         var ride = world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>();
         var hidden = ride is { Riding: true } ? ride.HideWhileRiding : null;
         foreach (var r in _order)
-            if (hidden is null || !Under(r.Transform, hidden)) DrawElement(world, r, r.ScreenRect, 1f);
+            if ((hidden is null || !Under(r.Transform, hidden)) && !ReferenceEquals(r, _foldedVeil)) DrawElement(world, r, r.ScreenRect, 1f);
+        _foldedVeil = null;
         // Nor the radar: the ride is not the hunter's view.
         if (hidden is null) _kits.Draw(world);
         DrawGui(world);

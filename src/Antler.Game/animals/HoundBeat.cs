@@ -13,11 +13,17 @@ public sealed class HoundBeat : MonoBehaviour
     public Animal_attack? attack;
     public PatrolBehaviour? beat;
 
+    private bool _started;
+
+    /// <summary>Let go: its attack was held back at the start (as the level's switches do) and is on now.</summary>
+    public bool Loose => _started && attack is not null && attack.Enabled;
+
+    protected override void Start() => _started = true;
+
     protected override void Update()
     {
         if (beat is null) return;
-        bool loose = attack is not null && attack.Enabled;
-        bool walk = loose && Animal_attack.FindTarget(World) is null;
+        bool walk = Loose && Animal_attack.FindTarget(World) is null;
         if (beat.Enabled != walk) beat.Enabled = walk;
     }
 }

@@ -55,7 +55,8 @@ public partial class FPSPlayerControl : MonoBehaviour
             Fire = true;
         }
 
-        if (controls is not null && controls.GetButtonDown(GameControls.Zoom))
+        bool zoomPressed = controls is not null && controls.GetButtonDown(GameControls.Zoom);
+        if (zoomPressed)
         {
             gunhanddle?.Zoom();
             if (ZoomIn is not null) ZoomIn.Value = SliderStart;
@@ -75,7 +76,9 @@ public partial class FPSPlayerControl : MonoBehaviour
         }
 
         if (Binoslider) ApplySlider(BinoIn);
-        if (slider) ApplySlider(ZoomIn);
+        // The resume sets the flag whether or not the gun zoomed before the pause; a gun at the hip must not take the
+        // zoom slider's view for that frame (the view would snap narrow and ease back, the look slowed with it).
+        if (slider && (zoomPressed || gunhanddle?.CurrentGun is not { Zooming: false })) ApplySlider(ZoomIn);
     }
 
     protected override void OnGUI()

@@ -55,9 +55,9 @@ public sealed class WindowTestException(string message) : Exception(message);
 /// </summary>
 public sealed class GameWindow : IAsyncDisposable
 {
-    // Each window draws on the CPU (the game's thread and two rasteriser threads): a few at once leave cores for the
-    // headless tests. Waiting here holds no test thread.
-    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
+    // Each window draws on the CPU (the game's thread and two rasteriser threads, about 1.3 cores in all): three in
+    // eight cores leave the rest to the headless tests. Waiting here holds no test thread.
+    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount * 3 / 8, 2, 4));
 
     /// <summary>How long a wait on the game may take before the test gives up: a guard, not a pace.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
@@ -123,7 +123,8 @@ public sealed class GameWindow : IAsyncDisposable
                 throw new WindowTestException("the virtual display did not start");
             string display = ":" + number.Result!.Trim();
 
-            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Standard input too: a game started with --console reads its aim lines there.
+            var g = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
             foreach (var a in args) g.ArgumentList.Add(a);
             g.Environment["DISPLAY"] = display;
             // Two rasteriser threads draw a level at about 50 frames a second; more only crowd the other windows.
@@ -162,6 +163,16 @@ public sealed class GameWindow : IAsyncDisposable
 
     /// <summary>Waits for the <paramref name="nth"/> line of the game that contains <paramref name="text"/>, and returns it.</summary>
     public async Task<string> Line(string text, int nth = 1) => (await Line(text, nth, Guard))!;
+
+    /// <summary>Waits longer than the usual guard, for what takes a hunt's length to come.</summary>
+    public async Task<string> LineWithin(string text, TimeSpan within, int nth = 1) => (await Line(text, nth, within))!;
+
+    /// <summary>Writes a line to the game's standard input (a game started with --console runs it between two frames).</summary>
+    public async Task Send(string line)
+    {
+        await _game.StandardInput.WriteLineAsync(line);
+        await _game.StandardInput.FlushAsync();
+    }
 
     /// <summary>How many lines containing <paramref name="text"/> the game has written so far.</summary>
     public int Count(string text)
@@ -393,16 +404,24 @@ public sealed class GameWindow : IAsyncDisposable
 
     /// <summary>
     /// Where the named controls are in a 1280×720 window once <paramref name="setup"/> (script lines) has run, by the
-    /// script console's <c>get rect</c>: the test points the real mouse at a button by its name.
+    /// script console's <c>get rect</c>: the test points the real mouse at a button by its name. The script runs in this
+    /// process (each world holds its own game state), so asking costs no game start beside the window's; its profile is
+    /// a file of its own in <paramref name="folder"/>.
     /// </summary>
-    public static async Task<IReadOnlyDictionary<string, Rect>> Rects(string folder, string setup, params string[] names)
+    public static Task<IReadOnlyDictionary<string, Rect>> Rects(string folder, string setup, params string[] names) => Task.Run(() =>
     {
-        string file = Path.Combine(folder, "rects-" + Guid.NewGuid().ToString("N") + ".script");
-        await File.WriteAllTextAsync(file, $"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n")));
-        var (code, output, errors) = await Headless("--script", file);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code;
+        var options = new Antler.Desktop.Scripting.ScriptOptions { ProfilePath = Path.Combine(folder, $"rects-{Guid.NewGuid():N}.json"), Output = output, Errors = errors };
+        using (var runner = new Antler.Desktop.Scripting.ScriptRunner(options))
+        {
+            try { code = runner.Run($"screen 1280 720\n{setup}\n" + string.Concat(names.Select(n => $"get rect {n}\n"))); }
+            finally { World.ClearCurrent(); }
+        }
         if (code != 0) throw new WindowTestException($"the rectangles' script failed ({code}): {errors}");
         var rects = new Dictionary<string, Rect>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             // rect NAME = X Y WIDTH HEIGHT
             var parts = line.Trim().Split(' ');
@@ -410,6 +429,6 @@ public sealed class GameWindow : IAsyncDisposable
             var n = parts[3..].Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             rects[parts[1]] = new Rect(n[0], n[1], n[2], n[3]);
         }
-        return rects;
-    }
+        return (IReadOnlyDictionary<string, Rect>)rects;
+    });
 }

@@ -45,10 +45,14 @@ public class SettingsInTheHuntTests
         Frame(world, settings, view, new RawInput(), captured: false);
         Assert.Equal(90f, cam.FieldOfView, 2);
 
-        // The guns ease the view back to their resting field of view every frame: it must be the new one.
+        // The guns ease the view back to their resting field of view every frame: it must be the new one, from the
+        // first frame of the resumed hunt on (the resume's zoom-slider flag must not narrow a gun at the hip).
         world.FindObjectOfType<Gameplay>()!.Resumebutton();
-        for (int i = 0; i < 120; i++) Frame(world, settings, view, new RawInput());
-        Assert.Equal(90f, cam.FieldOfView, 1);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(world, settings, view, new RawInput());
+            Assert.True(Math.Abs(cam.FieldOfView - 90f) < 0.1f, $"frame {i} after resuming: field of view {cam.FieldOfView}");
+        }
 
         // Zoomed in, the zoom stays; let go, the view comes back to the new field of view.
         var holder = world.FindObjectOfType<GunHanddle>()!;
@@ -59,6 +63,32 @@ public class SettingsInTheHuntTests
         holder.CurrentGun.Zooming = false;
         for (int i = 0; i < 120; i++) Frame(world, settings, view, new RawInput());
         Assert.Equal(70f, cam.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void RightAfterResumingTheMouseTurnsTheViewAsFarAsBeforeThePause()
+    {
+        var world = Hunt();
+        var settings = new HostSettings();
+        var view = new HuntView();
+        var fp = world.FindObjectOfType<FirstPersonController>()!;
+        var move = new RawInput { MouseDelta = new Vector2(20f, 0f) };
+        float Turn()
+        {
+            float from = fp.Yaw;
+            Frame(world, settings, view, move);
+            return fp.Yaw - from;
+        }
+        for (int i = 0; i < 5; i++) Frame(world, settings, view, new RawInput());
+        float before = Turn();
+        Assert.True(before > 0.5f, $"turned {before}");
+
+        var hunt = world.FindObjectOfType<Gameplay>()!;
+        hunt.pausebutton();
+        Frame(world, settings, view, new RawInput(), captured: false);
+        hunt.Resumebutton();
+        // Every move of the first second counts in full, not slowed by a view narrowed for a frame and easing back.
+        for (int i = 0; i < 60; i++) Assert.True(Math.Abs(Turn() - before) < 0.01f, $"frame {i} after resuming");
     }
 
     [Fact]

@@ -31,27 +31,26 @@ public sealed class SettingsSession : IAsyncLifetime
             await GameWindow.Settle(0.5);
             // The rig holds the mouse for its first frame and lets go for the intro; Space starts the hunt.
             await w.Until("mouse held for looking", () => w.Key("space"));
+            // Esc pauses and lets the mouse go in the same frame; the pause screen's buttons are up by the next.
             async Task Settings()
             {
-                await w.Key("Escape");
-                await GameWindow.Settle(0.4);
+                await w.After("window: mouse let go", () => w.Key("Escape"));
                 await w.After("settings: page open over the hunt", () => w.Click(r["SettingsButton"]));
             }
             async Task Back()
             {
                 await w.After("settings: page closed over the hunt", () => w.Click(r["Back"]));
-                await GameWindow.Settle(0.4);
+                await GameWindow.Settle(0.2);
                 await w.After("mouse held for looking", () => w.Click(r["ResumeButton"]));
             }
-            // The look is 200 pixels to the right, once the resumed hunt has settled (the jump of the pointer to the
-            // middle let pass, and the pause's advert gone: moves sooner are partly lost), a move a frame or so: moves
-            // that crowd into one slow frame race the window library's recentring of the pointer.
+            // The look is 200 pixels to the right, once the jump of the pointer to the middle has passed (two frames),
+            // a move a frame or so: moves that crowd into one slow frame race the window library's recentring of the pointer.
             async Task Look()
             {
-                await GameWindow.Settle(1.2);
+                await GameWindow.Settle(0.5);
                 for (int i = 0; i < 10; i++) { await w.MoveBy(20, 0); await Task.Delay(100); }
                 // Esc lets the mouse go in the frame it comes: a move still unread then is no look.
-                await GameWindow.Settle(1.5);
+                await GameWindow.Settle(0.6);
             }
             await GameWindow.Settle(0.5);
             await Settings();
@@ -61,28 +60,29 @@ public sealed class SettingsSession : IAsyncLifetime
             // The sensitivity's track at 82.6 % (about 4), the field of view's at 80 % (90 degrees), Reload onto T.
             var sens = r["MouseSensitivity"];
             await w.Click(sens.X + sens.Width * 0.826f, sens.Y + sens.Height / 2);
-            await GameWindow.Settle(0.8);
+            await GameWindow.Settle(0.5);
             var fov = r["FieldOfView"];
             await w.Click(fov.X + fov.Width * 0.8f, fov.Y + fov.Height / 2);
-            await GameWindow.Settle(0.8);
-            // The ambience slider at its middle, and captions on.
-            await w.Click(r["AmbienceVolume"]);
-            await GameWindow.Settle(0.8);
+            await GameWindow.Settle(0.5);
+            // The ambience slider at its middle, pressed and let go at once (both most likely between two frames),
+            // and captions on.
+            var ambience = r["AmbienceVolume"];
+            await w.MoveTo(ambience.X + ambience.Width / 2, ambience.Y + ambience.Height / 2);
+            await w.Xdo("mousedown", "1", "mouseup", "1");
+            await GameWindow.Settle(0.5);
             await w.Click(r["Captions"]);
-            await GameWindow.Settle(0.8);
+            await GameWindow.Settle(0.5);
             await w.Click(r["Reload"]);
-            await GameWindow.Settle(0.8);
+            await GameWindow.Settle(0.5);
             await w.Key("t");
-            await GameWindow.Settle(0.8);
+            await GameWindow.Settle(0.5);
             await Back();
             await Look();
             await Settings();
             await Back();
-            // The window reads its own keys as they stand once a frame: each press held across a frame, and the
-            // second one a moment after the first is let go, or both would fall in one frame and read as no change.
-            await w.After("window: controls card shown", () => w.Key("F1", 0.3));
-            await GameWindow.Settle(0.5);
-            await w.After("window: controls card hidden", () => w.Key("F1", 0.3));
+            // Two quick taps of F1 (8 ms apart: the window system drops a second press in the same millisecond as
+            // the first), most likely both between two frames: each one counts.
+            await w.After("window: controls card hidden", () => w.Xdo("key", "--delay", "8", "F1", "F1"));
             Finished = await w.Close() == 0;
         }
         catch (WindowTestException ex) { Output = ex.Message + "\n"; }
@@ -146,12 +146,13 @@ public class SettingsWindowTests(SettingsSession session) : IClassFixture<Settin
     }
 
     [WindowFact]
-    public void WithoutAPadNothingHappensAndF1ShowsTheCard()
+    public void WithoutAPadNothingHappensAndEachTapOfF1TurnsTheCard()
     {
         Assert.True(session.Finished, session.Output);
         Assert.DoesNotContain("pad:", session.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("error", session.Output, StringComparison.OrdinalIgnoreCase);
-        Assert.Contains("window: controls card shown", session.Output, StringComparison.Ordinal);
-        Assert.Contains("window: controls card hidden", session.Output, StringComparison.Ordinal);
+        // Two taps within a frame: shown and hidden again, each once.
+        var card = session.Output.Split('\n').Where(l => l.StartsWith("window: controls card", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["window: controls card shown", "window: controls card hidden"], card);
     }
 }

@@ -9,6 +9,7 @@ namespace Antler.Tests.Scenes;
 /// <summary>Detail that falls with distance: coarse terrain closes its seams, simpler copies stand where the full ones do.</summary>
 public class LevelDetailTests
 {
+    // The checks below run for every triangle and sample of every level: a failure's message is made only when it fails.
     /// <summary>Every mesh of every chunk: the finest first, then the coarser ones with the distance each is drawn from.</summary>
     private static List<(float From, Mesh Mesh)>[] ChunkMeshes(LevelRow row)
     {
@@ -33,7 +34,7 @@ public class LevelDetailTests
                 float previous = -1f;
                 foreach (var (from, mesh) in all[k])
                 {
-                    Assert.True(from > previous, $"build {row.BuildIndex}, chunk {k}: {mesh.Name} is drawn from {from} m, no further than the level before it");
+                    if (!(from > previous)) Assert.Fail($"build {row.BuildIndex}, chunk {k}: {mesh.Name} is drawn from {from} m, no further than the level before it");
                     previous = from;
                     float allowed = from / TerrainArt.DistancePerMetreOfError + 1e-3f, area = 0f;
                     var worst = new float[per + 1, per + 1];
@@ -44,7 +45,7 @@ public class LevelDetailTests
                         Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
                         float cross = (b.Z - a.Z) * (c.X - a.X) - (b.X - a.X) * (c.Z - a.Z);
                         if (MathF.Abs(cross) < 1e-3f) continue;   // a skirt: standing in a rim's plane
-                        Assert.True(cross > 0f, $"{mesh.Name}: triangle {i / 3} faces down");
+                        if (!(cross > 0f)) Assert.Fail($"{mesh.Name}: triangle {i / 3} faces down");
                         area += cross / 2f;
                         // Every sample under the triangle: the drawn surface there against the field.
                         int i0 = (int)MathF.Floor((MathF.Min(a.X, MathF.Min(b.X, c.X)) + map.Size / 2f) / map.Cell), i1 = (int)MathF.Ceiling((MathF.Max(a.X, MathF.Max(b.X, c.X)) + map.Size / 2f) / map.Cell);
@@ -65,9 +66,9 @@ public class LevelDetailTests
                     for (int j = 0; j <= per; j++)
                         for (int i = 0; i <= per; i++)
                         {
-                            Assert.True(seen[i, j], $"{mesh.Name}: nothing drawn over sample ({ci + i}, {cj + j})");
-                            Assert.True(worst[i, j] <= allowed,
-                                $"build {row.BuildIndex}, {mesh.Name} (from {from:0} m): strays {worst[i, j]:0.000} m at sample ({ci + i}, {cj + j}), {allowed:0.000} allowed");
+                            if (!seen[i, j]) Assert.Fail($"{mesh.Name}: nothing drawn over sample ({ci + i}, {cj + j})");
+                            if (!(worst[i, j] <= allowed))
+                                Assert.Fail($"build {row.BuildIndex}, {mesh.Name} (from {from:0} m): strays {worst[i, j]:0.000} m at sample ({ci + i}, {cj + j}), {allowed:0.000} allowed");
                         }
                 }
             }
@@ -106,8 +107,8 @@ public class LevelDetailTests
                                 float t = start + s * map.Cell;
                                 float ha = a.Height(t), hb = b.Height(t);
                                 var (high, low, lower) = ha >= hb ? (a, b, hb) : (b, a, ha);
-                                Assert.True(high.Covers(t, lower, MathF.Max(ha, hb)),
-                                    $"build {row.BuildIndex}: a crack between {mine.Name} ({ha:0.00}) and {theirs.Name} ({hb:0.00}) at {(alongX ? $"x {t}, z {line}" : $"x {line}, z {t}")}");
+                                if (!high.Covers(t, lower, MathF.Max(ha, hb)))
+                                    Assert.Fail($"build {row.BuildIndex}: a crack between {mine.Name} ({ha:0.00}) and {theirs.Name} ({hb:0.00}) at {(alongX ? $"x {t}, z {line}" : $"x {line}, z {t}")}");
                             }
                         }
                 }
@@ -160,7 +161,7 @@ public class LevelDetailTests
                 bool inLine = MathF.Abs(Across(a) - line) < 1e-3f && MathF.Abs(Across(b) - line) < 1e-3f && MathF.Abs(Across(c) - line) < 1e-3f;
                 if (inLine)
                 {
-                    Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f, $"{mesh.Name}: a skirt triangle faces into its chunk");
+                    if (!(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f)) Assert.Fail($"{mesh.Name}: a skirt triangle faces into its chunk");
                     rim._skirt.Add((new(Along(a), a.Y), new(Along(b), b.Y), new(Along(c), c.Y)));
                     continue;
                 }

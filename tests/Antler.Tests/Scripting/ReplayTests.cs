@@ -47,9 +47,14 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData(2)]   // a kill level: the herd wanders, the bullets fly
     [InlineData(12)]  // a predator level: the first shot sets the hounds loose on the boars
-    public void A_level_run_twice_with_the_same_seed_and_input_moves_every_object_the_same(int build)
+    public async Task A_level_run_twice_with_the_same_seed_and_input_moves_every_object_the_same(int build)
     {
         List<string>[] Run()
+        {
+            try { return RunOnce(); }
+            finally { World.ClearCurrent(); }
+        }
+        List<string>[] RunOnce()
         {
             var world = Game(new MemoryStore());
             Antler.Game.Loadout.Equip(5);
@@ -66,8 +71,9 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
             return checkpoints;
         }
 
-        var first = Run();
-        var second = Run();
+        // Side by side, each on a thread of its own: two worlds in one process share nothing either.
+        var runs = await Task.WhenAll(Task.Run(Run), Task.Run(Run));
+        var (first, second) = (runs[0], runs[1]);
         output.WriteLine(first[4][0]);
         for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
         // The run did something worth comparing: shots went off and animals moved.

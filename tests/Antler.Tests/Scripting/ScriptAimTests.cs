@@ -55,6 +55,57 @@ public class ScriptAimTests
         AssertOnTarget(runner.World, "90 frames later");
     }
 
+    /// <summary>Two targets ahead on flat ground, the nearer with a tagged animal halfway to it, and another animal to put behind the farther.</summary>
+    private static World LineWorld(WorldOptions o)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed, Store = o.Store, RethrowErrors = true });
+        world.Scenes.Add("Line", scene =>
+        {
+            var ground = scene.Create("Ground", new Vector3(0f, -0.5f, 0f));
+            ground.Tag = "scene";
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            var rig = scene.Create("Player", Vector3.Zero);
+            rig.AddComponent<FirstPersonController>().UseGravity = false;
+            var head = scene.Create("Head", new Vector3(0f, 1.6f, 0f), rig.Transform);
+            rig.GetComponent<FirstPersonController>()!.CameraTransform = head.Transform;
+            head.Tag = "MainCamera";
+            head.AddComponent<Camera>();
+            void Box(string name, string tag, Vector3 at)
+            {
+                var go = scene.Create(name, at);
+                go.Tag = tag;
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+            }
+            Box("Near", "Target", new Vector3(0f, 1.3f, 20f));
+            Box("Hound", "Deer2", new Vector3(0f, 1.45f, 10f));
+            Box("Far", "Target", new Vector3(12f, 1.3f, 30f));
+            Box("Post", "Deer3", new Vector3(40f, 1.3f, 60f));
+        });
+        return world;
+    }
+
+    [Fact]
+    public void AimClearPassesOverATargetWithAnAnimalInItsLineAndLeavesTheViewWhenNoneIsClear()
+    {
+        using var runner = new ScriptRunner(new ScriptOptions { CreateWorld = LineWorld });
+        float Off(string name)
+        {
+            var cam = runner.World.MainCamera!.Transform;
+            return Vectors.Angle(cam.Forward, runner.World.Find(name)!.GetComponent<BoxCollider>()!.Bounds.Center - cam.Position);
+        }
+        Assert.Equal(0, runner.Run("scene Line\nframes 2\naim Target"));
+        Assert.True(Off("Near") < 0.01f, "a plain aim takes the nearest");
+        Assert.Equal(0, runner.Run("aim Target clear"));
+        Assert.True(Off("Far") < 0.01f, $"the clear aim did not pass over the masked target ({Off("Near")} degrees from it)");
+        var far = runner.World.Find("Far")!.Transform.Position;
+        var cam = runner.World.MainCamera!.Transform.Position;
+        // Another animal just behind the far one: a bullet through it would find that one too.
+        runner.World.Find("Post")!.Transform.Position = far + Vector3.Normalize(far - cam) * 2.5f;
+        Assert.Equal(0, runner.Run("aim Deer2\naim Target clear"));
+        Assert.True(Off("Near") < 0.01f, "with no target clear the view moved");
+        Assert.Equal(2, runner.Run("aim Target sideways"));
+    }
+
     private static void AssertOnTarget(World world, string when)
     {
         var cam = world.MainCamera!.Transform;
