@@ -34,6 +34,15 @@ public interface IGameDoor
 
     /// <summary>Seeds the stream the animals' measures are drawn from (a recording carries it, so a replay measures alike).</summary>
     void SeedTrophies(World world, int seed);
+
+    /// <summary>Whether a hunt stands on its pause screen (where photo mode opens).</summary>
+    bool HuntPaused(World world);
+
+    /// <summary>Shots the hunt under way has fired, as its journal counts them (a replay watched skips to the next).</summary>
+    int HuntShots(World world);
+
+    /// <summary>The hunts the journal holds, oldest first (a saved replay is shown with the hunt it recorded).</summary>
+    IReadOnlyList<HuntEntry> JournalHunts(World world);
 }
 
 /// <summary>
@@ -92,4 +101,10 @@ public sealed class GameDoor : IGameDoor
     }
 
     public void SeedTrophies(World world, int seed) => (GameState.Of(world).Trophies_Seed, GameState.Of(world).Trophies_Drawn) = (seed, 0);
+
+    public bool HuntPaused(World world) => world.FindObjectOfType<Gameplay>()?.pausescreen is { ActiveInHierarchy: true };
+
+    public int HuntShots(World world) => HunterJournal.Of(world)?.Hunt.Shots ?? 0;
+
+    public IReadOnlyList<HuntEntry> JournalHunts(World world) => HunterJournal.Of(world)?.Data.Hunts ?? [];
 }

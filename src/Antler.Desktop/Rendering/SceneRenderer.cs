@@ -64,6 +64,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every mesh part drawn is also written here with its Raylib matrix (for the benchmark's bare loop).</summary>
     public List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, RColor Tint)>? Record { get; set; }
 
+    /// <summary>Draws the main camera's view alone, without the held gun's camera over it (photo mode).</summary>
+    public bool MainCameraOnly { get; set; }
+
     /// <summary>A colour (alpha: how much) laid over everything drawn, as a see-through page over the world would be.</summary>
     public Vector4 Veil { get; set; }
 
@@ -136,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int ci = firstCamera; ci < _cameras.Count; ci++)
         {
             var cam = _cameras[ci];
+            if (MainCameraOnly && !cam.CompareTag("MainCamera")) continue;
             if (!first)
             {
                 if (cam.ClearDepthOnly) ClearDepth();

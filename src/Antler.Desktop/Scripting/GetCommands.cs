@@ -30,6 +30,9 @@ internal static class GetCommands
         new("captions", "get captions", 1, false, GetCaptions),
         new("page", "get page", 1, false, (r, _) => r.Print($"page = {(r.World.Pages.Current is { } page ? ScriptValues.Format(page) : ScriptValues.None)}")),
         new("rect", "get rect NAME", 2, false, GetRect),
+        new("watch", "get watch", 1, false, WatchCommands.GetWatch),
+        new("replays", "get replays", 1, false, WatchCommands.GetReplays),
+        new("photo", "get photo", 1, false, WatchCommands.GetPhoto),
     ];
 
     public static IReadOnlyList<ScriptCommand> Sets { get; } =

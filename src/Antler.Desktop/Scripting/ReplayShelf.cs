@@ -10,6 +10,63 @@ public static partial class ReplayShelf
     public const int Kept = 20;
     public const string Extension = ".replay";
 
+    /// <summary>A replay on the shelf, as its header tells it: its level, the journal's clock as it began, its version.</summary>
+    public sealed record Entry(string Path, int Build, DateTimeOffset? Started, string? Version)
+    {
+        public string Name => System.IO.Path.GetFileName(Path);
+
+        /// <summary>Whether this build can play it (a replay belongs to the build that made it).</summary>
+        public bool Playable => Version == ScriptParser.BuildVersion;
+    }
+
+    /// <summary>
+    /// Every replay in <paramref name="folder"/>, newest first: the game's and any file a player copied in (the file is
+    /// all a replay needs). Only the header is read; what cannot be read is left out.
+    /// </summary>
+    public static List<Entry> List(string folder)
+    {
+        var list = new List<Entry>();
+        string[] files;
+        try { files = Directory.GetFiles(folder, "*" + Extension); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return list; }
+        foreach (string file in files)
+        {
+            if (AtomicFile.KindOf(file, followLinks: true) != PathKind.Regular) continue;
+            try { list.Add(Header(file)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        list.Sort((a, b) => string.CompareOrdinal(b.Name, a.Name));
+        return list;
+    }
+
+    // The header ends at the level's first scene (load N); the journal's clock as it began is its first date line.
+    private static Entry Header(string file)
+    {
+        int build = -1;
+        DateTimeOffset? started = null;
+        string? version = null;
+        using var reader = new StreamReader(file, new UTF8Encoding(false));
+        for (int n = 0; n < 400 && reader.ReadLine() is { } line; n++)
+        {
+            string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length < 2) continue;
+            if (w[0] == "version") version = w[1];
+            else if (w[0] == "date" && started is null && DateTimeOffset.TryParseExact(w[1], "yyyy-MM-ddTHH:mm:ss.FFFFFFFZ", CultureInfo.InvariantCulture,
+                         DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var d)) started = d;
+            else if (w[0] == "load" && int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out build)) break;
+        }
+        return new Entry(file, build, started, version);
+    }
+
+    /// <summary>A replay named by the console: a path, else a file of that name on the shelf beside the profile.</summary>
+    public static string? Find(string name, string? folder)
+    {
+        if (File.Exists(name)) return name;
+        if (folder is null || System.IO.Path.GetFileName(name) != name) return null;
+        string beside = System.IO.Path.Combine(folder, name);
+        return File.Exists(beside) ? beside : File.Exists(beside + Extension) ? beside + Extension : null;
+    }
+
     public static string FolderBeside(string profilePath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profilePath)) ?? ".", "replays");
 

@@ -91,6 +91,8 @@ internal static class ScriptCommandLine
             Frame = host.ScriptFrame,
             Settings = host.SettingsPage,
             NoteForReplay = host.NoteForReplay,
+            Watch = host.Watch,
+            Photo = host.Photo,
         });
         host.ScriptReplayFolder = () => runner.ReplayFolder;
         return runner.Run(lines);

@@ -63,6 +63,10 @@ internal static class ScriptCommands
         new("load", "load INDEX", 1, false, ReplayCommands.Load, l => ScriptParser.Count(l, 0)),
         new("expect", "expect \"GET LINE\" (what a get line prints: WHAT = VALUE)", 1, false, ReplayCommands.Expect, l => ReplayCommands.ExpectedGet(l)),
         new("end", "end FRAMES frames CHECKS checks", 4, false, (_, _) => { }, ReplayCommands.CheckEnd), // checked with the whole file
+
+        // A saved replay watched as a film, and photo mode over a paused hunt.
+        new("watch", "watch FILE, watch speed X, watch pause, watch play, watch skip or watch stop", 1, 2, false, WatchCommands.Watch, WatchCommands.Check),
+        new("photo", "photo on, photo off, photo move RIGHT UP FORWARD, photo turn YAW PITCH, photo fov DEGREES or photo shot FILE", 1, 4, false, WatchCommands.Photo, WatchCommands.CheckPhoto),
     ];
 
     public static ScriptCommand? Find(string name) => ScriptCommand.Find(All, name);

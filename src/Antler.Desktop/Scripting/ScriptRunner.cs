@@ -43,6 +43,12 @@ public sealed class ScriptOptions
     /// settings.json beside the profile (in memory for a fresh profile), whose field of view goes onto hunting cameras.
     /// </summary>
     public SettingsPage? Settings { get; init; }
+
+    /// <summary>The replay watched as a film (the window's own, so it draws it); null keeps one for the script.</summary>
+    public ReplayWatch? Watch { get; init; }
+
+    /// <summary>Photo mode over a paused hunt (the window's own); null keeps one for the script.</summary>
+    public PhotoMode? Photo { get; init; }
 }
 
 /// <summary>
@@ -82,16 +88,30 @@ public sealed class ScriptRunner : IDisposable
         Settings = options.Settings ?? new SettingsPage(options.ProfilePath is { } p ? HostSettings.Load(HostSettings.PathBeside(p), _storeLog, readOnly) : new HostSettings());
         if (readOnly) Settings.Settings.ReadOnly = true;
         // Headless, the runner puts the field of view on hunting cameras as the window does.
-        _frame = options.Frame ?? ((w, s) =>
-        {
-            w.Step(s);
-            _view.Follow(w, Settings.Settings, HuntView.WantsLook(w));
-            return true;
-        });
+        _frame = options.Frame ?? StepHeadless;
+        _ownWatch = options.Watch is null;
+        Watch = options.Watch ?? new ReplayWatch();
+        Photo = options.Photo ?? new PhotoMode();
         Types = new ScriptTypes(options.ExtraAssemblies);
         PlayerType = options.PlayerControllerType ?? typeof(Antler.Engine.Kits.FirstPersonController);
         World = NewWorld();
     }
+
+    /// <summary>One frame without a window: the step, then the field of view of the settings on a hunting camera, as the window puts it.</summary>
+    public bool StepHeadless(World world, float seconds)
+    {
+        world.Step(seconds);
+        _view.Follow(world, Settings.Settings, HuntView.WantsLook(world));
+        return true;
+    }
+
+    /// <summary>The replay the script watches; while its film is up the script's own world waits, as the player's does.</summary>
+    public ReplayWatch Watch { get; }
+
+    /// <summary>Photo mode over the script's paused hunt; while it is open the world is not stepped.</summary>
+    public PhotoMode Photo { get; }
+
+    private readonly bool _ownWatch;
 
     /// <summary>The settings the script reads and changes.</summary>
     public SettingsPage Settings { get; }
@@ -162,6 +182,7 @@ public sealed class ScriptRunner : IDisposable
     public void Dispose()
     {
         if (World is not null && _echoOn) World.Log.LineWritten -= _echo;
+        if (_ownWatch) Watch.Dispose();
         (Store as IDisposable)?.Dispose();
         DeleteTempFolder();
     }
@@ -341,6 +362,16 @@ public sealed class ScriptRunner : IDisposable
 
     private bool RecordedFrame(float seconds)
     {
+        // The window does both itself, as it does for the player.
+        if (Options.Frame is null)
+        {
+            if (Watch.World is not null)
+            {
+                Watch.Tick();
+                return true;
+            }
+            if (Photo.Follow(World)) return true;
+        }
         if (_recorder is null) return _frame(World, seconds);
         _recorder.BeforeStep(seconds);
         bool go = _frame(World, seconds);

@@ -175,7 +175,7 @@ internal sealed class HostOverlay
     }
 
     // The world hears nothing this frame: no keys, buttons, pad, motion or typing.
-    private static void Silence(RawInput raw)
+    internal static void Silence(RawInput raw)
     {
         raw.KeysHeld.Clear();
         raw.KeysPressed.Clear();

@@ -10,6 +10,12 @@ public sealed class HostPages
     /// <summary>The settings page: view, sound, screen and key bindings.</summary>
     public const string Settings = "settings";
 
+    /// <summary>The saved replays, to be watched: opened from the journal.</summary>
+    public const string Replays = "replays";
+
+    /// <summary>Photo mode over a paused hunt: a free camera and no HUD.</summary>
+    public const string Photo = "photo";
+
     /// <summary>The page being shown, or null.</summary>
     public string? Current { get; private set; }
 

@@ -10,7 +10,7 @@ namespace Antler.Scenes.Levels;
 /// The level's animals: a spawner that keeps one of each kind alive (the fallen come back out of the thicket at the
 /// first origin point), and on predator levels the boars spread over the field and the player's two hounds, waiting in
 /// their kennel yard by the south fence until the first shot or until the hunter walks up to it. Loose, each hound
-/// walks a beat across the field, right through the hunter's line of fire, so a careless shot finds a hound.
+/// walks a beat from den to den, right through the hunter's line of fire, so a careless shot finds a hound.
 /// </summary>
 internal static class Herd
 {

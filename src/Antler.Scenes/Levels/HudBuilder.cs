@@ -191,8 +191,13 @@ internal static class HudBuilder
         card.AddComponent<HostPanel>().Content = HostPanel.ControlsCard;
         var link = ui.Scene.Create("SettingsPageLink", screen).AddComponent<HostPageLink>();
         var settings = ui.ButtonAt(screen, "SettingsButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Settings",
-            new Vector2(0, -176), Palette.ButtonGrey, 22);
+            new Vector2(-110, -176), Palette.ButtonGrey, 22);
         settings.OnClick.AddListener(link.Open);
+        // Photo mode: the window flies the camera while the hunt waits.
+        var photo = ui.Scene.Create("PhotoPageLink", screen).AddComponent<HostPageLink>();
+        photo.Page = HostPages.Photo;
+        ui.ButtonAt(screen, "PhotoButton", new Vector2(0.5f, 1f), new Vector2(200, 44), "Photo mode", new Vector2(110, -176), Palette.ButtonGrey, 22)
+            .OnClick.AddListener(photo.Open);
     }
 
     /// <summary>Where the hunt controller draws each figure's left edge and top (fractions of the screen).</summary>

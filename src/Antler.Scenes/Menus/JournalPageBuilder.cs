@@ -1,4 +1,5 @@
 using Antler.Engine;
+using Antler.Engine.Kits;
 using Antler.Game;
 
 namespace Antler.Scenes.Menus;
@@ -22,6 +23,10 @@ internal static class JournalPageBuilder
         page.Page = panel;
         ui.Label(c, "Title", "Hunter's journal", 0f, 24f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "JournalBack", "Back", 20f, 14f, 140f, 54f, page.Close, Palette.ButtonGrey, TypeScale.Body);
+        // The saved replays, watched in the window (its own page over this one).
+        var replays = ui.Scene.Create("ReplaysPageLink", c).AddComponent<HostPageLink>();
+        replays.Page = HostPages.Replays;
+        ui.Button(c, "JournalReplays", "Replays", 970f, 14f, 140f, 54f, replays.Open, Palette.ButtonGrey, TypeScale.Body);
 
         var empty = ui.Window(c, "JournalEmpty", 290f, 200f, 700f, 300f, Palette.Plate, blocks: false);
         ui.Label(empty.Transform, "Text", EmptyText, 40f, 20f, 620f, 260f, TypeScale.Body, Palette.Cream);

@@ -8,20 +8,24 @@ namespace Antler.Tests.Desktop;
 /// A guard level played in the window with the real mouse and keyboard (Lake Hounds: five catches in 50 seconds).
 /// One shot into the sky lets the hounds go and the clock runs out with none caught; a hunter who walks up to the
 /// kennels and shoots the boars (the aim taken through the console, each shot a real click) clears it in time.
+/// Each case is a class of its own, so the two hunts run side by side.
 /// </summary>
-public class GuardWindowTests(ITestOutputHelper output)
+public abstract class GuardWindow
 {
-    private const string Level = "14";
+    protected const string Level = "14";
 
-    private static Task<GameWindow> Open(string folder, params string[] more) =>
+    protected static Task<GameWindow> Open(string folder, params string[] more) =>
         GameWindow.Start(["--scene", Level, "--weapon", "4", "--profile", Path.Combine(folder, "profile.json"), "--no-audio", .. more]);
 
     // Longer than the level's 50 seconds: the guard, not a pace.
-    private static readonly TimeSpan Hunt = TimeSpan.FromSeconds(120);
+    protected static readonly TimeSpan Hunt = TimeSpan.FromSeconds(120);
 
-    private static float TimeLeft(string line) =>
+    protected static float TimeLeft(string line) =>
         float.Parse(Regex.Match(line, @"\((-?[0-9.]+) s left\)").Groups[1].Value, CultureInfo.InvariantCulture);
+}
 
+public class GuardSkyShotWindowTests : GuardWindow
+{
     [WindowFact]
     public async Task OneShotIntoTheSkyAndWaitingDoesNotClearAGuardLevel()
     {
@@ -42,7 +46,10 @@ public class GuardWindowTests(ITestOutputHelper output)
         }
         finally { Directory.Delete(folder, true); }
     }
+}
 
+public class GuardPlayedWindowTests(ITestOutputHelper output) : GuardWindow
+{
     [WindowFact]
     public async Task AHunterWhoFetchesTheHoundsAndShootsTheBoarsClearsAGuardLevelInTime()
     {

@@ -114,8 +114,9 @@ public class HoundsLooseTests(ITestOutputHelper output) : GuardHunt(output)
         for (int i = 0; i < boars.Count; i++)
             Assert.True(Vector3.Distance(dens[i], boars[i].Transform.Position) > 3f, $"boar {i} did not bolt at the shot");
 
+        // Nothing is the hounds' to catch: the rest of the clock runs out at a coarser step still.
         double start = world.Time.Elapsed;
-        while (!HuntEndToEndTests.Cleared && !HuntEndToEndTests.Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(Step);
+        while (!HuntEndToEndTests.Cleared && !HuntEndToEndTests.Failed && world.Time.Elapsed - start < row.TimeLimit + 5) world.Step(2 * Step);
         Output.WriteLine($"build {build}: counter {Animal_attack.counter} after {world.Time.Elapsed - start:0.0} s of {row.TimeLimit}");
         Assert.False(HuntEndToEndTests.Cleared, $"cleared with no more than a shot into the sky: counter {Animal_attack.counter}");
         Assert.Equal(0, Animal_attack.counter);

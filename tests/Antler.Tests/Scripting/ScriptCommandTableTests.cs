@@ -80,6 +80,7 @@ public sealed class ScriptCommandFrameTests
         ["up"] = "up Fire", ["keydown"] = "keydown G", ["keyup"] = "keyup G", ["text"] = "text \"a\"", ["backspace"] = "backspace 1",
         ["seed"] = "seed 3", ["random"] = "random 1 0", ["clock"] = "clock 0 0 0 1 0",
         ["screen"] = "screen 800 600", ["fov"] = "fov 50", ["load"] = "load 1", ["expect"] = "expect \"scene = 0 Alpha\"",
+        ["watch"] = "watch stop", ["photo"] = "photo off",
     };
 
     // These need what the test scenes' worlds do not have: a journal, a clock to set, a recording's version and closing lines.
