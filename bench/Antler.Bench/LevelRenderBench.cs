@@ -89,7 +89,12 @@ public static class LevelRenderBench
                 // Drawn for a while before anything is measured: the renderer first sees the level here, and rebuilds
                 // its batches once the hunt's own objects have stood still for a moment.
                 Resize(world, sizes[0].W, sizes[0].H);
-                for (int i = 0; i < SettleFrames; i++) Frame(world, renderer, painter, sizes[0].W, sizes[0].H, false, null);
+                for (int i = 0; i < SettleFrames; i++)
+                {
+                    Frame(world, renderer, painter, sizes[0].W, sizes[0].H, false, null);
+                    // As the window does after a new scene's first frame: what the level before kept goes.
+                    if (i == 0) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
+                }
                 var rig = world.FindObjectOfType<FirstPersonController>()!;
                 var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"render build {build,2}:"));
                 for (int si = 0; si < sizes.Length; si++)

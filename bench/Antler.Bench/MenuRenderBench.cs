@@ -49,6 +49,8 @@ public static class MenuRenderBench
             string? shots = Environment.GetEnvironmentVariable("MENURENDER_SHOTS");
             if (int.TryParse(Environment.GetEnvironmentVariable("MENURENDER_HOUR"), out int hour)) MenuBackdrop.Hour = hour;
             if (shots is not null) Directory.CreateDirectory(shots);
+            // The window's frame allocates nothing once a screen stands: any byte fails the suite.
+            (double Bytes, string Name) worstAlloc = default;
             (string Name, string Scene, Action<World>? Open)[] screens =
             [
                 ("title film", "0", null),
@@ -61,10 +63,6 @@ public static class MenuRenderBench
             ];
             foreach (var (name, scene, open) in screens)
             {
-                if (int.TryParse(scene, out int index)) world.LoadScene(index);
-                else world.LoadScene(scene);
-                world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
-                open?.Invoke(world);
                 var times = new double[Frames];
                 var bareTimes = new double[Frames];
                 var phase = new double[4][];
@@ -72,45 +70,63 @@ public static class MenuRenderBench
                 var sw = new Stopwatch();
                 List<(Raylib_cs.Mesh Part, System.Numerics.Matrix4x4 Transform, Raylib_cs.Color Tint)>? parts = null;
                 ViewMath? view = null;
-                for (int i = -Warmup; i < Frames; i++)
+                long alloc0 = 0;
+                // The film changes as it plays, so its warm-up is a whole pass first: code the runtime has not yet
+                // compiled with optimisation allocates what optimised code keeps on the stack (a few bytes, once).
+                for (int pass = scene == "0" ? 0 : 1; pass < 2; pass++)
                 {
-                    // The last warm-up frame records what the world drew, for the bare loop to draw the same.
-                    if (i == -1) parts = [];
-                    sw.Restart();
-                    world.Step(1f / 60f);
-                    double t0 = sw.Elapsed.TotalMilliseconds;
-                    if (!noPictures) painter.PreparePictures(world);
-                    painter.FoldVeil(world, renderer, film.Playing(world) is null);
-                    if (wait) NativeGl.Finish();
-                    double t1 = sw.Elapsed.TotalMilliseconds;
-                    Raylib.BeginDrawing();
-                    renderer.Record = i == -1 ? parts : null;
-                    renderer.Render(world, w, h);
-                    renderer.Record = null;
-                    if (i == -1) view = renderer.MainView;
-                    if (wait) NativeGl.Finish();
-                    double t2 = sw.Elapsed.TotalMilliseconds;
-                    if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);
-                    painter.Draw(world, renderer.MainView, w, h);
-                    if (shots is not null && i == Frames - 1)
+                    if (int.TryParse(scene, out int index)) world.LoadScene(index);
+                    else world.LoadScene(scene);
+                    world.RunSeconds(scene == "0" ? 1f : scene == "1" ? 2f : 11f);
+                    open?.Invoke(world);
+                    for (int i = -Warmup; i < Frames; i++)
                     {
-                        Rlgl.DrawRenderBatchActive();
-                        RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name.Replace(' ', '-')}-{w}.png")));
-                    }
-                    if (wait) NativeGl.Finish();
-                    double t3 = sw.Elapsed.TotalMilliseconds;
-                    Raylib.EndDrawing();
-                    if (i < 0) continue;
-                    times[i] = sw.Elapsed.TotalMilliseconds;
-                    (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
-                    // A frame of the bare loop after each of ours, so both meet the same load on a shared machine.
-                    if (view is { } v && parts is { Count: > 0 })
-                    {
+                        // The last warm-up frame records what the world drew, for the bare loop to draw the same.
+                        if (i == -1) parts = [];
+                        if (i == 0) alloc0 = GC.GetAllocatedBytesForCurrentThread();
                         sw.Restart();
-                        RenderBench.DrawBare(bare, v, parts);
-                        bareTimes[i] = sw.Elapsed.TotalMilliseconds;
+                        world.Step(1f / 60f);
+                        double t0 = sw.Elapsed.TotalMilliseconds;
+                        if (!noPictures) painter.PreparePictures(world);
+                        painter.FoldVeil(world, renderer, film.Playing(world) is null);
+                        if (wait) NativeGl.Finish();
+                        double t1 = sw.Elapsed.TotalMilliseconds;
+                        Raylib.BeginDrawing();
+                        renderer.Record = i == -1 ? parts : null;
+                        renderer.Render(world, w, h);
+                        renderer.Record = null;
+                        if (i == -1) view = renderer.MainView;
+                        if (wait) NativeGl.Finish();
+                        double t2 = sw.Elapsed.TotalMilliseconds;
+                        if (film.Playing(world) is { } player) film.Draw(player, painter, w, h);
+                        painter.Draw(world, renderer.MainView, w, h);
+                        if (shots is not null && i == Frames - 1)
+                        {
+                            // The picture's own bytes are the bench's, not the frame's.
+                            long shot0 = GC.GetAllocatedBytesForCurrentThread();
+                            Rlgl.DrawRenderBatchActive();
+                            RenderBench.SaveScreen(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name.Replace(' ', '-')}-{w}.png")));
+                            alloc0 += GC.GetAllocatedBytesForCurrentThread() - shot0;
+                        }
+                        if (wait) NativeGl.Finish();
+                        double t3 = sw.Elapsed.TotalMilliseconds;
+                        Raylib.EndDrawing();
+                        // As the window does after a new scene's first frame: what the screen before kept goes.
+                        if (i == -Warmup) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
+                        if (i < 0) continue;
+                        times[i] = sw.Elapsed.TotalMilliseconds;
+                        (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
+                        // A frame of the bare loop after each of ours, so both meet the same load on a shared machine.
+                        if (view is { } v && parts is { Count: > 0 })
+                        {
+                            sw.Restart();
+                            RenderBench.DrawBare(bare, v, parts);
+                            bareTimes[i] = sw.Elapsed.TotalMilliseconds;
+                        }
                     }
                 }
+                double allocated = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Frames;
+                if (allocated > worstAlloc.Bytes) worstAlloc = (allocated, name);
                 Array.Sort(times);
                 Array.Sort(bareTimes);
                 string split = "";
@@ -121,8 +137,12 @@ public static class MenuRenderBench
                         $" [step+pictures {phase[0][Frames / 2]:0.00}, world {phase[1][Frames / 2]:0.00}, ui {phase[2][Frames / 2]:0.00}, show {phase[3][Frames / 2]:0.00} ms (medians)]");
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, bare {bareTimes[Frames / 2],6:0.00}/{bareTimes[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws{split}"));
+                    $"menurender {name,-14}: median {times[Frames / 2],6:0.00} ms, p95 {times[(int)(Frames * 0.95)],6:0.00} ms, bare {bareTimes[Frames / 2],6:0.00}/{bareTimes[(int)(Frames * 0.95)],6:0.00} ms, {renderer.Stats.Triangles} triangles, {renderer.Stats.DrawCalls} draws, {allocated:0.##} B allocated a frame{split}"));
             }
+            Console.WriteLine(worstAlloc.Bytes == 0
+                ? "menurender allocated: 0 B a frame on every screen"
+                : string.Create(CultureInfo.InvariantCulture, $"menurender allocated: {worstAlloc.Bytes:0.##} B a frame at worst ({worstAlloc.Name}); it must be 0"));
+            if (worstAlloc.Bytes > 0) Environment.ExitCode = 1;
             Raylib.UnloadMaterial(bare);
         }
         finally

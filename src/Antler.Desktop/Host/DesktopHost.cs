@@ -576,6 +576,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _releaseAfterDraw = false;
         Antler.Scenes.Art.ArtCache.ReleaseUnused();
         _renderer.ReleaseUnused();
+        _painter.ReleaseUnused();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
     }

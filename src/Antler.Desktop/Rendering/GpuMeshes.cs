@@ -6,7 +6,8 @@ namespace Antler.Desktop;
 /// <summary>
 /// Our meshes on the graphics card, uploaded the first time they are drawn and again when their version changes.
 /// Raylib indexes with 16 bits, so a mesh of more than 65 535 vertices goes up in several parts.
-/// Meshes no live renderer has touched for a while are let go.
+/// A mesh stays up until its owner lets it go or a new scene leaves it untouched: letting go of a mesh that is only
+/// out of view would upload it again, an allocation in the frame, when the view turns back.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -46,16 +47,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return e;
     }
 
-    /// <summary>Frees the meshes not touched in the last <paramref name="frames"/> frames.</summary>
-    public void Evict(long now, long frames)
+    /// <summary>Frees the meshes not touched in frame <paramref name="frame"/>.</summary>
+    public void ReleaseUntouched(long frame)
     {
-        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        // Removed while walking (a dictionary allows it).
         foreach (var (mesh, e) in _entries)
         {
-            if (now - e.LastSeen <= frames) continue;
+            if (e.LastSeen >= frame) continue;
             Unload(e);
             _entries.Remove(mesh);
         }
+    }
+
+    /// <summary>Frees one mesh whose owner is gone.</summary>
+    public void Release(Mesh mesh)
+    {
+        if (!_entries.Remove(mesh, out var e)) return;
+        Unload(e);
     }
 
     public void Dispose()

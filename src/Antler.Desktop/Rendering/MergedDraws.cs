@@ -42,7 +42,8 @@ internal sealed unsafe class MergedDraws : IDisposable
     private readonly record struct BakeKey(Mesh Mesh, int Version, Matrix4x4 World, Color32 Tint);
 
     private readonly Dictionary<BakeKey, Baked> _baked = [];
-    private long _frame;
+    // The renderer's frame now, of the last build, and of the last draw that merged anything.
+    private long _frame, _builtFrame = -1, _drawn = -1;
 
     private Member[] _members = new Member[64];
     private Member[] _built = new Member[64];
@@ -56,12 +57,50 @@ internal sealed unsafe class MergedDraws : IDisposable
 
     public static bool Fits(Mesh mesh) => mesh.Vertices.Length <= MaxMemberVertices;
 
-    public void Begin()
+    /// <summary>Starts the set to merge in the renderer's frame <paramref name="frame"/>.</summary>
+    public void Begin(long frame)
     {
         _count = 0;
-        if (++_frame % 600 != 0) return;
-        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
-        foreach (var (key, b) in _baked) if (_frame - b.LastUsed > 600) _baked.Remove(key);
+        _frame = frame;
+    }
+
+    /// <summary>
+    /// Lets go of the baked members that frame <paramref name="frame"/> neither baked nor merged (after a scene's first
+    /// frame: the scenes before it). Members out of view stay baked while the scene lasts, so turning back to them
+    /// copies instead of allocating.
+    /// </summary>
+    public void ReleaseUnused(long frame)
+    {
+        long keepFrom = frame;
+        if (_drawn == frame) keepFrom = Math.Min(keepFrom, _builtFrame);
+        else
+        {
+            // Nothing merged in that frame: the last build belongs to an earlier scene.
+            Array.Clear(_built);
+            _builtCount = -1;
+        }
+        // Removed while walking (a dictionary allows it).
+        foreach (var (key, b) in _baked) if (b.LastUsed < keepFrom) _baked.Remove(key);
+    }
+
+    /// <summary>Bakes a member ahead of its first merge, in the renderer's frame <paramref name="frame"/>.</summary>
+    public void Prepare(Mesh mesh, in Matrix4x4 world, Color32 tint, long frame)
+    {
+        _frame = frame;
+        Bake(new Member { Mesh = mesh, Version = mesh.Version, World = world, Tint = tint });
+    }
+
+    /// <summary>Makes room for <paramref name="members"/> members a frame, so a crowded view does not grow the lists.</summary>
+    public void Reserve(int members)
+    {
+        if (_members.Length < members) Array.Resize(ref _members, members);
+        if (_built.Length < members) _built = new Member[members];
+    }
+
+    /// <summary>Lets go of a mesh's baked copies: its owner is gone.</summary>
+    public void Release(Mesh mesh)
+    {
+        foreach (var (key, _) in _baked) if (ReferenceEquals(key.Mesh, mesh)) _baked.Remove(key);
     }
 
     /// <summary>Adds one mesh at its place in the world (<paramref name="world"/> as the transform has it, not transposed).</summary>
@@ -75,6 +114,7 @@ internal sealed unsafe class MergedDraws : IDisposable
     public void Draw(Material material, ref RenderStats stats, List<(RMesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)>? record)
     {
         if (_count == 0) return;
+        _drawn = _frame;
         if (!SameAsBuilt()) Build();
         for (int i = 0; i < _partsUsed; i++)
         {
@@ -104,6 +144,7 @@ internal sealed unsafe class MergedDraws : IDisposable
         if (_built.Length < _count) _built = new Member[_members.Length];
         Array.Copy(_members, _built, _count);
         _builtCount = _count;
+        _builtFrame = _frame;
         _partsUsed = 0;
         _triangles = 0;
         int verts = 0, indices = 0;

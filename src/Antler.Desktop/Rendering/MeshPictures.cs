@@ -9,7 +9,7 @@ namespace Antler.Desktop;
 /// <summary>
 /// Renders each <see cref="MeshPicture"/> into a texture of its own, sized to its rectangle on screen, and draws that
 /// texture in its place: a small stage with one light, the mesh turned by the picture's angle and fitted to the frame.
-/// Textures of pictures not drawn for a while are let go.
+/// Kept while the scene lasts, drawn or not.
 /// </summary>
 internal sealed class MeshPictures : IDisposable
 {
@@ -119,14 +119,19 @@ internal sealed class MeshPictures : IDisposable
         Raylib.EndMode3D();
     }
 
-    public void EndFrame()
+    public void EndFrame() => _frame++;
+
+    /// <summary>
+    /// Lets go of the textures and meshes of pictures the last frame did not draw (at a scene change: the old
+    /// scene's). A page closed and opened again within a scene finds its pictures still made.
+    /// </summary>
+    public void ReleaseUnused()
     {
-        _frame++;
-        if (_frame % 300 != 0) return;
-        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        long last = _frame - 1;
+        // Removed while walking (a dictionary allows it).
         foreach (var (p, t) in _targets)
-            if (_frame - t.LastDrawn > 300) { Raylib.UnloadRenderTexture(t.Texture); _targets.Remove(p); }
-        _meshes.Evict(_frame, 600);
+            if (t.LastDrawn < last) { Raylib.UnloadRenderTexture(t.Texture); _targets.Remove(p); }
+        _meshes.ReleaseUntouched(last);
     }
 
     public void Dispose()

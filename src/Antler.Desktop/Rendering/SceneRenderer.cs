@@ -115,6 +115,9 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var r in _renderers)
             if (r.Mesh is { } m) _meshes.Touch(m, _frame);
         _static.Update(world.Scenes.Active, _renderers, _frame);
+        if (_static.Retired.Count > 0) ReleaseRetiredBatches();
+        if (!ReferenceEquals(world.Scenes.Active, _preparedScene)) PrepareScene(world);
+        if (_static.Builds != _preparedBuilds) PrepareBatches();
         foreach (var b in _static.Batches) _meshes.Touch(b.Mesh, _frame);
         Stats.Batches = _static.Batches.Count;
 
@@ -174,24 +177,112 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
 
-        if (_frame % 600 == 0)
-        {
-            _meshes.Evict(_frame, 600);
-            // Buckets of meshes gone from the scene (old batches, unloaded scenes) let their meshes go too.
-            // Removed while walking (a dictionary allows it): a list of the stale ones grows, an allocation in the frame.
-            foreach (var (key, b) in _buckets) if (_frame - b.LastUsed > 600) _buckets.Remove(key);
-        }
     }
 
     /// <summary>
-    /// Lets go at once of the meshes and buckets the last frame drawn did not touch: after a new scene's first frame,
-    /// the old scene's, instead of some seconds later (a level brought back is uploaded again).
+    /// Lets go of the meshes, buckets and merged copies the last frame drawn did not touch: after a new scene's first
+    /// frame, the old scene's (a level brought back is uploaded again). Within a scene nothing goes on a timer: what is
+    /// out of view now is soon in view again, and uploading or merging it anew would allocate in the frame.
     /// </summary>
     public void ReleaseUnused()
     {
-        _meshes.Evict(_frame, 0);
+        _meshes.ReleaseUntouched(_frame);
+        _still.ReleaseUnused(_frame);
+        // Removed while walking (a dictionary allows it).
         foreach (var (key, b) in _buckets) if (b.LastUsed < _frame) _buckets.Remove(key);
     }
+
+    // The batches a rebuild replaced are gone for good (their scenery changed, or the scene did): their meshes go now,
+    // not at the next scene change, so a long hunt does not pile them up.
+    private void ReleaseRetiredBatches()
+    {
+        foreach (var mesh in _static.Retired)
+        {
+            _meshes.Release(mesh);
+            _still.Release(mesh);
+            foreach (var (key, _) in _buckets) if (ReferenceEquals(key.Mesh, mesh)) _buckets.Remove(key);
+        }
+        _static.Retired.Clear();
+    }
+
+    private Scene? _preparedScene;
+    private int _preparedBuilds = -1;
+    private readonly List<MeshRenderer> _everyRenderer = [];
+    private readonly Dictionary<BucketKey, int> _uses = [];
+
+    // A new scene's first frame allocates anyway: everything its renderers could draw (every detail level, inactive
+    // templates and pools too) is uploaded, merged and given its bucket now, so a mesh first seen later (at the edge
+    // of a turning view, at a new detail, from a camera that moved) costs its frame nothing.
+    private void PrepareScene(World world)
+    {
+        _preparedScene = world.Scenes.Active;
+        _everyRenderer.Clear();
+        world.FindObjectsOfType(_everyRenderer, includeInactive: true);
+        _uses.Clear();
+        foreach (var r in _everyRenderer)
+        {
+            if (_static.Covers(r)) continue;
+            Count(r, r.Mesh);
+            if (r.GameObject.GetComponent<LodGroup>() is { } lod)
+                foreach (var (_, m) in lod.Levels) Count(r, m);
+        }
+        int merged = 0;
+        foreach (var (key, uses) in _uses)
+        {
+            var bucket = Prepared(key);
+            if (bucket.Transforms.Length < uses) Array.Resize(ref bucket.Transforms, uses);
+            // Up to two in view are merged, three or more drawn instanced: a mergeable mesh used that often needs both.
+            if (!Mergeable(key) || uses >= InstanceThreshold) _meshes.Get(key.Mesh, _frame);
+            if (Mergeable(key)) merged += uses;
+        }
+        _still.Reserve(merged);
+        foreach (var r in _everyRenderer)
+        {
+            if (_static.Covers(r)) continue;
+            var place = r.Transform.LocalToWorld;
+            Bake(r, r.Mesh, place);
+            if (r.GameObject.GetComponent<LodGroup>() is { } lod)
+                foreach (var (_, m) in lod.Levels) Bake(r, m, place);
+        }
+        _everyRenderer.Clear();
+        _uses.Clear();
+
+        void Count(MeshRenderer r, Mesh? mesh)
+        {
+            if (mesh is null || mesh.TriangleCount == 0) return;
+            var key = new BucketKey(mesh, Color32.From(r.Tint), r.Unlit, r.IsStatic);
+            _uses[key] = _uses.GetValueOrDefault(key) + 1;
+        }
+
+        void Bake(MeshRenderer r, Mesh? mesh, in Matrix4x4 place)
+        {
+            if (mesh is null || mesh.TriangleCount == 0) return;
+            var tint = Color32.From(r.Tint);
+            if (Mergeable(new BucketKey(mesh, tint, r.Unlit, r.IsStatic))) _still.Prepare(mesh, place, tint, _frame);
+        }
+    }
+
+    // A rebuild's batches are new meshes: made ready as the scene's were.
+    private void PrepareBatches()
+    {
+        _preparedBuilds = _static.Builds;
+        foreach (var b in _static.Batches)
+        {
+            var key = new BucketKey(b.Mesh, new Color32(255, 255, 255), b.Unlit, true);
+            Prepared(key);
+            if (Mergeable(key)) _still.Prepare(b.Mesh, Matrix4x4.Identity, key.Tint, _frame);
+            else _meshes.Get(b.Mesh, _frame);
+        }
+    }
+
+    private Bucket Prepared(in BucketKey key)
+    {
+        if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(key);
+        bucket.LastUsed = _frame;
+        return bucket;
+    }
+
+    private static bool Mergeable(in BucketKey key) => key.Still && key.Tint.A == 255 && !key.Unlit && MergedDraws.Fits(key.Mesh);
 
     private void DrawRenderers(in ViewMath view, int mask, float maxDistance, bool merge, bool cut)
     {
@@ -234,7 +325,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Opaque first, without blending (a software rasteriser would read back every pixel), then see-through tints over them.
-        _still.Begin();
+        _still.Begin(_frame);
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 0) Rlgl.DisableColorBlend();
@@ -245,7 +336,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 bool clear = b.Key.Tint.A < 255;
                 if (clear != (pass == 1)) continue;
-                if (merge && b.Key.Still && !clear && !b.Key.Unlit && b.Count < InstanceThreshold && MergedDraws.Fits(b.Key.Mesh))
+                if (merge && b.Count < InstanceThreshold && Mergeable(b.Key))
                 {
                     for (int i = 0; i < b.Count; i++) _still.Add(b.Key.Mesh, Matrix4x4.Transpose(b.Transforms[i]), b.Key.Tint);
                 }

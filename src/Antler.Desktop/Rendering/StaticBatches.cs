@@ -39,6 +39,12 @@ internal sealed class StaticBatches
     // A list, not an interface: the renderer walks it twice a frame and an interface's enumerator is an allocation.
     public List<Batch> Batches => _batches;
 
+    /// <summary>How many times the batches were built: each build makes new meshes.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>The meshes of batches a rebuild replaced, for the renderer to let go of (it clears the list).</summary>
+    public List<Mesh> Retired { get; } = [];
+
     /// <summary>
     /// Checks the batches against this frame's live renderers; rebuilds them when the scene changed, or a while after
     /// the static scenery changed. Call once a frame before <see cref="Covers"/>.
@@ -82,7 +88,9 @@ internal sealed class StaticBatches
     {
         _scene = active;
         _dirtySince = -1;
+        Builds++;
         _of.Clear();
+        foreach (var b in _batches) Retired.Add(b.Mesh);
         _batches.Clear();
         _uses.Clear();
         _cells.Clear();

@@ -4,7 +4,7 @@ using ETexture = Antler.Engine.Texture;
 
 namespace Antler.Desktop;
 
-/// <summary>Our textures on the card, uploaded when first drawn; let go after a few seconds unused.</summary>
+/// <summary>Our textures on the card, uploaded when first drawn and kept while the scene lasts.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<ETexture, (Texture2D Tex, long Seen)> _map = new(ReferenceEqualityComparer.Instance);
@@ -28,13 +28,15 @@ internal sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    public void EndFrame()
+    public void EndFrame() => _frame++;
+
+    /// <summary>Lets go of the textures the last frame did not draw (at a scene change: the old scene's).</summary>
+    public void ReleaseUnused()
     {
-        _frame++;
-        if (_frame % 300 != 0) return;
-        // Removed while walking (a dictionary allows it), so evicting allocates nothing.
+        long last = _frame - 1;
+        // Removed while walking (a dictionary allows it).
         foreach (var (k, v) in _map)
-            if (_frame - v.Seen > 300) { Raylib.UnloadTexture(v.Tex); _map.Remove(k); }
+            if (v.Seen < last) { Raylib.UnloadTexture(v.Tex); _map.Remove(k); }
     }
 
     public void Dispose()

@@ -18,10 +18,13 @@ internal sealed unsafe class UiAtlas : IDisposable
     public readonly record struct Glyph(short X, short Y, short W, short H, short OffsetX, short OffsetY);
 
     private readonly ShelfPacker _packer = new(Size, Size);
-    private readonly Dictionary<int, Rectangle> _circles = [];
-    private readonly Dictionary<(int Font, int Size, int Codepoint), Glyph> _glyphs = [];
+    private readonly Dictionary<int, Rectangle> _circles = new(256);
+    // Sized up front: text drawn at a growing size (the film's title) meets new glyphs frame after frame, and a table
+    // or buffer growing then is an allocation in that frame. A sheet holds a few thousand glyphs before it starts again.
+    private readonly Dictionary<(int Font, int Size, int Codepoint), Glyph> _glyphs = new(4096);
     private readonly List<byte[]> _fonts = [];
-    private byte[] _scratch = new byte[64 * 64 * 4];
+    private byte[] _scratch = new byte[(MaxGlyphSize + 64) * (MaxGlyphSize + 64) * 4];
+    private byte[] _mask = new byte[(MaxGlyphSize + 64) * (MaxGlyphSize + 64)];
     private readonly ShapeQuad[] _quads = new ShapeQuad[7];
     private Texture2D _tex;
     private float _whiteU, _whiteV;
@@ -92,7 +95,8 @@ internal sealed unsafe class UiAtlas : IDisposable
         if (_circles.TryGetValue(radius, out var rect)) return rect;
         int size = 2 * radius;
         if (!Place(size, size, out int x, out int y)) return WhiteRect;
-        var alpha = new byte[size * size];
+        if (_mask.Length < size * size) _mask = new byte[size * size];
+        var alpha = _mask.AsSpan(0, size * size);
         UiShapes.CircleMask(radius, alpha);
         var px = Scratch(size * size * 4);
         for (int i = 0; i < alpha.Length; i++)
@@ -214,7 +218,8 @@ internal sealed unsafe class UiAtlas : IDisposable
         End();
     }
 
-    private readonly Dictionary<(int Corner, int Radius, int S0, int S1, byte Alpha), Rectangle> _shadows = [];
+    // A plate fading in meets a new alpha frame after frame: sized up front, as the glyphs are.
+    private readonly Dictionary<(int Corner, int Radius, int S0, int S1, byte Alpha), Rectangle> _shadows = new(1024);
 
     /// <summary>
     /// The corner of a soft shadow: three black coats of <paramref name="alpha"/>, rounded about one centre with radii

@@ -90,6 +90,13 @@ internal sealed unsafe class UiPainter : IDisposable
     /// <summary>Renders the frame's mesh pictures into their textures; before the frame's drawing begins.</summary>
     public void PreparePictures(World world) => _pictures.Prepare(world);
 
+    /// <summary>Lets go of the textures and pictures the last frame drawn did not use (after a new scene's first frame).</summary>
+    public void ReleaseUnused()
+    {
+        _textures.ReleaseUnused();
+        _pictures.ReleaseUnused();
+    }
+
     private UIRect? _foldedVeil;
 
     /// <summary>

@@ -94,7 +94,8 @@ internal static class UiShapes
 /// <summary>Places rectangles on shelves of a fixed sheet, left to right, row under row; no freeing but all at once.</summary>
 internal sealed class ShelfPacker(int width, int height, int padding = 1)
 {
-    private readonly List<(int Y, int Height, int X)> _shelves = [];
+    // Room for every shelf a sheet can hold at the common sizes: a shelf opened mid-frame would grow the list.
+    private readonly List<(int Y, int Height, int X)> _shelves = new(512);
     private int _top;
 
     public int Width { get; } = width;

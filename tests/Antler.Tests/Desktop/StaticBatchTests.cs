@@ -69,16 +69,22 @@ public class StaticBatchTests
     public void HidingAMemberDropsItsBatchAtOnceAndItIsRebuiltLater()
     {
         var fx = new Fixture();
+        var old = fx.Batches.Batches[0].Mesh;
+        int builds = fx.Batches.Builds;
         fx.OneOffs[1].GameObject.SetActive(false);
         fx.Step();
         // Never drawn while hidden: the batch is out and its others are drawn one by one.
         Assert.False(fx.Batches.Covers(fx.OneOffs[0]));
         Assert.False(fx.Batches.Covers(fx.OneOffs[2]));
+        Assert.Empty(fx.Batches.Retired);
         for (int i = 0; i < StaticBatches.RebuildDelayFrames; i++) fx.Step();
         var batch = Assert.Single(fx.Batches.Batches);
         Assert.Equal(2, batch.Members.Count);
         Assert.Equal(24, batch.Mesh.TriangleCount);
         Assert.True(fx.Batches.Covers(fx.OneOffs[0]));
+        // The replaced batch's mesh is handed over to be let go of now, not at the next scene.
+        Assert.Same(old, Assert.Single(fx.Batches.Retired));
+        Assert.Equal(builds + 1, fx.Batches.Builds);
     }
 
     [Fact]
