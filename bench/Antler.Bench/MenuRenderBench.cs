@@ -59,6 +59,7 @@ public static class MenuRenderBench
                 ("weapon page", MenuEnvironmentScene.Name, w => w.FindObjectOfType<MenuStore>()!.PlayButton()),
                 ("level page", MenuEnvironmentScene.Name, w => { var m = w.FindObjectOfType<MenuStore>()!; m.PlayButton(); m.Play_Button_Levelselection(); m._Mode1(); }),
                 ("loading", MenuEnvironmentScene.Name, w => w.FindObjectOfType<MenuStore>()!.Loading.SetActive(true)),
+                ("lodge", MenuEnvironmentScene.Name, OpenFullLodge),
                 ("campaign menu", CampaignMenuScene.Name, null),
             ];
             foreach (var (name, scene, open) in screens)
@@ -151,5 +152,14 @@ public static class MenuRenderBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // Every place of the wall taken, so each of its turning pictures is drawn.
+    private static void OpenFullLodge(World world)
+    {
+        var kills = HunterJournal.Of(world)!.Data.Kills;
+        foreach (var row in TrophyTable.Herd)
+            kills.Add(new KillEntry { Kind = row.Name, Deer = row.Kind, Zone = "body", Distance = 120f, Build = 22, Level = "Open Valley", Trophy = Trophies.Draw(world, row.Kind) });
+        world.FindObjectOfType<LodgePage>()!.Open();
     }
 }

@@ -6,6 +6,7 @@ namespace Antler.Game;
 /// <summary>One place on the lodge's wall: the trophy's turning picture and its words, or the kind's name alone.</summary>
 public sealed class LodgePlace
 {
+    public GameObject? Plate { get; init; }
     public GameObject? Picture { get; init; }
     public UIText? Name { get; init; }
     public UIText? Measure { get; init; }
@@ -34,7 +35,16 @@ public sealed class LodgePage : MonoBehaviour
 
     public const string NotYet = "Not yet taken";
 
+    /// <summary>Degrees a second a picture turns at most, swinging <see cref="Swing"/> either side of <see cref="Rest"/>.</summary>
+    public float TurnSpeed { get; set; } = 30f;
+    public float Swing { get; set; } = 35f;
+    public float Rest { get; set; } = 60f;
+
+    /// <summary>The place whose picture turns now.</summary>
+    public int Turning { get; private set; } = -1;
+
     private bool _fromJournal, _backToJournal;
+    private float _phase;
 
     protected override void Start() => Page?.SetActive(false);
 
@@ -52,7 +62,7 @@ public sealed class LodgePage : MonoBehaviour
             Set(place.Measure, trophy?.Line() ?? (kind is null ? "" : NotYet));
             Set(place.Medal, trophy is null ? "" : trophy.Medal.Length == 0 ? "No medal" : TrophyMeasure.Word(trophy.Class));
             if (place.Medal is not null && trophy is not null && (int)trophy.Class < MedalColours.Length) place.Medal.Color = MedalColours[(int)trophy.Class];
-            Set(place.Details, best is null ? "" : Details(best));
+            Set(place.Details, best is not null ? Details(best) : kind is null ? "" : WhereFound(kind.Kind));
             if (place.Picture is { } picture)
             {
                 var mesh = trophy is null ? null : MeshOf?.Invoke(trophy);
@@ -60,6 +70,7 @@ public sealed class LodgePage : MonoBehaviour
                 picture.SetActive(mesh is not null);
             }
         }
+        TurnNext(0);
         _fromJournal = Journal?.ActiveSelf == true;
         Journal?.SetActive(false);
         Page?.SetActive(true);
@@ -80,15 +91,66 @@ public sealed class LodgePage : MonoBehaviour
             _backToJournal = false;
             Journal?.SetActive(true);
         }
-        if (!IsOpen || !World.Input.GetKeyDown(Key.Escape)) return;
+        if (!IsOpen) return;
+        Turn();
+        if (!World.Input.GetKeyDown(Key.Escape)) return;
         _backToJournal = _fromJournal;
         _fromJournal = false;
         Close();
     }
 
+    // One picture turns at a time: the one under the pointer, else each trophy in turn for one swing. Each degree a
+    // picture turns is drawn again into its own texture, a wait for the software rasteriser, and eight at once cost
+    // the page its frame.
+    private void Turn()
+    {
+        int hovered = -1;
+        for (int i = 0; i < Places.Length; i++)
+            if (Places[i].Picture is { ActiveInHierarchy: true } && Places[i].Plate?.GetComponent<UIRect>() is { } plate
+                && plate.ScreenRect.Contains(World.Input.PointerPosition))
+                hovered = i;
+        if (hovered >= 0 && hovered != Turning) TurnNext(hovered);
+        if (PictureOf(Turning) is not { } picture) { TurnNext(Turning + 1); return; }
+        _phase += Time.UnscaledDeltaTime * TurnSpeed / Swing;
+        if (_phase >= MathF.Tau && hovered < 0) { TurnNext(Turning + 1); return; }
+        picture.Angle = Rest + Swing * MathF.Sin(_phase % MathF.Tau);
+    }
+
+    // The turning one comes to rest; the next taken place from `from` on starts its swing.
+    private void TurnNext(int from)
+    {
+        if (PictureOf(Turning) is { } resting) resting.Angle = Rest;
+        _phase = 0f;
+        Turning = -1;
+        for (int k = 0; k < Places.Length; k++)
+        {
+            int i = (from + k) % Places.Length;
+            if (PictureOf(i) is null) continue;
+            Turning = i;
+            return;
+        }
+    }
+
+    private MeshPicture? PictureOf(int i) =>
+        i >= 0 && i < Places.Length && Places[i].Picture is { ActiveSelf: true } p ? p.GetComponent<MeshPicture>() : null;
+
     private static void Set(UIText? text, string value)
     {
         if (text is not null) text.Text = value;
+    }
+
+    /// <summary>Where to look for a kind not yet taken: "Roams Green Meadow and 9 more levels".</summary>
+    public static string WhereFound(int kind)
+    {
+        string? first = null;
+        int more = -1;
+        foreach (var level in LevelCatalogue.Levels)
+        {
+            if (Array.IndexOf(level.Look.Herd, kind) < 0) continue;
+            first ??= level.Look.Title;
+            more++;
+        }
+        return first is null ? "" : more == 0 ? $"Roams {first}" : $"Roams {first} and {more.ToString(CultureInfo.InvariantCulture)} more levels";
     }
 
     /// <summary>"Green Meadow · 24 Dec 2026 · 143 m".</summary>

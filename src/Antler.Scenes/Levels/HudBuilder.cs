@@ -104,7 +104,7 @@ internal static class HudBuilder
         harvest.WrongBack = Palette.WrongShot;
         // The trophy's measure and medal on a strip of its own under the card.
         var strip = ui.At(card.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(440, 32), new Vector2(0, 16));
-        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.45f));
+        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.62f));
         harvest.TrophyStrip = strip;
         harvest.TrophyText = ui.Text(strip.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 32), "", TypeScale.Caption, Palette.Cream, bold: true);
         harvest.MedalColours = Palette.Medals;

@@ -21,16 +21,26 @@ internal static class LodgePageBuilder
 
         var kinds = TrophyTable.Herd.ToList();
         page.Places = new LodgePlace[kinds.Count];
+        var plates = new GameObject[kinds.Count];
         for (int i = 0; i < kinds.Count; i++)
         {
-            var plate = ui.Window(c, "Place" + i, 40f + i % 4 * 305f, 96f + i / 4 * 310f, 295f, 300f, Palette.Plate, blocks: false).Transform;
-            var picture = ui.Box(plate, "Picture", 10f, 40f, 275f, 150f);
+            // Plates without shadows: eight shadows over the page cost the software rasteriser more than the rest of it.
+            plates[i] = ui.Panel(c, "Place" + i, 40f + i % 4 * 305f, 96f + i / 4 * 310f, 295f, 300f, Palette.Plate, blocks: false, UiKit.Shape.Plate);
+        }
+        // The pictures are drawn together after every plate and its words: each is a texture of its own, and a texture
+        // between two runs of text splits the text into more draws.
+        var pictures = ui.Box(c, "Pictures", 0f, 0f, 1280f, 720f).Transform;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var plate = plates[i].Transform;
+            var picture = ui.Box(pictures, "Picture" + i, 50f + i % 4 * 305f, 136f + i / 4 * 310f, 275f, 150f);
+            // The page turns the pictures itself, to and fro about a view from the side and a little in front.
             var turn = picture.AddComponent<Antler.Engine.MeshPicture>();
-            // Seen from the side and a little in front, turning slowly round.
-            turn.Angle = 60f + i * 40f;
-            turn.TurnSpeed = 24f;
+            turn.Angle = page.Rest;
+            turn.TurnSpeed = 0f;
             page.Places[i] = new LodgePlace
             {
+                Plate = plates[i],
                 Picture = picture,
                 Name = ui.Label(plate, "Name", "", 10f, 6f, 275f, 34f, TypeScale.Lead, Palette.Gold, bold: true),
                 Measure = ui.Label(plate, "Measure", "", 4f, 194f, 287f, 30f, 16, Palette.Cream),

@@ -62,9 +62,10 @@ public class EndSignalTests
     [WindowFact]
     public async Task SigintAndSighupCloseAsTheCloseButtonDoes()
     {
-        foreach (string signal in new[] { "INT", "HUP" })
+        // Two windows of their own: side by side.
+        var runs = await Task.WhenAll(new[] { "INT", "HUP" }.Select(async signal => (signal, await RunAndSignal(signal, "MenuEnvironment", (_, _) => GameWindow.Settle(0.5)))));
+        foreach (var (signal, (code, output, folder)) in runs)
         {
-            var (code, output, folder) = await RunAndSignal(signal, "MenuEnvironment", (_, _) => GameWindow.Settle(0.5));
             try
             {
                 Assert.True(code == 0, output);

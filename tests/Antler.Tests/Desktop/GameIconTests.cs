@@ -3,6 +3,7 @@ using Antler.Desktop;
 
 namespace Antler.Tests.Desktop;
 
+[Heavy]
 public class GameIconTests
 {
     // Every image a container holds is a PNG of the size its entry claims, with transparent corners and gold on the beam.

@@ -55,9 +55,9 @@ public sealed class WindowTestException(string message) : Exception(message);
 /// </summary>
 public sealed class GameWindow : IAsyncDisposable
 {
-    // Each window draws on the CPU (the game's thread and two rasteriser threads, about 1.3 cores in all): three in
-    // eight cores leave the rest to the headless tests. Waiting here holds no test thread.
-    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount * 3 / 8, 2, 4));
+    // Each window draws on the CPU (the game's thread and two rasteriser threads, about 1.3 cores in all): one for
+    // every two cores, and the headless tests fill the gaps their waits leave. Waiting here holds no test thread.
+    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
 
     /// <summary>How long a wait on the game may take before the test gives up: a guard, not a pace.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
@@ -112,9 +112,11 @@ public sealed class GameWindow : IAsyncDisposable
         Process? xvfb = null;
         try
         {
-            // The server takes the first free display and writes its number to the descriptor it is given.
+            // The server takes the first free display and writes its number to the descriptor it is given. It never
+            // resets: the harness's own short connections (xdotool) would otherwise leave it resetting just as the
+            // game connects, and the game would find no display.
             var x = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) x.ArgumentList.Add(a);
             xvfb = Process.Start(x)!;
             xvfb.ErrorDataReceived += (_, _) => { };
             xvfb.BeginErrorReadLine();

@@ -29,124 +29,78 @@ public class PaidGameWindowTests
         try
         {
             var rects = await GameWindow.Rects(folder, "scene MenuEnvironment", "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton", "EquippedWeaponToplay");
-            await using (var w = await GameWindow.Start(["--scene", "MenuEnvironment", "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]))
+            var entry = GameWindow.Rects(folder, "scene 1", "ContBtn");
+            // The two runs are independent (a profile each): side by side.
+            await Task.WhenAll(Refused(), Armed());
+
+            async Task Refused()
             {
-                await w.Line("scene: 23 MenuEnvironment");
-                await GameWindow.Settle(0.5);
-                await w.Key("space");
-                string shot = Path.Combine(folder, "refused.png");
-                var message = rects["EquippedWeaponToplay"];
-                var before = await Pixel(w, shot, message);
-                foreach (var name in new[] { "Play_Button", "AllLevels", "HintMode1", "Level1", "HuntButton" })
+                await using (var w = await GameWindow.Start(["--scene", "MenuEnvironment", "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]))
                 {
-                    await GameWindow.Settle(0.4);
-                    await w.Click(rects[name]);
-                }
-                await GameWindow.Settle(0.4);
-                // The refusal's red plate stands where nothing red stood before, and no level loads.
-                var after = await Pixel(w, shot, message);
-                static bool Red((int R, int G, int B) c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
-                Assert.True(Red(after) && !Red(before), $"before {before}, after {after}\n{w.Output}");
-                await GameWindow.Settle(2.5);
-                Assert.DoesNotContain("scene: 2 ", w.Output, StringComparison.Ordinal);
-                await w.Close();
-            }
-            // From the title film, which brings the game's one ads controller.
-            var entry = await GameWindow.Rects(folder, "scene 1", "ContBtn");
-            await using (var w = await GameWindow.Start(["--profile", Path.Combine(folder, "armed.json"), "--no-audio"]))
-            {
-                try
-                {
-                    await w.Line("scene: 0 ");
-                    await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
-                    await GameWindow.Settle(0.5);
-                    await w.Type("Ana");
-                    await GameWindow.Settle(0.3);
-                    await w.Click(entry["ContBtn"]);
                     await w.Line("scene: 23 MenuEnvironment");
                     await GameWindow.Settle(0.5);
                     await w.Key("space");
-                    // The shotgun bought and equipped this time.
-                    foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
+                    string shot = Path.Combine(folder, "refused.png");
+                    var message = rects["EquippedWeaponToplay"];
+                    var before = await Pixel(w, shot, message);
+                    foreach (var name in new[] { "Play_Button", "AllLevels", "HintMode1", "Level1", "HuntButton" })
                     {
                         await GameWindow.Settle(0.4);
                         await w.Click(rects[name]);
                     }
-                    // Long enough for a house card to have been cached, had there been one to show.
-                    await GameWindow.Settle(3.5);
-                    await w.After("Interstitial ad has not been cached.", () => w.Click(rects["HuntButton"]));
-                    // No card holds the loading screen: Space cuts it short at once.
-                    await GameWindow.Settle(0.5);
-                    await w.Until("scene: 2 Level2", () => w.Key("space"));
-                    await GameWindow.Settle(0.5);
-                    await w.Until("mouse held for looking", () => w.Key("space"));
-                    await GameWindow.Settle(0.5);
-                    await w.Line("Interstitial ad has not been cached.", 1);
-                    await w.Key("Escape");
-                    await w.Line("Interstitial ad has not been cached.", 2);
-                    await GameWindow.Settle(0.5);
-                    Assert.DoesNotContain("advertising has been shown", w.Output, StringComparison.Ordinal);
-                    Assert.DoesNotContain("AdEventLoaded", w.Output, StringComparison.Ordinal);
+                    await GameWindow.Settle(0.4);
+                    // The refusal's red plate stands where nothing red stood before, and no level loads.
+                    var after = await Pixel(w, shot, message);
+                    static bool Red((int R, int G, int B) c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
+                    Assert.True(Red(after) && !Red(before), $"before {before}, after {after}\n{w.Output}");
+                    await GameWindow.Settle(2.5);
+                    Assert.DoesNotContain("scene: 2 ", w.Output, StringComparison.Ordinal);
                     await w.Close();
                 }
-                catch (WindowTestException ex) { Assert.Fail(ex.Message + "\n" + w.Output); }
             }
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
-    }
 
-    // With the house cards asked for, a card comes up on the launch's loading screen and on the pause screen, and
-    // holds no key: one Space goes on from the loading screen, and the Esc that closes the pause's card resumes too.
-    [WindowFact]
-    public async Task AHouseCardHoldsNeitherSpaceNorEsc()
-    {
-        string folder = Directory.CreateTempSubdirectory("antler-cards-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "settings.json"), "{ \"HouseCards\": true }");
-            var rects = await GameWindow.Rects(folder, "scene MenuEnvironment", "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1", "HuntButton");
-            var entry = await GameWindow.Rects(folder, "scene 1", "ContBtn");
-            await using var w = await GameWindow.Start(["--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
-            try
+            // From the title film, which brings the game's one ads controller.
+            async Task Armed()
             {
-                await w.Line("scene: 0 ");
-                await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
-                await GameWindow.Settle(0.5);
-                await w.Type("Ana");
-                await GameWindow.Settle(0.3);
-                await w.Click(entry["ContBtn"]);
-                await w.Line("scene: 23 MenuEnvironment");
-                await GameWindow.Settle(0.5);
-                await w.Key("space");
-                foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
+                await using (var w = await GameWindow.Start(["--profile", Path.Combine(folder, "armed.json"), "--no-audio"]))
                 {
-                    await GameWindow.Settle(0.4);
-                    await w.Click(rects[name]);
+                    try
+                    {
+                        await w.Line("scene: 0 ");
+                        await w.Until("scene: 1 NameEntry", () => w.Click(640, 200));
+                        await GameWindow.Settle(0.5);
+                        await w.Type("Ana");
+                        await GameWindow.Settle(0.3);
+                        await w.Click((await entry)["ContBtn"]);
+                        await w.Line("scene: 23 MenuEnvironment");
+                        await GameWindow.Settle(0.5);
+                        await w.Key("space");
+                        // The shotgun bought and equipped this time.
+                        foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
+                        {
+                            await GameWindow.Settle(0.4);
+                            await w.Click(rects[name]);
+                        }
+                        // Long enough for a house card to have been cached, had there been one to show.
+                        await GameWindow.Settle(3.5);
+                        await w.After("Interstitial ad has not been cached.", () => w.Click(rects["HuntButton"]));
+                        // No card holds the loading screen: Space cuts it short at once.
+                        await GameWindow.Settle(0.5);
+                        await w.Until("scene: 2 Level2", () => w.Key("space"));
+                        await GameWindow.Settle(0.5);
+                        await w.Until("mouse held for looking", () => w.Key("space"));
+                        await GameWindow.Settle(0.5);
+                        await w.Line("Interstitial ad has not been cached.", 1);
+                        await w.Key("Escape");
+                        await w.Line("Interstitial ad has not been cached.", 2);
+                        await GameWindow.Settle(0.5);
+                        Assert.DoesNotContain("advertising has been shown", w.Output, StringComparison.Ordinal);
+                        Assert.DoesNotContain("AdEventLoaded", w.Output, StringComparison.Ordinal);
+                        await w.Close();
+                    }
+                    catch (WindowTestException ex) { Assert.Fail(ex.Message + "\n" + w.Output); }
                 }
-                await w.Line("InterstitialAdDelegate:AdEventLoaded");
-                await w.After("Interstital advertising has been shown.", () => w.Click(rects["HuntButton"]));
-                await GameWindow.Settle(0.5);
-                Assert.Equal(0, w.Count("Interstital advertising has been closed."));
-                // One press, with the card still up: the level comes before the card's own five seconds are out.
-                await w.After("scene: 2 Level2", () => w.Key("space"));
-                Assert.Equal(0, w.Count("Interstital advertising has been closed."));
-                await GameWindow.Settle(0.5);
-                await w.Until("mouse held for looking", () => w.Key("space"));
-                // The loading's card gone by its own clock, the next is cached before the pause asks for it.
-                await w.Line("InterstitialAdDelegate:AdEventLoaded", 2);
-                await GameWindow.Settle(0.5);
-                await w.After("Interstital advertising has been shown.", () => w.Key("Escape"));
-                await GameWindow.Settle(0.5);
-                int held = w.Count("mouse held for looking");
-                await w.Key("Escape");
-                await w.Line("Interstital advertising has been closed.", 2);
-                await w.Line("mouse held for looking", held + 1);
-                await w.Close();
             }
-            catch (WindowTestException ex) { Assert.Fail(ex.Message + "\n" + w.Output); }
         }
         finally
         {

@@ -5,6 +5,7 @@ using Antler.Scenes.Art;
 namespace Antler.Tests.Scenes;
 
 /// <summary>The places' beds never come round again and follow their place and hour; the menus' loop joins without a click.</summary>
+[Heavy]
 public class AmbienceTests
 {
     private const int Rate = 22050;

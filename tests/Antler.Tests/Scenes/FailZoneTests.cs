@@ -7,6 +7,7 @@ using Antler.Scenes.Levels;
 namespace Antler.Tests.Scenes;
 
 /// <summary>The land's fail zones, walked into by the player's own controller.</summary>
+[Heavy]
 public class FailZoneTests
 {
     private static bool Failed => Gameplay.faillevel && !Gameplay.isInMyTimer && !Gameplay.clearlevel;

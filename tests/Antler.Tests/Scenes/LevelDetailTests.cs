@@ -7,6 +7,7 @@ using Antler.Scenes.Levels;
 namespace Antler.Tests.Scenes;
 
 /// <summary>Detail that falls with distance: coarse terrain closes its seams, simpler copies stand where the full ones do.</summary>
+[Heavy]
 public class LevelDetailTests
 {
     // The checks below run for every triangle and sample of every level: a failure's message is made only when it fails.

@@ -7,6 +7,7 @@ using Antler.Scenes.Levels;
 namespace Antler.Tests.Scenes;
 
 /// <summary>Every level scene, built headless and run through its intro: what the game's parts look up in it is there.</summary>
+[Heavy]
 public class LevelSceneTests
 {
     public static TheoryData<int> Levels()

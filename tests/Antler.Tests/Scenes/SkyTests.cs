@@ -6,6 +6,7 @@ using Antler.Scenes.Art;
 namespace Antler.Tests.Scenes;
 
 /// <summary>The clouds of every level: up in the sky, inside the haze (past it the renderer would never draw them).</summary>
+[Heavy]
 public class SkyTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 namespace Antler.Tests.Scripting;
 
 /// <summary>Worlds that run the same twice, and recordings that replay to the same end.</summary>
+[Heavy]
 public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-replay-").FullName;

@@ -153,8 +153,10 @@ public sealed class TrophyScriptTests : IDisposable
             bool taken = kinds[i] is 2 or 7;
             Assert.Equal(taken, place.Picture.ActiveSelf);
             Assert.Equal(taken, picture.Mesh is { TriangleCount: > 0 });
-            if (!taken) Assert.Equal(LodgePage.NotYet, place.Measure!.Text);
+            if (!taken) Assert.Equal((LodgePage.NotYet, ""), (place.Measure!.Text, place.Medal!.Text));
         }
+        // The moose lives on Pine Forest first of the levels' order.
+        Assert.Matches("^Roams Pine Forest and [0-9]+ more levels$", lodge.Places[kinds.IndexOf(6)].Details!.Text);
         var stag = lodge.Places[kinds.IndexOf(2)];
         Assert.Equal("100.0 kg · 10 points · score 190.0", stag.Measure!.Text);
         Assert.Equal("Silver", stag.Medal!.Text);
@@ -162,6 +164,18 @@ public sealed class TrophyScriptTests : IDisposable
         // A bigger rack is a bigger picture of the same kind.
         var usual = lodge.MeshOf!(new TrophyMeasure { Kind = 2, Score = TrophyTable.Of(2)!.Score, Points = 12 })!;
         Assert.True(stag.Picture!.GetComponent<MeshPicture>()!.Mesh!.BoundsMax.Y > usual.BoundsMax.Y);
+
+        // One picture turns at a time, so the wall costs a frame no more than one of them: the first taken, or the one
+        // under the pointer.
+        float Angle(int kind) => lodge.Places[kinds.IndexOf(kind)].Picture!.GetComponent<MeshPicture>()!.Angle;
+        Assert.Equal(0, runner.Run("frames 30"));
+        Assert.Equal(kinds.IndexOf(2), lodge.Turning);
+        Assert.NotEqual(lodge.Rest, Angle(2));
+        Assert.Equal(lodge.Rest, Angle(7));
+        var ibex = lodge.Places[kinds.IndexOf(7)].Plate!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.Equal(0, runner.Run(FormattableString.Invariant($"pointer {ibex.X + 20} {ibex.Y + 20}\nframe 0.02 30")));
+        Assert.Equal(kinds.IndexOf(7), lodge.Turning);
+        Assert.Equal((lodge.Rest, true), (Angle(2), Angle(7) != lodge.Rest));
 
         Assert.Equal(0, runner.Run("key Escape\nframes 2"));
         Assert.False(lodge.IsOpen);

@@ -11,6 +11,7 @@ namespace Antler.Tests.Game.Effects;
 /// The shot's look on the first level, through the real gun, bullet and ray cast: the bullet camera's ride, the kick,
 /// the hit marker, puffs and dust. None of it may change what the hunt does.
 /// </summary>
+[Heavy]
 public sealed class ShotLookTests
 {
     /// <summary>The first level with the scoped rifle, the hunt open, the herd standing still.</summary>

@@ -3,6 +3,7 @@ using Antler.Game;
 
 namespace Antler.Tests.Game.Journal;
 
+[Heavy]
 public sealed class JournalFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("antler-journalfile-").FullName;
