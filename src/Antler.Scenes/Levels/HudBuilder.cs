@@ -230,7 +230,7 @@ internal static class HudBuilder
                 ui.Text(screen.Transform, "Caption " + caption, new Vector2(x, y + 0.04f), new Vector2(220, 40), caption, 28, Palette.Cream,
                     new Vector2(-(CaptionGap + 110f), 0f), TextAnchor.MiddleRight);
             // The hits above, what the hunt paid below.
-            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(400, 2), new Vector2(-40f, 0f)), Palette.Cream.WithAlpha(0.35f));
+            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(300, 2), new Vector2(-30f, 0f)), Palette.Cream.WithAlpha(0.35f));
             // The journal's line under the figures, above the buttons.
             var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
             record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;
