@@ -71,6 +71,8 @@ public static class MenuEnvironmentScene
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
         cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
+        // The lodge is opaque: nothing under it need be painted, and its own ground then folds into the sky's.
+        cover.Covers.Add(lodge.Page!);
         cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
         cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
         // Under the opaque loading screen and the lodge the scenery is not drawn at all.
