@@ -114,18 +114,17 @@ public static class MenuRenderBench
                         Raylib.EndDrawing();
                         // As the window does after a new scene's first frame: what the screen before kept goes.
                         if (i == -Warmup) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
-                        if (i >= 0)
-                        {
-                            times[i] = sw.Elapsed.TotalMilliseconds;
-                            (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
-                        }
-                        // A frame of the bare loop after each of ours, so both meet the same load on a shared machine
-                        // (and one in the warm-up, so its first run's bytes are not counted as the frame's).
+                        // The bare loop's first frame sets up what it uses (its first call's bytes are the bench's own).
+                        if (i == -1 && view is { } first && parts is { Count: > 0 }) RenderBench.DrawBare(bare, first, parts);
+                        if (i < 0) continue;
+                        times[i] = sw.Elapsed.TotalMilliseconds;
+                        (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
+                        // A frame of the bare loop after each of ours, so both meet the same load on a shared machine.
                         if (view is { } v && parts is { Count: > 0 })
                         {
                             sw.Restart();
                             RenderBench.DrawBare(bare, v, parts);
-                            if (i >= 0) bareTimes[i] = sw.Elapsed.TotalMilliseconds;
+                            bareTimes[i] = sw.Elapsed.TotalMilliseconds;
                         }
                     }
                 }
