@@ -114,6 +114,8 @@ public static class MenuRenderBench
                         Raylib.EndDrawing();
                         // As the window does after a new scene's first frame: what the screen before kept goes.
                         if (i == -Warmup) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
+                        // The bare loop's first frame sets up what it uses (its first call's bytes are the bench's own).
+                        if (i == -1 && view is { } first && parts is { Count: > 0 }) RenderBench.DrawBare(bare, first, parts);
                         if (i < 0) continue;
                         times[i] = sw.Elapsed.TotalMilliseconds;
                         (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);

@@ -446,7 +446,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            _replays.Note = $"{_watch.Name} cannot be played: {_watch.Message}";
+            // The page says why in the file's words, without the line it stopped at.
+            _replays.Note = $"{_watch.Name} cannot be played: {System.Text.RegularExpressions.Regex.Replace(_watch.Message, "^line [0-9]+: ", "")}";
             _hostLog.Write($"watch: refused {_watch.Name}: {_watch.Message}");
         }
         _watchWas = _watch.State;
