@@ -275,7 +275,16 @@ internal sealed unsafe class UiPainter : IDisposable
         var part = UILayout.FillRect(rect, fill, img.FillMethod);
         if (img.Texture is { } tex)
         {
-            var t = _textures.Get(tex);
+            var t = _textures.Get(tex, out var visible);
+            if (fill >= 1f)
+            {
+                // Only the part that shows, on the same texel-to-pixel mapping: clear margins cost blending for nothing.
+                if (visible.Width <= 0f) return;
+                float sx = part.Width / tex.Width, sy = part.Height / tex.Height;
+                var dest = new Rectangle(part.X + visible.X * sx, part.Y + visible.Y * sy, visible.Width * sx, visible.Height * sy);
+                Raylib.DrawTexturePro(t, visible, dest, Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+                return;
+            }
             var src = img.FillMethod == FillMethod.Vertical
                 ? new Rectangle(0, tex.Height * (1f - fill), tex.Width, tex.Height * fill)
                 : new Rectangle(0, 0, tex.Width * fill, tex.Height);
