@@ -120,6 +120,8 @@ public static class LevelRenderBench
                         Frame(world, renderer, painter, w, h, false, parts);
                         int tris = renderer.Stats.Triangles, draws = renderer.Stats.DrawCalls;
                         var view = renderer.MainView!.Value;
+                        // The bare loop's first frame sets up what it uses (its first call's bytes are the bench's own).
+                        Bare(bare, view, parts);
                         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
                         int gc0 = GC.CollectionCount(0);
                         for (int i = 0; i < Frames; i++)
@@ -185,28 +187,32 @@ public static class LevelRenderBench
     private static Vector4 Frame(World world, SceneRenderer renderer, UiPainter painter, int w, int h, bool wait,
         List<(Raylib_cs.Mesh, Matrix4x4, Raylib_cs.Color)>? record)
     {
-        var sw = Stopwatch.StartNew();
+        // Timestamps, not a new stopwatch: until the runtime optimises this method, a stopwatch is a heap object
+        // counted against the frame.
+        long start = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
-        float t0 = (float)sw.Elapsed.TotalMilliseconds;
+        float t0 = Since(start);
         Raylib.BeginDrawing();
         renderer.Record = record;
         renderer.Render(world, w, h);
         renderer.Record = null;
         if (wait) NativeGl.Finish();
-        float t1 = (float)sw.Elapsed.TotalMilliseconds;
+        float t1 = Since(start);
         painter.Draw(world, renderer.MainView, w, h);
         if (wait) NativeGl.Finish();
-        float t2 = (float)sw.Elapsed.TotalMilliseconds;
+        float t2 = Since(start);
         Raylib.EndDrawing();
-        return new Vector4(t0, t1, t2, (float)sw.Elapsed.TotalMilliseconds);
+        return new Vector4(t0, t1, t2, Since(start));
     }
 
     private static double Bare(Material bare, ViewMath view, List<(Raylib_cs.Mesh Part, Matrix4x4 Transform, Raylib_cs.Color Tint)> parts)
     {
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         RenderBench.DrawBare(bare, view, parts);
-        return sw.Elapsed.TotalMilliseconds;
+        return Since(start);
     }
+
+    private static float Since(long start) => (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
     private static Figures Percentiles(double[] times)
     {

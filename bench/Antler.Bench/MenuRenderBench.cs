@@ -59,6 +59,7 @@ public static class MenuRenderBench
                 ("weapon page", MenuEnvironmentScene.Name, w => w.FindObjectOfType<MenuStore>()!.PlayButton()),
                 ("level page", MenuEnvironmentScene.Name, w => { var m = w.FindObjectOfType<MenuStore>()!; m.PlayButton(); m.Play_Button_Levelselection(); m._Mode1(); }),
                 ("loading", MenuEnvironmentScene.Name, w => w.FindObjectOfType<MenuStore>()!.Loading.SetActive(true)),
+                ("lodge", MenuEnvironmentScene.Name, OpenFullLodge),
                 ("campaign menu", CampaignMenuScene.Name, null),
             ];
             foreach (var (name, scene, open) in screens)
@@ -113,6 +114,8 @@ public static class MenuRenderBench
                         Raylib.EndDrawing();
                         // As the window does after a new scene's first frame: what the screen before kept goes.
                         if (i == -Warmup) { renderer.ReleaseUnused(); painter.ReleaseUnused(); }
+                        // The bare loop's first frame sets up what it uses (its first call's bytes are the bench's own).
+                        if (i == -1 && view is { } first && parts is { Count: > 0 }) RenderBench.DrawBare(bare, first, parts);
                         if (i < 0) continue;
                         times[i] = sw.Elapsed.TotalMilliseconds;
                         (phase[0][i], phase[1][i], phase[2][i], phase[3][i]) = (t1, t2 - t1, t3 - t2, times[i] - t3);
@@ -149,5 +152,14 @@ public static class MenuRenderBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // Every place of the wall taken, so each of its turning pictures is drawn.
+    private static void OpenFullLodge(World world)
+    {
+        var kills = HunterJournal.Of(world)!.Data.Kills;
+        foreach (var row in TrophyTable.Herd)
+            kills.Add(new KillEntry { Kind = row.Name, Deer = row.Kind, Zone = "body", Distance = 120f, Build = 22, Level = "Open Valley", Trophy = Trophies.Draw(world, row.Kind) });
+        world.FindObjectOfType<LodgePage>()!.Open();
     }
 }

@@ -446,7 +446,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            _replays.Note = $"{_watch.Name} cannot be played: {_watch.Message}";
+            // The page says why in the file's words, without the line it stopped at.
+            _replays.Note = $"{_watch.Name} cannot be played: {System.Text.RegularExpressions.Regex.Replace(_watch.Message, "^line [0-9]+: ", "")}";
             _hostLog.Write($"watch: refused {_watch.Name}: {_watch.Message}");
         }
         _watchWas = _watch.State;
@@ -511,8 +512,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             (held.Contains(plus) || held.Contains(plusToo) ? 1f : 0f) - (held.Contains(minus) || held.Contains(minusToo) ? 1f : 0f);
         float speed = (held.Contains(Key.LeftShift) ? 15f : 5f) * raw.Seconds;
         _photo.Move(new Vector3(Axis(Key.D, Key.Right, Key.A, Key.Left), Axis(Key.E, Key.E, Key.Q, Key.Q), Axis(Key.W, Key.Up, Key.S, Key.Down)) * speed);
-        // Dragging turns the view; the pointer stays free, as on the pause screen.
-        if (raw.LeftHeld || raw.RightHeld) _photo.Turn(raw.MouseDelta.X * 0.2f, -raw.MouseDelta.Y * 0.2f);
+        // Dragging turns the view; the pointer stays free, as on the pause screen. A pointer that jumps (warped, or
+        // the window moved under it) is no drag.
+        if ((raw.LeftHeld || raw.RightHeld) && raw.MouseDelta.LengthSquared() < 200f * 200f)
+            _photo.Turn(raw.MouseDelta.X * 0.2f, raw.MouseDelta.Y * 0.2f);
         if (raw.Wheel != 0f) _photo.SetFieldOfView(_photo.FieldOfView - raw.Wheel * 2f);
         if (raw.KeysPressed.Contains(Key.G) || raw.KeysPressed.Contains(Key.Enter))
         {

@@ -91,7 +91,7 @@ public sealed class PhotoMode
         t.Position = to;
     }
 
-    /// <summary>Turns the view by degrees: yaw to the right, pitch up.</summary>
+    /// <summary>Turns the view by degrees: yaw to the right, pitch down.</summary>
     public void Turn(float yaw, float pitch)
     {
         if (_camera is not { } cam) return;

@@ -42,8 +42,6 @@ public sealed class ReplayWatch : IDisposable
     /// <summary>The file being watched (its name only, for the overlay).</summary>
     public string Name { get; private set; } = "";
 
-    public string? Path { get; private set; }
-
     /// <summary>Why it ended or was refused, in a sentence; empty while it plays.</summary>
     public string Message { get; private set; } = "";
 
@@ -58,8 +56,6 @@ public sealed class ReplayWatch : IDisposable
     /// <summary>The replay's world as its last frame left it; null before its first scene or when nothing plays.</summary>
     public World? World => State is WatchState.Playing or WatchState.Ended or WatchState.WentAnotherWay ? _runner?.World : null;
 
-    public bool Active => State != WatchState.None;
-
     /// <summary>
     /// Starts watching the replay in <paramref name="path"/>; false (with <see cref="Message"/>) when it cannot be
     /// played: not readable, not a replay, or recorded by another version, of which nothing runs.
@@ -67,14 +63,13 @@ public sealed class ReplayWatch : IDisposable
     public bool Start(string path)
     {
         Stop();
-        Path = System.IO.Path.GetFullPath(path);
         Name = System.IO.Path.GetFileName(path);
         Speed = 1f;
         Paused = false;
         _credit = 0f;
         FramesRun = 0;
         SecondsRun = 0;
-        if (!Read(Path, out var lines, out string why))
+        if (!Read(System.IO.Path.GetFullPath(path), out var lines, out string why))
         {
             State = WatchState.Refused;
             Message = why;

@@ -46,12 +46,17 @@ internal sealed class ReplaysView(UiPainter painter)
         return e.Started is { } at ? $"{level} · {at.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture)}" : level;
     }
 
-    private static string Detail(ReplayShelf.Entry e, IReadOnlyList<Antler.Game.HuntEntry> hunts)
+    /// <summary>What a row says under its title: the hunt the replay recorded, as the journal keeps it, or its file.</summary>
+    internal static string Detail(ReplayShelf.Entry e, IReadOnlyList<Antler.Game.HuntEntry> hunts)
     {
         if (!e.Playable) return $"Recorded by version {e.Version ?? "?"}: this version cannot play it";
-        foreach (var h in hunts)
+        // The journal and the recording each read the clock as the level began, a moment apart in the window.
+        Antler.Game.HuntEntry? hunt = null;
+        foreach (var c in hunts)
+            if (c.Build == e.Build && e.Started is { } at && (c.Started - at).Duration() < TimeSpan.FromSeconds(5)
+                && (hunt is null || (c.Started - at).Duration() < (hunt.Started - at).Duration())) hunt = c;
+        if (hunt is { } h)
         {
-            if (h.Build != e.Build || h.Started != e.Started) continue;
             string outcome = h.Outcome switch
             {
                 "clear" => "cleared", "fail" => "failed", "restart" => "restarted", "next" => "went on to the next level",
@@ -92,7 +97,7 @@ internal sealed class ReplaysView(UiPainter painter)
 
     public void DrawList(int width, int height)
     {
-        painter.Fill(new Rect(0f, 0f, width, height), new EColor(0.02f, 0.03f, 0.02f, 0.97f), 0f);
+        painter.Fill(new Rect(0f, 0f, width, height), new EColor(0.02f, 0.03f, 0.02f, 1f), 0f);
         var (k, o) = SettingsLayout.Frame(width, height);
         Raylib_cs.Raylib.BeginMode2D(new Raylib_cs.Camera2D(o, Vector2.Zero, 0f, k));
         painter.Fill(new Rect(120f, 90f, 1040f, 610f), Plate, 0.04f);

@@ -44,10 +44,10 @@ public sealed class AdService : MonoBehaviour
     private GameObject? _blocker;
     private HouseAdvert? _advert;
     private long _shownFrame = -1;
-    private readonly GuiStyle _card = new() { Name = "advert", Alignment = TextAnchor.UpperCenter, Bold = true, WordWrap = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
-    // The skin's button at the card's scale, so its labels grow with the card on a big screen.
+    private readonly GuiStyle _card = new() { Name = "advert", FontSize = 17, Alignment = TextAnchor.UpperCenter, Bold = true, WordWrap = true, TextColor = new Color(1f, 0.84f, 0.35f), BackgroundColor = new Color(0.06f, 0.08f, 0.06f, 0.94f) };
+    // The skin's button with the card's label size.
     private GuiStyle? _button, _buttonOf;
-    private readonly GuiStyle _line = new() { Name = "advert line", Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
+    private readonly GuiStyle _line = new() { Name = "advert line", FontSize = 15, Alignment = TextAnchor.MiddleCenter, WordWrap = true, TextColor = new Color(0.96f, 0.93f, 0.84f) };
 
     /// <summary>Real seconds from initialising (or from a shown advert) until the next one is ready.</summary>
     public float CacheSeconds { get; set; } = 3f;
@@ -316,11 +316,13 @@ public sealed class AdService : MonoBehaviour
         }
         if (Showing != AdKind.None && _advert is { } ad && CardRect(w, h) is { Width: > 0f } card)
         {
+            // Font sizes are given at 1280x720: the GUI's text grows with the window as the card does.
             float s = card.Height / CardHeight;
-            _card.FontSize = (int)MathF.Round(17f * s);
-            _line.FontSize = (int)MathF.Round(15f * s);
-            if (!ReferenceEquals(_buttonOf, gui.Skin.Button)) (_buttonOf, _button) = (gui.Skin.Button, gui.Skin.Button.Clone());
-            _button!.FontSize = Math.Max(_buttonOf.FontSize, (int)MathF.Round(16f * s));
+            if (!ReferenceEquals(_buttonOf, gui.Skin.Button))
+            {
+                (_buttonOf, _button) = (gui.Skin.Button, gui.Skin.Button.Clone());
+                _button.FontSize = Math.Max(_buttonOf.FontSize, 16);
+            }
             float inner = card.Width - 20f * s;
             gui.Box(card, Headline + ": " + ad.Title, _card);
             if (ad.Picture is { } pic)
@@ -333,8 +335,8 @@ public sealed class AdService : MonoBehaviour
             bool canClose = Showing == AdKind.Interstitial || _videoFinished;
             string closeText = canClose ? "Close" : $"{left:0}";
             // The store's button over the close button, each across the card.
-            bool closePressed = gui.Button(new Rect(card.X + 10f * s, card.YMax - 42f * s, inner, 32f * s), closeText, _button);
-            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 80f * s, inner, 32f * s), ad.ActionLabel, _button);
+            bool closePressed = gui.Button(new Rect(card.X + 10f * s, card.YMax - 42f * s, inner, 32f * s), closeText, _button!);
+            bool advertPressed = ad.CanOpen && gui.Button(new Rect(card.X + 10f * s, card.YMax - 80f * s, inner, 32f * s), ad.ActionLabel, _button!);
             if (advertPressed)
             {
                 ClickAdvert();

@@ -33,16 +33,20 @@ internal sealed class MeshKit(string name = "kit")
     }
 
     /// <summary>
-    /// A grass blade: a flat triangle whose tip (<paramref name="tip"/>) the renderer sways in the wind. The tip's
-    /// alpha marks it (<see cref="SwayTipAlpha"/>); the blade is drawn opaque all the same.
+    /// A grass blade: a flat triangle seen from both sides, whose tip (<paramref name="tip"/>) the renderer sways in the
+    /// wind. The tip's alpha marks it (<see cref="SwayTipAlpha"/>); the blade is drawn opaque all the same. It is lit
+    /// mostly as the ground under it is: lit as the upright face it is, every blade turned from the sun is a dark spike.
     /// </summary>
     public void Blade(Vector3 a, Vector3 tip, Vector3 c, Color32 color)
     {
         var n = Vector3.Cross(tip - a, c - a);
         if (n.LengthSquared() < 1e-20f) return;
         n = Vector3.Normalize(n);
+        if (n.Y < 0f) n = -n;
+        n = Vector3.Normalize(n * 0.5f + Vector3.UnitY);
         int i = _b.AddVertex(a, n, color), j = _b.AddVertex(tip, n, color with { A = SwayTipAlpha }), k = _b.AddVertex(c, n, color);
         _b.AddTriangleIndices(i, j, k);
+        _b.AddTriangleIndices(i, k, j);
     }
 
     /// <summary>The alpha of a vertex that sways fully; the renderer reads 255 down to this as no sway up to a full one.</summary>

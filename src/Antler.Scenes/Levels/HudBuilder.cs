@@ -104,7 +104,7 @@ internal static class HudBuilder
         harvest.WrongBack = Palette.WrongShot;
         // The trophy's measure and medal on a strip of its own under the card.
         var strip = ui.At(card.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(440, 32), new Vector2(0, 16));
-        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.45f));
+        UiKit.Fill(strip, new Color(0f, 0f, 0f, 0.62f));
         harvest.TrophyStrip = strip;
         harvest.TrophyText = ui.Text(strip.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(430, 32), "", TypeScale.Caption, Palette.Cream, bold: true);
         harvest.MedalColours = Palette.Medals;
@@ -230,7 +230,7 @@ internal static class HudBuilder
                 ui.Text(screen.Transform, "Caption " + caption, new Vector2(x, y + 0.04f), new Vector2(220, 40), caption, 28, Palette.Cream,
                     new Vector2(-(CaptionGap + 110f), 0f), TextAnchor.MiddleRight);
             // The hits above, what the hunt paid below.
-            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(400, 2), new Vector2(-40f, 0f)), Palette.Cream.WithAlpha(0.35f));
+            UiKit.Fill(ui.At(screen.Transform, "Rule", new Vector2(0.35f, 0.45f), new Vector2(300, 2), new Vector2(-30f, 0f)), Palette.Cream.WithAlpha(0.35f));
             // The journal's line under the figures, above the buttons.
             var record = ui.Text(screen.Transform, "HuntRecord", new Vector2(0.5f, 1f), new Vector2(720, 36), "", TypeScale.Body, Palette.Cream, new Vector2(0, -196));
             record.GameObject.AddComponent<Antler.Game.HuntRecordLine>().Text = record;

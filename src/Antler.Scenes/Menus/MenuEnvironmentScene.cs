@@ -65,17 +65,20 @@ public static class MenuEnvironmentScene
             if (id == WeaponTable.Shotgun2) m._Store_shotgun2(); else m._Store_sniper2();
         }, () => !m.Loading.ActiveSelf);
         var journal = JournalPageBuilder.Build(ui, canvas);
-        LodgePageBuilder.Build(ui, canvas, journal);
+        var lodge = LodgePageBuilder.Build(ui, canvas, journal);
         ui.Button(m.Menu.Transform.Find("Content")!, "JournalButton", "Journal", 490f, 636f, 190f, 56f, journal.Open, Palette.ButtonBrown, TypeScale.Body);
 
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
         cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
+        // The lodge is opaque: nothing under it need be painted, and its own ground then folds into the sky's.
+        cover.Covers.Add(lodge.Page!);
         cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
         cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
-        // Under the opaque loading screen the scenery is not drawn at all.
+        // Under the opaque loading screen and the lodge the scenery is not drawn at all.
         var loadingCover = canvas.GameObject.AddComponent<ScreenCover>();
         loadingCover.Covers.Add(m.Loading);
+        loadingCover.Covers.Add(lodge.Page!);
         loadingCover.Hidden.Add(backdrop);
     }
 

@@ -59,7 +59,8 @@ public class GuardPlayedWindowTests(ITestOutputHelper output) : GuardWindow
             await using var w = await Open(folder, "--console");
             await w.Line($"scene: {Level} Level{Level}");
             await w.Until("mouse held for looking", () => w.Key("space"));
-            await GameWindow.Settle(0.5);
+            await GameWindow.Settle(1.5);
+            Assert.Equal(0, w.Count("hunt: hounds loose"));
             // Up the slope to the kennel yard: the hounds go loose before any shot.
             await w.Key("w", hold: 3.5);
             await w.Line("hunt: hounds loose");

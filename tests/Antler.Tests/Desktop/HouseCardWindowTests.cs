@@ -24,8 +24,17 @@ public class HouseCardWindowTests
                 await GameWindow.Settle(0.3);
                 await w.Click(entry["ContBtn"]);
                 await w.Line("scene: 23 MenuEnvironment");
-                await GameWindow.Settle(0.5);
-                await w.Key("space");
+                // Space until the menu's loading screen has gone (the Play button's green shows): a press the loading
+                // was not ready for yet is made again.
+                for (int i = 0; ; i++)
+                {
+                    await GameWindow.Settle(0.5);
+                    await w.Key("space");
+                    await GameWindow.Settle(0.5);
+                    var c = await PaidGameWindowTests.Pixel(w, Path.Combine(folder, "menu.png"), rects["Play_Button"]);
+                    if (c.G > 80 && c.G > c.R + 30 && c.G > c.B + 30) break;
+                    if (i == 20) Assert.Fail($"the menu never came up from its loading screen ({c})\n{w.Output}");
+                }
                 foreach (var name in new[] { "Play_Button", "BuyNow6", "equip_button6", "AllLevels", "HintMode1", "Level1" })
                 {
                     await GameWindow.Settle(0.4);

@@ -12,7 +12,7 @@ namespace Antler.Tests.Desktop;
 public class PaidGameWindowTests
 {
     // The colour under a point of the window, as the screen shows it.
-    private static async Task<(int R, int G, int B)> Pixel(GameWindow w, string file, Antler.Engine.Rect r)
+    internal static async Task<(int R, int G, int B)> Pixel(GameWindow w, string file, Antler.Engine.Rect r)
     {
         await w.Tool("import", "-window", "root", file);
         string at = FormattableString.Invariant($"1x1+{(int)(r.X + r.Width / 2)}+{(int)(r.Y + r.Height / 2)}");

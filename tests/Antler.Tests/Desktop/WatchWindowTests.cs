@@ -21,22 +21,7 @@ public sealed partial class WatchWindowTests : IDisposable
     {
         // Two deer taken on the first level, kept by "Save replay" on its pause screen: the player's own replay.
         string hunt = Path.Combine(_folder, "hunt.script");
-        await File.WriteAllTextAsync(hunt, """
-            set key Energy float 1
-            set static MenuStore.equipsniper2 true
-            scene 2
-            wait 36
-            aim Deer1
-            hold Fire 0.2
-            wait 3
-            aim Deer2
-            hold Fire 0.2
-            wait 2
-            tap Pause
-            wait 0.5
-            press ReplayKeeper.SaveReplay
-            frames 1
-            """);
+        await File.WriteAllTextAsync(hunt, Antler.Tests.Scripting.ReplayWatchTests.KeptReplay.Script);
         var (code, _, errors) = await GameWindow.Headless("--script", hunt, "--profile", Profile);
         Assert.True(code == 0, errors);
         var at = await GameWindow.Rects(_folder, "scene MenuEnvironment\npress JournalPage.Open\nframes 1", "JournalButton", "JournalReplays");

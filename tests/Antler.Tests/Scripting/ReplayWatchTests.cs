@@ -12,13 +12,8 @@ public sealed class ReplayWatchTests : IClassFixture<ReplayWatchTests.KeptReplay
     /// <summary>A hunt of the first level, two deer taken with the scoped rifle, kept by "Save replay" on its pause screen.</summary>
     public sealed class KeptReplay : IDisposable
     {
-        public string Folder { get; } = Directory.CreateTempSubdirectory("antler-watch-").FullName;
-        public string Path { get; }
-        public string Text { get; }
-
-        public KeptReplay()
-        {
-            var (code, _, errors) = Run(System.IO.Path.Combine(Folder, "hunter", "profile.json"), """
+        /// <summary>The hunt's script: two aimed shots, then the pause screen's "Save replay".</summary>
+        public const string Script = """
                 set key Energy float 1
                 set static MenuStore.equipsniper2 true
                 scene 2
@@ -33,7 +28,15 @@ public sealed class ReplayWatchTests : IClassFixture<ReplayWatchTests.KeptReplay
                 wait 0.5
                 press ReplayKeeper.SaveReplay
                 frames 1
-                """);
+                """;
+
+        public string Folder { get; } = Directory.CreateTempSubdirectory("antler-watch-").FullName;
+        public string Path { get; }
+        public string Text { get; }
+
+        public KeptReplay()
+        {
+            var (code, _, errors) = Run(System.IO.Path.Combine(Folder, "hunter", "profile.json"), Script);
             Assert.True(code == 0, errors);
             Path = Directory.GetFiles(System.IO.Path.Combine(Folder, "hunter", "replays"), "*.replay").Single();
             Text = File.ReadAllText(Path);

@@ -106,6 +106,31 @@ public class ScriptAimTests
         Assert.Equal(2, runner.Run("aim Target sideways"));
     }
 
+    [Fact]
+    public void TheWindowsConsoleTakesAimLinesBetweenFramesAndAnswersEachInTheLog()
+    {
+        using var runner = new ScriptRunner(new ScriptOptions { CreateWorld = LineWorld });
+        Assert.Equal(0, runner.Run("scene Line\nframes 2"));
+        var log = new Log();
+        var noted = new List<string>();
+        var console = new Antler.Desktop.WindowConsole(log, noted.Add, new StringReader("look 1 2\naim Nothing\naim Target sideways\naim Target clear\n"));
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (log.Lines.Count < 4 && DateTime.UtcNow < until)
+        {
+            console.Drain(runner.World);
+            Thread.Sleep(5);
+        }
+        Assert.Equal(
+        [
+            "console: look 1 2: only aim TAG [clear] is read here",
+            "console: aim Nothing: no active object tagged 'Nothing'",
+            "console: aim Target sideways: aim takes a tag and, after it, only 'clear' (got 'sideways')",
+        ], log.Lines.Take(3));
+        Assert.StartsWith("console: aim Target clear: on Far at ", log.Lines.Last(), StringComparison.Ordinal);
+        // Only the aim that turned the view goes into the recording.
+        Assert.Equal(["aim Target clear"], noted);
+    }
+
     private static void AssertOnTarget(World world, string when)
     {
         var cam = world.MainCamera!.Transform;
