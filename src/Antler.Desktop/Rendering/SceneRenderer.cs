@@ -176,7 +176,6 @@ internal sealed class SceneRenderer : IDisposable
             merged |= main;
             Raylib.EndMode3D();
         }
-
     }
 
     /// <summary>

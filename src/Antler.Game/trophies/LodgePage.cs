@@ -7,7 +7,10 @@ namespace Antler.Game;
 public sealed class LodgePlace
 {
     public GameObject? Plate { get; init; }
+
+    /// <summary>The turning picture, shown while this place's trophy turns; else <see cref="Still"/> shows it at rest.</summary>
     public GameObject? Picture { get; init; }
+    public Image? Still { get; init; }
     public UIText? Name { get; init; }
     public UIText? Measure { get; init; }
     public UIText? Medal { get; init; }
@@ -24,8 +27,9 @@ public sealed class LodgePage : MonoBehaviour
     public GameObject? Page { get; set; }
     public LodgePlace[] Places { get; set; } = [];
 
-    /// <summary>The mesh that shows an animal with its trophy (the scene's art makes it).</summary>
+    /// <summary>The mesh that shows an animal with its trophy, and a flat picture of it from the side (the scene's art makes both).</summary>
     public Func<TrophyMeasure, Mesh?>? MeshOf { get; set; }
+    public Func<Mesh, Texture?>? StillOf { get; set; }
 
     /// <summary>The medal line's colour for each medal, none to record.</summary>
     public Color[] MedalColours { get; set; } = [];
@@ -38,13 +42,14 @@ public sealed class LodgePage : MonoBehaviour
     /// <summary>Degrees a second a picture turns at most, swinging <see cref="Swing"/> either side of <see cref="Rest"/>.</summary>
     public float TurnSpeed { get; set; } = 30f;
     public float Swing { get; set; } = 35f;
-    public float Rest { get; set; } = 60f;
+    public float Rest { get; set; } = -90f;
 
     /// <summary>The place whose picture turns now.</summary>
     public int Turning { get; private set; } = -1;
 
     private bool _fromJournal, _backToJournal;
     private float _phase;
+    private bool[] _taken = [];
 
     protected override void Start() => Page?.SetActive(false);
 
@@ -53,6 +58,7 @@ public sealed class LodgePage : MonoBehaviour
     public void Open()
     {
         var wall = LodgeBoard.Of(HunterJournal.Of(World)?.Data ?? new JournalData());
+        if (_taken.Length != Places.Length) _taken = new bool[Places.Length];
         for (int i = 0; i < Places.Length; i++)
         {
             var place = Places[i];
@@ -63,13 +69,17 @@ public sealed class LodgePage : MonoBehaviour
             Set(place.Medal, trophy is null ? "" : trophy.Medal.Length == 0 ? "No medal" : TrophyMeasure.Word(trophy.Class));
             if (place.Medal is not null && trophy is not null && (int)trophy.Class < MedalColours.Length) place.Medal.Color = MedalColours[(int)trophy.Class];
             Set(place.Details, best is not null ? Details(best) : kind is null ? "" : WhereFound(kind.Kind));
-            if (place.Picture is { } picture)
+            var mesh = trophy is null ? null : MeshOf?.Invoke(trophy);
+            if (place.Picture?.GetComponent<MeshPicture>() is { } p) p.Mesh = mesh;
+            place.Picture?.SetActive(false);
+            if (place.Still is { } still)
             {
-                var mesh = trophy is null ? null : MeshOf?.Invoke(trophy);
-                if (picture.GetComponent<MeshPicture>() is { } p) p.Mesh = mesh;
-                picture.SetActive(mesh is not null);
+                still.Texture = mesh is null ? null : StillOf?.Invoke(mesh);
+                still.GameObject.SetActive(still.Texture is not null);
             }
+            _taken[i] = mesh is not null;
         }
+        Turning = -1;
         TurnNext(0);
         _fromJournal = Journal?.ActiveSelf == true;
         Journal?.SetActive(false);
@@ -99,14 +109,14 @@ public sealed class LodgePage : MonoBehaviour
         Close();
     }
 
-    // One picture turns at a time: the one under the pointer, else each trophy in turn for one swing. Each degree a
-    // picture turns is drawn again into its own texture, a wait for the software rasteriser, and eight at once cost
-    // the page its frame.
+    // One picture turns at a time: the one under the pointer, else each trophy in turn for one swing; the others stand
+    // as flat pictures. A turning picture is a texture drawn into each frame it moves, and eight of them on the page cost
+    // the software rasteriser the frame.
     private void Turn()
     {
         int hovered = -1;
         for (int i = 0; i < Places.Length; i++)
-            if (Places[i].Picture is { ActiveInHierarchy: true } && Places[i].Plate?.GetComponent<UIRect>() is { } plate
+            if (i < _taken.Length && _taken[i] && Places[i].Plate?.GetComponent<UIRect>() is { } plate
                 && plate.ScreenRect.Contains(World.Input.PointerPosition))
                 hovered = i;
         if (hovered >= 0 && hovered != Turning) TurnNext(hovered);
@@ -116,10 +126,10 @@ public sealed class LodgePage : MonoBehaviour
         picture.Angle = Rest + Swing * MathF.Sin(_phase % MathF.Tau);
     }
 
-    // The turning one comes to rest; the next taken place from `from` on starts its swing.
+    // The turning one comes to rest as its flat picture; the next taken place from `from` on starts its swing.
     private void TurnNext(int from)
     {
-        if (PictureOf(Turning) is { } resting) resting.Angle = Rest;
+        Show(Turning, turning: false);
         _phase = 0f;
         Turning = -1;
         for (int k = 0; k < Places.Length; k++)
@@ -127,12 +137,21 @@ public sealed class LodgePage : MonoBehaviour
             int i = (from + k) % Places.Length;
             if (PictureOf(i) is null) continue;
             Turning = i;
+            Show(i, turning: true);
             return;
         }
     }
 
+    private void Show(int i, bool turning)
+    {
+        if (PictureOf(i) is not { } picture) return;
+        picture.Angle = Rest;
+        picture.GameObject.SetActive(turning);
+        Places[i].Still?.GameObject.SetActive(!turning);
+    }
+
     private MeshPicture? PictureOf(int i) =>
-        i >= 0 && i < Places.Length && Places[i].Picture is { ActiveSelf: true } p ? p.GetComponent<MeshPicture>() : null;
+        i >= 0 && i < _taken.Length && _taken[i] ? Places[i].Picture?.GetComponent<MeshPicture>() : null;
 
     private static void Set(UIText? text, string value)
     {

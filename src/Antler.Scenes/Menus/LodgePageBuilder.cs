@@ -7,6 +7,9 @@ namespace Antler.Scenes.Menus;
 /// <summary>The lodge: a page of the main menu, opened from the journal page, with a place on its wall per herd kind.</summary>
 internal static class LodgePageBuilder
 {
+    // A flat picture per trophy's mesh, made once: a rack comes in so many sizes that there are only so many.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Mesh, Texture> Stills = new();
+
     public static LodgePage Build(UiKit ui, Transform canvas, JournalPage journal)
     {
         var holder = ui.Box(canvas, "Lodge", 0f, 0f, 0f, 0f);
@@ -15,6 +18,7 @@ internal static class LodgePageBuilder
         page.Page = panel;
         page.Journal = journal.Page;
         page.MeshOf = t => t.Kind is >= 1 and <= 8 ? AnimalArt.Whole(AnimalArt.Showing(AnimalArt.Deer(t.Kind), t)) : null;
+        page.StillOf = mesh => Stills.GetOrAdd(mesh, m => Art.MeshPicture.SideView(m, 412, 225, "lodge " + m.Name));
         page.MedalColours = Palette.Medals;
         ui.Label(c, "Title", "The lodge", 0f, 24f, 1280f, 56f, TypeScale.Title, Palette.Gold, bold: true);
         ui.Button(c, "LodgeBack", "Back", 20f, 14f, 140f, 54f, page.Close, Palette.ButtonGrey, TypeScale.Body);
@@ -33,8 +37,10 @@ internal static class LodgePageBuilder
         for (int i = 0; i < kinds.Count; i++)
         {
             var plate = plates[i].Transform;
-            var picture = ui.Box(pictures, "Picture" + i, 50f + i % 4 * 305f, 136f + i / 4 * 310f, 275f, 150f);
-            // The page turns the pictures itself, to and fro about a view from the side and a little in front.
+            float px = 50f + i % 4 * 305f, py = 136f + i / 4 * 310f;
+            var still = UiKit.Fill(ui.Box(pictures, "Still" + i, px, py, 275f, 150f), Color.White);
+            var picture = ui.Box(pictures, "Picture" + i, px, py, 275f, 150f);
+            // The page turns the pictures itself, to and fro about the side view its flat picture shows.
             var turn = picture.AddComponent<Antler.Engine.MeshPicture>();
             turn.Angle = page.Rest;
             turn.TurnSpeed = 0f;
@@ -42,6 +48,7 @@ internal static class LodgePageBuilder
             {
                 Plate = plates[i],
                 Picture = picture,
+                Still = still,
                 Name = ui.Label(plate, "Name", "", 10f, 6f, 275f, 34f, TypeScale.Lead, Palette.Gold, bold: true),
                 Measure = ui.Label(plate, "Measure", "", 4f, 194f, 287f, 30f, 16, Palette.Cream),
                 Medal = ui.Label(plate, "Medal", "", 10f, 224f, 275f, 32f, TypeScale.Body, Palette.Cream, bold: true),

@@ -151,7 +151,9 @@ public sealed class TrophyScriptTests : IDisposable
             var place = lodge.Places[i];
             var picture = place.Picture!.GetComponent<MeshPicture>()!;
             bool taken = kinds[i] is 2 or 7;
-            Assert.Equal(taken, place.Picture.ActiveSelf);
+            // The first taken turns; every other taken place shows its animal as a flat picture.
+            Assert.Equal(kinds[i] == 2, place.Picture.ActiveSelf);
+            Assert.Equal(kinds[i] == 7, place.Still!.GameObject.ActiveSelf && place.Still.Texture is not null);
             Assert.Equal(taken, picture.Mesh is { TriangleCount: > 0 });
             if (!taken) Assert.Equal((LodgePage.NotYet, ""), (place.Measure!.Text, place.Medal!.Text));
         }
@@ -165,7 +167,7 @@ public sealed class TrophyScriptTests : IDisposable
         var usual = lodge.MeshOf!(new TrophyMeasure { Kind = 2, Score = TrophyTable.Of(2)!.Score, Points = 12 })!;
         Assert.True(stag.Picture!.GetComponent<MeshPicture>()!.Mesh!.BoundsMax.Y > usual.BoundsMax.Y);
 
-        // One picture turns at a time, so the wall costs a frame no more than one of them: the first taken, or the one
+        // One picture turns at a time, so the wall draws no more than one turning texture: the first taken, or the one
         // under the pointer.
         float Angle(int kind) => lodge.Places[kinds.IndexOf(kind)].Picture!.GetComponent<MeshPicture>()!.Angle;
         Assert.Equal(0, runner.Run("frames 30"));
@@ -176,6 +178,8 @@ public sealed class TrophyScriptTests : IDisposable
         Assert.Equal(0, runner.Run(FormattableString.Invariant($"pointer {ibex.X + 20} {ibex.Y + 20}\nframe 0.02 30")));
         Assert.Equal(kinds.IndexOf(7), lodge.Turning);
         Assert.Equal((lodge.Rest, true), (Angle(2), Angle(7) != lodge.Rest));
+        var (stagPlace, ibexPlace) = (lodge.Places[kinds.IndexOf(2)], lodge.Places[kinds.IndexOf(7)]);
+        Assert.Equal((false, true, true, false), (stagPlace.Picture!.ActiveSelf, stagPlace.Still!.GameObject.ActiveSelf, ibexPlace.Picture!.ActiveSelf, ibexPlace.Still!.GameObject.ActiveSelf));
 
         Assert.Equal(0, runner.Run("key Escape\nframes 2"));
         Assert.False(lodge.IsOpen);
