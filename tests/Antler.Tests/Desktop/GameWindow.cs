@@ -55,9 +55,10 @@ public sealed class WindowTestException(string message) : Exception(message);
 /// </summary>
 public sealed class GameWindow : IAsyncDisposable
 {
-    // Each window draws on the CPU (the game's thread and two rasteriser threads, about 1.3 cores in all): one for
-    // every two cores, and the headless tests fill the gaps their waits leave. Waiting here holds no test thread.
-    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
+    // Each window draws on the CPU (the game's thread and two rasteriser threads) as fast as it is let, but spends most
+    // of its test waiting on the game: three for every four cores, and the headless tests fill the gaps. Waiting here
+    // holds no test thread.
+    private static readonly SemaphoreSlim s_gate = new(Math.Clamp(Environment.ProcessorCount * 3 / 4, 2, 6));
 
     /// <summary>How long a wait on the game may take before the test gives up: a guard, not a pace.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
