@@ -193,24 +193,30 @@ internal sealed unsafe class UiAtlas : IDisposable
         var mask = r > 0 ? Circle(r) : WhiteRect;
         int n = UiShapes.RoundedQuads(x0, y0, x1, y1, r, _quads);
         if (n == 0) return;
-        // A large opaque plate (a screen's background) needs no blending, and filling without it is cheaper;
-        // the switch costs a draw call, so small plates keep blending.
-        if (r == 0 && c.A == 255 && (x1 - x0) * (y1 - y0) >= OpaqueArea)
+        // A large opaque plate (a screen's background, a card on one) needs no blending but at its rounded corners,
+        // and filling without it is cheaper; the switch costs a draw call, so small plates keep blending.
+        bool opaque = c.A == 255 && (x1 - x0) * (y1 - y0) >= OpaqueArea;
+        if (opaque)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Begin();
-            Solid(x0, y0, x1, y1, c);
+            for (int i = 0; i < n; i++)
+                if (_quads[i].Corner == UiShapes.Solid) Solid(_quads[i].X0, _quads[i].Y0, _quads[i].X1, _quads[i].Y1, c);
             End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
-            return;
+            if (r == 0) return;
         }
         Begin();
         for (int i = 0; i < n; i++)
         {
             var q = _quads[i];
-            if (q.Corner == UiShapes.Solid) { Solid(q.X0, q.Y0, q.X1, q.Y1, c); continue; }
+            if (q.Corner == UiShapes.Solid)
+            {
+                if (!opaque) Solid(q.X0, q.Y0, q.X1, q.Y1, c);
+                continue;
+            }
             float sx = mask.X + (q.Corner is UiShapes.TopRight or UiShapes.BottomRight ? r : 0);
             float sy = mask.Y + (q.Corner is UiShapes.BottomLeft or UiShapes.BottomRight ? r : 0);
             Pixels(q.X0, q.Y0, sx, sy, r, r, c);

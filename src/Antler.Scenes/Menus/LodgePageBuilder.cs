@@ -26,10 +26,13 @@ internal static class LodgePageBuilder
         var kinds = TrophyTable.Herd.ToList();
         page.Places = new LodgePlace[kinds.Count];
         var plates = new GameObject[kinds.Count];
+        // The plate's see-through colour mixed over the page's own: the same look, and an opaque plate is filled
+        // without blending, which costs the software rasteriser less.
+        var plateColour = Color.Lerp(Palette.Backdrop, Palette.Plate.WithAlpha(1f), Palette.Plate.A);
         for (int i = 0; i < kinds.Count; i++)
         {
             // Plates without shadows: eight shadows over the page cost the software rasteriser more than the rest of it.
-            plates[i] = ui.Panel(c, "Place" + i, 40f + i % 4 * 305f, 96f + i / 4 * 310f, 295f, 300f, Palette.Plate, blocks: false, UiKit.Shape.Plate);
+            plates[i] = ui.Panel(c, "Place" + i, 40f + i % 4 * 305f, 96f + i / 4 * 310f, 295f, 300f, plateColour, blocks: false, UiKit.Shape.Plate);
         }
         // The pictures are drawn together after every plate and its words: each is a texture of its own, and a texture
         // between two runs of text splits the text into more draws.
