@@ -9,6 +9,7 @@ namespace Antler.Tests.Desktop;
 /// is refused with its reason on the screen; then, armed, the launch, its loading screen and the hunt's pause show no
 /// advert: the service has none to give, and Space cuts the loading short at once.
 /// </summary>
+[Heavy]
 public class PaidGameWindowTests
 {
     // The colour under a point of the window, as the screen shows it.
