@@ -61,17 +61,20 @@ public sealed class HeightField
     public float MinHeight { get { UpdateRange(); return _min; } }
     public float MaxHeight { get { UpdateRange(); return _max; } }
 
+    // A level's field is cached and read by every world that builds the level, often at once: the range is summed
+    // in locals and marked clean only once it is written, so a reader never takes a half-made (or infinite) one.
     private void UpdateRange()
     {
-        if (!_rangeDirty) return;
-        _rangeDirty = false;
-        _min = float.PositiveInfinity;
-        _max = float.NegativeInfinity;
+        if (!Volatile.Read(ref _rangeDirty)) return;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
         foreach (float h in _heights)
         {
-            if (h < _min) _min = h;
-            if (h > _max) _max = h;
+            if (h < min) min = h;
+            if (h > max) max = h;
         }
+        _min = min;
+        _max = max;
+        Volatile.Write(ref _rangeDirty, false);
     }
 
     /// <summary>Height of the surface at local (x, z); outside the rectangle the edge is extended.</summary>
