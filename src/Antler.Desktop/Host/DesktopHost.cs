@@ -63,11 +63,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private WindowRecording _recording = null!;
     private readonly Scripting.ReplayWatch _watch = new();
     private readonly PhotoMode _photo = new();
-    private ReplaysView _replays = null!;
-    private bool _replaysOpen;
-    // After a page of ours closes, what is still held (the Esc that closed it) is kept from the world until let go.
-    private bool _swallow;
-    private Scripting.WatchState _watchWas;
+    private WindowFilms _films = null!;
+    private WindowPhoto _photoWindow = null!;
     private HuntLines _hunt = null!;
     private WindowConsole? _console;
     private readonly ZoomHold _zoomHold = new();
@@ -145,7 +142,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _page.Model.Changed += SettingChanged;
         _page.TestSoundRequested += () => _sound.PlayNow(TestChime.Clip);
         _overlay = new HostOverlay(_page, _painter, _hostLog);
-        _replays = new ReplaysView(_painter);
+        _films = new WindowFilms(_hostLog, _o, _input, _capture, _painter, _renderer, _sound, _settings, _recording, _watch, () => World);
+        _photoWindow = new WindowPhoto(_hostLog, _input, _painter, _device, _screenshots, _recording, _photo, () => World);
 
         if (_o.Scripted) return true;
         World = CreateWorld(new WorldOptions { Seed = _o.Seed, Store = _store });
@@ -297,13 +295,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         if (_watch.World is not null)
         {
-            WatchFrame(focused, fixedDelta ?? Raylib.GetFrameTime());
+            if (_films.WatchFrame(focused, fixedDelta ?? Raylib.GetFrameTime())) _framesDrawn++;
             return;
         }
         if (!_o.Scripted)
         {
             _input.Read(focused, World);
-            if (OwnPageInput() || Swallowing()) HostOverlay.Silence(_input.Raw);
+            // The replays page and photo mode take the frame's input to themselves; the world hears none of it.
+            if (_films.PageInput() || _photoWindow.Input() || _input.Swallowing()) HostOverlay.Silence(_input.Raw);
             _overlay.BeforeMapping(World, _input.Raw);
             // A scene loaded at the end of the last frame has not started yet: what it will hide (a level's rig during
             // its intro) still looks as if it wanted the mouse.
@@ -320,8 +319,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         // In the background nothing moves: the world is simply not stepped. What the step reads is what is recorded.
         // Nor does it in photo mode: the hunt waits on its pause screen, exactly as it was.
-        bool photo = _photo.Follow(World);
-        NotePhoto(photo);
+        bool photo = _photoWindow.Follow();
         if (focused && !photo)
         {
             _console?.Drain(World);
@@ -353,14 +351,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         _painter.PreparePictures(World);
         // The veil is folded into the world only where the UI comes straight over it (no film, no page hiding the UI, no photo mode).
         _painter.FoldVeil(World, _renderer, !photo && _film.Playing(World) is null && !(_overlay.PageOpen(World) && HuntView.WantsLook(World)));
-        if (photo && _photo.ShotPending) TakePhoto();
+        if (photo && _photo.ShotPending) _photoWindow.Take(DrawWorld);
         else if (_device.TakeCapture() is { } capture) _screenshots.Capture(capture.Path, capture.SuperSize, World.Screen.Width, World.Screen.Height, DrawWorld);
         else
         {
             Raylib.BeginDrawing();
             DrawWorld(World.Screen.Width, World.Screen.Height, 1f);
-            if (photo) PhotoHint(World.Screen.Width, World.Screen.Height);
-            else if (_replaysOpen) _replays.DrawList(World.Screen.Width, World.Screen.Height);
+            if (photo) _photoWindow.DrawHint(World.Screen.Width, World.Screen.Height);
+            else _films.DrawPage(World.Screen.Width, World.Screen.Height);
             Raylib.EndDrawing();
         }
         ReleaseEarlierScenes();
@@ -392,180 +390,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (!_input.EscapePressed && !_input.ClickedOffButtons(World)) return;
         _recording.Note(FilmSkip.Command);
         FilmSkip.SkipPlaying(World, player);
-    }
-
-    // ---- the journal's replays, watched as films ----
-
-    private string? ReplayFolder() => _o.Scripted ? ScriptReplayFolder?.Invoke()
-        : World.Store is FileStore file ? Scripting.ReplayShelf.FolderBeside(file.Path) : null;
-
-    // The replays page and photo mode take the frame's input to themselves; the world hears none of it.
-    private bool OwnPageInput()
-    {
-        var raw = _input.Raw;
-        if (World.Pages.Current == HostPages.Replays)
-        {
-            if (!_replaysOpen)
-            {
-                _replaysOpen = true;
-                _replays.Fill(ReplayFolder(), Antler.Game.GameDoor.Instance.JournalHunts(World));
-                _hostLog.Write($"replays: page open ({_replays.Count} replays)");
-            }
-            string? pick = _replays.List(raw, World.Screen.Width, World.Screen.Height);
-            if (pick == ReplaysView.Leave)
-            {
-                World.Pages.Close();
-                _replaysOpen = false;
-                _swallow = true;
-                _hostLog.Write("replays: page closed");
-            }
-            else if (pick is not null) StartWatching(pick);
-            return true;
-        }
-        _replaysOpen = false;
-        if (!_photo.Follow(World)) return false;
-        PhotoInput(raw);
-        return true;
-    }
-
-    private bool Swallowing()
-    {
-        if (!_swallow) return false;
-        var raw = _input.Raw;
-        _swallow = raw.KeysHeld.Count > 0 || raw.LeftHeld || raw.RightHeld || raw.MiddleHeld;
-        return _swallow;
-    }
-
-    private void StartWatching(string path)
-    {
-        _sound.StopAll();
-        if (_watch.Start(path))
-        {
-            _replays.Note = "";
-            _hostLog.Write($"watch: playing {_watch.Name} ({_watch.FramesTotal} frames, {Scripting.ReplayWatch.Clock(_watch.SecondsTotal)})");
-        }
-        else
-        {
-            // The page says why in the file's words, without the line it stopped at.
-            _replays.Note = $"{_watch.Name} cannot be played: {System.Text.RegularExpressions.Regex.Replace(_watch.Message, "^line [0-9]+: ", "")}";
-            _hostLog.Write($"watch: refused {_watch.Name}: {_watch.Message}");
-        }
-        _watchWas = _watch.State;
-    }
-
-    // A frame of the film: the player's world waits behind it, unstepped, as in the background.
-    private void WatchFrame(bool focused, float dt)
-    {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (!_o.Scripted)
-        {
-            _input.Read(focused, World);
-            _capture.Update(World, false, focused);
-            if (focused && _replays.Film(_input.Raw, _watch, width, height))
-            {
-                _hostLog.Write($"watch: back to the replays at frame {_watch.FramesRun} of {_watch.FramesTotal}");
-                _watch.Stop();
-                _sound.StopAll();
-                _swallow = true;
-                return;
-            }
-        }
-        if (focused) _watch.Tick();
-        if (_watch.State != _watchWas)
-        {
-            _watchWas = _watch.State;
-            _hostLog.Write($"watch: {_watch.Describe()}");
-        }
-        if (_watch.World is not { } film) return;
-        _sound.Pump(film.Audio, film.MainCamera, _settings.Volumes,
-            worldPaused: !focused || _watch.Paused || _watch.State != Scripting.WatchState.Playing || film.Time.TimeScale == 0f);
-        _painter.Clock += dt;
-        // The game's flags the screens read are the film's while it is drawn.
-        film.MakeCurrent();
-        _painter.PreparePictures(film);
-        _painter.FoldVeil(film, _renderer, true);
-        Raylib.BeginDrawing();
-        _renderer.Render(film, width, height);
-        // The film's screens are laid out at the size it was recorded at, scaled into the window.
-        int sw = Math.Max(1, film.Screen.Width), sh = Math.Max(1, film.Screen.Height);
-        float k = MathF.Min(width / (float)sw, height / (float)sh);
-        Raylib.BeginMode2D(new Camera2D(new Vector2((width - sw * k) / 2f, (height - sh * k) / 2f), Vector2.Zero, 0f, k));
-        _painter.Draw(film, _renderer.MainView, sw, sh);
-        Raylib.EndMode2D();
-        _replays.DrawFilm(_watch, width, height);
-        Raylib.EndDrawing();
-        World.MakeCurrent();
-        _framesDrawn++;
-    }
-
-    // ---- photo mode ----
-
-    private void PhotoInput(RawInput raw)
-    {
-        if (raw.KeysPressed.Contains(Key.Escape))
-        {
-            LeavePhoto();
-            return;
-        }
-        var held = raw.KeysHeld;
-        float Axis(Key plus, Key plusToo, Key minus, Key minusToo) =>
-            (held.Contains(plus) || held.Contains(plusToo) ? 1f : 0f) - (held.Contains(minus) || held.Contains(minusToo) ? 1f : 0f);
-        float speed = (held.Contains(Key.LeftShift) ? 15f : 5f) * raw.Seconds;
-        _photo.Move(new Vector3(Axis(Key.D, Key.Right, Key.A, Key.Left), Axis(Key.E, Key.E, Key.Q, Key.Q), Axis(Key.W, Key.Up, Key.S, Key.Down)) * speed);
-        // Dragging turns the view; the pointer stays free, as on the pause screen. A pointer that jumps (warped, or
-        // the window moved under it) is no drag.
-        if ((raw.LeftHeld || raw.RightHeld) && raw.MouseDelta.LengthSquared() < 200f * 200f)
-            _photo.Turn(raw.MouseDelta.X * 0.2f, raw.MouseDelta.Y * 0.2f);
-        if (raw.Wheel != 0f) _photo.SetFieldOfView(_photo.FieldOfView - raw.Wheel * 2f);
-        if (raw.KeysPressed.Contains(Key.G) || raw.KeysPressed.Contains(Key.Enter))
-        {
-            _photo.ShotAsked = null;
-            _photo.ShotPending = true;
-        }
-    }
-
-    private void LeavePhoto()
-    {
-        _photo.Leave(World);
-        // The hunt's recording goes on: its replay leaves photo mode at this point too.
-        _recording.Note("photo off");
-        _swallow = true;
-    }
-
-    private bool _photoWas;
-
-    // Where the view stands as photo mode opens and closes, for whoever reads the log (the window tests do).
-    private void NotePhoto(bool on)
-    {
-        if (on == _photoWas) return;
-        _photoWas = on;
-        var cam = World.MainCamera;
-        string view = cam is null ? "" : FormattableString.Invariant($" (view at {cam.Transform.Position.X:0.000} {cam.Transform.Position.Y:0.000} {cam.Transform.Position.Z:0.000}, field of view {cam.FieldOfView:0.0})");
-        _hostLog.Write(on ? "photo: on" + view : "photo: off" + view);
-    }
-
-    // The picture at the window's size, the world alone.
-    private void TakePhoto()
-    {
-        _photo.ShotPending = false;
-        if (_device.FilesReadOnly && _photo.ShotAsked is null)
-        {
-            _hostLog.Write($"screenshot: not taken: this game writes nothing beside its profile ({_device.ScreenshotFolder})");
-            return;
-        }
-        string path = _photo.ShotAsked ?? Path.Combine(_device.ScreenshotFolder,
-            $"photo-{DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png");
-        _screenshots.Capture(path, 1, World.Screen.Width, World.Screen.Height, DrawWorld);
-    }
-
-    private void PhotoHint(int width, int height)
-    {
-        var (k, o) = SettingsLayout.Frame(width, height);
-        Raylib.BeginMode2D(new Camera2D(o, Vector2.Zero, 0f, k));
-        _painter.Fill(new Rect(190f, 670f, 900f, 36f), new Antler.Engine.Color(0f, 0f, 0f, 0.5f), 0.4f);
-        _painter.DrawText(FormattableString.Invariant($"Photo mode · WASD, Q, E fly · drag to look · wheel: field of view {_photo.FieldOfView:0}° · G takes the picture · Esc goes back"),
-            new Rect(190f, 670f, 900f, 36f), 17f, Antler.Scenes.Palette.Cream, TextAnchor.MiddleCenter, false, false);
-        Raylib.EndMode2D();
     }
 
     private (int Index, string? Name) _sceneNoted = (-1, null);

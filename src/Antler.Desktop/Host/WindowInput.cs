@@ -96,6 +96,21 @@ internal sealed class WindowInput
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) raw.Backspaces = 1;
     }
 
+    // After a page of ours closes, what is still held (the Esc that closed it) is kept from the world until let go.
+    private bool _swallow;
+
+    /// <summary>What is held now is kept from the world until all of it is let go.</summary>
+    public void SwallowHeld() => _swallow = true;
+
+    /// <summary>Whether this frame's input is still kept from the world (something held since a page of ours closed).</summary>
+    public bool Swallowing()
+    {
+        if (!_swallow) return false;
+        var raw = Raw;
+        _swallow = raw.KeysHeld.Count > 0 || raw.LeftHeld || raw.RightHeld || raw.MiddleHeld;
+        return _swallow;
+    }
+
     /// <summary>Whether Esc went down this frame (also a press let go between two frames).</summary>
     public bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape) || Raw.KeysPressed.Contains(Key.Escape);
 

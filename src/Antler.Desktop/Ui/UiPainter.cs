@@ -108,48 +108,9 @@ internal sealed unsafe class UiPainter : IDisposable
     /// </summary>
     public void FoldVeil(World world, SceneRenderer renderer, bool allowed)
     {
-        _foldedVeil = allowed ? VeilOver(world, _order, _canvases) : null;
+        _foldedVeil = allowed ? VeilFold.Over(world, _order, _canvases) : null;
         var c = _foldedVeil is null ? default : SceneRenderer.ToRl(_foldedVeil.GameObject.GetComponent<Image>()!.Color);
         renderer.Veil = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-    }
-
-    /// <summary>The plain full-screen veil that is the first thing the screen's UI paints, if there is one.</summary>
-    internal static UIRect? VeilOver(World world, List<UIRect> order, List<Canvas> canvases)
-    {
-        if (world.FindObjectOfType<Antler.Engine.Kits.BulletCamera>() is { Riding: true }) return null;
-        // World-space canvases are drawn before the screen's.
-        canvases.Clear();
-        world.FindObjectsOfType(canvases);
-        foreach (var c in canvases) if (c.WorldSpace) return null;
-        UILayout.CollectDrawOrder(world, order, canvases);
-        foreach (var r in order)
-        {
-            if (!Paints(r)) continue;
-            return r.GameObject.GetComponent<Image>() is { } img && Veils(img, r.ScreenRect, world.Screen.Width, world.Screen.Height) ? r : null;
-        }
-        return null;
-    }
-
-    // Whether DrawElement puts anything on the screen for this element (an enabled part that draws, by its kind alone).
-    private static bool Paints(UIRect r)
-    {
-        var go = r.GameObject;
-        return go.GetComponent<Image>() is { IsActiveAndEnabled: true } img && !Invisible(img.Color)
-            || go.GetComponent<Button>() is { IsActiveAndEnabled: true }
-            || go.GetComponent<MeshPicture>() is { IsActiveAndEnabled: true }
-            || go.GetComponent<Slider>() is { IsActiveAndEnabled: true }
-            || go.GetComponent<InputField>() is { IsActiveAndEnabled: true }
-            || go.GetComponent<UIText>() is { IsActiveAndEnabled: true, Chars.Length: > 0 };
-    }
-
-    // A flat colour over every pixel, square-cornered, without a shadow, and nothing else on its object.
-    private static bool Veils(Image img, Rect rect, int width, int height)
-    {
-        var go = img.GameObject;
-        return img.Texture is null && img.FillAmount >= 1f && img.CornerRadius <= 0f && img.Shadow <= 0f
-            && go.GetComponent<Button>() is null && go.GetComponent<MeshPicture>() is null && go.GetComponent<Slider>() is null
-            && go.GetComponent<InputField>() is null && go.GetComponent<UIText>() is not { IsActiveAndEnabled: true, Chars.Length: > 0 }
-            && rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= width && rect.Y + rect.Height >= height;
     }
 
     public void Draw(World world, ViewMath? mainView, int width, int height)
@@ -275,7 +236,16 @@ internal sealed unsafe class UiPainter : IDisposable
         var part = UILayout.FillRect(rect, fill, img.FillMethod);
         if (img.Texture is { } tex)
         {
-            var t = _textures.Get(tex);
+            var t = _textures.Get(tex, out var visible);
+            if (fill >= 1f)
+            {
+                // Only the part that shows, on the same texel-to-pixel mapping: clear margins cost blending for nothing.
+                if (visible.Width <= 0f) return;
+                float sx = part.Width / tex.Width, sy = part.Height / tex.Height;
+                var dest = new Rectangle(part.X + visible.X * sx, part.Y + visible.Y * sy, visible.Width * sx, visible.Height * sy);
+                Raylib.DrawTexturePro(t, visible, dest, Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+                return;
+            }
             var src = img.FillMethod == FillMethod.Vertical
                 ? new Rectangle(0, tex.Height * (1f - fill), tex.Width, tex.Height * fill)
                 : new Rectangle(0, 0, tex.Width * fill, tex.Height);
@@ -625,7 +595,7 @@ internal sealed unsafe class UiPainter : IDisposable
     }
 
     // Nothing reaches the screen once the tint's alpha rounds to zero.
-    private static bool Invisible(EColor c) => SceneRenderer.ToRl(c).A == 0;
+    internal static bool Invisible(EColor c) => SceneRenderer.ToRl(c).A == 0;
 
     private static EColor Mul(EColor a, EColor b) => new(
         Math.Clamp(a.R * b.R, 0f, 1f), Math.Clamp(a.G * b.G, 0f, 1f), Math.Clamp(a.B * b.B, 0f, 1f), Math.Clamp(a.A * b.A, 0f, 1f));

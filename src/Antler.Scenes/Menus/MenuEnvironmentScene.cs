@@ -71,14 +71,13 @@ public static class MenuEnvironmentScene
         // The pages let the meadow through, so what lies under them goes while one is up (the menu keeps its state).
         var cover = canvas.GameObject.AddComponent<ScreenCover>();
         cover.Covers.AddRange([m.GunSelection, m.ModeSelection, m.levelselection, m.Store]);
-        // The lodge is opaque: nothing under it need be painted, and its own ground then folds into the sky's.
-        cover.Covers.Add(lodge.Page!);
+        // The journal and the lodge are opaque: nothing under them need be painted, and their own ground then folds into the sky's.
+        cover.Covers.AddRange([journal.Page!, lodge.Page!]);
         cover.Hidden.Add(canvas.Find("Backdrop/Content")!.GameObject);
         cover.Hidden.Add(m.Menu.Transform.Find("Content")!.GameObject);
-        // Under the opaque loading screen and the lodge the scenery is not drawn at all.
+        // Under the opaque loading screen, the journal and the lodge the scenery is not drawn at all.
         var loadingCover = canvas.GameObject.AddComponent<ScreenCover>();
-        loadingCover.Covers.Add(m.Loading);
-        loadingCover.Covers.Add(lodge.Page!);
+        loadingCover.Covers.AddRange([m.Loading, journal.Page!, lodge.Page!]);
         loadingCover.Hidden.Add(backdrop);
     }
 

@@ -70,5 +70,5 @@ public class VeilFoldTests
         if (folded) Assert.Equal("Veil", found!.GameObject.Name);
     }
 
-    private static UIRect? Find(World world) => UiPainter.VeilOver(world, [], []);
+    private static UIRect? Find(World world) => VeilFold.Over(world, [], []);
 }
