@@ -15,8 +15,8 @@ public sealed class HeavyAttribute : Attribute;
 
 /// <summary>
 /// Starts the longest chains of the run first: the classes that open windows (a few windows at a time, each mostly
-/// waiting on its game), then whole hunts played end to end, then the classes marked <see cref="HeavyAttribute"/>; the
-/// quick classes fill the cores after them, in the runner's own order.
+/// waiting on its game; those marked <see cref="HeavyAttribute"/> first), then whole hunts played end to end, then the
+/// other heavy classes; the quick classes fill the cores after them, in the runner's own order.
 /// </summary>
 public sealed class LongChainsFirst : ITestCollectionOrderer
 {
@@ -30,11 +30,13 @@ public sealed class LongChainsFirst : ITestCollectionOrderer
         // A collection of one class is named after it ("Test collection for Antler.Tests.Desktop.WindowTests").
         string name = collection.DisplayName;
         var type = typeof(LongChainsFirst).Assembly.GetType(name[(name.LastIndexOf(' ') + 1)..]);
-        if (type is null) return 3;
-        if (type.GetMethods().Any(m => m.GetCustomAttribute<Desktop.WindowFactAttribute>() is not null)) return 0;
+        if (type is null) return 4;
+        bool heavy = type.GetCustomAttribute<HeavyAttribute>() is not null;
+        // The longest windows take the first places at the window gate.
+        if (type.GetMethods().Any(m => m.GetCustomAttribute<Desktop.WindowFactAttribute>() is not null)) return heavy ? 0 : 1;
         // A class of tests that never wait keeps its thread from its first test to its last: the longest of them start
         // while threads are free.
-        if (type.Namespace == "Antler.Tests.EndToEnd") return 1;
-        return type.GetCustomAttribute<HeavyAttribute>() is not null ? 2 : 3;
+        if (type.Namespace == "Antler.Tests.EndToEnd") return 2;
+        return heavy ? 3 : 4;
     }
 }

@@ -5,10 +5,16 @@ namespace Antler.Tests.Desktop;
 /// <summary>A logout, kill, Ctrl+C or a closed terminal end the window as its close button does: saved, one line, exit 0 (and the window wears its icon).</summary>
 public class EndSignalTests
 {
+    private const string DefaultSignalsThenRun =
+        "import os, signal, sys\nfor s in (signal.SIGINT, signal.SIGHUP): signal.signal(s, signal.SIG_DFL)\nos.execv(sys.argv[1], sys.argv[1:])";
+
     private static async Task<(int ExitCode, string Output, string Folder)> RunAndSignal(string signal, string scene, Func<GameWindow, string, Task> beforeSignal)
     {
         string folder = Directory.CreateTempSubdirectory("antler-signal-").FullName;
-        await using var w = await GameWindow.Start(["--scene", scene, "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
+        // A run started under nohup or as a background job ignores SIGHUP or SIGINT, and a child inherits that: the
+        // game is started with both at their defaults, as from a terminal, so the test holds however it was started.
+        await using var w = await GameWindow.Start("python3",
+            ["-c", DefaultSignalsThenRun, VirtualDisplay.Game, "--scene", scene, "--profile", Path.Combine(folder, "profile.json"), "--no-audio"]);
         try
         {
             await w.Line("scene:");

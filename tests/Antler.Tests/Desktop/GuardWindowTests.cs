@@ -6,7 +6,7 @@ namespace Antler.Tests.Desktop;
 
 /// <summary>
 /// A guard level played in the window with the real mouse and keyboard (Lake Hounds: five catches in 50 seconds).
-/// One shot into the sky lets the hounds go and the clock runs out with none caught; a hunter who walks up to the
+/// One shot into the sky lets the hounds go and half a minute later none is caught; a hunter who walks up to the
 /// kennels and shoots the boars (the aim taken through the console, each shot a real click) clears it in time.
 /// Each case is a class of its own, so the two hunts run side by side.
 /// </summary>
@@ -17,13 +17,11 @@ public abstract class GuardWindow
     protected static Task<GameWindow> Open(string folder, params string[] more) =>
         GameWindow.Start(["--scene", Level, "--weapon", "4", "--profile", Path.Combine(folder, "profile.json"), "--no-audio", .. more]);
 
-    // Longer than the level's 50 seconds: the guard, not a pace.
-    protected static readonly TimeSpan Hunt = TimeSpan.FromSeconds(120);
-
     protected static float TimeLeft(string line) =>
         float.Parse(Regex.Match(line, @"\((-?[0-9.]+) s left\)").Groups[1].Value, CultureInfo.InvariantCulture);
 }
 
+[Heavy]
 public class GuardSkyShotWindowTests : GuardWindow
 {
     [WindowFact]
@@ -38,8 +36,11 @@ public class GuardSkyShotWindowTests : GuardWindow
             await GameWindow.Settle(1.2);
             for (int i = 0; i < 6; i++) { await w.MoveBy(0, -120); await Task.Delay(120); }
             await w.After("hunt: hounds loose", () => w.Xdo("click", "1"));
-            string end = await w.LineWithin("hunt: failed", Hunt);
-            Assert.True(TimeLeft(end) <= 0.05f, w.Output);
+            // Longer than a played hunt takes to clear it (about 25 s) and than the hounds once took to clear it
+            // alone after such a shot (about 20 s); the whole clock run out is held by the headless tests on every
+            // guard level.
+            await GameWindow.Settle(30);
+            Assert.Equal(0, w.Count("hunt: failed"));
             Assert.Equal(0, w.Count("hunt: hounds caught"));
             Assert.Equal(0, w.Count("hunt: cleared"));
             await w.Close();
@@ -48,6 +49,7 @@ public class GuardSkyShotWindowTests : GuardWindow
     }
 }
 
+[Heavy]
 public class GuardPlayedWindowTests(ITestOutputHelper output) : GuardWindow
 {
     [WindowFact]

@@ -1,6 +1,7 @@
 namespace Antler.Tests.Desktop;
 
 /// <summary>The house's own cards in the window, played with the real keyboard: a card holds no key.</summary>
+[Heavy]
 public class HouseCardWindowTests
 {
     // With the house cards asked for, a card comes up on the launch's loading screen and on the pause screen, and

@@ -9,6 +9,7 @@ namespace Antler.Tests.Desktop;
 /// is refused with its reason on the screen; then, armed, the launch, its loading screen and the hunt's pause show no
 /// advert: the service has none to give, and Space cuts the loading short at once.
 /// </summary>
+[Heavy]
 public class PaidGameWindowTests
 {
     // The colour under a point of the window, as the screen shows it.
@@ -53,7 +54,8 @@ public class PaidGameWindowTests
                     var after = await Pixel(w, shot, message);
                     static bool Red((int R, int G, int B) c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
                     Assert.True(Red(after) && !Red(before), $"before {before}, after {after}\n{w.Output}");
-                    await GameWindow.Settle(2.5);
+                    // An accepted launch shows its loading screen for 8 s before the level comes: wait past that.
+                    await GameWindow.Settle(9.5);
                     Assert.DoesNotContain("scene: 2 ", w.Output, StringComparison.Ordinal);
                     await w.Close();
                 }

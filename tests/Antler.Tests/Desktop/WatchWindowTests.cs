@@ -5,10 +5,10 @@ using Antler.Desktop;
 namespace Antler.Tests.Desktop;
 
 /// <summary>
-/// In the real window with the real mouse and keyboard: a saved replay watched from the journal to its end at ×4, and
-/// photo mode opened on the pause screen, flown, its picture taken and left, at both window sizes.
+/// In the real window with the real mouse and keyboard: a saved replay watched from the journal to its end at ×4.
 /// </summary>
-public sealed partial class WatchWindowTests : IDisposable
+[Heavy]
+public sealed class WatchWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("antler-watch-window-").FullName;
 
@@ -56,6 +56,19 @@ public sealed partial class WatchWindowTests : IDisposable
         using var journal = System.Text.Json.JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(_folder, "journal.json")));
         Assert.Equal(2, journal.RootElement.GetProperty("kills").GetArrayLength());
     }
+}
+
+/// <summary>
+/// Photo mode in the real window with the real mouse and keyboard: opened on the pause screen, flown, its picture
+/// taken and left, at both window sizes (a class of its own, so it runs beside the long film above).
+/// </summary>
+public sealed partial class PhotoWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("antler-photo-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string Profile => Path.Combine(_folder, "profile.json");
 
     [WindowFact]
     public Task Photo_mode_is_flown_and_shot_at_1280x720() => PhotoSession(full: false);
