@@ -27,6 +27,8 @@ public sealed record TrophyMeasure
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
 
+    // Worked out from what is stored: never written to the journal.
+    [JsonIgnore]
     public Medal Class => Medal switch
     {
         "bronze" => Game.Medal.Bronze,
@@ -36,6 +38,7 @@ public sealed record TrophyMeasure
         _ => Game.Medal.None,
     };
 
+    [JsonIgnore]
     public TrophyRow? Row => TrophyTable.Of(Kind);
 
     /// <summary>"162.4 kg · 12 points · score 171.3" (horns and tusks in centimetres).</summary>

@@ -70,6 +70,10 @@ public sealed class TrophyScriptTests : IDisposable
         foreach (int kind in new[] { 4, 6, 8 })
             Assert.Contains($"\"{GameTags.KindName(kind)}\" (none)", places);
         Assert.Contains(places, p => p.StartsWith(After(taken[5]) + " level 22 \"Open Valley\" ", StringComparison.Ordinal));
+        // The file keeps the measure itself, not the kind's table it was judged by nor what is worked out from it.
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "journal.json")));
+        foreach (var k in file.RootElement.GetProperty("kills").EnumerateArray())
+            Assert.Equal(["kind", "weight", "points", "score", "medal"], k.GetProperty("trophy").EnumerateObject().Select(f => f.Name));
     }
 
     // The measures have a stream of their own: seeded otherwise, the animals measure otherwise and nothing else moves.
