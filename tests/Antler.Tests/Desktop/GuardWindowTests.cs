@@ -94,3 +94,52 @@ public class GuardPlayedWindowTests(ITestOutputHelper output) : GuardWindow
         finally { Directory.Delete(folder, true); }
     }
 }
+
+public class GuardWrongShotWindowTests : GuardWindow
+{
+    // A real click on one of the player's own hounds: the card says what was hit and that it was wrong (a red plate
+    // where the card stands, below the shot's words), the hunt fails, and the journal keeps a wrong shot with no trophy.
+    [WindowFact]
+    public async Task AShotAtAHoundReadsAsAWrongShotAndFailsTheHunt()
+    {
+        string folder = Directory.CreateTempSubdirectory("antler-guard-").FullName;
+        try
+        {
+            var card = (await GameWindow.Rects(folder, $"scene {Level}", "HarvestCard"))["HarvestCard"];
+            await using var w = await Open(folder, "--console");
+            await w.Line($"scene: {Level} Level{Level}");
+            await w.Until("mouse held for looking", () => w.Key("space"));
+            await GameWindow.Settle(1.0);
+            int before = await RedDown(w, Path.Combine(folder, "before.png"), card);
+            Assert.Contains(": on Hound", await w.After("console: aim Deer2:", () => w.Send("aim Deer2")));
+            await GameWindow.Settle(0.3);
+            await w.Xdo("click", "1");
+            await GameWindow.Settle(0.8);
+            int after = await RedDown(w, Path.Combine(folder, "after.png"), card);
+            Assert.True(before < 5 && after > 30, $"red under the card's middle: before {before} px, after {after} px\n{w.Output}");
+            await w.Line("hunt: failed");
+            await w.Close();
+
+            using var journal = System.Text.Json.JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "journal.json")));
+            var kill = Assert.Single(journal.RootElement.GetProperty("kills").EnumerateArray());
+            Assert.Equal("hound", kill.GetProperty("kind").GetString());
+            Assert.True(kill.GetProperty("wrong").GetBoolean());
+            Assert.False(kill.TryGetProperty("trophy", out _));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    // Red pixels down the card's middle, from where it rests to 200 px below (a wrong shot's card stands lower, under
+    // the panel that names the fault).
+    private static async Task<int> RedDown(GameWindow w, string file, Antler.Engine.Rect card)
+    {
+        await w.Tool("import", "-window", "root", file);
+        string at = FormattableString.Invariant($"1x{(int)card.Height + 200}+{(int)(card.X + card.Width / 2)}+{(int)card.Y}");
+        string txt = await w.Tool("convert", file, "-crop", at, "txt:-");
+        return Regex.Matches(txt, @"\((\d+),(\d+),(\d+)").Count(m =>
+        {
+            int r = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), g = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), b = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            return r > 140 && r > g * 2 && r > b * 2;
+        });
+    }
+}

@@ -79,6 +79,9 @@ public sealed partial class PhotoWindowTests : IDisposable
     [GeneratedRegex(@"\(view at ([^)]*)\)")]
     private static partial Regex View();
 
+    private static double[] Numbers(string line) =>
+        Regex.Matches(View().Match(line).Groups[1].Value, @"-?[0-9]+\.[0-9]+").Select(m => double.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private async Task PhotoSession(bool full)
     {
         var at = await GameWindow.Rects(_folder, "scene 2", "PhotoButton", "ResumeButton");
@@ -106,7 +109,8 @@ public sealed partial class PhotoWindowTests : IDisposable
             string shot = await w.After("screenshot: wrote", () => w.Key("g"));
             string off = await w.After("photo: off", () => w.Key("Escape"));
             // The hunt's camera stands and sees exactly as before it flew.
-            Assert.Equal(View().Match(on).Groups[1].Value, View().Match(off).Groups[1].Value);
+            // (to the log's three places: a coordinate a hair either side of zero prints as -0.000 or 0.000)
+            Assert.Equal(Numbers(on), Numbers(off), (a, b) => Math.Abs(a - b) < 0.0015);
             var resume = at["ResumeButton"];
             await GameWindow.Settle(0.5);
             await w.After("mouse held for looking", () => w.Click(resume.X * k + resume.Width * k / 2f, resume.Y * k + resume.Height * k / 2f));
