@@ -117,8 +117,9 @@ internal static class HudBuilder
             wrong = ui.At(t, "WrongShot", new Vector2(0.5f, 0.45f), new Vector2(640, 110));
             wrong.Tag = GameTags.WrongShot;
             UiKit.Round(UiKit.Fill(wrong, Palette.WrongShot), UiKit.Shape.Window).Enabled = false;
-            ui.Text(wrong.Transform, "Text", new Vector2(0.5f, 0.38f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true);
-            ui.Text(wrong.Transform, "Why", new Vector2(0.5f, 0.75f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Palette.Cream);
+            // Rimmed: the panel draws no plate of its own, and its words stand over bright sky and snow as often as not.
+            UiKit.Outlined(ui.Text(wrong.Transform, "Text", new Vector2(0.5f, 0.38f), new Vector2(620, 50), "WRONG SHOT!", 44, Color.White, bold: true));
+            UiKit.Outlined(ui.Text(wrong.Transform, "Why", new Vector2(0.5f, 0.75f), new Vector2(620, 30), "You shot one of your own hounds.", 22, Palette.Cream));
             // The hit zones show and hide the panel's picture; its words follow the picture.
             wrong.AddComponent<ShowWithImage>();
             var slide = wrong.AddComponent<SlideIn>();
